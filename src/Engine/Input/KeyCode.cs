@@ -1,0 +1,18 @@
+namespace Engine.Input;
+
+/// <summary>Keys the host reports. Escape is the back key.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Escape,
+    Space,
+    Enter,
+    F11,
+    Left,
+    Right,
+    Up,
+    Down,
+    D,
+    P,
+    R,
+}

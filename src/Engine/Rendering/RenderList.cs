@@ -1,0 +1,76 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// The frame's draw commands in back-to-front order. Reused from frame to frame; it grows but never shrinks,
+/// so steady frames allocate nothing.
+/// </summary>
+public sealed class RenderList
+{
+    private DrawCommand[] _items = new DrawCommand[256];
+
+    /// <summary>Colour the canvas is cleared to before the commands are drawn.</summary>
+    public Color ClearColor { get; set; } = Color.black;
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => new(_items, 0, Count);
+
+    public void Clear() => Count = 0;
+
+    public ref DrawCommand Add(DrawKind kind)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        ref var item = ref _items[Count++];
+        item = default;
+        item.Kind = kind;
+        return ref item;
+    }
+
+    public void Circle(float x, float y, float radius, Color color)
+    {
+        ref var c = ref Add(DrawKind.Circle);
+        c.X = x; c.Y = y; c.Width = radius; c.Color = color;
+    }
+
+    public void Ring(float x, float y, float radius, float thickness, Color color)
+    {
+        ref var c = ref Add(DrawKind.Ring);
+        c.X = x; c.Y = y; c.Width = radius; c.Thickness = thickness; c.Color = color;
+    }
+
+    public void Rect(float x, float y, float width, float height, Color color, float roundness = 0f, float rotation = 0f)
+    {
+        ref var c = ref Add(DrawKind.Rect);
+        c.X = x; c.Y = y; c.Width = width; c.Height = height; c.Color = color; c.Roundness = roundness; c.Rotation = rotation;
+    }
+
+    public void Line(float x1, float y1, float x2, float y2, float thickness, Color color)
+    {
+        ref var c = ref Add(DrawKind.Line);
+        c.X = x1; c.Y = y1; c.X2 = x2; c.Y2 = y2; c.Thickness = thickness; c.Color = color;
+    }
+
+    public void Triangle(float x1, float y1, float x2, float y2, float x3, float y3, Color color)
+    {
+        ref var c = ref Add(DrawKind.Triangle);
+        c.X = x1; c.Y = y1; c.X2 = x2; c.Y2 = y2; c.X3 = x3; c.Y3 = y3; c.Color = color;
+    }
+
+    public void Sector(float x, float y, float radius, float startDegrees, float endDegrees, Color color)
+    {
+        ref var c = ref Add(DrawKind.Sector);
+        c.X = x; c.Y = y; c.Width = radius; c.X2 = startDegrees; c.X3 = endDegrees; c.Color = color;
+    }
+
+    public void Text(string text, float x, float y, float fontSize, Color color, TextAlign align = TextAlign.Center,
+        float outline = 0f, Color outlineColor = default)
+    {
+        ref var c = ref Add(DrawKind.Text);
+        c.Text = text; c.X = x; c.Y = y; c.Height = fontSize; c.Color = color; c.Align = align;
+        c.Thickness = outline; c.OutlineColor = outlineColor;
+    }
+}

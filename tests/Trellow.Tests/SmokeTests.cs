@@ -1,0 +1,7 @@
+namespace Trellow.Tests;
+
+public sealed class AssemblyLoads
+{
+    [Fact]
+    public void Loads() => Assert.NotNull(typeof(AssemblyLoads).Assembly);
+}

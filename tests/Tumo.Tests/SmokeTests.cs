@@ -1,0 +1,7 @@
+namespace Tumo.Tests;
+
+public sealed class AssemblyLoads
+{
+    [Fact]
+    public void Loads() => Assert.NotNull(typeof(AssemblyLoads).Assembly);
+}

@@ -1,0 +1,7 @@
+namespace Zumblova.Tests;
+
+public sealed class AssemblyLoads
+{
+    [Fact]
+    public void Loads() => Assert.NotNull(typeof(AssemblyLoads).Assembly);
+}
