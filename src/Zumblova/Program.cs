@@ -1,1 +1,3 @@
-return 0;
+using Zumblova;
+
+return HostApp.Run(args);

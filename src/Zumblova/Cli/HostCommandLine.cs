@@ -1,0 +1,206 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+
+namespace Zumblova.Cli;
+
+/// <summary>The host's command line: parses, validates and reports; never exits the process itself.</summary>
+public static class HostCommandLine
+{
+    public const int ExitUsage = 2;
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Help goes to <paramref name="output"/> (exit code 0); a bad command line
+    /// prints its errors and the usage to <paramref name="error"/> (exit code 2).
+    /// </summary>
+    public static CommandLineOutcome Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var cli = new Definition();
+        var result = cli.Root.Parse(args);
+
+        if (result.Errors.Count > 0 && result.Action is not HelpAction)
+        {
+            foreach (var parseError in result.Errors)
+            {
+                error.WriteLine($"zumblova: {parseError.Message}");
+            }
+
+            error.WriteLine();
+            cli.Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return new CommandLineOutcome(null, ExitUsage);
+        }
+
+        // --help and --version carry their own actions; a plain run has none.
+        if (result.Action is not null)
+        {
+            var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new CommandLineOutcome(null, code);
+        }
+
+        var options = new HostOptions
+        {
+            DataDirectory = result.GetValue(cli.DataDir),
+            Seed = result.GetValue(cli.Seed),
+            RemoteConfig = result.GetValue(cli.RemoteConfig),
+            Reset = result.GetValue(cli.Reset),
+            Window = result.GetValue(cli.Windowed) ?? WindowSize.Default,
+            Frames = result.GetValue(cli.Frames),
+            Screenshot = result.GetValue(cli.Screenshot),
+            Headless = result.GetValue(cli.Headless),
+            BenchmarkFps = result.GetValue(cli.BenchmarkFps),
+            BareFpsBaseline = result.GetValue(cli.BareFpsBaseline),
+        };
+        return new CommandLineOutcome(options, 0);
+    }
+
+    private sealed class Definition
+    {
+        public readonly RootCommand Root = new("Zumblova: a portrait arcade idle game.");
+
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            Description = "Directory for stored progress, logs and settings (default: the per-user data folder).",
+            HelpName = "DIR",
+        };
+
+        public readonly Option<int?> Seed = new("--seed")
+        {
+            Description = "Seed for the run's random numbers.",
+            HelpName = "N",
+        };
+
+        public readonly Option<string?> RemoteConfig = new("--remote-config")
+        {
+            Description = "Remote configuration source: a JSON file or an http(s) URL.",
+            HelpName = "FILE|URL",
+        };
+
+        public readonly Option<bool> Reset = new("--reset")
+        {
+            Description = "Delete stored progress before starting.",
+        };
+
+        public readonly Option<WindowSize?> Windowed = new("--windowed")
+        {
+            Description = "Window size in pixels (default 540x960).",
+            HelpName = "WxH",
+            CustomParser = ParseWindowSize,
+        };
+
+        public readonly Option<int?> Frames = new("--frames")
+        {
+            Description = "Run N frames, then exit.",
+            HelpName = "N",
+        };
+
+        public readonly Option<string?> Screenshot = new("--screenshot")
+        {
+            Description = "With --frames: save the final frame's canvas as a PNG, then exit.",
+            HelpName = "FILE.png",
+        };
+
+        public readonly Option<bool> Headless = new("--headless")
+        {
+            Description = "Run without a window at a fixed 1/60 s per frame (requires --frames).",
+        };
+
+        public readonly Option<bool> BenchmarkFps = new("--benchmark-fps")
+        {
+            Description = "Run the game uncapped for --frames frames and print the frame rate.",
+            Hidden = true,
+        };
+
+        public readonly Option<bool> BareFpsBaseline = new("--bare-fps-baseline")
+        {
+            Description = "Draw an empty letterboxed canvas uncapped for --frames frames and print the frame rate.",
+            Hidden = true,
+        };
+
+        public Definition()
+        {
+            Frames.Validators.Add(r =>
+            {
+                if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n <= 0)
+                {
+                    r.AddError($"--frames must be a positive number of frames, not {n}.");
+                }
+            });
+            Screenshot.Validators.Add(r =>
+            {
+                var path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileNameWithoutExtension(path).Length == 0)
+                {
+                    r.AddError($"--screenshot needs a file name ending in .png, not '{path}'.");
+                }
+                else if (path.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    r.AddError($"--screenshot: '{path}' is not a valid path.");
+                }
+            });
+            DataDir.Validators.Add(r =>
+            {
+                var path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (string.IsNullOrWhiteSpace(path) || path.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    r.AddError($"--data-dir: '{path}' is not a valid directory path.");
+                }
+            });
+
+            Root.Options.Add(DataDir);
+            Root.Options.Add(Seed);
+            Root.Options.Add(RemoteConfig);
+            Root.Options.Add(Reset);
+            Root.Options.Add(Windowed);
+            Root.Options.Add(Frames);
+            Root.Options.Add(Screenshot);
+            Root.Options.Add(Headless);
+            Root.Options.Add(BenchmarkFps);
+            Root.Options.Add(BareFpsBaseline);
+            Root.Validators.Add(ValidateCombination);
+        }
+
+        private void ValidateCombination(CommandResult r)
+        {
+            var hasFrames = r.GetResult(Frames) is not null;
+            var headless = r.GetValue(Headless);
+            if (r.GetResult(Screenshot) is not null && !hasFrames)
+            {
+                r.AddError("--screenshot needs --frames N (the screenshot is taken after frame N).");
+            }
+
+            if (headless && r.GetResult(Screenshot) is not null)
+            {
+                r.AddError("--screenshot is not supported with --headless: the screenshot needs the window's renderer.");
+            }
+
+            if (headless && !hasFrames)
+            {
+                r.AddError("--headless needs --frames N: without a window nothing else ends the run.");
+            }
+
+            var benchmark = r.GetValue(BenchmarkFps);
+            var bare = r.GetValue(BareFpsBaseline);
+            if (benchmark && bare)
+            {
+                r.AddError("--benchmark-fps and --bare-fps-baseline are separate runs; give one of them.");
+            }
+
+            if (headless && (benchmark || bare))
+            {
+                r.AddError("--benchmark-fps and --bare-fps-baseline measure the window; they cannot run with --headless.");
+            }
+        }
+
+        private static WindowSize? ParseWindowSize(ArgumentResult r)
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (WindowSize.TryParse(text, out var size, out var message))
+            {
+                return size;
+            }
+
+            r.AddError($"--windowed: {message}.");
+            return null;
+        }
+    }
+}

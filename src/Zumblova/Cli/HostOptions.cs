@@ -1,0 +1,37 @@
+namespace Zumblova.Cli;
+
+/// <summary>What the command line asked the host to do.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Overrides the per-user data directory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the run's random numbers; null lets the host pick one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Remote configuration source (a file path or an http(s) URL), handed on unchanged.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>Delete stored progress before the game starts.</summary>
+    public bool Reset { get; init; }
+
+    public WindowSize Window { get; init; } = WindowSize.Default;
+
+    /// <summary>Run this many frames and exit; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG written after the last of <see cref="Frames"/>.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>No window: ticks at a fixed 1/60 s without Raylib.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Runs the real loop uncapped and prints the frame rate.</summary>
+    public bool BenchmarkFps { get; init; }
+
+    /// <summary>Draws an empty letterboxed canvas uncapped and prints the frame rate (the comparison for <see cref="BenchmarkFps"/>).</summary>
+    public bool BareFpsBaseline { get; init; }
+
+    /// <summary>Frames measured by the two frame-rate modes when <see cref="Frames"/> is not given.</summary>
+    public const int DefaultBenchmarkFrames = 600;
+}

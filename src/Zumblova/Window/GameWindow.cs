@@ -1,0 +1,104 @@
+using System.Globalization;
+using Zumblova.Audio;
+using Zumblova.Cli;
+using Zumblova.Platform;
+using Zumblova.Rendering;
+
+namespace Zumblova.Window;
+
+/// <summary>The windowed game: the Raylib window, renderer and audio around a <see cref="GameLoop"/>.</summary>
+public static class GameWindow
+{
+    public static int Run(HostOptions options, string dataDirectory)
+    {
+        var uncapped = options.BenchmarkFps;
+        using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped);
+        if (window is null)
+        {
+            return HostApp.ExitFailure;
+        }
+
+        using var font = HostFont.Load();
+        using var renderer = new RaylibFrameRenderer(font);
+        using var audio = new RaylibAudioBackend();
+        using var loop = new GameLoop(options, dataDirectory, renderer, audio);
+
+        var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);
+        var clock = new FrameClock();
+        var meter = options.BenchmarkFps ? new FrameRateMeter() : null;
+        var focused = window.Focused;
+        var minimized = window.Minimized;
+        var frames = 0;
+        var exitCode = HostApp.ExitOk;
+
+        while (!window.CloseRequested)
+        {
+            var nowFocused = window.Focused;
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                loop.SetApplicationFocus(focused);
+            }
+
+            var nowMinimized = window.Minimized;
+            if (nowMinimized != minimized)
+            {
+                minimized = nowMinimized;
+                loop.SetApplicationPause(minimized);
+            }
+
+            if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F11))
+            {
+                window.ToggleFullscreen();
+            }
+
+            foreach (var (raylibKey, gameKey) in KeyMap.Keys)
+            {
+                loop.SetKey(gameKey, Raylib_cs.Raylib.IsKeyDown(raylibKey));
+            }
+
+            var (held, canvas) = window.ReadPointer();
+            loop.SetPointer(held, canvas);
+
+            loop.Tick(clock.Next());
+            window.Present(renderer.Target);
+            frames++;
+            meter?.FramePresented();
+
+            if (frames == 1 && frameLimit is not null)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"Startup: first frame presented {StartupTimer.ElapsedMilliseconds():F0} ms after process start"));
+            }
+
+            if (frames == frameLimit)
+            {
+                if (options.Screenshot is { } path && !CanvasScreenshot.Save(renderer.Target, path))
+                {
+                    exitCode = HostApp.ExitFailure;
+                }
+
+                break;
+            }
+
+            if (loop.QuitRequested)
+            {
+                break;
+            }
+
+            if (minimized)
+            {
+                // Nothing is visible; keep the game's clock going without spinning a core.
+                Thread.Sleep(15);
+            }
+        }
+
+        loop.Quit();
+        if (meter is not null)
+        {
+            Console.WriteLine(meter.Report("Game loop"));
+        }
+
+        return exitCode;
+    }
+}

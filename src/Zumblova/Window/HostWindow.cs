@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+using Zumblova.Platform;
+using Zumblova.Rendering;
+
+namespace Zumblova.Window;
+
+/// <summary>
+/// The Raylib window: opens it, letterboxes the canvas render texture into it, and reads the pointer in canvas pixels.
+/// Main thread only; one per process.
+/// </summary>
+public sealed class HostWindow : IDisposable
+{
+    public const string Title = "Zumblova";
+
+    private static readonly Raylib_cs.Color BarColor = new(12, 12, 16, 255);
+
+    private bool _open;
+
+    private HostWindow() => _open = true;
+
+    /// <summary>Opens a resizable window; with <paramref name="uncapped"/> neither VSync nor a frame-rate cap applies.</summary>
+    public static HostWindow? Open(int width, int height, bool uncapped)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            HostLog.Error("Window: could not open a window (is a display available?)");
+            return null;
+        }
+
+        // Escape is the game's back key; only closing the window ends the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        if (uncapped)
+        {
+            Raylib.SetTargetFPS(0);
+        }
+        else
+        {
+            // A backstop where VSync is unavailable (virtual displays, some drivers), so the loop does not spin.
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh is >= 30 and <= 500 ? refresh : 60);
+        }
+
+        return new HostWindow();
+    }
+
+    public Letterbox Letterbox => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Draws the canvas letterboxed into the window and swaps buffers (which also polls input).</summary>
+    public void Present(RenderTexture2D canvas)
+    {
+        var box = Letterbox;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        // Render textures are stored bottom-up: a negative source height flips them.
+        var source = new Rectangle(0f, 0f, canvas.Texture.Width, -canvas.Texture.Height);
+        var destination = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
+        Raylib.DrawTexturePro(canvas.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The finger: the first touch point, else mouse button 1; in canvas pixels, clamped to the canvas.</summary>
+    public (bool Held, Vector2 Canvas) ReadPointer()
+    {
+        Vector2 window;
+        bool held;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            held = true;
+            window = Raylib.GetTouchPosition(0);
+        }
+        else
+        {
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            window = Raylib.GetMousePosition();
+        }
+
+        return (held, Letterbox.WindowToCanvas(window));
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool Focused => Raylib.IsWindowFocused();
+
+    public bool Minimized => Raylib.IsWindowMinimized();
+
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            _open = false;
+            Raylib.CloseWindow();
+        }
+    }
+}
