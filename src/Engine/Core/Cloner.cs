@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using Engine.Logging;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Copies templates. Every component of the template's hierarchy is created anew and its fields are copied:
+/// references into the template's own hierarchy are pointed at the copy's counterparts, arrays and lists are
+/// copied with their elements remapped the same way, objects of [Serializable] classes are copied deeply, and
+/// anything else (strings, outside objects, assets) is shared. Fields marked [NonSerialized] and events keep the
+/// new component's initial values. Field lists are built once per type.
+/// </summary>
+internal static class Cloner
+{
+    private const int MaxDepth = 16;
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static T Instantiate<T>(T original, Vector3? position, float? rotation, Transform? parent) where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var sourceRoot = original as GameObject ?? (original as Component)?.GameObject
+            ?? throw new ArgumentException($"Cannot copy '{original.GetType().Name}'.", nameof(original));
+        if (original.IsDestroyed)
+        {
+            throw new DestroyedObjectException(original.Name);
+        }
+
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copyRoot = CopyHierarchy(sourceRoot, null, map);
+        var context = new CopyContext(map);
+        foreach (var (source, target) in map.ToArray())
+        {
+            if (source is Component sc && sc is not Transform)
+            {
+                CopyFields(sc, (Component)target, context);
+            }
+        }
+
+        if (parent is not null)
+        {
+            copyRoot.Transform.SetParent(parent, false);
+        }
+
+        if (position is { } p)
+        {
+            copyRoot.Transform.Position = p;
+        }
+
+        if (rotation is { } r)
+        {
+            copyRoot.Transform.Rotation = r;
+        }
+
+        copyRoot.Runtime.Objects.RefreshActive(copyRoot);
+        return (T)map[original];
+    }
+
+    private static GameObject CopyHierarchy(GameObject source, Transform? parent, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(source.Name) { Tag = source.Tag };
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        var t = copy.Transform;
+        if (parent is not null)
+        {
+            t.SetParent(parent, false);
+        }
+
+        t.LocalPosition = source.Transform.LocalPosition;
+        t.LocalRotation = source.Transform.LocalRotation;
+        t.LocalScale = source.Transform.LocalScale;
+        // The copy is built inactive so no callback sees a half-copied hierarchy; the caller activates it.
+        copy.ActiveInHierarchy = false;
+        copy.SetActiveSelfSilently(source.ActiveSelf);
+
+        var components = source.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is Transform || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            var clone = (Component)Activator.CreateInstance(component.GetType())!;
+            copy.AttachComponent(clone, runLifecycle: false);
+            if (clone is Behaviour b && component is Behaviour sb)
+            {
+                b.SetEnabledSilently(sb.Enabled);
+            }
+
+            map[component] = clone;
+        }
+
+        var children = source.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!children[i].GameObject.IsDestroyed)
+            {
+                CopyHierarchy(children[i].GameObject, t, map);
+            }
+        }
+
+        return copy;
+    }
+
+    private static void CopyFields(object source, object target, CopyContext context)
+    {
+        var fields = FieldCache.GetOrAdd(source.GetType(), CollectFields);
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var field = fields[i];
+            var value = field.GetValue(source);
+            field.SetValue(target, context.Remap(value, field, 0));
+        }
+    }
+
+    private static FieldInfo[] CollectFields(Type type)
+    {
+        var result = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+        {
+            if (t.Assembly == typeof(Component).Assembly && t.Namespace == "Engine.Core")
+            {
+                break;
+            }
+
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsDefined(typeof(NonSerializedAttribute), false) || field.IsInitOnly || typeof(Delegate).IsAssignableFrom(field.FieldType))
+                {
+                    continue;
+                }
+
+                result.Add(field);
+            }
+        }
+
+        return result.ToArray();
+    }
+
+    private sealed class CopyContext(Dictionary<object, object> map)
+    {
+        private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
+
+        public object? Remap(object? value, FieldInfo field, int depth)
+        {
+            if (value is null || value is string || value.GetType().IsPrimitive || value.GetType().IsEnum)
+            {
+                return value;
+            }
+
+            if (value is EngineObject engineObject)
+            {
+                return map.TryGetValue(engineObject, out var mapped) ? mapped : value;
+            }
+
+            var type = value.GetType();
+            if (type.IsValueType || value is Delegate)
+            {
+                return value;
+            }
+
+            if (_copies.TryGetValue(value, out var existing))
+            {
+                return existing;
+            }
+
+            if (depth >= MaxDepth)
+            {
+                Log.Error($"Instantiate: references nested deeper than 16 levels (a reference cycle?) through field '{field.DeclaringType?.Name}.{field.Name}' ({type.Name}); the copy shares that object with the template.");
+                return value;
+            }
+
+            if (value is Array array)
+            {
+                var copy = (Array)array.Clone();
+                _copies[value] = copy;
+                if (!type.GetElementType()!.IsValueType)
+                {
+                    for (var i = 0; i < copy.Length; i++)
+                    {
+                        copy.SetValue(Remap(array.GetValue(i), field, depth + 1), i);
+                    }
+
+                }
+
+                return copy;
+            }
+
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var source = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+                _copies[value] = copy;
+                for (var i = 0; i < source.Count; i++)
+                {
+                    copy.Add(Remap(source[i], field, depth + 1));
+                }
+
+                return copy;
+            }
+
+            if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null)
+            {
+                var copy = Activator.CreateInstance(type)!;
+                _copies[value] = copy;
+                foreach (var f in FieldCache.GetOrAdd(type, CollectPlainFields))
+                {
+                    f.SetValue(copy, Remap(f.GetValue(value), f, depth + 1));
+                }
+
+                return copy;
+            }
+
+            return value;
+        }
+    }
+
+    private static FieldInfo[] CollectPlainFields(Type type)
+    {
+        var result = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!field.IsDefined(typeof(NonSerializedAttribute), false) && !field.IsInitOnly && !typeof(Delegate).IsAssignableFrom(field.FieldType))
+                {
+                    result.Add(field);
+                }
+            }
+        }
+
+        return result.ToArray();
+    }
+}

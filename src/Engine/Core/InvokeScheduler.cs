@@ -1,0 +1,134 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Engine.Logging;
+
+namespace Engine.Core;
+
+/// <summary>Delayed calls by method name, due in scaled time. Methods are looked up once per type and name.</summary>
+internal sealed class InvokeScheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> MethodCache = new();
+    private static readonly MethodInfo MakeCallerMethod =
+        typeof(InvokeScheduler).GetMethod(nameof(MakeCaller), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private readonly Runtime _runtime;
+    private readonly List<Entry> _entries = new(32);
+    private bool _hasRemoved;
+
+    public InvokeScheduler(Runtime runtime) => _runtime = runtime;
+
+    public int PendingCount => _entries.Count;
+
+    public void Schedule(Behaviour target, string methodName, float time, float repeatRate)
+    {
+        target.ThrowIfDestroyed();
+        var call = MethodCache.GetOrAdd((target.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
+        if (call is null)
+        {
+            Log.Error($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.", target.Name);
+            return;
+        }
+
+        var due = _runtime.Time.ScaledTime + Math.Max(0f, time);
+        _entries.Add(new Entry(target, methodName, call, due, repeatRate > 0f ? repeatRate : -1f));
+    }
+
+    public void Cancel(Behaviour target, string? methodName)
+    {
+        var entries = _entries;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Target == target && (methodName is null || e.Name == methodName))
+            {
+                entries[i] = e with { Target = null };
+                _hasRemoved = true;
+            }
+        }
+    }
+
+    public bool IsPending(Behaviour target, string? methodName)
+    {
+        var entries = _entries;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Target == target && (methodName is null || e.Name == methodName))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs the calls that are due now; calls scheduled meanwhile wait for a later frame.</summary>
+    public void RunDue()
+    {
+        var now = _runtime.Time.ScaledTime;
+        var count = _entries.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = _entries[i];
+            if (e.Target is null || e.Due > now)
+            {
+                continue;
+            }
+
+            if (e.Target.IsDestroyed)
+            {
+                _entries[i] = e with { Target = null };
+                _hasRemoved = true;
+                continue;
+            }
+
+            if (e.Repeat > 0f)
+            {
+                _entries[i] = e with { Due = e.Due + e.Repeat };
+            }
+            else
+            {
+                _entries[i] = e with { Target = null };
+                _hasRemoved = true;
+            }
+
+            _runtime.Guard(e.Target, e.Call);
+        }
+
+        if (_hasRemoved)
+        {
+            _hasRemoved = false;
+            _entries.RemoveAll(static e => e.Target is null);
+        }
+    }
+
+    private static Action<Behaviour>? Resolve(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var method = t.GetMethod(name,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                null, Type.EmptyTypes, null);
+            if (method is not null)
+            {
+                return (Action<Behaviour>)MakeCallerMethod.MakeGenericMethod(t).Invoke(null, [method])!;
+            }
+        }
+
+        return null;
+    }
+
+    private static Action<Behaviour> MakeCaller<T>(MethodInfo method) where T : Behaviour
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            var open = method.CreateDelegate<Action<T>>();
+            return b => open((T)b);
+        }
+
+        // A method that returns a value (for example a routine) is called for its effect only.
+        return b => method.Invoke(b, null);
+    }
+
+    private readonly record struct Entry(Behaviour? Target, string Name, Action<Behaviour> Call, double Due, float Repeat);
+}

@@ -1,0 +1,469 @@
+using Engine.Logging;
+using Engine.Scenes;
+
+namespace Engine.Core;
+
+/// <summary>
+/// The runtime's book of objects: which scene each belongs to, the behaviours in creation order, activation,
+/// and destruction (deferred to the end of the frame or immediate).
+/// </summary>
+internal sealed class ObjectRegistry
+{
+    private readonly Runtime _runtime;
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    private bool _needsCompaction;
+
+    internal readonly List<Behaviour> Behaviours = new(256);
+    internal readonly List<Behaviour> PendingStart = new(64);
+
+    public ObjectRegistry(Runtime runtime)
+    {
+        _runtime = runtime;
+        Persistent = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+        Active = new Scene("Untitled", -1) { IsLoaded = true };
+    }
+
+    public Scene Persistent { get; }
+
+    public Scene Active { get; set; }
+
+    /// <summary>The scene being built by a loader; new objects join it, dormant, until it is activated.</summary>
+    public Scene? BuildTarget { get; set; }
+
+    public void Register(GameObject go)
+    {
+        var scene = BuildTarget ?? Active;
+        go.Scene = scene;
+        scene.ObjectList.Add(go);
+        scene.RootList.Add(go);
+    }
+
+    public void OnBehaviourAdded(Behaviour behaviour)
+    {
+        behaviour.Hooks = HookTable.For(behaviour.GetType());
+        var go = behaviour.GameObject;
+        if (go.Scene.IsDormant || !go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Wake(behaviour);
+        if (behaviour.Enabled && go.ActiveInHierarchy && !behaviour.IsDestroyed)
+        {
+            Enable(behaviour);
+        }
+    }
+
+    /// <summary>Runs Awake and OnEnable for every behaviour of a freshly built hierarchy, parents first.</summary>
+    public void Activate(GameObject root)
+    {
+        if (root.Scene.IsDormant || !root.ActiveInHierarchy || root.Destroyed)
+        {
+            return;
+        }
+
+        var components = root.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && !b.Awoken && !b.IsDestroyed)
+            {
+                b.Hooks = HookTable.For(b.GetType());
+                Wake(b);
+                if (b.Enabled && root.ActiveInHierarchy && !b.IsDestroyed)
+                {
+                    Enable(b);
+                }
+            }
+        }
+
+        var children = root.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Activate(children[i].GameObject);
+        }
+    }
+
+    public void RefreshActive(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        var shouldBeActive = go.ActiveSelf && (parent is null || parent.GameObject.ActiveInHierarchy);
+        if (shouldBeActive == go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        go.ActiveInHierarchy = shouldBeActive;
+        var dormant = go.Scene.IsDormant;
+        var components = go.ComponentList;
+        if (!dormant)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Behaviour b || b.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (shouldBeActive)
+                {
+                    if (!b.Awoken)
+                    {
+                        b.Hooks = HookTable.For(b.GetType());
+                        Wake(b);
+                    }
+
+                    if (b.Enabled && !b.EnabledCallbackDone && go.ActiveInHierarchy && !b.IsDestroyed)
+                    {
+                        Enable(b);
+                    }
+                }
+                else if (b.EnabledCallbackDone)
+                {
+                    Disable(b);
+                }
+            }
+
+            if (!shouldBeActive)
+            {
+                _runtime.Coroutines.StopAllOf(go);
+            }
+        }
+
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshActive(children[i].GameObject);
+        }
+    }
+
+    public void RefreshBehaviour(Behaviour b)
+    {
+        var go = b.GameObject;
+        if (!b.Awoken || go.Scene.IsDormant || !go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (b.Enabled && !b.EnabledCallbackDone)
+        {
+            Enable(b);
+        }
+        else if (!b.Enabled && b.EnabledCallbackDone)
+        {
+            Disable(b);
+        }
+    }
+
+    private void Wake(Behaviour b)
+    {
+        b.Awoken = true;
+        if (!b.Registered)
+        {
+            b.Registered = true;
+            Behaviours.Add(b);
+        }
+
+        _runtime.Guard(b, static x => x.Awake());
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.EnabledCallbackDone = true;
+        if (!b.Started && !PendingStart.Contains(b))
+        {
+            PendingStart.Add(b);
+        }
+
+        _runtime.Guard(b, static x => x.OnEnable());
+    }
+
+    private void Disable(Behaviour b)
+    {
+        b.EnabledCallbackDone = false;
+        _runtime.Guard(b, static x => x.OnDisable());
+    }
+
+    public void RequestDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((obj, _runtime.Time.ScaledTime + delay));
+            return;
+        }
+
+        if (obj is GameObject go)
+        {
+            if (go.DestroyPending)
+            {
+                return;
+            }
+
+            go.DestroyPending = true;
+        }
+        else if (obj is Transform)
+        {
+            Log.Error($"Cannot destroy the transform of '{obj.Name}'; destroy its game object instead.", obj.Name);
+            return;
+        }
+
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>End of frame: due delayed destroys join the queue, then the queue is emptied (destroys may queue more).</summary>
+    public void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            var now = _runtime.Time.ScaledTime;
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (target, due) = _delayedDestroys[i];
+                if (due <= now || target.IsDestroyed)
+                {
+                    _delayedDestroys.RemoveAt(i);
+                    if (!target.IsDestroyed)
+                    {
+                        RequestDestroy(target, 0f);
+                    }
+                }
+            }
+        }
+
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+        if (_needsCompaction)
+        {
+            _needsCompaction = false;
+            Behaviours.RemoveAll(static b => b.IsDestroyed);
+            PendingStart.RemoveAll(static b => b.IsDestroyed);
+        }
+    }
+
+    public void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        _needsCompaction = true;
+        switch (obj)
+        {
+            case GameObject go:
+                DisableTree(go);
+                DestroyTree(go);
+                DetachFromScene(go);
+                break;
+            case Transform:
+                Log.Error($"Cannot destroy the transform of '{obj.Name}'; destroy its game object instead.", obj.Name);
+                break;
+            case Component component:
+                DestroyComponent(component);
+                component.GameObject.ComponentList.Remove(component);
+                break;
+        }
+    }
+
+    private void DisableTree(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { EnabledCallbackDone: true } b)
+            {
+                Disable(b);
+            }
+        }
+
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DisableTree(children[i].GameObject);
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            DestroyComponent(components[i]);
+        }
+
+        go.Destroyed = true;
+        _runtime.Coroutines.StopAllOf(go);
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DestroyTree(children[i].GameObject);
+        }
+    }
+
+    private void DestroyComponent(Component component)
+    {
+        if (component.Destroyed)
+        {
+            return;
+        }
+
+        if (component is Behaviour b)
+        {
+            if (b.EnabledCallbackDone)
+            {
+                Disable(b);
+            }
+
+            if (b.Awoken)
+            {
+                _runtime.Guard(b, static x => x.OnDestroy());
+            }
+
+            _runtime.Invokes.Cancel(b, null);
+            _runtime.Coroutines.StopAll(b);
+        }
+
+        component.Destroyed = true;
+        component.Teardown();
+    }
+
+    private void DetachFromScene(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        if (parent is not null)
+        {
+            parent.ChildList.Remove(go.Transform);
+        }
+        else
+        {
+            go.Scene.RootList.Remove(go);
+        }
+
+        RemoveTreeFromScene(go);
+    }
+
+    private static void RemoveTreeFromScene(GameObject go)
+    {
+        go.Scene.ObjectList.Remove(go);
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RemoveTreeFromScene(children[i].GameObject);
+        }
+    }
+
+    public void MoveToScene(GameObject go, Scene target)
+    {
+        var source = go.Scene;
+        if (source == target)
+        {
+            return;
+        }
+
+        source.ObjectList.Remove(go);
+        target.ObjectList.Add(go);
+        go.Scene = target;
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MoveToScene(children[i].GameObject, target);
+        }
+    }
+
+    public void MakePersistent(GameObject root)
+    {
+        if (root.Scene == Persistent)
+        {
+            return;
+        }
+
+        root.Scene.RootList.Remove(root);
+        Persistent.RootList.Add(root);
+        MoveToScene(root, Persistent);
+    }
+
+    /// <summary>Destroys every object of a scene at once (scene unload).</summary>
+    public void UnloadScene(Scene scene)
+    {
+        var roots = scene.RootList.ToArray();
+        foreach (var root in roots)
+        {
+            DestroyNow(root);
+        }
+
+        scene.IsLoaded = false;
+    }
+
+    public T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        return FindIn<T>(Active, includeInactive) ?? FindIn<T>(Persistent, includeInactive);
+    }
+
+    private static T? FindIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        var objects = scene.ObjectList;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.Destroyed || (!includeInactive && !go.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            var found = go.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive) where T : class
+    {
+        var results = new List<T>();
+        CollectAll(Active, results, includeInactive);
+        CollectAll(Persistent, results, includeInactive);
+        return results;
+    }
+
+    private static void CollectAll<T>(Scene scene, List<T> results, bool includeInactive) where T : class
+    {
+        var objects = scene.ObjectList;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.Destroyed && (includeInactive || go.ActiveInHierarchy))
+            {
+                go.GetComponents(results);
+            }
+        }
+    }
+
+    public GameObject? FindWithTag(string tag) => FindObject(static (go, t) => go.CompareTag(t), tag);
+
+    public GameObject? FindByName(string name) => FindObject(static (go, n) => go.Name == n, name);
+
+    private GameObject? FindObject(Func<GameObject, string, bool> match, string value)
+    {
+        foreach (var scene in new[] { Active, Persistent })
+        {
+            var objects = scene.ObjectList;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var go = objects[i];
+                if (!go.Destroyed && go.ActiveInHierarchy && match(go, value))
+                {
+                    return go;
+                }
+            }
+        }
+
+        return null;
+    }
+}

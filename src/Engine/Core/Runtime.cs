@@ -1,0 +1,310 @@
+using Engine.Audio;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One running game: its objects, time, input, scenes, physics, store and log. <see cref="Tick"/> advances one
+/// frame in the order documented on <see cref="Behaviour"/>. Everything runs on the thread that calls Tick;
+/// the static views (<see cref="Timing.Time"/>, <see cref="Input.Input"/>, ...) read the runtime that last
+/// ticked on the current thread, so independent runtimes may run on separate threads.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? _current;
+
+    private readonly ManualClock? _manualClock;
+    private bool _disposed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        if (options.Clock is null)
+        {
+            _manualClock = new ManualClock();
+        }
+
+        Clock = options.Clock ?? _manualClock!;
+        Logger = options.Logger ?? new Logger();
+        Prefs = options.Prefs ?? new MemoryPrefsStore();
+        DataDirectory = options.DataDirectory;
+        Seed = options.Seed;
+        Time = new GameTime(Clock);
+        Input = new InputState();
+        Objects = new ObjectRegistry(this);
+        Invokes = new InvokeScheduler(this);
+        Coroutines = new CoroutineScheduler(this);
+        Scenes = new SceneSystem(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime of the current thread.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException(
+        "No engine runtime is running on this thread; create a Runtime (or a headless game) first.");
+
+    /// <summary>The runtime of the current thread, or none.</summary>
+    public static Runtime? CurrentOrNull => _current;
+
+    public IClock Clock { get; }
+
+    public GameTime Time { get; }
+
+    public InputState Input { get; }
+
+    public SceneSystem Scenes { get; }
+
+    public IPrefsStore Prefs { get; }
+
+    public Logger Logger { get; }
+
+    public string? DataDirectory { get; }
+
+    public int Seed { get; }
+
+    /// <summary>Draws each frame; null when headless.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Plays sounds; null when silent.</summary>
+    public IAudioBackend? Audio { get; set; }
+
+    /// <summary>The frame's draw commands, refilled each frame before <see cref="Renderer"/> is called.</summary>
+    public RenderList Frame { get; } = new();
+
+    /// <summary>Set when the game asked to quit; the host then closes.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal ObjectRegistry Objects { get; }
+
+    internal InvokeScheduler Invokes { get; }
+
+    internal CoroutineScheduler Coroutines { get; }
+
+    /// <summary>Called while the frame is drawn, after LateUpdate: fills <see cref="Frame"/>.</summary>
+    internal event Action<RenderList>? CollectFrame;
+
+    /// <summary>Makes this the runtime the static views read on the current thread.</summary>
+    public void MakeCurrent()
+    {
+        _current = this;
+        Log.Current = Logger;
+    }
+
+    /// <summary>Advances one frame by <paramref name="realDeltaSeconds"/> of real time (clamped to the maximum delta).</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        MakeCurrent();
+        if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f)
+        {
+            realDeltaSeconds = 0f;
+        }
+
+        _manualClock?.Advance(realDeltaSeconds);
+        Scenes.ProcessPending();
+        var time = Time;
+        var unscaled = MathF.Min(realDeltaSeconds, time.MaximumDeltaTime);
+        time.UnscaledDeltaTime = unscaled;
+        time.UnscaledTime += unscaled;
+        var scaled = unscaled * time.TimeScale;
+        time.ScaledTime += scaled;
+
+        Input.Sample();
+        RunFixedSteps();
+
+        time.DeltaTime = scaled;
+        RunStarts();
+        RunFrameHook(BehaviourHooks.Update);
+        Invokes.RunDue();
+        Coroutines.Resume(Coroutine.WaitKind.NextFrame);
+        RunFrameHook(BehaviourHooks.LateUpdate);
+
+        Frame.Clear();
+        CollectFrame?.Invoke(Frame);
+        Renderer?.Render(Frame);
+
+        Coroutines.Resume(Coroutine.WaitKind.EndOfFrame);
+        Objects.ProcessDestroys();
+        FlushPrefs();
+        time.FrameCount++;
+    }
+
+    /// <summary>Forwards the host's focus change to every behaviour.</summary>
+    public void SetApplicationFocus(bool focused) => Broadcast(focused, static (b, f) => b.OnApplicationFocus(f));
+
+    /// <summary>Forwards the host's pause (minimise, background) to every behaviour.</summary>
+    public void SetApplicationPause(bool paused) => Broadcast(paused, static (b, p) => b.OnApplicationPause(p));
+
+    /// <summary>Tells every behaviour the application is closing, then flushes the store.</summary>
+    public void Quit()
+    {
+        Broadcast(true, static (b, _) => b.OnApplicationQuit());
+        FlushPrefs();
+    }
+
+    /// <summary>Asks the host to close after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        FlushPrefs();
+        Prefs.Dispose();
+        if (_current == this)
+        {
+            _current = null;
+            Log.Current = null;
+        }
+    }
+
+    /// <summary>Runs a hook, logging an exception with the object's name instead of letting it escape the frame.</summary>
+    internal void Guard(Behaviour behaviour, Action<Behaviour> hook)
+    {
+        try
+        {
+            hook(behaviour);
+        }
+        catch (Exception ex)
+        {
+            Logger.Exception(ex, SafeName(behaviour));
+        }
+    }
+
+    internal void Guard<T>(Behaviour behaviour, T argument, Action<Behaviour, T> hook)
+    {
+        try
+        {
+            hook(behaviour, argument);
+        }
+        catch (Exception ex)
+        {
+            Logger.Exception(ex, SafeName(behaviour));
+        }
+    }
+
+    private static string SafeName(Behaviour behaviour) =>
+        behaviour.IsDestroyed ? behaviour.GetType().Name : $"{behaviour.Name} ({behaviour.GetType().Name})";
+
+    private void RunFixedSteps()
+    {
+        var time = Time;
+        var step = time.FixedDeltaTime;
+        if (step <= 0f)
+        {
+            return;
+        }
+
+        time.InFixedStep = true;
+        time.DeltaTime = step;
+        while (time.FixedTime + step <= time.ScaledTime + 1e-9)
+        {
+            time.FixedTime += step;
+            RunStarts();
+            RunFrameHook(BehaviourHooks.FixedUpdate);
+            FixedStep?.Invoke(step);
+            Coroutines.Resume(Coroutine.WaitKind.FixedStep);
+        }
+
+        time.InFixedStep = false;
+    }
+
+    /// <summary>Called in each fixed step after FixedUpdate: the physics step and its contact callbacks.</summary>
+    internal event Action<float>? FixedStep;
+
+    private void RunStarts()
+    {
+        var pending = Objects.PendingStart;
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        var count = pending.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = pending[i];
+            if (b.Started || b.IsDestroyed || !b.IsLive)
+            {
+                continue;
+            }
+
+            b.Started = true;
+            if ((b.Hooks & BehaviourHooks.Start) != 0)
+            {
+                Guard(b, static x => x.Start());
+            }
+        }
+
+        pending.RemoveAll(static b => b.Started || b.IsDestroyed);
+    }
+
+    private void RunFrameHook(BehaviourHooks hook)
+    {
+        var behaviours = Objects.Behaviours;
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.Hooks & hook) == 0 || !b.Started || !b.IsLive)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case BehaviourHooks.Update:
+                        b.Update();
+                        break;
+                    case BehaviourHooks.FixedUpdate:
+                        b.FixedUpdate();
+                        break;
+                    case BehaviourHooks.LateUpdate:
+                        b.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Logger.Exception(ex, SafeName(b));
+            }
+        }
+    }
+
+    private void Broadcast(bool value, Action<Behaviour, bool> hook)
+    {
+        MakeCurrent();
+        var behaviours = Objects.Behaviours;
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsLive)
+            {
+                Guard(b, value, hook);
+            }
+        }
+    }
+
+    private void FlushPrefs()
+    {
+        try
+        {
+            Prefs.Flush();
+        }
+        catch (Exception ex)
+        {
+            Logger.Exception(ex, "Prefs");
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// The input of one runtime. The host (or a test's scripted pointer) sets the raw state between frames;
+/// the runtime samples it at the start of each frame so that "down" and "up" last exactly one frame.
+/// Pointer positions are canvas pixels (1080 × 1920, origin top-left, y down).
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _rawKeys = new bool[KeyCount];
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _previousKeys = new bool[KeyCount];
+    private bool _rawPointerHeld;
+    private bool _rawPointerPressedSinceSample;
+    private bool _rawPointerReleasedSinceSample;
+    private Vector2 _rawPointer;
+
+    private static int KeyCount => Enum.GetValues<KeyCode>().Length + 1;
+
+    /// <summary>Pointer position of the current frame.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer (mouse button 1 or first touch) is held this frame.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The pointer went up this frame.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>Reports the raw pointer; a press and release between two frames still counts as both.</summary>
+    public void SetPointer(bool held, Vector2 canvasPixels)
+    {
+        if (held && !_rawPointerHeld)
+        {
+            _rawPointerPressedSinceSample = true;
+        }
+        else if (!held && _rawPointerHeld)
+        {
+            _rawPointerReleasedSinceSample = true;
+        }
+
+        _rawPointerHeld = held;
+        _rawPointer = canvasPixels;
+    }
+
+    public void SetKey(KeyCode key, bool held) => _rawKeys[(int)key] = held;
+
+    public bool GetKey(KeyCode key) => _keys[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => _keys[(int)key] && !_previousKeys[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    /// <summary>Turns the raw state into this frame's state. Called by the runtime at the start of a frame.</summary>
+    internal void Sample()
+    {
+        Array.Copy(_keys, _previousKeys, _keys.Length);
+        Array.Copy(_rawKeys, _keys, _keys.Length);
+        PointerDown = _rawPointerPressedSinceSample;
+        PointerUp = _rawPointerReleasedSinceSample;
+        PointerHeld = _rawPointerHeld || (PointerDown && PointerUp);
+        PointerPosition = _rawPointer;
+        _rawPointerPressedSinceSample = false;
+        _rawPointerReleasedSinceSample = false;
+    }
+}
