@@ -87,6 +87,36 @@ public sealed class Runtime : IDisposable
     /// <summary>Called while the frame is drawn, after LateUpdate: fills <see cref="Frame"/>.</summary>
     internal event Action<RenderList>? CollectFrame;
 
+    /// <summary>Called right after input is sampled, before the fixed steps (UI hit-testing).</summary>
+    internal event Action? AfterInput;
+
+    /// <summary>Called after Update and the due delayed calls, before routines resume (tweens, animation).</summary>
+    internal event Action? AfterUpdate;
+
+    private readonly Dictionary<Type, object> _systems = new();
+
+    /// <summary>
+    /// The runtime's single instance of an engine system (physics, UI, tweens, ...), created on first use. Systems
+    /// hook themselves into the frame through the runtime's internal phase events.
+    /// </summary>
+    internal T GetSystem<T>(Func<Runtime, T> create) where T : class
+    {
+        if (!_systems.TryGetValue(typeof(T), out var system))
+        {
+            system = create(this);
+            _systems.Add(typeof(T), system);
+        }
+
+        return (T)system;
+    }
+
+    internal bool TryGetSystem<T>(out T? system) where T : class
+    {
+        var found = _systems.TryGetValue(typeof(T), out var value);
+        system = value as T;
+        return found;
+    }
+
     /// <summary>Makes this the runtime the static views read on the current thread.</summary>
     public void MakeCurrent()
     {
@@ -114,12 +144,14 @@ public sealed class Runtime : IDisposable
         time.ScaledTime += scaled;
 
         Input.Sample();
+        AfterInput?.Invoke();
         RunFixedSteps();
 
         time.DeltaTime = scaled;
         RunStarts();
         RunFrameHook(BehaviourHooks.Update);
         Invokes.RunDue();
+        AfterUpdate?.Invoke();
         Coroutines.Resume(Coroutine.WaitKind.NextFrame);
         RunFrameHook(BehaviourHooks.LateUpdate);
 
