@@ -11,7 +11,7 @@ public static class HeadlessHost
     public static int Run(HostOptions options, string dataDirectory)
     {
         var frames = options.Frames ?? throw new ArgumentException("headless runs need a frame count", nameof(options));
-        using var loop = new GameLoop(options, dataDirectory, renderer: null, audio: null);
+        using var loop = new GameLoop(options, dataDirectory, renderer: null, audio: null, clock: null);
         var ran = 0;
         while (ran < frames && !loop.QuitRequested)
         {

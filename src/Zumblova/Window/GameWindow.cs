@@ -21,7 +21,7 @@ public static class GameWindow
         using var font = HostFont.Load();
         using var renderer = new RaylibFrameRenderer(font);
         using var audio = new RaylibAudioBackend();
-        using var loop = new GameLoop(options, dataDirectory, renderer, audio);
+        using var loop = new GameLoop(options, dataDirectory, renderer, audio, new Engine.Timing.StopwatchClock());
 
         var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);
         var clock = new FrameClock();

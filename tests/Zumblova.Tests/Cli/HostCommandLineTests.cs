@@ -1,0 +1,106 @@
+using Zumblova.Cli;
+
+namespace Zumblova.Tests.Cli;
+
+public sealed class HostCommandLineTests
+{
+    private static (CommandLineOutcome Outcome, string Output, string Error) Parse(string commandLine)
+    {
+        var args = commandLine.Length == 0 ? [] : commandLine.Split(' ');
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var outcome = HostCommandLine.Parse(args, output, error);
+        return (outcome, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void NoArgumentsRunsAWindowWithDefaults()
+    {
+        var (outcome, _, error) = Parse("");
+        Assert.True(outcome.ShouldRun, error);
+        Assert.Equal(new HostOptions(), outcome.Options);
+        Assert.Equal(new WindowSize(540, 960), outcome.Options!.Window);
+    }
+
+    [Fact]
+    public void EveryOptionArrivesInTheRecord()
+    {
+        var (outcome, _, error) = Parse(
+            "--data-dir /tmp/z --seed -42 --remote-config https://example.test/rc.json --reset --windowed 720X1280 --frames 120 --screenshot out/shot.PNG");
+        Assert.True(outcome.ShouldRun, error);
+        Assert.Equal(new HostOptions
+        {
+            DataDirectory = "/tmp/z",
+            Seed = -42,
+            RemoteConfig = "https://example.test/rc.json",
+            Reset = true,
+            Window = new WindowSize(720, 1280),
+            Frames = 120,
+            Screenshot = "out/shot.PNG",
+        }, outcome.Options);
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 10", true, false, false)]
+    [InlineData("--frames 50 --benchmark-fps", false, true, false)]
+    [InlineData("--bare-fps-baseline", false, false, true)]
+    public void ModeFlags(string commandLine, bool headless, bool benchmark, bool bare)
+    {
+        var (outcome, _, error) = Parse(commandLine);
+        Assert.True(outcome.ShouldRun, error);
+        Assert.Equal(headless, outcome.Options!.Headless);
+        Assert.Equal(benchmark, outcome.Options.BenchmarkFps);
+        Assert.Equal(bare, outcome.Options.BareFpsBaseline);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("stray", "stray")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--seed abc", "abc")]
+    [InlineData("--seed 99999999999", "99999999999")]
+    [InlineData("--frames 0", "positive")]
+    [InlineData("--frames -5", "positive")]
+    [InlineData("--frames ten", "ten")]
+    [InlineData("--windowed 540", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 540x", "WIDTHxHEIGHT")]
+    [InlineData("--windowed x960", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 0x960", "between 1 and")]
+    [InlineData("--windowed -540x960", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 540x99999", "between 1 and")]
+    [InlineData("--windowed 54.0x960", "WIDTHxHEIGHT")]
+    [InlineData("--frames 10 --screenshot shot.jpg", ".png")]
+    [InlineData("--frames 10 --screenshot .png", ".png")]
+    [InlineData("--screenshot shot.png", "--frames")]
+    [InlineData("--headless", "--frames")]
+    [InlineData("--headless --frames 10 --screenshot shot.png", "--headless")]
+    [InlineData("--benchmark-fps --bare-fps-baseline", "one of them")]
+    [InlineData("--headless --frames 10 --benchmark-fps", "--headless")]
+    public void BadCommandLinesExitWithUsageAndAMessage(string commandLine, string mentioned)
+    {
+        var (outcome, output, error) = Parse(commandLine);
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Contains(mentioned, error, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("Usage:", error);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames 0 --help")]
+    public void HelpListsThePublicOptionsAndExitsZero(string commandLine)
+    {
+        var (outcome, output, _) = Parse(commandLine);
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(0, outcome.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--seed", "--remote-config", "--reset", "--windowed", "--frames", "--screenshot", "--headless" })
+        {
+            Assert.Contains(option, output);
+        }
+
+        Assert.DoesNotContain("--benchmark-fps", output);
+        Assert.DoesNotContain("--bare-fps-baseline", output);
+    }
+}

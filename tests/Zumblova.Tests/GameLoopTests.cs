@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Zumblova.Cli;
+
+namespace Zumblova.Tests;
+
+public sealed class GameLoopTests : IDisposable
+{
+    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), $"zumblova-loop-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDirectory))
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void InputAndApplicationEventsReachTheGameAndQuitRunsOnce()
+    {
+        var renderer = new CountingRenderer();
+        Probe? probe = null;
+        HostOptions? bootedWith = null;
+        var options = new HostOptions { Seed = 7, Reset = true };
+        var loop = new GameLoop(options, _dataDirectory, renderer, audio: null, clock: null, boot: (_, o) =>
+        {
+            bootedWith = o;
+            probe = new GameObject("Probe").AddComponent<Probe>();
+        });
+
+        loop.SetPointer(true, new Vector2(100, 1800));
+        loop.SetKey(KeyCode.Escape, true);
+        loop.Tick(1f / 60f);
+        loop.SetApplicationFocus(false);
+        loop.SetApplicationPause(true);
+        loop.SetPointer(false, new Vector2(200, 300));
+        loop.SetKey(KeyCode.Escape, false);
+        loop.Tick(1f / 60f);
+        loop.Quit();
+        loop.Dispose();
+        loop.Dispose();
+
+        Assert.Same(options, bootedWith);
+        Assert.NotNull(probe);
+        Assert.Equal(
+            ["down (100, 1800) back", "focus False", "pause True", "up (200, 300)", "quit"],
+            probe.Journal);
+        Assert.Equal(2, renderer.Frames);
+    }
+
+    [Fact]
+    public void DisposingWithoutQuitStillRunsTheQuitCallbacks()
+    {
+        Probe? probe = null;
+        using (new GameLoop(new HostOptions(), _dataDirectory, null, null, null, (_, _) => probe = new GameObject("P").AddComponent<Probe>()))
+        {
+        }
+
+        Assert.Equal(["quit"], probe!.Journal);
+    }
+
+    private sealed class CountingRenderer : IFrameRenderer
+    {
+        public int Frames;
+
+        public void Render(RenderList frame) => Frames++;
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public readonly List<string> Journal = new();
+
+        protected override void Update()
+        {
+            var p = Input.PointerPosition;
+            if (Input.PointerDown)
+            {
+                Journal.Add($"down ({p.X}, {p.Y}){(Input.BackPressed ? " back" : "")}");
+            }
+
+            if (Input.PointerUp)
+            {
+                Journal.Add($"up ({p.X}, {p.Y})");
+            }
+        }
+
+        public override void OnApplicationFocus(bool focused) => Journal.Add($"focus {focused}");
+
+        public override void OnApplicationPause(bool paused) => Journal.Add($"pause {paused}");
+
+        public override void OnApplicationQuit() => Journal.Add("quit");
+    }
+}

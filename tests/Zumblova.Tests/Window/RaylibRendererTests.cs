@@ -1,0 +1,86 @@
+using Engine.Rendering;
+using Raylib_cs;
+using Zumblova.Rendering;
+using Color = Engine.Rendering.Color;
+
+namespace Zumblova.Tests.Window;
+
+/// <summary>Draws every kind of command into the real canvas (a hidden window) and reads the pixels back.</summary>
+[Collection(RaylibCollection.Name)]
+public sealed class RaylibRendererTests : IDisposable
+{
+    private static readonly Color Background = Color.FromHex(0x102030);
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), $"zumblova-render-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_directory))
+        {
+            Directory.Delete(_directory, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void EveryDrawKindLandsWhereTheContractSays()
+    {
+        Assert.SkipUnless(WindowSmokeTests.DisplayAvailable(), "No display: DISPLAY and WAYLAND_DISPLAY are unset (run under xvfb-run).");
+
+        var frame = new RenderList { ClearColor = Background };
+        frame.Circle(200, 200, 100, Color.red);
+        frame.Triangle(450, 100, 550, 300, 350, 300, Color.green); // clockwise on screen
+        frame.Triangle(650, 100, 550, 300, 750, 300, Color.blue); // counter-clockwise
+        frame.Sector(900, 300, 150, 0f, 90f, Color.yellow); // the quadrant from up to right
+        frame.Rect(300, 800, 300, 40, Color.white, rotation: 45f);
+        frame.Ring(800, 800, 100, 20, Color.green);
+        frame.Line(100, 1200, 900, 1200, 10, Color.red);
+        frame.Rect(540, 1500, 400, 200, Color.blue, roundness: 1f);
+        frame.Text("HELLO", 540, 1750, 100, Color.white, TextAlign.Center, 4, Color.black);
+        frame.Text("L", 0, 1880, 60, Color.white, TextAlign.Left);
+
+        var shot = Path.Combine(_directory, "frame.png");
+        RenderToPng(frame, shot);
+
+        var image = Pixels.Load(shot);
+        Assert.Equal((1080, 1920), (image.Width, image.Height));
+        var bg = DrawGeometry.ToRaylib(Background);
+        image.AssertColour(10, 10, bg, "background");
+        image.AssertColour(200, 200, DrawGeometry.ToRaylib(Color.red), "circle centre (also proves the canvas is not upside down)");
+        image.AssertColour(200, 290, DrawGeometry.ToRaylib(Color.red), "inside the circle's edge");
+        image.AssertColour(200, 315, bg, "outside the circle");
+        image.AssertColour(450, 250, DrawGeometry.ToRaylib(Color.green), "clockwise triangle");
+        image.AssertColour(650, 250, DrawGeometry.ToRaylib(Color.blue), "counter-clockwise triangle");
+        image.AssertColour(960, 240, DrawGeometry.ToRaylib(Color.yellow), "sector, up-right");
+        image.AssertColour(840, 240, bg, "sector, up-left is not covered");
+        image.AssertColour(960, 360, bg, "sector, down-right is not covered");
+        image.AssertColour(360, 860, DrawGeometry.ToRaylib(Color.white), "rect turned clockwise on screen");
+        image.AssertColour(360, 740, bg, "rect is not turned counter-clockwise");
+        image.AssertColour(800, 800, bg, "ring hole");
+        image.AssertColour(800, 710, DrawGeometry.ToRaylib(Color.green), "ring");
+        image.AssertColour(500, 1200, DrawGeometry.ToRaylib(Color.red), "line");
+        image.AssertColour(540, 1500, DrawGeometry.ToRaylib(Color.blue), "rounded rect centre");
+        image.AssertColour(345, 1405, bg, "rounded rect corner is cut");
+        Assert.True(image.CountColour(300, 1690, 780, 1810, DrawGeometry.ToRaylib(Color.white)) > 1000, "centred text fill");
+        Assert.True(image.CountColour(300, 1690, 780, 1810, DrawGeometry.ToRaylib(Color.black)) > 200, "text outline");
+        Assert.Equal(0, image.CountColour(0, 1690, 290, 1810, DrawGeometry.ToRaylib(Color.white)));
+        Assert.True(image.CountColour(0, 1850, 60, 1910, DrawGeometry.ToRaylib(Color.white)) > 100, "left-aligned text starts at its x");
+    }
+
+    private static void RenderToPng(RenderList frame, string path)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(270, 480, "renderer test");
+        Assert.True(Raylib.IsWindowReady(), "no window");
+        try
+        {
+            using var font = HostFont.Load();
+            using var renderer = new RaylibFrameRenderer(font);
+            renderer.Render(frame);
+            Assert.True(CanvasScreenshot.Save(renderer.Target, path));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+
+namespace Zumblova.Tests.Window;
+
+/// <summary>Runs the real executable in a window (a virtual display on CI) and checks what it drew.</summary>
+[Collection(RaylibCollection.Name)]
+public sealed class WindowSmokeTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), $"zumblova-smoke-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_directory))
+        {
+            Directory.Delete(_directory, recursive: true);
+        }
+    }
+
+    public static bool DisplayAvailable() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    [Fact]
+    public async Task RunsFramesAndSavesTheCanvasAsANonBlankPng()
+    {
+        Assert.SkipUnless(DisplayAvailable(), "No display: DISPLAY and WAYLAND_DISPLAY are unset (run under xvfb-run).");
+
+        var shot = Path.Combine(_directory, "shots", "shot.png");
+        var (exitCode, output) = await RunHost(TestContext.Current.CancellationToken,
+            "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_directory, "data"));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        Assert.True(File.Exists(shot), $"no screenshot\n{output}");
+        Assert.Contains("Startup: first frame presented", output);
+
+        var image = Pixels.Load(shot);
+        Assert.Equal((1080, 1920), (image.Width, image.Height));
+        var colours = image.DistinctColours();
+        Assert.True(colours > 8, $"the screenshot looks blank: {colours} distinct colours\n{output}");
+    }
+
+    private static async Task<(int ExitCode, string Output)> RunHost(CancellationToken cancel, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Zumblova.dll");
+        Assert.True(File.Exists(dll), $"{dll} is missing: the test project should reference the host project");
+
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment.TryAdd("LIBGL_ALWAYS_SOFTWARE", "1");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the host");
+        var stdout = process.StandardOutput.ReadToEndAsync(cancel);
+        var stderr = process.StandardError.ReadToEndAsync(cancel);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(Timeout);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the host did not exit within {Timeout.TotalSeconds} s");
+        }
+
+        return (process.ExitCode, $"--- stdout\n{await stdout}\n--- stderr\n{await stderr}");
+    }
+}
