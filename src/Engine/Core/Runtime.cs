@@ -135,8 +135,9 @@ public sealed class Runtime : IDisposable
         }
 
         _manualClock?.Advance(realDeltaSeconds);
-        Scenes.ProcessPending();
         var time = Time;
+        time.FrameCount++;
+        Scenes.ProcessPending();
         var unscaled = MathF.Min(realDeltaSeconds, time.MaximumDeltaTime);
         time.UnscaledDeltaTime = unscaled;
         time.UnscaledTime += unscaled;
@@ -162,7 +163,6 @@ public sealed class Runtime : IDisposable
         Coroutines.Resume(Coroutine.WaitKind.EndOfFrame);
         Objects.ProcessDestroys();
         FlushPrefs();
-        time.FrameCount++;
     }
 
     /// <summary>Forwards the host's focus change to every behaviour.</summary>
