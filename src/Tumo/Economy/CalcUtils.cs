@@ -17,8 +17,9 @@ public static class CalcUtils
     /// <summary>
     /// Short display text of an amount given as decimal text, for example "1.05K", "45.6aa" or "MAX".
     /// The leading one to three digits become the whole part and the next two the fraction, the rest
-    /// is dropped (truncation, never rounding); the number is written like <see cref="double.ToString()"/>
-    /// in the current culture and the magnitude suffix is appended. Texts of up to three characters are
+    /// is dropped (truncation, never rounding); those hundredths are written as <see cref="double.ToString()"/>
+    /// writes n / 100 in the current culture (no trailing zeros, no separator for whole numbers, never
+    /// binary noise such as 1.0700000000000001) and the magnitude suffix is appended. Texts of up to three characters are
     /// returned unchanged. A "-" counts towards the length, so "-1234" is "-1.23K" but "-123" is "-0.12K".
     /// Non-canonical text (leading zeros, "-0") is formatted as its canonical text.
     /// </summary>
