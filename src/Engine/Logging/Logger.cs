@@ -6,8 +6,8 @@ using Serilog.Parsing;
 namespace Engine.Logging;
 
 /// <summary>
-/// A log with optional file, console and in-memory outputs. Safe to call from any thread; the capture buffer and
-/// the <see cref="Logged"/> event see entries in the order the calls took the internal lock.
+/// A log with optional file, console and in-memory outputs. Safe to call from any thread: the capture buffer keeps
+/// entries in the order the calls arrived, and <see cref="Logged"/> is raised on the calling thread.
 /// </summary>
 /// <remarks>
 /// Messages are never parsed as Serilog templates: they travel as a property of a fixed template, so braces and

@@ -3,7 +3,7 @@ namespace Engine.Storage;
 /// <summary>
 /// The per-device preference store: ints, floats and strings by key. Each key holds one value of one type; a
 /// <c>Set</c> replaces both. Reading a key with another type than it was stored with returns the default and logs a
-/// warning through <see cref="Engine.Logging.Log"/>.
+/// warning naming the key and both types (to the logger the store was given, else through <see cref="Engine.Logging.Log"/>).
 /// </summary>
 /// <remarks>
 /// Main thread only: implementations are not thread-safe. Keys are any non-null string (case-sensitive, compared

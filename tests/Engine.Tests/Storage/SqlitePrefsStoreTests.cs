@@ -22,14 +22,20 @@ public sealed class SqlitePrefsStoreTests : PrefsStoreContract
 
     public override void Dispose()
     {
-        base.Dispose();
-        if (Directory.Exists(_dir.FullName))
+        try
         {
-            _dir.Delete(recursive: true);
+            base.Dispose();
         }
-        else if (File.Exists(_dir.FullName))
+        finally
         {
-            File.Delete(_dir.FullName);
+            if (Directory.Exists(_dir.FullName))
+            {
+                _dir.Delete(recursive: true);
+            }
+            else if (File.Exists(_dir.FullName))
+            {
+                File.Delete(_dir.FullName);
+            }
         }
     }
 
