@@ -30,8 +30,8 @@ public sealed class Runtime : IDisposable
         }
 
         Clock = options.Clock ?? _manualClock!;
-        Logger = options.Logger ?? new Logger();
-        Prefs = options.Prefs ?? new MemoryPrefsStore();
+        Logger = options.Logger ?? new Logger(new LoggerOptions { Capture = true });
+        Prefs = options.Prefs ?? new MemoryPrefsStore(Logger);
         DataDirectory = options.DataDirectory;
         Seed = options.Seed;
         Time = new GameTime(Clock);
