@@ -30,8 +30,8 @@ public sealed class Runtime : IDisposable
         }
 
         Clock = options.Clock ?? _manualClock!;
-        Logger = options.Logger ?? new Logger();
-        Prefs = options.Prefs ?? new MemoryPrefsStore();
+        Logger = options.Logger ?? new Logger(new LoggerOptions { Capture = true });
+        Prefs = options.Prefs ?? new MemoryPrefsStore(Logger);
         DataDirectory = options.DataDirectory;
         Seed = options.Seed;
         Time = new GameTime(Clock);
@@ -135,8 +135,9 @@ public sealed class Runtime : IDisposable
         }
 
         _manualClock?.Advance(realDeltaSeconds);
-        Scenes.ProcessPending();
         var time = Time;
+        time.FrameCount++;
+        Scenes.ProcessPending();
         var unscaled = MathF.Min(realDeltaSeconds, time.MaximumDeltaTime);
         time.UnscaledDeltaTime = unscaled;
         time.UnscaledTime += unscaled;
@@ -162,7 +163,6 @@ public sealed class Runtime : IDisposable
         Coroutines.Resume(Coroutine.WaitKind.EndOfFrame);
         Objects.ProcessDestroys();
         FlushPrefs();
-        time.FrameCount++;
     }
 
     /// <summary>Forwards the host's focus change to every behaviour.</summary>

@@ -1,18 +1,88 @@
+using Engine.Logging;
+
 namespace Engine.Storage;
 
-// Temporary stand-in until the storage branch lands.
+/// <summary>An <see cref="IPrefsStore"/> that lives in memory only (tests, headless tools). Main thread only.</summary>
 public sealed class MemoryPrefsStore : IPrefsStore
 {
-    private readonly Dictionary<string, object> _values = new();
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public void SetFloat(string key, float value) => _values[key] = value;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetString(string key, string value) => _values[key] = value;
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
-    public void Flush() { }
-    public void Dispose() { }
+    private readonly PrefsCache _cache;
+    private bool _disposed;
+
+    /// <summary>Creates an empty store; warnings go to <paramref name="log"/>, or to <see cref="Log"/> when null.</summary>
+    public MemoryPrefsStore(Logger? log = null) => _cache = new PrefsCache(log);
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ThrowIfDisposed();
+        return _cache.GetInt(key, defaultValue);
+    }
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value)
+    {
+        ThrowIfDisposed();
+        _cache.Set(key, PrefValue.FromInt(value));
+    }
+
+    /// <inheritdoc/>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ThrowIfDisposed();
+        return _cache.GetFloat(key, defaultValue);
+    }
+
+    /// <inheritdoc/>
+    public void SetFloat(string key, float value)
+    {
+        ThrowIfDisposed();
+        _cache.Set(key, PrefValue.FromFloat(value));
+    }
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ThrowIfDisposed();
+        return _cache.GetString(key, defaultValue);
+    }
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value)
+    {
+        ThrowIfDisposed();
+        _cache.Set(key, PrefValue.FromString(value));
+    }
+
+    /// <inheritdoc/>
+    public bool HasKey(string key)
+    {
+        ThrowIfDisposed();
+        return _cache.HasKey(key);
+    }
+
+    /// <inheritdoc/>
+    public void DeleteKey(string key)
+    {
+        ThrowIfDisposed();
+        _cache.Remove(key);
+    }
+
+    /// <inheritdoc/>
+    public void DeleteAll()
+    {
+        ThrowIfDisposed();
+        _cache.Clear();
+    }
+
+    /// <summary>Nothing to do: the values only live in memory.</summary>
+    public void Flush() => ThrowIfDisposed();
+
+    /// <summary>Drops the values; later calls throw <see cref="ObjectDisposedException"/>.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        _cache.Clear();
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 }

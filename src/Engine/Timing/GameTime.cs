@@ -44,7 +44,7 @@ public sealed class GameTime
     /// <summary>Longest real delta a frame may advance by; longer frames are clamped.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    /// <summary>Frames completed since start.</summary>
+    /// <summary>Number of the current frame; 1 during the first tick, 0 before it.</summary>
     public int FrameCount { get; internal set; }
 
     /// <summary>True while FixedUpdate and physics callbacks run.</summary>

@@ -1,0 +1,37 @@
+using BenchmarkDotNet.Attributes;
+using Tumo.Economy;
+
+namespace Benchmarks.Economy;
+
+[MemoryDiagnoser]
+public class BigIntBenchmarks
+{
+    private BigInt _a;
+    private BigInt _b;
+    private BigInt _divisor;
+    private string _text = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _text = "9" + new string('3', 299);
+        _a = BigInt.Parse(_text);
+        _b = BigInt.Parse("8" + new string('1', 299));
+        _divisor = BigInt.Parse("7" + new string('2', 149));
+    }
+
+    [Benchmark]
+    public BigInt Add() => _a + _b;
+
+    [Benchmark]
+    public BigInt Multiply() => _a * _b;
+
+    [Benchmark]
+    public BigInt Divide() => _a / _divisor;
+
+    [Benchmark]
+    public BigInt Parse() => BigInt.Parse(_text);
+
+    [Benchmark]
+    public string ToText() => _a.ToString();
+}

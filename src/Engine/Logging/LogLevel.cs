@@ -1,0 +1,9 @@
+namespace Engine.Logging;
+
+/// <summary>Severity of a log entry, in increasing order.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,111 @@
+using Engine.Logging;
+
+namespace Engine.Storage;
+
+/// <summary>The typed key/value map both stores serve reads and writes from, with the wrong-type warning.</summary>
+internal sealed class PrefsCache
+{
+    public const string LogContext = "Prefs";
+
+    private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    private readonly Logger? _log;
+
+    public PrefsCache(Logger? log) => _log = log;
+
+    public int Count => _values.Count;
+
+    public int GetInt(string key, int defaultValue) =>
+        TryGet(key, PrefType.Int, out var value) ? value.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue) =>
+        TryGet(key, PrefType.Float, out var value) ? value.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue) =>
+        TryGet(key, PrefType.String, out var value) ? value.Text! : defaultValue;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public bool TryGetValue(string key, out PrefValue value) => _values.TryGetValue(key, out value);
+
+    public void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+    }
+
+    public bool Remove(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.Remove(key);
+    }
+
+    public void Clear() => _values.Clear();
+
+    public Dictionary<string, PrefValue>.Enumerator GetEnumerator() => _values.GetEnumerator();
+
+    public void Warning(string message)
+    {
+        if (_log is not null)
+        {
+            _log.Warning(message, LogContext);
+        }
+        else
+        {
+            Log.Warning(message, LogContext);
+        }
+    }
+
+    public void Error(string message)
+    {
+        if (_log is not null)
+        {
+            _log.Error(message, LogContext);
+        }
+        else
+        {
+            Log.Error(message, LogContext);
+        }
+    }
+
+    public void Info(string message)
+    {
+        if (_log is not null)
+        {
+            _log.Info(message, LogContext);
+        }
+        else
+        {
+            Log.Info(message, LogContext);
+        }
+    }
+
+    private bool TryGet(string key, PrefType requested, out PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.TryGetValue(key, out value))
+        {
+            return false;
+        }
+
+        if (value.Type == requested)
+        {
+            return true;
+        }
+
+        Warning($"Preference \"{key}\" holds a {TypeName(value.Type)} value but was read as {TypeName(requested)}; " +
+            "returning the default value.");
+        return false;
+    }
+
+    private static string TypeName(PrefType type) => type switch
+    {
+        PrefType.Int => "int",
+        PrefType.Float => "float",
+        PrefType.String => "string",
+        _ => "unknown",
+    };
+}

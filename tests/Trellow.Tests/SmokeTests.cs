@@ -1,7 +1,0 @@
-namespace Trellow.Tests;
-
-public sealed class AssemblyLoads
-{
-    [Fact]
-    public void Loads() => Assert.NotNull(typeof(AssemblyLoads).Assembly);
-}

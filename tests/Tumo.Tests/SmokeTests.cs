@@ -1,7 +1,0 @@
-namespace Tumo.Tests;
-
-public sealed class AssemblyLoads
-{
-    [Fact]
-    public void Loads() => Assert.NotNull(typeof(AssemblyLoads).Assembly);
-}
