@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
+using Engine.Logging;
 using Engine.Rendering;
+using Engine.Storage;
 using Engine.Timing;
 using Zumblova.Cli;
 
@@ -20,12 +22,13 @@ public sealed class GameLoop : IDisposable
     private bool _disposed;
 
     /// <param name="options">The command line.</param>
-    /// <param name="dataDirectory">The prepared data directory.</param>
+    /// <param name="dataDirectory">The prepared data directory: the preference store lives there.</param>
+    /// <param name="logger">The game's log; owned by the caller.</param>
     /// <param name="renderer">Draws each frame; null when headless.</param>
     /// <param name="audio">Plays clips; null when silent.</param>
     /// <param name="clock">Real time; null advances time by the ticks' deltas only (headless).</param>
     /// <param name="boot">Starts the game in the new runtime (registers and loads its scenes); the game's own start-up by default.</param>
-    public GameLoop(HostOptions options, string dataDirectory, IFrameRenderer? renderer, IAudioBackend? audio, IClock? clock,
+    public GameLoop(HostOptions options, string dataDirectory, Logger? logger, IFrameRenderer? renderer, IAudioBackend? audio, IClock? clock,
         Action<Runtime, HostOptions>? boot = null)
     {
         _runtime = new Runtime(new RuntimeOptions
@@ -33,6 +36,8 @@ public sealed class GameLoop : IDisposable
             DataDirectory = dataDirectory,
             Seed = options.Seed ?? Random.Shared.Next(),
             Clock = clock,
+            Logger = logger,
+            Prefs = SqlitePrefsStore.Open(dataDirectory, logger),
         })
         {
             Renderer = renderer,
@@ -47,8 +52,11 @@ public sealed class GameLoop : IDisposable
         // The game assembly does not expose its start-up yet; until it does the runtime runs with no scene.
         _ = runtime;
         _ = options;
-        Platform.HostLog.Warning("Game: no game start-up is wired yet; running an empty runtime");
+        Platform.HostLog.Warning(NoGameWarning);
     }
+
+    /// <summary>Logged while the game's start-up is not wired: the runtime then has no scene and draws an empty canvas.</summary>
+    public const string NoGameWarning = "Game: no game start-up is wired yet; running an empty runtime";
 
     /// <summary>The game asked to quit.</summary>
     public bool QuitRequested => _runtime.QuitRequested;

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Zumblova.Cli;
 using Zumblova.Platform;
 
@@ -8,10 +9,10 @@ public static class HeadlessHost
 {
     public const float FrameDelta = 1f / 60f;
 
-    public static int Run(HostOptions options, string dataDirectory)
+    public static int Run(HostOptions options, string dataDirectory, Logger logger)
     {
         var frames = options.Frames ?? throw new ArgumentException("headless runs need a frame count", nameof(options));
-        using var loop = new GameLoop(options, dataDirectory, renderer: null, audio: null, clock: null);
+        using var loop = new GameLoop(options, dataDirectory, logger, renderer: null, audio: null, clock: null);
         var ran = 0;
         while (ran < frames && !loop.QuitRequested)
         {

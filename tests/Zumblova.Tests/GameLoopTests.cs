@@ -25,7 +25,7 @@ public sealed class GameLoopTests : IDisposable
         Probe? probe = null;
         HostOptions? bootedWith = null;
         var options = new HostOptions { Seed = 7, Reset = true };
-        var loop = new GameLoop(options, _dataDirectory, renderer, audio: null, clock: null, boot: (_, o) =>
+        var loop = new GameLoop(options, _dataDirectory, logger: null, renderer, audio: null, clock: null, boot: (_, o) =>
         {
             bootedWith = o;
             probe = new GameObject("Probe").AddComponent<Probe>();
@@ -55,7 +55,7 @@ public sealed class GameLoopTests : IDisposable
     public void DisposingWithoutQuitStillRunsTheQuitCallbacks()
     {
         Probe? probe = null;
-        using (new GameLoop(new HostOptions(), _dataDirectory, null, null, null, (_, _) => probe = new GameObject("P").AddComponent<Probe>()))
+        using (new GameLoop(new HostOptions(), _dataDirectory, null, null, null, null, (_, _) => probe = new GameObject("P").AddComponent<Probe>()))
         {
         }
 

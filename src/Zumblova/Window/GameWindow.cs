@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Logging;
 using Zumblova.Audio;
 using Zumblova.Cli;
 using Zumblova.Platform;
@@ -9,7 +10,7 @@ namespace Zumblova.Window;
 /// <summary>The windowed game: the Raylib window, renderer and audio around a <see cref="GameLoop"/>.</summary>
 public static class GameWindow
 {
-    public static int Run(HostOptions options, string dataDirectory)
+    public static int Run(HostOptions options, string dataDirectory, Logger logger)
     {
         var uncapped = options.BenchmarkFps;
         using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped);
@@ -21,7 +22,7 @@ public static class GameWindow
         using var font = HostFont.Load();
         using var renderer = new RaylibFrameRenderer(font);
         using var audio = new RaylibAudioBackend();
-        using var loop = new GameLoop(options, dataDirectory, renderer, audio, new Engine.Timing.StopwatchClock());
+        using var loop = new GameLoop(options, dataDirectory, logger, renderer, audio, new Engine.Timing.StopwatchClock());
 
         var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);
         var clock = new FrameClock();
