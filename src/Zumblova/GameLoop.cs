@@ -31,10 +31,12 @@ public sealed class GameLoop : IDisposable
     public GameLoop(HostOptions options, string dataDirectory, Logger? logger, IFrameRenderer? renderer, IAudioBackend? audio, IClock? clock,
         Action<Runtime, HostOptions>? boot = null)
     {
+        var seed = options.Seed ?? Random.Shared.Next();
+        Platform.HostLog.Info($"Seed: {seed} (--seed {seed} repeats this run)");
         _runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
-            Seed = options.Seed ?? Random.Shared.Next(),
+            Seed = seed,
             Clock = clock,
             Logger = logger,
             Prefs = SqlitePrefsStore.Open(dataDirectory, logger),

@@ -22,6 +22,12 @@ public sealed class HostWindow : IDisposable
     /// <summary>Opens a resizable window; with <paramref name="uncapped"/> neither VSync nor a frame-rate cap applies.</summary>
     public static HostWindow? Open(int width, int height, bool uncapped)
     {
+        if (!DisplayProbe.IsAvailable())
+        {
+            HostLog.Error("Window: no display (DISPLAY and WAYLAND_DISPLAY are unset); use --headless --frames N to run without a window");
+            return null;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!uncapped)

@@ -38,8 +38,9 @@ public sealed class RaylibRendererTests : IDisposable
         frame.Text("L", 0, 1880, 60, Color.white, TextAlign.Left);
 
         var shot = Path.Combine(_directory, "frame.png");
-        RenderToPng(frame, shot);
+        var allocated = RenderToPng(frame, shot);
 
+        Assert.Equal(0, allocated);
         var image = Pixels.Load(shot);
         Assert.Equal((1080, 1920), (image.Width, image.Height));
         var bg = DrawGeometry.ToRaylib(Background);
@@ -65,7 +66,8 @@ public sealed class RaylibRendererTests : IDisposable
         Assert.True(image.CountColour(0, 1850, 60, 1910, DrawGeometry.ToRaylib(Color.white)) > 100, "left-aligned text starts at its x");
     }
 
-    private static void RenderToPng(RenderList frame, string path)
+    /// <summary>Renders the frame a few times, saves the last, and returns the bytes allocated by a warm render.</summary>
+    private static long RenderToPng(RenderList frame, string path)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -76,7 +78,11 @@ public sealed class RaylibRendererTests : IDisposable
             using var font = HostFont.Load();
             using var renderer = new RaylibFrameRenderer(font);
             renderer.Render(frame);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            renderer.Render(frame);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(CanvasScreenshot.Save(renderer.Target, path));
+            return allocated;
         }
         finally
         {

@@ -18,10 +18,7 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
-    public static bool DisplayAvailable() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool DisplayAvailable() => Zumblova.Platform.DisplayProbe.IsAvailable();
 
     [Fact]
     public async Task RunsFramesAndSavesTheCanvasAsANonBlankPng()
@@ -47,7 +44,22 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
-    private static async Task<(int ExitCode, string Output)> RunHost(CancellationToken cancel, params string[] args)
+    [Fact]
+    public async Task WithoutADisplayTheHostExitsWithAClearErrorInsteadOfCrashing()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Only Linux runs without a display server.");
+
+        var (exitCode, output) = await RunHost(TestContext.Current.CancellationToken, noDisplay: true,
+            "--frames", "5", "--data-dir", Path.Combine(_directory, "data"));
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{output}");
+        Assert.Contains("no display", output);
+        Assert.Contains("--headless", output);
+    }
+
+    private static Task<(int ExitCode, string Output)> RunHost(CancellationToken cancel, params string[] args) => RunHost(cancel, false, args);
+
+    private static async Task<(int ExitCode, string Output)> RunHost(CancellationToken cancel, bool noDisplay, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Zumblova.dll");
         Assert.True(File.Exists(dll), $"{dll} is missing: the test project should reference the host project");
@@ -65,6 +77,11 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         start.Environment.TryAdd("LIBGL_ALWAYS_SOFTWARE", "1");
+        if (noDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the host");
         var stdout = process.StandardOutput.ReadToEndAsync(cancel);
         var stderr = process.StandardError.ReadToEndAsync(cancel);
