@@ -124,6 +124,32 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void TurningASolidFloorIntoATriggerEndsTheContactAndLetsTheBallFallThroughAZone()
+    {
+        var world = new PhysicsWorld();
+        var floor = Floor(world, thickness: 2f);
+        var ball = Ball(world, new Vector2(0, 0.49f));
+        world.Step(Step);
+        world.Step(Step);
+
+        floor.IsTrigger = true;
+        var phases = new List<(ContactPhase, bool)>();
+        for (int i = 0; i < 100; i++)
+        {
+            world.Step(Step);
+            foreach (ref readonly var e in world.ContactEvents)
+            {
+                if (e.Involves(ball) && e.Involves(floor))
+                    phases.Add((e.Phase, e.IsTrigger));
+            }
+        }
+
+        // The solid contact ends, the trigger overlap begins, and ends when the ball has fallen out.
+        Assert.Equal([(ContactPhase.End, false), (ContactPhase.Begin, true), (ContactPhase.End, true)], phases);
+        Assert.True(ball.Body.Position.Y < -3f);
+    }
+
+    [Fact]
     public void SolidKinematicPassesThroughStaticWithoutContacts()
     {
         var world = new PhysicsWorld(Vector2.Zero);
