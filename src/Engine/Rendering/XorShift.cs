@@ -28,6 +28,6 @@ internal struct XorShift
     /// <summary>Uniform in [0, 1).</summary>
     public float NextFloat() => (NextUInt() >> 8) * (1f / 16777216f);
 
-    /// <summary>Uniform in [min, max); max below min swaps nothing and still lands between them.</summary>
+    /// <summary>Uniform between min and max (either order).</summary>
     public float Range(float min, float max) => min + (max - min) * NextFloat();
 }
