@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    private BodyType _bodyType = BodyType.Dynamic;
+    private RigidbodyType _bodyType = RigidbodyType.Dynamic;
     private float _gravityScale = 1f;
     private float _linearDamping;
     private bool _freezeRotation;
@@ -20,7 +20,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal PhysicsBody? Body;
     [NonSerialized] internal int SyncedVersion = -1;
 
-    public BodyType BodyType
+    public RigidbodyType BodyType
     {
         get => _bodyType;
         set
@@ -176,10 +176,10 @@ public sealed class Rigidbody : Behaviour
         Body = null;
     }
 
-    private static BodyKind ToKind(BodyType type) => type switch
+    private static BodyKind ToKind(RigidbodyType type) => type switch
     {
-        BodyType.Kinematic => BodyKind.Kinematic,
-        BodyType.Static => BodyKind.Static,
+        RigidbodyType.Kinematic => BodyKind.Kinematic,
+        RigidbodyType.Static => BodyKind.Static,
         _ => BodyKind.Dynamic,
     };
 }

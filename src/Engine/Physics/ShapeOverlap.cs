@@ -1,6 +1,7 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
+using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 
 namespace Engine.Physics;
 
@@ -16,17 +17,17 @@ internal static class ShapeOverlap
         if (a is CircleShape ca)
         {
             if (b is CircleShape cb)
-                Collision.CollideCircles(ref manifold, ca, ref xfA, cb, ref xfB);
+                AetherCollision.CollideCircles(ref manifold, ca, ref xfA, cb, ref xfB);
             else
-                Collision.CollidePolygonAndCircle(ref manifold, (PolygonShape)b, ref xfB, ca, ref xfA);
+                AetherCollision.CollidePolygonAndCircle(ref manifold, (PolygonShape)b, ref xfB, ca, ref xfA);
         }
         else if (b is CircleShape cb)
         {
-            Collision.CollidePolygonAndCircle(ref manifold, (PolygonShape)a, ref xfA, cb, ref xfB);
+            AetherCollision.CollidePolygonAndCircle(ref manifold, (PolygonShape)a, ref xfA, cb, ref xfB);
         }
         else
         {
-            Collision.CollidePolygons(ref manifold, (PolygonShape)a, ref xfA, (PolygonShape)b, ref xfB);
+            AetherCollision.CollidePolygons(ref manifold, (PolygonShape)a, ref xfA, (PolygonShape)b, ref xfB);
         }
 
         return manifold.PointCount > 0;

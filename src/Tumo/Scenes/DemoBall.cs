@@ -24,13 +24,13 @@ public sealed class DemoBall : Behaviour
     /// <summary>Raised when a hit takes the number to zero.</summary>
     public event Action<DemoBall>? Burst;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _baseColor = body?.Color ?? Color.white;
         Refresh();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_flash > 0f && body is not null)
         {
@@ -41,7 +41,7 @@ public sealed class DemoBall : Behaviour
         Refresh();
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         // The floor gives every ball the same lively bounce, whatever its speed.
         if (collision.Normal.Y < -0.5f && GetComponent<Rigidbody>() is { } rb)
@@ -50,7 +50,7 @@ public sealed class DemoBall : Behaviour
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<DemoFinger>() is not { } finger)
         {

@@ -23,7 +23,7 @@ public sealed class DemoField : Behaviour
     [NonSerialized] private BigInt _shownScore = -1;
     [NonSerialized] private BigInt _shownDamage = -1;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         foreach (var ball in balls)
         {
@@ -33,7 +33,7 @@ public sealed class DemoField : Behaviour
         boostButton?.OnClick.AddListener(Boost);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (scoreLabel is not null && score != _shownScore)
         {

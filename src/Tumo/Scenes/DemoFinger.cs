@@ -15,7 +15,7 @@ public sealed class DemoFinger : Behaviour
     public TrailRenderer? trail;
     public SpriteRenderer? look;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var held = Input.PointerHeld;
         if (touchArea is not null)

@@ -68,7 +68,7 @@ public static class DemoScene
         var area = go.AddComponent<CircleCollider>();
         area.Radius = 0.35f;
         area.IsTrigger = true;
-        go.AddComponent<Rigidbody>().BodyType = BodyType.Kinematic;
+        go.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
         var trail = go.AddComponent<TrailRenderer>();
         trail.StartWidth = 0.45f;
         trail.StartColor = Palette.Trail;

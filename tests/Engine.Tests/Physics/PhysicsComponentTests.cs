@@ -71,7 +71,7 @@ public sealed class PhysicsComponentTests : IDisposable
         weapon.Transform.Position = new Vector3(-5, 0, 0);
         weapon.AddComponent<CircleCollider>().IsTrigger = true;
         var weaponBody = weapon.AddComponent<Rigidbody>();
-        weaponBody.BodyType = BodyType.Kinematic;
+        weaponBody.BodyType = RigidbodyType.Kinematic;
 
         Step(3);
         weapon.Transform.Position = new Vector3(0, 0, 0);

@@ -1,7 +1,7 @@
 namespace Engine.Physics;
 
 /// <summary>How a <see cref="Rigidbody"/> moves: by the simulation, by code only, or not at all.</summary>
-public enum BodyType
+public enum RigidbodyType
 {
     Dynamic,
     Kinematic,
