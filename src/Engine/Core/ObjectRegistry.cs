@@ -289,6 +289,7 @@ internal sealed class ObjectRegistry
 
     private void DestroyTree(GameObject go)
     {
+        go.DestroyPending = true;
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {

@@ -7,13 +7,13 @@ public enum DrawKind : byte
     Circle,
     /// <summary>A ring centred on (X, Y): outer radius Width, line Thickness.</summary>
     Ring,
-    /// <summary>A filled rectangle centred on (X, Y), Width × Height, turned by Rotation degrees; Roundness 0..1 rounds its corners.</summary>
+    /// <summary>A filled rectangle centred on (X, Y), Width × Height, turned by Rotation degrees clockwise on the canvas; Roundness 0..1 rounds its corners.</summary>
     Rect,
     /// <summary>A line from (X, Y) to (X2, Y2) of Thickness.</summary>
     Line,
     /// <summary>Text anchored at (X, Y) by Align, Height is the font size, Thickness the outline width in OutlineColor.</summary>
     Text,
-    /// <summary>A filled triangle with corners (X, Y), (X2, Y2), (X3, Y3).</summary>
+    /// <summary>A filled triangle with corners (X, Y), (X2, Y2), (X3, Y3), counter-clockwise as seen on the canvas.</summary>
     Triangle,
     /// <summary>A pie slice centred on (X, Y), radius Width, from angle X2 to X3 degrees (0 = up, clockwise).</summary>
     Sector,

@@ -54,8 +54,15 @@ public sealed class RenderList
         c.X = x1; c.Y = y1; c.X2 = x2; c.Y2 = y2; c.Thickness = thickness; c.Color = color;
     }
 
+    /// <summary>Adds a triangle; its corners are reordered to run counter-clockwise as seen on the canvas.</summary>
     public void Triangle(float x1, float y1, float x2, float y2, float x3, float y3, Color color)
     {
+        // Hosts cull clockwise triangles; a mirrored sprite would otherwise lose its triangles.
+        if ((x2 - x1) * (y3 - y1) - (y2 - y1) * (x3 - x1) > 0f)
+        {
+            (x2, y2, x3, y3) = (x3, y3, x2, y2);
+        }
+
         ref var c = ref Add(DrawKind.Triangle);
         c.X = x1; c.Y = y1; c.X2 = x2; c.Y2 = y2; c.X3 = x3; c.Y3 = y3; c.Color = color;
     }

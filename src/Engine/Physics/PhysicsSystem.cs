@@ -1,0 +1,222 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime: keeps bodies and transforms in step around each physics step, then delivers that
+/// step's contact and trigger callbacks, when the world is no longer locked.
+/// </summary>
+internal sealed class PhysicsSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _scratch = new();
+    private readonly Collision _collision = new();
+    private ContactEvent[] _events = new ContactEvent[64];
+
+    private PhysicsSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        World = new PhysicsWorld();
+        runtime.FixedStep += Step;
+    }
+
+    public PhysicsWorld World { get; }
+
+    public static PhysicsSystem Of(Runtime runtime) => runtime.GetSystem(static r => new PhysicsSystem(r));
+
+    public void Add(Rigidbody body) => _bodies.Add(body);
+
+    public void Remove(Rigidbody body) => _bodies.Remove(body);
+
+    public void AddStatic(Collider collider) => _statics.Add(collider);
+
+    public void RemoveStatic(Collider collider) => _statics.Remove(collider);
+
+    /// <summary>A new body takes over the colliders of its hierarchy that had no body yet.</summary>
+    public void AttachColliders(Rigidbody body)
+    {
+        _scratch.Clear();
+        body.GameObject.CollectInChildren(_scratch, includeInactive: true);
+        foreach (var collider in _scratch)
+        {
+            if (collider.Shape is not null && collider.Attached is null && !collider.IsDestroyed)
+            {
+                collider.Release();
+                collider.Build();
+                if (!collider.IsActiveAndEnabled)
+                {
+                    collider.Shape!.Enabled = false;
+                }
+            }
+        }
+    }
+
+    /// <summary>Colliders left behind by a destroyed body get static bodies of their own.</summary>
+    public void DetachColliders(Rigidbody body)
+    {
+        _scratch.Clear();
+        body.GameObject.CollectInChildren(_scratch, includeInactive: true);
+        foreach (var collider in _scratch)
+        {
+            if (collider.Attached == body)
+            {
+                collider.Shape = null;
+                collider.Attached = null;
+                if (!collider.IsDestroyed && !collider.GameObject.DestroyPending)
+                {
+                    collider.Build();
+                }
+            }
+        }
+    }
+
+    private void Step(float dt)
+    {
+        SyncTransformsToBodies();
+        World.Step(dt);
+        SyncBodiesToTransforms();
+        Dispatch();
+    }
+
+    private void SyncTransformsToBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var t = rb.Transform;
+            if (rb.Body is { } body && t.Version != rb.SyncedVersion)
+            {
+                var p = t.Position;
+                body.SetTransform(new Vector2(p.X, p.Y), t.Rotation * (MathF.PI / 180f));
+                rb.SyncedVersion = t.Version;
+            }
+        }
+
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            if (c.OwnBody is { } body && t.Version != c.SyncedVersion)
+            {
+                c.SyncedVersion = t.Version;
+                if (t.LossyScale != c.BuiltScale)
+                {
+                    RebuildKeepingState(c);
+                    continue;
+                }
+
+                var p = t.Position;
+                body.SetTransform(new Vector2(p.X, p.Y), t.Rotation * (MathF.PI / 180f));
+            }
+        }
+    }
+
+    private static void RebuildKeepingState(Collider c)
+    {
+        var enabled = c.Shape?.Enabled ?? true;
+        c.Release();
+        c.Build();
+        c.Shape!.Enabled = enabled;
+        c.OwnBody!.Enabled = enabled;
+    }
+
+    private void SyncBodiesToTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Body is not { Enabled: true } body || body.Kind == BodyKind.Static)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            var p = body.Position;
+            t.SetPoseFromPhysics(new Vector3(p.X, p.Y, t.Position.Z), body.Rotation * (180f / MathF.PI));
+        }
+    }
+
+    private void Dispatch()
+    {
+        var source = World.ContactEvents;
+        if (source.Length == 0)
+        {
+            return;
+        }
+
+        // Callbacks may destroy bodies, which can add events: deliver a copy of this step's list.
+        if (_events.Length < source.Length)
+        {
+            _events = new ContactEvent[Math.Max(source.Length, _events.Length * 2)];
+        }
+
+        var count = source.Length;
+        source.CopyTo(_events);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var e = ref _events[i];
+            if (e.A.Owner is not Collider a || e.B.Owner is not Collider b || a.IsDestroyed || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            Deliver(a, b, in e, e.Normal);
+            Deliver(b, a, in e, -e.Normal);
+        }
+    }
+
+    private void Deliver(Collider self, Collider other, in ContactEvent e, Vector2 normal)
+    {
+        var begin = e.Phase == ContactPhase.Begin;
+        DeliverTo(self.GameObject, other, in e, normal, begin);
+        var owner = self.Attached?.GameObject;
+        if (owner is not null && owner != self.GameObject)
+        {
+            DeliverTo(owner, other, in e, normal, begin);
+        }
+    }
+
+    private void DeliverTo(GameObject target, Collider other, in ContactEvent e, Vector2 normal, bool begin)
+    {
+        var components = target.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsLive: true } behaviour || other.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (e.IsTrigger)
+            {
+                if (begin)
+                {
+                    _runtime.Guard(behaviour, other, static (b, o) => b.OnTriggerEnter(o));
+                }
+                else
+                {
+                    _runtime.Guard(behaviour, other, static (b, o) => b.OnTriggerExit(o));
+                }
+
+                continue;
+            }
+
+            _collision.Collider = other;
+            _collision.Rigidbody = other.Attached;
+            _collision.Normal = normal;
+            _collision.Point = e.Point;
+            _collision.RelativeVelocity = e.RelativeVelocity;
+            if (begin)
+            {
+                _runtime.Guard(behaviour, _collision, static (b, c) => b.OnCollisionEnter(c));
+            }
+            else
+            {
+                _runtime.Guard(behaviour, _collision, static (b, c) => b.OnCollisionExit(c));
+            }
+        }
+    }
+}

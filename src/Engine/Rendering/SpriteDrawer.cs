@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Turns a sprite recipe into draw commands for a box on the canvas.</summary>
+internal static class SpriteDrawer
+{
+    /// <summary>
+    /// Draws <paramref name="sprite"/> centred on (cx, cy) in a <paramref name="width"/> × <paramref name="height"/>
+    /// pixel box turned <paramref name="rotationCw"/> degrees clockwise on the canvas.
+    /// </summary>
+    public static void Draw(RenderList list, Sprite sprite, float cx, float cy, float width, float height,
+        float rotationCw, bool flipX, Color tint)
+    {
+        width = MathF.Abs(width);
+        height = MathF.Abs(height);
+        var (sin, cos) = MathF.SinCos(rotationCw * (MathF.PI / 180f));
+        var box = new Box(cx, cy, width, height, sin, cos, flipX ? -1f : 1f);
+        var minSide = MathF.Min(width, height);
+        foreach (ref readonly var s in sprite.Shapes)
+        {
+            var color = s.Tinted ? s.Color * tint : s.Color.WithAlpha(s.Color.a * tint.a);
+            if (color.a <= 0f)
+            {
+                continue;
+            }
+
+            var centre = box.Map(s.Offset.X, s.Offset.Y);
+            var shapeRotation = rotationCw - s.Rotation * box.Flip;
+            var sw = s.Size.X * width;
+            var sh = s.Size.Y * height;
+            switch (s.Kind)
+            {
+                case SpriteShapeKind.Circle:
+                    list.Circle(centre.X, centre.Y, 0.5f * MathF.Min(MathF.Abs(sw), MathF.Abs(sh)), color);
+                    break;
+                case SpriteShapeKind.Ring:
+                    list.Ring(centre.X, centre.Y, 0.5f * MathF.Min(MathF.Abs(sw), MathF.Abs(sh)), s.Thickness * minSide, color);
+                    break;
+                case SpriteShapeKind.RoundedRect:
+                    list.Rect(centre.X, centre.Y, MathF.Abs(sw), MathF.Abs(sh), color, s.Roundness, shapeRotation);
+                    break;
+                case SpriteShapeKind.Triangle:
+                {
+                    var a = box.Map(Local(s, 0f, 0.5f));
+                    var b = box.Map(Local(s, -0.5f, -0.5f));
+                    var c = box.Map(Local(s, 0.5f, -0.5f));
+                    list.Triangle(a.X, a.Y, b.X, b.Y, c.X, c.Y, color);
+                    break;
+                }
+                case SpriteShapeKind.Line:
+                {
+                    var a = box.Map(Local(s, -0.5f, 0f));
+                    var b = box.Map(Local(s, 0.5f, 0f));
+                    list.Line(a.X, a.Y, b.X, b.Y, s.Thickness * minSide, color);
+                    break;
+                }
+                case SpriteShapeKind.Sector:
+                {
+                    float start, end;
+                    if (box.Flip < 0f)
+                    {
+                        start = -s.EndAngle;
+                        end = -s.StartAngle;
+                    }
+                    else
+                    {
+                        start = s.StartAngle;
+                        end = s.EndAngle;
+                    }
+
+                    list.Sector(centre.X, centre.Y, 0.5f * MathF.Min(MathF.Abs(sw), MathF.Abs(sh)),
+                        start + shapeRotation, end + shapeRotation, color);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>A point of the shape's own box (-0.5..0.5) in sprite units.</summary>
+    private static Vector2 Local(in SpriteShape s, float x, float y)
+    {
+        var px = x * s.Size.X;
+        var py = y * s.Size.Y;
+        if (s.Rotation != 0f)
+        {
+            var (sin, cos) = MathF.SinCos(s.Rotation * (MathF.PI / 180f));
+            (px, py) = (px * cos - py * sin, px * sin + py * cos);
+        }
+
+        return new Vector2(s.Offset.X + px, s.Offset.Y + py);
+    }
+
+    private readonly struct Box(float cx, float cy, float width, float height, float sin, float cos, float flip)
+    {
+        public float Flip => flip;
+
+        public Vector2 Map(Vector2 p) => Map(p.X, p.Y);
+
+        /// <summary>Sprite units (y up) to canvas pixels (y down), turned clockwise on the canvas.</summary>
+        public Vector2 Map(float x, float y)
+        {
+            var ox = x * flip * width;
+            var oy = -y * height;
+            return new Vector2(cx + ox * cos - oy * sin, cy + ox * sin + oy * cos);
+        }
+    }
+}

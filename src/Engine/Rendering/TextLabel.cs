@@ -1,0 +1,45 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Text placed in the world (damage numbers, captions over the field). The game sets <see cref="Text"/> from
+/// cached strings; nothing here builds strings per frame.
+/// </summary>
+public sealed class TextLabel : Renderer
+{
+    public string? Text { get; set; }
+
+    /// <summary>Height of the text in world units, before the transform's vertical scale.</summary>
+    public float FontSize { get; set; } = 0.5f;
+
+    public Color Color { get; set; } = Color.white;
+
+    public Color OutlineColor { get; set; } = Color.black;
+
+    /// <summary>Outline width in world units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Horizontal anchoring at the object's position; vertically the text is centred.</summary>
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    internal override void Draw(RenderList list, in WorldView view)
+    {
+        var text = Text;
+        if (string.IsNullOrEmpty(text) || Color.a <= 0f)
+        {
+            return;
+        }
+
+        var t = Transform;
+        var p = t.Position;
+        var scale = MathF.Abs(t.LossyScale.Y);
+        var size = FontSize * scale * view.PixelsPerUnit;
+        if (size <= 0f)
+        {
+            return;
+        }
+
+        var at = view.ToCanvas(p.X, p.Y);
+        list.Text(text, at.X, at.Y, size, Color, Align, OutlineWidth * scale * view.PixelsPerUnit,
+            OutlineColor.WithAlpha(OutlineColor.a * Color.a));
+    }
+}

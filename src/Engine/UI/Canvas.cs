@@ -1,0 +1,32 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The root of a UI screen, drawn over the world. A top-level canvas covers the whole 1080 × 1920 canvas;
+/// canvases draw by <see cref="SortOrder"/>, then in creation order, and are shown or hidden by activating
+/// their object. A canvas under another canvas is nested: it is drawn with its parent, in hierarchy order.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    [NonSerialized] internal int Serial = -1;
+    [NonSerialized] private RectTransform? _rect;
+
+    /// <summary>Higher orders draw over lower ones (and are hit-tested first).</summary>
+    public int SortOrder { get; set; }
+
+    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>True when a parent object has a canvas too.</summary>
+    public bool IsNested => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null;
+
+    protected internal override void Awake()
+    {
+        _ = RectTransform;
+        Serial = UISystem.For(GameObject.Runtime).NextCanvasSerial();
+    }
+
+    protected internal override void OnEnable() => UISystem.For(GameObject.Runtime).AddCanvas(this);
+
+    protected internal override void OnDisable() => UISystem.For(GameObject.Runtime).RemoveCanvas(this);
+}

@@ -1,0 +1,33 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Base of the visible UI elements (<see cref="Image"/>, <see cref="Label"/>). Drawn in hierarchy order
+/// under their canvas; with <see cref="RaycastTarget"/> they also catch the pointer, topmost first.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    [NonSerialized] private RectTransform? _rect;
+
+    /// <summary>Set by a <see cref="Selectable"/> that targets this graphic: its pressed or disabled tint.</summary>
+    [NonSerialized] internal Color StateTint = Color.white;
+
+    private protected Graphic()
+    {
+    }
+
+    public Color Color { get; set; } = Color.white;
+
+    /// <summary>True: the graphic catches the pointer (and blocks what is under it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The graphic's rectangle; added on first use when the object has none.</summary>
+    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    protected internal override void Awake() => _ = RectTransform;
+
+    /// <summary>Adds the graphic's commands for its drawn rectangle; <paramref name="scale"/> is its vertical scale.</summary>
+    internal abstract void Draw(RenderList list, in Rect rect, float scale, Color tint);
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The rectangle of a UI object, in canvas pixels (origin top-left, y down), placed relative to the rectangle
+/// of its parent's RectTransform, or to the whole canvas when the parent has none. The object's
+/// <see cref="Transform"/> still holds the hierarchy; its LocalScale scales this rectangle and everything under
+/// it about <see cref="Pivot"/> (its position and rotation are not used by UI).
+/// <para>Anchors are fractions of the parent rectangle, (0, 0) its top-left and (1, 1) its bottom-right. The
+/// rectangle's size is the anchors' span plus <see cref="SizeDelta"/>; its pivot sits at the point of the
+/// anchor span given by <see cref="Pivot"/>, moved by <see cref="AnchoredPosition"/> (y grows downwards). The
+/// object of a top-level <see cref="Canvas"/> always covers the whole canvas.</para>
+/// </summary>
+public sealed class RectTransform : Component
+{
+    /// <summary>Lower anchor, fraction of the parent rectangle.</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Upper anchor, fraction of the parent rectangle.</summary>
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Point of the rectangle that is placed and scaled about, fraction of its size ((0, 0) = top-left).</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Offset of the pivot from its anchor point, pixels.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Size added to the anchors' span, pixels (the whole size when both anchors are equal).</summary>
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>The RectTransform of the parent object, or none.</summary>
+    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+
+    /// <summary>Sets both anchors.</summary>
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        AnchorMin = min;
+        AnchorMax = max;
+    }
+
+    /// <summary>Anchors to all four edges of the parent, inset by nothing.</summary>
+    public void Stretch()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>The rectangle as drawn on the canvas this moment, scale of this object and its parents included.</summary>
+    public Rect GetRect()
+    {
+        Resolve(out var layout, out var map, out _);
+        return map.Apply(layout);
+    }
+
+    /// <summary>The rectangle before any scale, in the frame the parent lays its children out in.</summary>
+    internal Rect GetLayoutRect()
+    {
+        Resolve(out var layout, out _, out _);
+        return layout;
+    }
+
+    /// <summary>Canvas pixels per pixel of <see cref="AnchoredPosition"/> (the scale of the parents), horizontally.</summary>
+    internal float ParentScaleX
+    {
+        get
+        {
+            Resolve(out _, out _, out var parentMap);
+            return parentMap.Kx;
+        }
+    }
+
+    /// <summary>Drawn rectangle and the vertical scale it is drawn at (text sizes follow it).</summary>
+    internal Rect GetRect(out float scale)
+    {
+        Resolve(out var layout, out var map, out _);
+        scale = MathF.Abs(map.Ky);
+        return map.Apply(layout);
+    }
+
+    /// <summary>
+    /// Resolves the unscaled rectangle in the parent's layout frame, the map of this object's content frame to
+    /// the canvas, and the map of the parent's content frame to the canvas.
+    /// </summary>
+    private void Resolve(out Rect layout, out ScaleMap map, out ScaleMap parentMap)
+    {
+        var parent = ParentRect;
+        Rect parentRect;
+        if (parent is null)
+        {
+            parentMap = ScaleMap.Identity;
+            parentRect = new Rect(0f, 0f, Screen.Width, Screen.Height);
+            if (GameObject.GetComponent<Canvas>() is not null)
+            {
+                layout = parentRect;
+                map = ScaleMap.Identity;
+                return;
+            }
+        }
+        else
+        {
+            parent.Resolve(out parentRect, out parentMap, out _);
+        }
+
+        var anchorMin = new Vector2(parentRect.X + AnchorMin.X * parentRect.Width, parentRect.Y + AnchorMin.Y * parentRect.Height);
+        var anchorMax = new Vector2(parentRect.X + AnchorMax.X * parentRect.Width, parentRect.Y + AnchorMax.Y * parentRect.Height);
+        var size = anchorMax - anchorMin + SizeDelta;
+        var pivot = Pivot;
+        var pivotPoint = anchorMin + (anchorMax - anchorMin) * pivot + AnchoredPosition;
+        layout = new Rect(pivotPoint.X - size.X * pivot.X, pivotPoint.Y - size.Y * pivot.Y, size.X, size.Y);
+
+        var scale = Transform.LocalScale;
+        var own = new ScaleMap(scale.X, scale.Y, pivotPoint.X * (1f - scale.X), pivotPoint.Y * (1f - scale.Y));
+        map = parentMap.Then(own);
+    }
+
+    /// <summary>An axis-aligned scale and shift: p → (Kx·x + Tx, Ky·y + Ty).</summary>
+    private readonly record struct ScaleMap(float Kx, float Ky, float Tx, float Ty)
+    {
+        public static ScaleMap Identity => new(1f, 1f, 0f, 0f);
+
+        /// <summary>This map applied after <paramref name="inner"/>.</summary>
+        public ScaleMap Then(in ScaleMap inner) =>
+            new(Kx * inner.Kx, Ky * inner.Ky, Kx * inner.Tx + Tx, Ky * inner.Ty + Ty);
+
+        public Rect Apply(in Rect r) => Rect.FromMinMax(
+            Kx * r.X + Tx, Ky * r.Y + Ty, Kx * r.XMax + Tx, Ky * r.YMax + Ty);
+    }
+}

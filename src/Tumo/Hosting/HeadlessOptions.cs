@@ -1,0 +1,17 @@
+namespace Tumo.Hosting;
+
+/// <summary>How a headless game starts.</summary>
+public sealed record HeadlessOptions
+{
+    /// <summary>Folder of the stored progress and the log; null keeps a fresh store in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of every random draw of the run.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Remote parameter values (key to text), applied as activated remote values.</summary>
+    public IReadOnlyDictionary<string, string>? RemoteParameters { get; init; }
+
+    /// <summary>Start at the game scene with the base services instead of running the boot scene.</summary>
+    public bool SkipBoot { get; init; }
+}

@@ -1,0 +1,28 @@
+using Engine.Timing;
+
+namespace Tumo.Hosting;
+
+/// <summary>What the desktop host and the headless harness pass to <see cref="GameStartup"/>.</summary>
+public sealed record StartupOptions
+{
+    public string? DataDirectory { get; init; }
+
+    public int Seed { get; init; }
+
+    /// <summary>Real-time clock; null advances real time by the ticks' deltas only.</summary>
+    public IClock? Clock { get; init; }
+
+    /// <summary>Also write the log to the console.</summary>
+    public bool ConsoleLog { get; init; }
+
+    /// <summary>Keep log entries in memory (tests and tools read them).</summary>
+    public bool CaptureLog { get; init; }
+
+    /// <summary>Delete the stored progress before starting.</summary>
+    public bool Reset { get; init; }
+
+    /// <summary>Remote parameter values applied as activated values.</summary>
+    public IReadOnlyDictionary<string, string>? RemoteParameters { get; init; }
+
+    public bool SkipBoot { get; init; }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Physics;
+
+public sealed class PhysicsComponentTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly Runtime _runtime = new();
+
+    public PhysicsComponentTests()
+    {
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0, -5, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector2(20, 1);
+    }
+
+    public void Dispose() => _runtime.Dispose();
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _runtime.Tick(Frame);
+        }
+    }
+
+    private static (GameObject Ball, Rigidbody Body) NewBall(Vector3 position, float radius = 0.5f)
+    {
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = position;
+        ball.AddComponent<CircleCollider>().Radius = radius;
+        var body = ball.AddComponent<Rigidbody>();
+        return (ball, body);
+    }
+
+    [Fact]
+    public void ADynamicBallFallsLandsOnTheFloorAndReportsOneContact()
+    {
+        var (ball, _) = NewBall(new Vector3(0, 0, 0));
+        var probe = ball.AddComponent<ContactProbe>();
+
+        Step(120);
+
+        Assert.Equal(1, probe.CollisionEnters);
+        Assert.Equal("Floor", probe.LastOther);
+        Assert.InRange(ball.Transform.Position.Y, -4.1f, -3.9f); // resting on the floor's top at -4.5
+    }
+
+    [Fact]
+    public void MovingTheTransformTeleportsTheBody()
+    {
+        var (ball, body) = NewBall(new Vector3(0, 0, 0));
+        body.GravityScale = 0f;
+        Step(2);
+        ball.Transform.Position = new Vector3(3, 2, 0);
+        Step(2);
+        Assert.Equal(3f, ball.Transform.Position.X, 3);
+        Assert.Equal(2f, ball.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void AKinematicTriggerMovedByCodeReportsEnterAndExit()
+    {
+        var (ball, body) = NewBall(new Vector3(0, 0, 0));
+        body.GravityScale = 0f;
+        var probe = ball.AddComponent<ContactProbe>();
+        var weapon = new GameObject("Weapon");
+        weapon.Transform.Position = new Vector3(-5, 0, 0);
+        weapon.AddComponent<CircleCollider>().IsTrigger = true;
+        var weaponBody = weapon.AddComponent<Rigidbody>();
+        weaponBody.BodyType = RigidbodyType.Kinematic;
+
+        Step(3);
+        weapon.Transform.Position = new Vector3(0, 0, 0);
+        Step(3);
+        Assert.Equal(1, probe.TriggerEnters);
+        Assert.Equal("Weapon", probe.LastOther);
+
+        weapon.Transform.Position = new Vector3(5, 0, 0);
+        Step(3);
+        Assert.Equal(1, probe.TriggerExits);
+        Assert.Equal(0, probe.CollisionEnters); // a trigger does not push
+        Assert.Equal(0f, ball.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void ACallbackMayDestroyObjectsSafely()
+    {
+        var (ball, _) = NewBall(new Vector3(0, 0, 0));
+        var killer = ball.AddComponent<ContactProbe>();
+        killer.DestroyOnContact = true;
+        var (other, _) = NewBall(new Vector3(0.3f, 2, 0));
+
+        Step(120);
+
+        Assert.True(ball.IsDestroyed);
+        Assert.False(_runtime.Logger.HasErrors);
+        Assert.False(other.IsDestroyed);
+    }
+
+    [Fact]
+    public void ADisabledColliderNoLongerCollides()
+    {
+        var (ball, _) = NewBall(new Vector3(0, 0, 0));
+        ball.GetComponent<CircleCollider>()!.Enabled = false;
+        Step(120);
+        Assert.True(ball.Transform.Position.Y < -6f); // fell through the floor
+    }
+
+    [Fact]
+    public void TheRayFromTheCameraFindsTheColliderUnderThePointer()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        _ = camera;
+        var (ball, body) = NewBall(new Vector3(2, 3, 0));
+        body.GravityScale = 0f;
+        Step(1);
+
+        var pixel = Camera.Main!.WorldToScreenPoint(new Vector3(2.1f, 3.1f, 0));
+        Assert.True(Physics2D.RaycastFromScreen(pixel, out var hit, out var world));
+        Assert.Same(ball, hit.Collider.GameObject);
+        Assert.Equal(2.1f, world.X, 3);
+
+        Assert.False(Physics2D.RaycastFromScreen(Camera.Main.WorldToScreenPoint(new Vector3(-3, 3, 0)), out _, out _));
+    }
+
+    private sealed class ContactProbe : Behaviour
+    {
+        public int CollisionEnters;
+        public int TriggerEnters;
+        public int TriggerExits;
+        public string? LastOther;
+        public bool DestroyOnContact;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            CollisionEnters++;
+            LastOther = collision.GameObject.Name;
+            if (DestroyOnContact)
+            {
+                Destroy(GameObject);
+                DestroyImmediate(collision.Collider);
+            }
+        }
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            TriggerEnters++;
+            LastOther = other.GameObject.Name;
+        }
+
+        protected internal override void OnTriggerExit(Collider other) => TriggerExits++;
+    }
+}

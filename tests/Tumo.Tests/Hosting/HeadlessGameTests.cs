@@ -1,0 +1,81 @@
+using Tumo.Hosting;
+using Tumo.Scenes;
+using Trellow.RemoteConfig;
+
+namespace Tumo.Tests.Hosting;
+
+public sealed class HeadlessGameTests
+{
+    [Fact]
+    public void TheScriptedPointerHitsWhatItTouches()
+    {
+        using var game = HeadlessGame.Start(new HeadlessOptions { Seed = 3 });
+        var balls = game.FindAll<DemoBall>();
+        Assert.NotEmpty(balls);
+        var ball = balls[0];
+        var before = ball.health;
+        game.Step(30);
+
+        var p = ball.Transform.Position;
+        game.Pointer.Down(p.X - 3f, p.Y);
+        game.Step(1);
+        var target = ball.Transform.Position;
+        game.Pointer.MoveTo(target.X, target.Y);
+        game.Step(3);
+        game.Pointer.Up();
+        game.Step(1);
+
+        Assert.True(ball.health < before, $"health {ball.health} should be below {before}");
+        Assert.DoesNotContain(game.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void RunsWithTheSameSeedAreIdentical()
+    {
+        string Trace(int seed)
+        {
+            using var game = HeadlessGame.Start(new HeadlessOptions { Seed = seed });
+            game.Step(300);
+            return string.Join(";", game.FindAll<DemoBall>().Select(b => b.Transform.Position.ToString()));
+        }
+
+        Assert.Equal(Trace(5), Trace(5));
+    }
+
+    [Fact]
+    public void RemoteParametersAreAppliedAsActivatedValues()
+    {
+        using var game = HeadlessGame.Start(new HeadlessOptions
+        {
+            RemoteParameters = new Dictionary<string, string> { ["spawnDelay"] = "1.25" },
+        });
+        var provider = game.Find<BaseRemoteConfigProvider>();
+        Assert.NotNull(provider);
+        Assert.True(provider!.FetchCompleted);
+        Assert.Equal("1.25", provider.GetParameter("spawnDelay"));
+        Assert.Equal("20", provider.GetParameter("powerBallSpawnDelay"));
+    }
+
+    [Fact]
+    public void StoredProgressInADataDirectorySurvivesARestart()
+    {
+        var dir = Directory.CreateTempSubdirectory("zumblova-harness-").FullName;
+        try
+        {
+            using (var game = HeadlessGame.Start(new HeadlessOptions { DataDirectory = dir }))
+            {
+                game.Prefs.SetString("Coins", "12345");
+                game.Step(1);
+            }
+
+            using (var again = HeadlessGame.Start(new HeadlessOptions { DataDirectory = dir }))
+            {
+                Assert.Equal("12345", again.Prefs.GetString("Coins"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
