@@ -4,64 +4,81 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Rendering;
-using Engine.Storage;
 using Engine.Timing;
+using Tumo.Hosting;
 using Zumblova.Cli;
+using Zumblova.Platform;
 
 namespace Zumblova;
 
 /// <summary>
-/// The one place the host meets the engine: creates the <see cref="Runtime"/> with the host's options and back ends,
-/// boots the game, forwards input and application events, and ticks it. Everything else in the host is independent
-/// of the runtime. Main thread only.
+/// The one place the host meets the engine: creates the game's <see cref="Runtime"/> (its store and log in the data
+/// directory), boots the game with the host's back ends, forwards input and application events, and ticks it.
+/// Everything else in the host is independent of the runtime. Main thread only.
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
     private readonly Runtime _runtime;
+    private readonly StartupOptions _startup;
+    private readonly HostOptions _options;
+    private readonly Action<Runtime, HostOptions>? _boot;
+    private IDisposable? _hostLog;
+    private bool _started;
     private bool _quit;
     private bool _disposed;
 
+    /// <summary>Creates the runtime; the host's own messages go to the game's log from here on.</summary>
     /// <param name="options">The command line.</param>
-    /// <param name="dataDirectory">The prepared data directory: the preference store lives there.</param>
-    /// <param name="logger">The game's log; owned by the caller.</param>
-    /// <param name="renderer">Draws each frame; null when headless.</param>
-    /// <param name="audio">Plays clips; null when silent.</param>
+    /// <param name="dataDirectory">The prepared data directory: the preference store and the log live there.</param>
     /// <param name="clock">Real time; null advances time by the ticks' deltas only (headless).</param>
-    /// <param name="boot">Starts the game in the new runtime (registers and loads its scenes); the game's own start-up by default.</param>
-    public GameLoop(HostOptions options, string dataDirectory, Logger? logger, IFrameRenderer? renderer, IAudioBackend? audio, IClock? clock,
-        Action<Runtime, HostOptions>? boot = null)
+    /// <param name="boot">Starts a game in the runtime instead of the real one (tests).</param>
+    public GameLoop(HostOptions options, string dataDirectory, IClock? clock, Action<Runtime, HostOptions>? boot = null)
     {
+        _options = options;
+        _boot = boot;
         var seed = options.Seed ?? Random.Shared.Next();
-        Platform.HostLog.Info($"Seed: {seed} (--seed {seed} repeats this run)");
-        _runtime = new Runtime(new RuntimeOptions
+        _startup = new StartupOptions
         {
             DataDirectory = dataDirectory,
             Seed = seed,
             Clock = clock,
-            Logger = logger,
-            Prefs = SqlitePrefsStore.Open(dataDirectory, logger),
-        })
-        {
-            Renderer = renderer,
-            Audio = audio,
+            ConsoleLog = true,
+            Reset = options.Reset,
         };
-        (boot ?? BootGame)(_runtime, options);
+        _runtime = GameStartup.CreateRuntime(_startup);
+        _hostLog = HostLog.Attach(_runtime.Logger);
+        HostLog.Info($"Seed: {seed} (--seed {seed} repeats this run)");
     }
 
-    /// <summary>The game's start-up: registers its scenes and loads the first.</summary>
-    private static void BootGame(Runtime runtime, HostOptions options)
-    {
-        // The game assembly does not expose its start-up yet; until it does the runtime runs with no scene.
-        _ = runtime;
-        _ = options;
-        Platform.HostLog.Warning(NoGameWarning);
-    }
-
-    /// <summary>Logged while the game's start-up is not wired: the runtime then has no scene and draws an empty canvas.</summary>
-    public const string NoGameWarning = "Game: no game start-up is wired yet; running an empty runtime";
+    /// <summary>The game's log (file in the data directory and console).</summary>
+    public Logger Logger => _runtime.Logger;
 
     /// <summary>The game asked to quit.</summary>
     public bool QuitRequested => _runtime.QuitRequested;
+
+    /// <summary>Hands the runtime its back ends and starts the game; its first scene loads on the first tick.</summary>
+    /// <param name="renderer">Draws each frame; null when headless.</param>
+    /// <param name="audio">Plays clips; null when silent.</param>
+    public void Start(IFrameRenderer? renderer, IAudioBackend? audio)
+    {
+        if (_started)
+        {
+            throw new InvalidOperationException("The game is already started.");
+        }
+
+        _started = true;
+        _runtime.Renderer = renderer;
+        _runtime.Audio = audio;
+        if (_boot is not null)
+        {
+            _runtime.MakeCurrent();
+            _boot(_runtime, _options);
+        }
+        else
+        {
+            GameStartup.Boot(_runtime, _startup);
+        }
+    }
 
     /// <summary>The finger, in canvas pixels.</summary>
     public void SetPointer(bool held, Vector2 canvasPixels) => _runtime.Input.SetPointer(held, canvasPixels);
@@ -97,5 +114,8 @@ public sealed class GameLoop : IDisposable
         Quit();
         _disposed = true;
         _runtime.Dispose();
+        _hostLog?.Dispose();
+        _hostLog = null;
+        _runtime.Logger.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using Engine.Logging;
 using Zumblova.Cli;
 using Zumblova.Platform;
 
@@ -9,10 +8,12 @@ public static class HeadlessHost
 {
     public const float FrameDelta = 1f / 60f;
 
-    public static int Run(HostOptions options, string dataDirectory, Logger logger)
+    public static int Run(HostOptions options, string dataDirectory)
     {
         var frames = options.Frames ?? throw new ArgumentException("headless runs need a frame count", nameof(options));
-        using var loop = new GameLoop(options, dataDirectory, logger, renderer: null, audio: null, clock: null);
+        using var loop = new GameLoop(options, dataDirectory, clock: null);
+        HostLog.Info($"Data directory: {dataDirectory}");
+        loop.Start(renderer: null, audio: null);
         var ran = 0;
         while (ran < frames && !loop.QuitRequested)
         {

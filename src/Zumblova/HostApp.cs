@@ -1,4 +1,3 @@
-using Engine.Logging;
 using Zumblova.Cli;
 using Zumblova.Platform;
 
@@ -34,14 +33,11 @@ public static class HostApp
             return ExitFailure;
         }
 
-        using var logger = new Logger(new LoggerOptions { LogDirectory = dataDirectory, Console = true });
-        using var attached = HostLog.Attach(logger);
-        HostLog.Info($"Data directory: {dataDirectory}");
         try
         {
             return options.Headless
-                ? HeadlessHost.Run(options, dataDirectory, logger)
-                : Window.GameWindow.Run(options, dataDirectory, logger);
+                ? HeadlessHost.Run(options, dataDirectory)
+                : Window.GameWindow.Run(options, dataDirectory);
         }
         catch (Exception ex)
         {

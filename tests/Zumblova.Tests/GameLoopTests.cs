@@ -25,11 +25,12 @@ public sealed class GameLoopTests : IDisposable
         Probe? probe = null;
         HostOptions? bootedWith = null;
         var options = new HostOptions { Seed = 7, Reset = true };
-        var loop = new GameLoop(options, _dataDirectory, logger: null, renderer, audio: null, clock: null, boot: (_, o) =>
+        var loop = new GameLoop(options, _dataDirectory, clock: null, boot: (_, o) =>
         {
             bootedWith = o;
             probe = new GameObject("Probe").AddComponent<Probe>();
         });
+        loop.Start(renderer, audio: null);
 
         loop.SetPointer(true, new Vector2(100, 1800));
         loop.SetKey(KeyCode.Escape, true);
@@ -55,8 +56,9 @@ public sealed class GameLoopTests : IDisposable
     public void DisposingWithoutQuitStillRunsTheQuitCallbacks()
     {
         Probe? probe = null;
-        using (new GameLoop(new HostOptions(), _dataDirectory, null, null, null, null, (_, _) => probe = new GameObject("P").AddComponent<Probe>()))
+        using (var loop = new GameLoop(new HostOptions(), _dataDirectory, null, (_, _) => probe = new GameObject("P").AddComponent<Probe>()))
         {
+            loop.Start(null, null);
         }
 
         Assert.Equal(["quit"], probe!.Journal);

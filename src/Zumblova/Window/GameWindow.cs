@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Logging;
 using Zumblova.Audio;
 using Zumblova.Cli;
 using Zumblova.Platform;
@@ -10,9 +9,11 @@ namespace Zumblova.Window;
 /// <summary>The windowed game: the Raylib window, renderer and audio around a <see cref="GameLoop"/>.</summary>
 public static class GameWindow
 {
-    public static int Run(HostOptions options, string dataDirectory, Logger logger)
+    public static int Run(HostOptions options, string dataDirectory)
     {
         var uncapped = options.BenchmarkFps;
+        using var loop = new GameLoop(options, dataDirectory, new Engine.Timing.StopwatchClock());
+        HostLog.Info($"Data directory: {dataDirectory}");
         using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped);
         if (window is null)
         {
@@ -22,7 +23,7 @@ public static class GameWindow
         using var font = HostFont.Load();
         using var renderer = new RaylibFrameRenderer(font);
         using var audio = new RaylibAudioBackend();
-        using var loop = new GameLoop(options, dataDirectory, logger, renderer, audio, new Engine.Timing.StopwatchClock());
+        loop.Start(renderer, audio);
 
         var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);
         var clock = new FrameClock();

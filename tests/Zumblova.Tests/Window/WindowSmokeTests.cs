@@ -36,12 +36,7 @@ public sealed class WindowSmokeTests : IDisposable
         var image = Pixels.Load(shot);
         Assert.Equal((1080, 1920), (image.Width, image.Height));
         var colours = image.DistinctColours();
-        // While the host reports that no game start-up is wired, the runtime has no scene and the canvas is empty by
-        // design (RaylibRendererTests covers the drawing); once a game boots, its first frame must show something.
-        if (!output.Contains(GameLoop.NoGameWarning, StringComparison.Ordinal))
-        {
-            Assert.True(colours > 8, $"the screenshot looks blank: {colours} distinct colours\n{output}");
-        }
+        Assert.True(colours > 8, $"the screenshot looks blank: {colours} distinct colours\n{output}");
     }
 
     [Fact]
