@@ -37,6 +37,12 @@ public sealed class AnimationPose : Component
     /// <summary>True when the pose changes nothing.</summary>
     public bool IsIdentity => _pose.IsIdentity;
 
+    internal override void Attach(GameObject owner)
+    {
+        base.Attach(owner);
+        owner.Pose = this;
+    }
+
     internal void Set(in AnimatedPose pose) => _pose = pose;
 
     internal void Reset() => _pose = AnimatedPose.Identity;

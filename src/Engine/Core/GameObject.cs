@@ -52,6 +52,9 @@ public sealed class GameObject : EngineObject
 
     internal Runtime Runtime { get; }
 
+    /// <summary>The object's animated look, when an animation drives it; drawing applies it on top of the transform.</summary>
+    internal Animation.AnimationPose? Pose { get; set; }
+
     /// <summary>The components in the order they were added; the transform first.</summary>
     public IReadOnlyList<Component> Components => ComponentList;
 

@@ -25,12 +25,12 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
-        var t = Transform;
-        var p = t.Position;
-        var scale = t.LossyScale;
+        var visual = VisualTransform.Of(Transform);
+        var p = visual.Position;
+        var scale = visual.Scale;
         var centre = view.ToCanvas(p.X, p.Y);
         var ppu = view.PixelsPerUnit;
         SpriteDrawer.Draw(list, sprite, centre.X, centre.Y, Size.X * scale.X * ppu, Size.Y * scale.Y * ppu,
-            -t.Rotation, FlipX ^ (scale.X < 0f), Color);
+            -visual.Rotation, FlipX ^ (scale.X < 0f), Color * visual.Tint);
     }
 }

@@ -29,9 +29,10 @@ public sealed class TextLabel : Renderer
             return;
         }
 
-        var t = Transform;
-        var p = t.Position;
-        var scale = MathF.Abs(t.LossyScale.Y);
+        var visual = VisualTransform.Of(Transform);
+        var p = visual.Position;
+        var scale = MathF.Abs(visual.Scale.Y);
+        var color = Color * visual.Tint;
         var size = FontSize * scale * view.PixelsPerUnit;
         if (size <= 0f)
         {
@@ -39,7 +40,7 @@ public sealed class TextLabel : Renderer
         }
 
         var at = view.ToCanvas(p.X, p.Y);
-        list.Text(text, at.X, at.Y, size, Color, Align, OutlineWidth * scale * view.PixelsPerUnit,
-            OutlineColor.WithAlpha(OutlineColor.a * Color.a));
+        list.Text(text, at.X, at.Y, size, color, Align, OutlineWidth * scale * view.PixelsPerUnit,
+            OutlineColor.WithAlpha(OutlineColor.a * color.a));
     }
 }

@@ -110,10 +110,12 @@ public sealed class RectTransform : Component
         var anchorMax = new Vector2(parentRect.X + AnchorMax.X * parentRect.Width, parentRect.Y + AnchorMax.Y * parentRect.Height);
         var size = anchorMax - anchorMin + SizeDelta;
         var pivot = Pivot;
-        var pivotPoint = anchorMin + (anchorMax - anchorMin) * pivot + AnchoredPosition;
+        // An animation's position offset is in canvas pixels, y up like the world's.
+        VisualTransform.PoseOf(GameObject, out var poseOffset, out var poseScale, out _);
+        var pivotPoint = anchorMin + (anchorMax - anchorMin) * pivot + AnchoredPosition + new Vector2(poseOffset.X, -poseOffset.Y);
         layout = new Rect(pivotPoint.X - size.X * pivot.X, pivotPoint.Y - size.Y * pivot.Y, size.X, size.Y);
 
-        var scale = Transform.LocalScale;
+        var scale = Transform.LocalScale * poseScale;
         var own = new ScaleMap(scale.X, scale.Y, pivotPoint.X * (1f - scale.X), pivotPoint.Y * (1f - scale.Y));
         map = parentMap.Then(own);
     }

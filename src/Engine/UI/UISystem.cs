@@ -159,17 +159,19 @@ internal sealed class UISystem
         var full = new Rect(0f, 0f, Screen.Width, Screen.Height);
         for (var i = 0; i < count; i++)
         {
-            DrawTree(list, _sortedCanvases[i].GameObject, full);
+            DrawTree(list, _sortedCanvases[i].GameObject, full, Color.white);
         }
     }
 
-    private void DrawTree(RenderList list, GameObject go, Rect clip)
+    private void DrawTree(RenderList list, GameObject go, Rect clip, Color inherited)
     {
         if (!go.ActiveInHierarchy)
         {
             return;
         }
 
+        VisualTransform.PoseOf(go, out _, out _, out var poseTint);
+        var tint = inherited * poseTint;
         var components = go.ComponentList;
         var childClip = clip;
         for (var i = 0; i < components.Count; i++)
@@ -182,7 +184,7 @@ internal sealed class UISystem
                 {
                     try
                     {
-                        graphic.Draw(list, rect, scale, graphic.StateTint);
+                        graphic.Draw(list, rect, scale, graphic.StateTint * tint);
                     }
                     catch (Exception ex)
                     {
@@ -199,7 +201,7 @@ internal sealed class UISystem
         var children = go.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(list, children[i].GameObject, childClip);
+            DrawTree(list, children[i].GameObject, childClip, tint);
         }
     }
 

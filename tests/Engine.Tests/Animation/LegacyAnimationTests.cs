@@ -157,4 +157,20 @@ public sealed class LegacyAnimationTests : IDisposable
         Assert.Equal(["Ping", "Say", "Nobody"], raised);
         Assert.Single(_runtime.Logger.CapturedLines, l => l.Contains("'Nobody'") && l.Contains("no receiver"));
     }
+
+    [Fact]
+    public void ACopyHoldsTheSameClipsWithItsOwnSpeedsAndPlayback()
+    {
+        var (animation, _) = Make(Pop(WrapMode.ClampForever));
+        animation.PlayAutomatically = true;
+        animation.Play("ComboPop");
+        Run(2);
+        var copy = EngineObject.Instantiate(animation.GameObject).GetComponent<LegacyAnimation>()!;
+        Assert.True(copy.IsClipPlaying("ComboPop")); // plays automatically on enable, from the start
+        copy["ComboPop"]!.Speed = 0.5f;
+        Assert.Equal(1f, animation["ComboPop"]!.Speed);
+        Run(1);
+        Assert.Equal(1.125f, copy.GetComponent<AnimationPose>()!.ScaleMultiplier.X, 4);
+        Assert.Equal(1.75f, animation.GetComponent<AnimationPose>()!.ScaleMultiplier.X, 4);
+    }
 }

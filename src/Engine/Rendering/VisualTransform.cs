@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Where an object is drawn: its world transform with the animation pose of it and of each parent applied on top,
+/// as the parent's transform is applied to its children. Gameplay code never sees these values.
+/// </summary>
+internal readonly struct VisualTransform
+{
+    public readonly Vector3 Position;
+    public readonly float Rotation;
+    public readonly Vector3 Scale;
+    public readonly Color Tint;
+
+    private VisualTransform(Vector3 position, float rotation, Vector3 scale, Color tint)
+    {
+        Position = position;
+        Rotation = rotation;
+        Scale = scale;
+        Tint = tint;
+    }
+
+    public static VisualTransform Of(Transform t)
+    {
+        var pose = t.GameObject.Pose;
+        var localPosition = t.LocalPosition;
+        var localRotation = t.LocalRotation;
+        var localScale = t.LocalScale;
+        var tint = Color.white;
+        if (pose is not null && !pose.IsIdentity)
+        {
+            localPosition += pose.PositionOffset;
+            localRotation += pose.RotationOffset;
+            localScale *= pose.ScaleMultiplier;
+            tint = pose.Tint.WithAlpha(pose.Tint.a * pose.Alpha);
+        }
+
+        if (t.Parent is null)
+        {
+            return new VisualTransform(localPosition, localRotation, localScale, tint);
+        }
+
+        var parent = Of(t.Parent);
+        var (sin, cos) = MathF.SinCos(parent.Rotation * (MathF.PI / 180f));
+        var sx = localPosition.X * parent.Scale.X;
+        var sy = localPosition.Y * parent.Scale.Y;
+        var position = new Vector3(
+            parent.Position.X + sx * cos - sy * sin,
+            parent.Position.Y + sx * sin + sy * cos,
+            parent.Position.Z + localPosition.Z);
+        return new VisualTransform(position, parent.Rotation + localRotation, parent.Scale * localScale, parent.Tint * tint);
+    }
+
+    /// <summary>The pose of the object and its parents alone, for UI objects whose rectangle comes from their anchors.</summary>
+    public static void PoseOf(GameObject go, out Vector3 offset, out Vector3 scale, out Color tint)
+    {
+        var pose = go.Pose;
+        if (pose is null || pose.IsIdentity)
+        {
+            offset = Vector3.Zero;
+            scale = Vector3.One;
+            tint = Color.white;
+            return;
+        }
+
+        offset = pose.PositionOffset;
+        scale = pose.ScaleMultiplier;
+        tint = pose.Tint.WithAlpha(pose.Tint.a * pose.Alpha);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Text.Json;
+using Engine.Logging;
+
+namespace Engine.Services;
+
+/// <summary>
+/// Local notifications for the desktop, which has no notification centre: the schedule is kept in
+/// "notifications.json" in the data directory, so a user can see what was scheduled. <see cref="Initialize"/>
+/// reads it back; every change rewrites it atomically (a temporary file, flushed, then renamed over it). An
+/// unreadable file is moved aside to "notifications.json.corrupt" and the schedule starts empty; a failed write
+/// is logged and the schedule is kept in memory. Main thread only.
+/// </summary>
+public sealed class FileNotifications : INotificationService
+{
+    /// <summary>The file name in the data directory.</summary>
+    public const string FileName = "notifications.json";
+
+    private readonly NotificationBook _book = new();
+
+    /// <param name="directory">The data directory; created when missing.</param>
+    public FileNotifications(string directory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        FilePath = Path.Combine(directory, FileName);
+    }
+
+    public string FilePath { get; }
+
+    public bool IsInitialized => _book.IsInitialized;
+
+    public IReadOnlyList<ScheduledNotification> Scheduled => _book.Scheduled;
+
+    public void Initialize()
+    {
+        if (_book.IsInitialized)
+        {
+            return;
+        }
+
+        _book.IsInitialized = true;
+        Load();
+    }
+
+    public int ScheduleRepeating(string profile, string title, string body, DateTime firstFireLocal, TimeSpan repeat)
+    {
+        var added = _book.Add(profile, title, body, firstFireLocal, repeat);
+        if (added is null)
+        {
+            return -1;
+        }
+
+        Save();
+        return added.Id;
+    }
+
+    public void CancelAll()
+    {
+        _book.Clear();
+        if (_book.IsInitialized)
+        {
+            Save();
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            var file = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), NotificationJsonContext.Default.NotificationFile)
+                ?? throw new JsonException("The file holds null.");
+            var list = new List<ScheduledNotification>(file.Notifications.Count);
+            var nextId = file.NextId;
+            foreach (var r in file.Notifications)
+            {
+                if (r is null || r.Repeat <= TimeSpan.Zero)
+                {
+                    throw new JsonException("A notification has no positive repeat interval.");
+                }
+
+                list.Add(new ScheduledNotification(r.Id, r.Profile ?? "", r.Title ?? "", r.Body ?? "",
+                    DateTime.SpecifyKind(r.FirstFireLocal, DateTimeKind.Unspecified), r.Repeat));
+                nextId = Math.Max(nextId, r.Id + 1);
+            }
+
+            _book.Load(list, nextId);
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var aside = FilePath + ".corrupt";
+            Log.Warning($"The notification schedule '{FilePath}' could not be read ({ex.Message}); it was moved to '{aside}' and the schedule starts empty.", "Notifications");
+            try
+            {
+                File.Move(FilePath, aside, overwrite: true);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not move '{FilePath}' aside: {moveError.Message}", "Notifications");
+            }
+        }
+    }
+
+    private void Save()
+    {
+        var file = new NotificationFile { NextId = _book.NextId };
+        foreach (var n in _book.Scheduled)
+        {
+            file.Notifications.Add(new NotificationRecord
+            {
+                Id = n.Id,
+                Profile = n.Profile,
+                Title = n.Title,
+                Body = n.Body,
+                FirstFireLocal = n.FirstFireLocal,
+                Repeat = n.Repeat,
+            });
+        }
+
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, file, NotificationJsonContext.Default.NotificationFile);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not write the notification schedule '{FilePath}': {ex.Message}", "Notifications");
+            TryDelete(temp);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The next save overwrites it.
+        }
+    }
+}

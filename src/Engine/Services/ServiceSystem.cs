@@ -1,0 +1,13 @@
+using Engine.Core;
+
+namespace Engine.Services;
+
+/// <summary>The runtime's platform services behind the <see cref="Haptics"/> and <see cref="Notifications"/> facades.</summary>
+internal sealed class ServiceSystem
+{
+    public IHapticsBackend Haptics { get; set; } = new RecordingHaptics();
+
+    public INotificationService Notifications { get; set; } = new RecordingNotifications();
+
+    public static ServiceSystem For(Runtime runtime) => runtime.GetSystem(static _ => new ServiceSystem());
+}
