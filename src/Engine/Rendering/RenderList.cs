@@ -17,6 +17,19 @@ public sealed class RenderList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Replaces this list's commands and clear colour with a copy of another's.</summary>
+    public void CopyFrom(RenderList source)
+    {
+        if (_items.Length < source.Count)
+        {
+            _items = new DrawCommand[source._items.Length];
+        }
+
+        Array.Copy(source._items, _items, source.Count);
+        Count = source.Count;
+        ClearColor = source.ClearColor;
+    }
+
     public ref DrawCommand Add(DrawKind kind)
     {
         if (Count == _items.Length)

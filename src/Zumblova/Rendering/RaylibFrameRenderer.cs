@@ -8,7 +8,7 @@ namespace Zumblova.Rendering;
 
 /// <summary>
 /// Draws the engine's frame into the 1080 × 1920 canvas render texture. Main thread only, with a window open.
-/// Allocation-free per frame: texts are encoded into one reused buffer.
+/// Allocation-free per frame once its texts are cached (see <see cref="TextTextureCache"/>).
 /// </summary>
 public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 {
@@ -19,11 +19,13 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     ];
 
     private readonly HostFont _font;
+    private readonly TextTextureCache _texts;
     private byte[] _textBuffer = new byte[256];
 
     public RaylibFrameRenderer(HostFont font)
     {
         _font = font;
+        _texts = new TextTextureCache(font);
         Target = Raylib.LoadRenderTexture((int)Letterbox.CanvasWidth, (int)Letterbox.CanvasHeight);
         Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
     }
@@ -36,6 +38,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public void Render(RenderList frame)
     {
+        PrepareTexts(frame);
+
         Raylib.BeginTextureMode(Target);
         Raylib.ClearBackground(DrawGeometry.ToRaylib(frame.ClearColor));
         foreach (ref readonly var command in frame.Commands)
@@ -47,13 +51,16 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         FramesRendered++;
     }
 
-    /// <summary>Clears the canvas without drawing anything (the bare frame-rate baseline).</summary>
-    public void RenderEmpty(Raylib_cs.Color clear)
+    private void PrepareTexts(RenderList frame)
     {
-        Raylib.BeginTextureMode(Target);
-        Raylib.ClearBackground(clear);
-        Raylib.EndTextureMode();
-        FramesRendered++;
+        _texts.BeginFrame();
+        foreach (ref readonly var c in frame.Commands)
+        {
+            if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text) && c.Height > 0f && (c.Color.a > 0f || c.OutlineColor.a > 0f))
+            {
+                _texts.Prepare(c.Text, c.Height, c.Thickness, c.Color, c.OutlineColor);
+            }
+        }
     }
 
     private void Draw(in DrawCommand c)
@@ -175,6 +182,11 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             return;
         }
 
+        if (_texts.Draw(text, c.Height, c.Thickness, c.Color, c.OutlineColor, c.Align, c.X, c.Y))
+        {
+            return;
+        }
+
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_textBuffer.Length < needed)
         {
@@ -208,5 +220,9 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    public void Dispose() => Raylib.UnloadRenderTexture(Target);
+    public void Dispose()
+    {
+        _texts.Dispose();
+        Raylib.UnloadRenderTexture(Target);
+    }
 }
