@@ -76,5 +76,7 @@ public sealed class DemoBall : Behaviour
         _shownHealth = health;
         _shownText = CalcUtils.FormatNumber(BigInt.Max(health, 0).ToString());
         label.Text = _shownText;
+        // Long numbers shrink so they stay inside the ball (about 0.6 of the font size per character).
+        label.FontSize = MathF.Min(0.38f, 0.85f / (0.6f * _shownText.Length));
     }
 }
