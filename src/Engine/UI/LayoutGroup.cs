@@ -94,6 +94,60 @@ public abstract class LayoutGroup : Behaviour
         child.AnchoredPosition = new Vector2(x + child.Pivot.X * size.X, y + child.Pivot.Y * size.Y);
     }
 
+    /// <summary>
+    /// Places the active children one after another along a row (<paramref name="horizontal"/>) or a column, at
+    /// their own sizes, <paramref name="spacing"/> pixels apart, aligned across the line by the child alignment.
+    /// </summary>
+    private protected void ArrangeLine(bool horizontal, float spacing)
+    {
+        var count = 0;
+        var total = 0f;
+        for (var i = 0; i < RawChildCount; i++)
+        {
+            if (ChildAt(i) is { } child)
+            {
+                var size = SizeOf(child);
+                total += horizontal ? size.X : size.Y;
+                count++;
+            }
+        }
+
+        if (count > 1)
+        {
+            total += spacing * (count - 1);
+        }
+
+        var pad = Padding;
+        if (FitContent)
+        {
+            FitTo(total + (horizontal ? pad.Left + pad.Right : pad.Top + pad.Bottom), horizontal);
+        }
+
+        var rect = RectTransform.GetLayoutRect();
+        var innerWidth = rect.Width - pad.Left - pad.Right;
+        var innerHeight = rect.Height - pad.Top - pad.Bottom;
+        var along = horizontal ? pad.Left + (innerWidth - total) * AlignX : pad.Top + (innerHeight - total) * AlignY;
+        for (var i = 0; i < RawChildCount; i++)
+        {
+            if (ChildAt(i) is not { } child)
+            {
+                continue;
+            }
+
+            var size = SizeOf(child);
+            if (horizontal)
+            {
+                Place(child, along, pad.Top + (innerHeight - size.Y) * AlignY, size);
+                along += size.X + spacing;
+            }
+            else
+            {
+                Place(child, pad.Left + (innerWidth - size.X) * AlignX, along, size);
+                along += size.Y + spacing;
+            }
+        }
+    }
+
     /// <summary>Makes this object <paramref name="extent"/> wide (when <paramref name="horizontal"/>) or that tall.</summary>
     private protected void FitTo(float extent, bool horizontal)
     {
