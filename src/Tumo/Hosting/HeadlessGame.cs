@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
 
@@ -15,7 +16,11 @@ public sealed class HeadlessGame : IDisposable
     {
         _runtime = runtime;
         Pointer = new ScriptedPointer(runtime);
+        runtime.Audio = Sounds;
     }
+
+    /// <summary>The sounds the game played, in order (headless runs are silent).</summary>
+    public RecordingAudioBackend Sounds { get; } = new();
 
     /// <summary>The scripted finger, in world units.</summary>
     public ScriptedPointer Pointer { get; }

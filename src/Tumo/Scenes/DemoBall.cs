@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
@@ -15,6 +16,7 @@ public sealed class DemoBall : Behaviour
     public SpriteRenderer? body;
     public ParticleBurst? burst;
     public float bounceSpeed = 9f;
+    public AudioSource? sound;
 
     [NonSerialized] private string _shownText = "";
     [NonSerialized] private BigInt _shownHealth = -1;
@@ -59,8 +61,10 @@ public sealed class DemoBall : Behaviour
 
         health -= finger.damage;
         _flash = 1f;
+        sound?.PlayOneShot(Content.Sounds.Hit);
         if (health <= 0)
         {
+            sound?.PlayOneShot(Content.Sounds.Burst);
             burst?.Play();
             Burst?.Invoke(this);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
@@ -23,12 +24,15 @@ public static class DemoScene
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = Palette.Background;
 
+        var soundObject = new GameObject("Sound") { Tag = "Sound" };
+        var sound = soundObject.AddComponent<AudioSource>();
         BuildWalls();
         var finger = BuildFinger();
         var balls = new DemoBall[4];
         for (var i = 0; i < balls.Length; i++)
         {
             balls[i] = BuildBall(i, new Vector3(-3f + i * 2f, 2f + i * 1.3f, 0f), BigInt.Pow(10, 1 + i * 3) + 37);
+            balls[i].sound = sound;
         }
 
         var field = new GameObject("Field").AddComponent<DemoField>();
@@ -150,6 +154,8 @@ public static class DemoScene
         face.Color = Palette.ButtonFace;
         face.Roundness = 0.5f;
         var button = buttonObject.AddComponent<Button>();
+        var click = buttonObject.AddComponent<AudioSource>();
+        button.OnClick.AddListener(() => click.PlayOneShot(Sounds.Click));
         NewLabel(buttonObject, "Caption", "BOOST ×10", 52f, Vector2.Zero, new Vector2(420, 110), stretch: true);
         field.boostButton = button;
     }

@@ -26,6 +26,7 @@ public sealed class HeadlessGameTests
         game.Step(1);
 
         Assert.True(ball.health < before, $"health {ball.health} should be below {before}");
+        Assert.Contains(game.Sounds.Played, s => s.Clip.Name == "Hit");
         Assert.DoesNotContain(game.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal));
     }
 
