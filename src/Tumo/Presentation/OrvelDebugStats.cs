@@ -1,0 +1,21 @@
+using Engine.Core;
+
+namespace Tumo.Presentation;
+
+/// <summary>Per-level debug statistics: coins, gems, chain lengths and the level's timing.</summary>
+public sealed class OrvelDebugStats : Behaviour
+{
+    public int currentLevel;
+    public double levelStartTime;
+    public double levelEndTime;
+    public int coins;
+    public int gems;
+    public List<int> combos = new();
+
+    public void Reset()
+    {
+        coins = 0;
+        gems = 0;
+        combos.Clear();
+    }
+}
