@@ -16,6 +16,7 @@ public abstract class Collider : Behaviour
     private float _bounciness;
     private float _density = 1f;
     private int _layer;
+    private int _collidesWith = ~0;
     [NonSerialized] internal PhysicsShape? Shape;
     [NonSerialized] internal PhysicsBody? OwnBody;
     [NonSerialized] internal Rigidbody? Attached;
@@ -94,6 +95,20 @@ public abstract class Collider : Behaviour
             if (Shape is not null)
             {
                 Shape.Layer = _layer;
+            }
+        }
+    }
+
+    /// <summary>Bit mask of the layers this collider touches (both sides must accept each other); all by default.</summary>
+    public int CollidesWith
+    {
+        get => _collidesWith;
+        set
+        {
+            _collidesWith = value;
+            if (Shape is not null)
+            {
+                Shape.CollidesWith = value;
             }
         }
     }
@@ -188,6 +203,7 @@ public abstract class Collider : Behaviour
             Restitution = _bounciness,
             IsTrigger = _isTrigger,
             Layer = _layer,
+            CollidesWith = _collidesWith,
         };
         Shape = CreateShape(body, offset * new Vector2(scale.X, scale.Y), new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)), settings);
         Shape.Owner = this;

@@ -92,6 +92,7 @@ internal sealed class RenderCollector
         var camera = MainCamera;
         list.ClearColor = camera?.BackgroundColor ?? Color.black;
         var view = camera?.View ?? WorldView.Default;
+        Ui?.Draw(list, behindWorld: true);
         var count = SortRenderers();
         for (var i = 0; i < count; i++)
         {
@@ -106,7 +107,7 @@ internal sealed class RenderCollector
             }
         }
 
-        Ui?.Draw(list);
+        Ui?.Draw(list, behindWorld: false);
     }
 
     /// <summary>Fills <see cref="_order"/> with the drawable renderers in draw order; returns how many.</summary>

@@ -110,9 +110,11 @@ public sealed class RectTransform : Component
         var anchorMax = new Vector2(parentRect.X + AnchorMax.X * parentRect.Width, parentRect.Y + AnchorMax.Y * parentRect.Height);
         var size = anchorMax - anchorMin + SizeDelta;
         var pivot = Pivot;
-        // An animation's position offset is in canvas pixels, y up like the world's.
+        // The transform's local position and an animation's position offset move the element by canvas pixels,
+        // y up like the world's (tweens and clips written for world objects work on UI too).
         VisualTransform.PoseOf(GameObject, out var poseOffset, out var poseScale, out _);
-        var pivotPoint = anchorMin + (anchorMax - anchorMin) * pivot + AnchoredPosition + new Vector2(poseOffset.X, -poseOffset.Y);
+        var local = Transform.LocalPosition + poseOffset;
+        var pivotPoint = anchorMin + (anchorMax - anchorMin) * pivot + AnchoredPosition + new Vector2(local.X, -local.Y);
         layout = new Rect(pivotPoint.X - size.X * pivot.X, pivotPoint.Y - size.Y * pivot.Y, size.X, size.Y);
 
         var scale = Transform.LocalScale * poseScale;

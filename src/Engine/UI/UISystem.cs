@@ -146,19 +146,30 @@ internal sealed class UISystem
         }
     }
 
-    /// <summary>Adds the commands of every top-level canvas; called after the world is drawn.</summary>
-    public void Draw(RenderList list)
+    /// <summary>
+    /// Adds the commands of the top-level canvases: those with a negative sort order before the world (the
+    /// play field's background), the others after it.
+    /// </summary>
+    public void Draw(RenderList list, bool behindWorld)
     {
-        ApplyLayouts();
-        for (var i = 0; i < _selectables.Count; i++)
+        if (behindWorld)
         {
-            _selectables[i].ApplyTint();
+            ApplyLayouts();
+            for (var i = 0; i < _selectables.Count; i++)
+            {
+                _selectables[i].ApplyTint();
+            }
         }
 
         var count = SortCanvases();
         var full = new Rect(0f, 0f, Screen.Width, Screen.Height);
         for (var i = 0; i < count; i++)
         {
+            if (_sortedCanvases[i].SortOrder < 0 != behindWorld)
+            {
+                continue;
+            }
+
             DrawTree(list, _sortedCanvases[i].GameObject, full, Color.white);
         }
     }
