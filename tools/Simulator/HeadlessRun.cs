@@ -1,37 +1,80 @@
 using System.Diagnostics;
-using Engine.Core;
+using Tumo.Controller;
 using Tumo.Hosting;
 
 namespace Simulator;
 
-/// <summary>Plays the headless game for a number of frames at 60 frames per second of game time.</summary>
+/// <summary>Plays levels headless with the bot at 60 frames per second of game time, much faster than real time.</summary>
 internal static class HeadlessRun
 {
     private const float FrameDelta = 1f / 60f;
 
-    public static RunSummary Play(SimulatorOptions options)
+    public static RunSummary Play(SimulatorOptions options, int seed, Action<LevelRecord> onLevel)
     {
-        using var game = HeadlessGame.Start(new HeadlessOptions
-        {
-            DataDirectory = options.DataDirectory,
-            Seed = options.Seed,
-        });
-
+        using var game = HeadlessGame.Start(new HeadlessOptions { DataDirectory = options.DataDirectory, Seed = seed });
+        var bot = new Bot(game);
+        var records = new List<LevelRecord>();
         var clock = Stopwatch.StartNew();
-        game.Step(options.Frames, FrameDelta);
-        clock.Stop();
-
-        var objects = game.FindAll<Component>().Count;
-        var log = game.Log;
-        var warnings = 0;
-        var errors = 0;
-        foreach (var line in log)
+        var frames = 0;
+        var levelFrames = 0;
+        var wasRunning = false;
+        var lossesBefore = 0;
+        var levelAtStart = 0;
+        var maxFrames = (int)(options.MaxLevelSeconds * 60);
+        while (records.Count < options.Levels)
         {
-            if (line.StartsWith("[Warning]", StringComparison.Ordinal)) warnings++;
-            else if (line.StartsWith("[Error]", StringComparison.Ordinal)) errors++;
+            var controller = game.Find<TumoGameController>();
+            if (controller is null)
+            {
+                game.Step(1, FrameDelta);
+                frames++;
+                continue;
+            }
+
+            if (controller.gameRunning && !wasRunning)
+            {
+                levelFrames = 0;
+                lossesBefore = controller.currentBossLoses;
+                levelAtStart = controller.currentLevel;
+            }
+
+            if (!controller.gameRunning && wasRunning)
+            {
+                var lost = controller.currentBossLoses > lossesBefore;
+                var record = Record(seed, controller, levelAtStart, lost ? "gameover" : "victory", levelFrames);
+                records.Add(record);
+                onLevel(record);
+            }
+
+            wasRunning = controller.gameRunning;
+            if (wasRunning && levelFrames > maxFrames)
+            {
+                var record = Record(seed, controller, levelAtStart, "timeout", levelFrames);
+                records.Add(record);
+                onLevel(record);
+                break;
+            }
+
+            bot.Act(controller);
+            game.Step(1, FrameDelta);
+            frames++;
+            levelFrames++;
         }
 
-        return new RunSummary(options.Frames, options.Frames * (double)FrameDelta, clock.Elapsed.TotalSeconds,
-            objects, warnings, errors);
+        clock.Stop();
+        var errors = 0;
+        foreach (var line in game.Log)
+        {
+            if (line.StartsWith("[Error]", StringComparison.Ordinal))
+            {
+                errors++;
+            }
+        }
+
+        return new RunSummary(seed, records, frames * (double)FrameDelta, clock.Elapsed.TotalSeconds, frames, errors);
     }
+
+    private static LevelRecord Record(int seed, TumoGameController c, int level, string outcome, int frames) =>
+        new(seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), c.totalGems,
+            c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo);
 }

@@ -5,23 +5,30 @@ using System.Text.Json;
 using Simulator;
 using Spectre.Console;
 
-var frames = new Option<int>("--frames")
-{
-    Description = "Frames to simulate at 60 frames per second of game time.",
-    DefaultValueFactory = _ => 3600,
-    HelpName = "N",
-};
-frames.Validators.Add(r =>
+var levels = new Option<int>("--levels") { Description = "Levels to play.", DefaultValueFactory = _ => 10, HelpName = "N" };
+levels.Validators.Add(r =>
 {
     if (r.GetValueOrDefault<int>() <= 0)
     {
-        r.AddError("--frames must be a positive number.");
+        r.AddError("--levels must be a positive number.");
     }
 });
-var seed = new Option<int>("--seed") { Description = "Seed of the run's random numbers.", DefaultValueFactory = _ => 1, HelpName = "S" };
+var seed = new Option<int>("--seed") { Description = "Seed of the (first) run.", DefaultValueFactory = _ => 1, HelpName = "S" };
 var dataDir = new Option<string?>("--data-dir") { Description = "Play on (and keep) the stored progress in DIR; default: in memory.", HelpName = "DIR" };
-var json = new Option<bool>("--json") { Description = "Print the summary as one JSON object." };
-var root = new RootCommand("Zumblova simulator: plays the game headless, much faster than real time.") { frames, seed, dataDir, json };
+var json = new Option<bool>("--json") { Description = "Print one JSON object per finished level, then a summary object." };
+var parallel = new Option<int>("--parallel") { Description = "Independent runs with seeds S, S+1, ... in parallel.", DefaultValueFactory = _ => 1, HelpName = "N" };
+parallel.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<int>() is < 1 or > 64)
+    {
+        r.AddError("--parallel must be between 1 and 64.");
+    }
+});
+var maxSeconds = new Option<double>("--max-level-seconds") { Description = "Give up a level after this much game time.", DefaultValueFactory = _ => 900, HelpName = "S" };
+var root = new RootCommand("Zumblova simulator: a bot plays the game headless, much faster than real time.")
+{
+    levels, seed, dataDir, json, parallel, maxSeconds,
+};
 
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)
@@ -39,34 +46,75 @@ if (parsed.Action is not null)
     return parsed.Invoke();
 }
 
-var options = new SimulatorOptions(parsed.GetValue(frames), parsed.GetValue(seed), parsed.GetValue(dataDir), parsed.GetValue(json));
-var summary = HeadlessRun.Play(options);
+var options = new SimulatorOptions(parsed.GetValue(levels), parsed.GetValue(seed), parsed.GetValue(dataDir),
+    parsed.GetValue(json), parsed.GetValue(parallel), parsed.GetValue(maxSeconds));
+if (options.Parallel > 1 && options.DataDirectory is not null)
+{
+    Console.Error.WriteLine("simulator: --data-dir cannot be shared by parallel runs; use --parallel 1.");
+    return 2;
+}
+
+var gate = new object();
+void Report(LevelRecord record)
+{
+    if (!options.Json)
+    {
+        return;
+    }
+
+    lock (gate)
+    {
+        Console.WriteLine(JsonSerializer.Serialize(record));
+    }
+}
+
+var wall = System.Diagnostics.Stopwatch.StartNew();
+var summaries = new RunSummary[options.Parallel];
+Parallel.For(0, options.Parallel, new ParallelOptions { MaxDegreeOfParallelism = options.Parallel },
+    i => summaries[i] = HeadlessRun.Play(options, options.Seed + i, Report));
+wall.Stop();
+
+var gameSeconds = summaries.Sum(s => s.GameSeconds);
+var levelCount = summaries.Sum(s => s.Levels.Count);
+var c = CultureInfo.InvariantCulture;
 if (options.Json)
 {
     Console.WriteLine(JsonSerializer.Serialize(new
     {
-        frames = summary.Frames,
-        seconds = summary.SimulatedSeconds,
-        wallSeconds = summary.WallSeconds,
-        speedUp = summary.SpeedUp,
-        microsecondsPerFrame = summary.MicrosecondsPerFrame,
-        objects = summary.Objects,
-        warnings = summary.Warnings,
-        errors = summary.Errors,
+        summary = true,
+        runs = summaries.Length,
+        levels = levelCount,
+        victories = summaries.Sum(s => s.Levels.Count(l => l.outcome == "victory")),
+        gameovers = summaries.Sum(s => s.Levels.Count(l => l.outcome == "gameover")),
+        gameSeconds = Math.Round(gameSeconds, 1),
+        wallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 3),
+        speedUp = Math.Round(gameSeconds / wall.Elapsed.TotalSeconds, 1),
+        speedUpPerRun = summaries.Select(s => Math.Round(s.SpeedUp, 1)).ToArray(),
+        levelsPerHour = Math.Round(levelCount / (gameSeconds / 3600.0), 1),
+        errors = summaries.Sum(s => s.Errors),
     }));
 }
 else
 {
-    var table = new Table().AddColumn("Measure").AddColumn(new TableColumn("Value").RightAligned());
-    var c = CultureInfo.InvariantCulture;
-    table.AddRow("Frames", summary.Frames.ToString(c));
-    table.AddRow("Game time (s)", summary.SimulatedSeconds.ToString("F1", c));
-    table.AddRow("Wall time (s)", summary.WallSeconds.ToString("F3", c));
-    table.AddRow("Speed-up vs real time", summary.SpeedUp.ToString("F0", c) + "×");
-    table.AddRow("µs per frame", summary.MicrosecondsPerFrame.ToString("F1", c));
-    table.AddRow("Components alive", summary.Objects.ToString(c));
-    table.AddRow("Log warnings / errors", $"{summary.Warnings} / {summary.Errors}");
-    AnsiConsole.Write(table);
+    foreach (var run in summaries)
+    {
+        var table = new Table().Title($"Seed {run.Seed}")
+            .AddColumn("Level").AddColumn("Outcome").AddColumn(new TableColumn("Seconds").RightAligned())
+            .AddColumn(new TableColumn("Coins").RightAligned()).AddColumn(new TableColumn("Gems").RightAligned())
+            .AddColumn(new TableColumn("Score").RightAligned()).AddColumn(new TableColumn("Max combo").RightAligned());
+        foreach (var l in run.Levels)
+        {
+            table.AddRow(l.level.ToString(c), l.outcome, l.seconds.ToString("F1", c), Tumo.Economy.CalcUtils.FormatNumber(l.coins),
+                l.gems.ToString(c), Tumo.Economy.CalcUtils.FormatNumber(l.score), l.maxCombo.ToString(c));
+        }
+
+        AnsiConsole.Write(table);
+    }
+
+    AnsiConsole.MarkupLine(
+        $"[bold]{levelCount}[/] levels in {gameSeconds.ToString("F0", c)} s of game time, played in " +
+        $"{wall.Elapsed.TotalSeconds.ToString("F2", c)} s: [bold]{(gameSeconds / wall.Elapsed.TotalSeconds).ToString("F0", c)}×[/] real time " +
+        $"({(levelCount / (gameSeconds / 3600.0)).ToString("F0", c)} levels per hour of play).");
 }
 
-return summary.Errors > 0 ? 1 : 0;
+return summaries.Any(s => s.Errors > 0) ? 1 : 0;

@@ -14,6 +14,24 @@ public static class Palette
     public static readonly Color Trail = Color.FromHex(0x7FE7FF);
     public static readonly Color ButtonFace = Color.FromHex(0x3DDC97);
 
+    public static readonly Color Floor = Color.FromHex(0x2A2F5A);
+    public static readonly Color FloorEdge = Color.FromHex(0x7B83EB);
+    public static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.72f);
+    public static readonly Color Panel = Color.FromHex(0x262B55);
+    public static readonly Color BarBack = new(0f, 0f, 0f, 0.35f);
+    public static readonly Color Progress = Color.FromHex(0x3DDC97);
+    public static readonly Color Crit = new(1f, 0.5f, 0f);
+    public static readonly Color Danger = Color.FromHex(0xFF5D73);
+    public static readonly Color Boss = Color.FromHex(0x8B2FC9);
+    public static readonly Color BossAlt = Color.FromHex(0xD7263D);
+
+    /// <summary>Background colour per level, cycled.</summary>
+    public static readonly Color[] Backgrounds =
+    [
+        Color.FromHex(0x1B1F3B), Color.FromHex(0x182C3F), Color.FromHex(0x2B1B3B), Color.FromHex(0x1B3B33),
+        Color.FromHex(0x3B2A1B), Color.FromHex(0x1B2B3B),
+    ];
+
     /// <summary>Ball colours, cycled by the ball's order.</summary>
     public static readonly Color[] Balls =
     [

@@ -12,6 +12,32 @@ public static class Sounds
     public static readonly AudioClip Burst = new("Burst", Waveform.Square, 320f, 780f, 0.16f, Volume: 0.3f,
         HarmonicRatio: 1.5f, HarmonicVolume: 0.4f);
 
+    /// <summary>A low thump when a ball lands.</summary>
+    public static readonly AudioClip Bounce = new("Bounce", Waveform.Sine, 180f, 90f, 0.09f, Volume: 0.3f);
+
+    /// <summary>Two quick notes when a ball splits.</summary>
+    public static readonly AudioClip Split = new("Split", Waveform.Triangle, 520f, 980f, 0.1f, Volume: 0.3f);
+
+    /// <summary>A bright ting when a coin is collected.</summary>
+    public static readonly AudioClip Coin = new("Coin", Waveform.Square, 1320f, 1760f, 0.08f, Volume: 0.22f,
+        HarmonicRatio: 2f, HarmonicVolume: 0.3f);
+
+    /// <summary>A sparkle when a gem is collected.</summary>
+    public static readonly AudioClip Gem = new("Gem", Waveform.Sine, 1560f, 2340f, 0.16f, Volume: 0.3f,
+        HarmonicRatio: 1.5f, HarmonicVolume: 0.5f);
+
+    /// <summary>A tiny tap when a pickup lands.</summary>
+    public static readonly AudioClip CoinBounce = new("CoinBounce", Waveform.Triangle, 900f, 700f, 0.03f, Volume: 0.15f);
+
+    /// <summary>Rising chime of a combo kill; its pitch climbs with the chain.</summary>
+    public static readonly AudioClip Combo = new("Combo", Waveform.Triangle, 660f, 990f, 0.12f, Volume: 0.3f);
+
+    /// <summary>A cascade when a chain pays out coins.</summary>
+    public static readonly AudioClip ComboCoins = new("ComboCoins", Waveform.Square, 990f, 1480f, 0.2f, Volume: 0.2f);
+
+    /// <summary>A whoosh when a ball comes on the field.</summary>
+    public static readonly AudioClip Spawn = new("Spawn", Waveform.Noise, 600f, 300f, 0.12f, Volume: 0.12f);
+
     /// <summary>A soft click for buttons.</summary>
     public static readonly AudioClip Click = new("Click", Waveform.Sine, 660f, 520f, 0.05f, Volume: 0.4f);
 }

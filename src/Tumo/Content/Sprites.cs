@@ -20,4 +20,36 @@ public static class Sprites
         SpriteShape.Circle(Vector2.Zero, 0.36f, Color.white, tinted: false));
 
     public static readonly Sprite Block = Sprite.RoundedRect("Block", 0.3f);
+
+    /// <summary>A gold coin with a darker rim and an inner ring.</summary>
+    public static readonly Sprite Coin = new("Coin",
+        SpriteShape.Circle(Vector2.Zero, 1f, Color.FromHex(0xE09A16), tinted: false),
+        SpriteShape.Circle(new Vector2(0f, 0.03f), 0.86f, Color.FromHex(0xFFC83D), tinted: false),
+        SpriteShape.Ring(new Vector2(0f, 0.03f), 0.6f, 0.07f, Color.FromHex(0xE8A723), tinted: false),
+        SpriteShape.Circle(new Vector2(-0.18f, 0.22f), 0.18f, new Color(1f, 1f, 1f, 0.6f), tinted: false));
+
+    /// <summary>A cut gem: a diamond of two triangles with a light facet.</summary>
+    public static readonly Sprite Gem = new("Gem",
+        SpriteShape.Triangle(new Vector2(0f, -0.12f), new Vector2(0.95f, 0.76f), Color.FromHex(0x18A999), rotation: 180f, tinted: false),
+        SpriteShape.Triangle(new Vector2(0f, 0.38f), new Vector2(0.95f, 0.24f), Color.FromHex(0x4BE3C8), tinted: false),
+        SpriteShape.Triangle(new Vector2(-0.12f, -0.05f), new Vector2(0.3f, 0.4f), new Color(1f, 1f, 1f, 0.4f), rotation: 180f, tinted: false));
+
+    /// <summary>A boss's eye: white with a dark pupil (the pupil group moves).</summary>
+    public static readonly Sprite EyeWhite = new("EyeWhite", SpriteShape.Circle(Vector2.Zero, 1f, Color.white, tinted: false));
+
+    public static readonly Sprite Pupil = new("Pupil", SpriteShape.Circle(Vector2.Zero, 1f, Color.FromHex(0x141833), tinted: false));
+
+    /// <summary>The boss marker on the level bar: a crowned skull.</summary>
+    public static readonly Sprite BossIcon = new("BossIcon",
+        SpriteShape.Circle(new Vector2(0f, -0.05f), 0.8f, Color.white),
+        SpriteShape.Circle(new Vector2(-0.18f, -0.02f), 0.2f, Color.FromHex(0x141833), tinted: false),
+        SpriteShape.Circle(new Vector2(0.18f, -0.02f), 0.2f, Color.FromHex(0x141833), tinted: false),
+        SpriteShape.Triangle(new Vector2(-0.22f, 0.42f), new Vector2(0.24f, 0.24f), Color.FromHex(0xFFC83D), tinted: false),
+        SpriteShape.Triangle(new Vector2(0f, 0.45f), new Vector2(0.24f, 0.3f), Color.FromHex(0xFFC83D), tinted: false),
+        SpriteShape.Triangle(new Vector2(0.22f, 0.42f), new Vector2(0.24f, 0.24f), Color.FromHex(0xFFC83D), tinted: false));
+
+    /// <summary>A soft round glow for bursts and shadows.</summary>
+    public static readonly Sprite Glow = new("Glow",
+        SpriteShape.Circle(Vector2.Zero, 1f, new Color(1f, 1f, 1f, 0.25f)),
+        SpriteShape.Circle(Vector2.Zero, 0.6f, new Color(1f, 1f, 1f, 0.5f)));
 }

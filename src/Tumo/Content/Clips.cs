@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Tweening;
+using LegacyAnimation = Engine.Animation.Animation;
+
+namespace Tumo.Content;
+
+/// <summary>
+/// The game's procedural animations: each method gives an animator or a legacy animation the states or clips its
+/// object plays, by the names the game asks for ("Idle", "Hit", "Explode", "Bounce", "Shake", ...).
+/// </summary>
+public static class Clips
+{
+    /// <summary>The ball: a squash on hit and bounce, a pop on burst, a shrink on removal.</summary>
+    public static void Ball(Animator animator)
+    {
+        AddIdle(animator);
+        OneShotBackToIdle(animator, new AnimationClip("Hit", 0.16f)
+            .ScaleKey(0f, new Vector3(1f, 1f, 1f))
+            .ScaleKey(0.05f, new Vector3(1.12f, 0.9f, 1f), Ease.OutQuad)
+            .ScaleKey(0.16f, Vector3.One, Ease.OutBack)
+            .TintKey(0f, new Color(1.6f, 1.6f, 1.6f))
+            .TintKey(0.12f, Color.white));
+        OneShotBackToIdle(animator, new AnimationClip("Bounce", 0.22f)
+            .ScaleKey(0f, new Vector3(1.18f, 0.82f, 1f))
+            .ScaleKey(0.22f, Vector3.One, Ease.OutBack)
+            .PositionKey(0f, new Vector3(0f, -0.08f, 0f))
+            .PositionKey(0.22f, Vector3.Zero, Ease.OutQuad));
+        animator.AddState(new AnimationClip("Explode", 0.3f)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.12f, new Vector3(1.35f, 1.35f, 1f), Ease.OutQuad)
+            .ScaleKey(0.3f, new Vector3(0.2f, 0.2f, 1f), Ease.InQuad)
+            .AlphaKey(0f, 1f)
+            .AlphaKey(0.3f, 0f, Ease.InQuad));
+        animator.AddState(new AnimationClip("Despawn", 0.5f)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.5f, new Vector3(0.05f, 0.05f, 1f), Ease.InBack)
+            .AlphaKey(0.3f, 1f)
+            .AlphaKey(0.5f, 0f));
+        animator.DefaultState = "Idle";
+    }
+
+    /// <summary>The camera rig: short shakes that move the camera itself and return it.</summary>
+    public static void Camera(Animator animator)
+    {
+        AddIdle(animator);
+        OneShotBackToIdle(animator, Shake("Shake", 0.35f, 0.22f));
+        OneShotBackToIdle(animator, Shake("ShakePrestige", 0.6f, 0.35f));
+        OneShotBackToIdle(animator, Shake("ShakeBigBounce", 0.2f, 0.12f));
+        OneShotBackToIdle(animator, Shake("ShakeBounce", 0.15f, 0.06f));
+        animator.DefaultState = "Idle";
+    }
+
+    /// <summary>A bar or a wallet counter: a quick pop.</summary>
+    public static void Bouncer(Animator animator)
+    {
+        AddIdle(animator);
+        OneShotBackToIdle(animator, new AnimationClip("Bounce", 0.25f)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.08f, new Vector3(1.15f, 1.15f, 1f), Ease.OutQuad)
+            .ScaleKey(0.25f, Vector3.One, Ease.OutBack));
+        animator.DefaultState = "Idle";
+    }
+
+    /// <summary>The play-field background: a short fade through white when the level changes.</summary>
+    public static void Background(Animator animator)
+    {
+        AddIdle(animator);
+        OneShotBackToIdle(animator, new AnimationClip("NextBackground", 0.45f)
+            .TintKey(0f, new Color(1.3f, 1.3f, 1.3f))
+            .TintKey(0.45f, Color.white, Ease.OutQuad));
+        OneShotBackToIdle(animator, new AnimationClip("PreviousBackground", 0.45f)
+            .TintKey(0f, new Color(0.6f, 0.6f, 0.7f))
+            .TintKey(0.45f, Color.white, Ease.OutQuad));
+        animator.DefaultState = "Idle";
+    }
+
+    /// <summary>A coin or gem: a pop when collected, a squash on the floor, a shrink when removed.</summary>
+    public static void Pickup(Animator animator)
+    {
+        AddIdle(animator);
+        animator.AddState(new AnimationClip("Pickup", 0.2f)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.2f, new Vector3(1.5f, 1.5f, 1f), Ease.OutQuad)
+            .AlphaKey(0.1f, 1f)
+            .AlphaKey(0.2f, 0.2f));
+        OneShotBackToIdle(animator, new AnimationClip("Bounce", 0.18f)
+            .ScaleKey(0f, new Vector3(1.25f, 0.8f, 1f))
+            .ScaleKey(0.18f, Vector3.One, Ease.OutBack));
+        animator.AddState(new AnimationClip("Despawn", 0.1f)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.1f, new Vector3(0.1f, 0.1f, 1f)));
+        animator.DefaultState = "Idle";
+    }
+
+    /// <summary>The combo counter: "ComboPop" on every kill, "ComboEnd" when the chain runs dry.</summary>
+    public static void Combo(LegacyAnimation animation)
+    {
+        animation.AddClip(Pop("ComboPop"));
+        animation.AddClip(new AnimationClip("ComboEnd", 0.2f)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.2f, new Vector3(0.3f, 0.3f, 1f), Ease.InBack)
+            .AlphaKey(0f, 1f)
+            .AlphaKey(0.2f, 0f));
+    }
+
+    /// <summary>The boss timer: "ComboPop" pulses in its last seconds.</summary>
+    public static void BossTimer(LegacyAnimation animation) => animation.AddClip(Pop("ComboPop"));
+
+    /// <summary>A boss's health bar: a flash on every hit.</summary>
+    public static void HealthFlash(LegacyAnimation animation) =>
+        animation.AddClip(new AnimationClip("Flash", 0.15f)
+            .TintKey(0f, new Color(2f, 2f, 2f))
+            .TintKey(0.15f, Color.white));
+
+    /// <summary>A banner that pops in when shown and stays ("BOSS FIGHT!", "FINAL BALL!").</summary>
+    public static void Banner(LegacyAnimation animation)
+    {
+        animation.AddClip(new AnimationClip("Intro", 0.4f, WrapMode.ClampForever)
+            .ScaleKey(0f, new Vector3(0.4f, 0.4f, 1f))
+            .ScaleKey(0.4f, Vector3.One, Ease.OutBack)
+            .AlphaKey(0f, 0f)
+            .AlphaKey(0.2f, 1f));
+        animation.PlayAutomatically = true;
+    }
+
+    /// <summary>A popup that grows in when shown.</summary>
+    public static void Popup(LegacyAnimation animation)
+    {
+        animation.AddClip(new AnimationClip("Intro", 0.3f, WrapMode.ClampForever)
+            .ScaleKey(0f, new Vector3(0.7f, 0.7f, 1f))
+            .ScaleKey(0.3f, Vector3.One, Ease.OutBack)
+            .AlphaKey(0f, 0f)
+            .AlphaKey(0.15f, 1f));
+        animation.PlayAutomatically = true;
+    }
+
+    private static AnimationClip Pop(string name) =>
+        new AnimationClip(name, 0.22f)
+            .ScaleKey(0f, new Vector3(1.35f, 1.35f, 1f))
+            .ScaleKey(0.22f, Vector3.One, Ease.OutBack);
+
+    private static AnimationClip Shake(string name, float duration, float strength)
+    {
+        var clip = new AnimationClip(name, duration) { ApplyToTransform = true };
+        const int steps = 6;
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = duration * i / steps;
+            var fade = 1f - (float)i / steps;
+            var x = (i % 2 == 0 ? 1f : -1f) * strength * fade;
+            var y = (i % 3 == 0 ? -0.5f : 0.5f) * strength * fade;
+            clip.PositionKey(t, i == steps ? Vector3.Zero : new Vector3(x, y, 0f), Ease.InOutSine);
+        }
+
+        return clip;
+    }
+
+    private static void AddIdle(Animator animator) => animator.AddState(new AnimationClip("Idle", 1f, WrapMode.Loop));
+
+    private static void OneShotBackToIdle(Animator animator, AnimationClip clip)
+    {
+        animator.AddState(clip);
+        animator.AddTransition(clip.Name, "Idle").AfterExitTime();
+    }
+}

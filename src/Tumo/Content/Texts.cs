@@ -1,0 +1,22 @@
+namespace Tumo.Content;
+
+/// <summary>The game's own texts.</summary>
+public static class Texts
+{
+    /// <summary>Victory captions, chosen by the level number modulo their count.</summary>
+    public static readonly string[] victoryMessages =
+    [
+        "AWESOME!", "GREAT!", "SPLENDID!", "FANTASTIC!", "WELL DONE!", "AMAZING!", "SUPERB!", "BRILLIANT!",
+    ];
+
+    public const string Title = "ZUMBLOVA";
+    public const string TapToPlay = "TAP TO PLAY";
+    public const string BossFight = "BOSS FIGHT!";
+    public const string FinalBall = "FINAL BALL!";
+    public const string GameOver = "DEFEATED";
+    public const string Revive = "REVIVE?";
+    public const string WatchVideo = "WATCH VIDEO";
+    public const string NoThanks = "NO THANKS";
+    public const string Paused = "PAUSED";
+    public const string LevelComplete = "LEVEL COMPLETE";
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Tumo.Content;
+using Tumo.Field;
+
+namespace Tumo.Scenes;
+
+/// <summary>The play field in world units: camera, floor, side walls, spawn points and the surface the finger's ray meets.</summary>
+internal static class FieldBuilder
+{
+    public const float HalfWidth = 5.4f;
+    public const float HalfHeight = 9.6f;
+    public const float FloorTop = -7.0f;
+
+    /// <summary>Collision layers: the field, balls, pickups, the weapon and the finger's surface.</summary>
+    public const int FieldLayer = 0;
+    public const int BallLayer = 1;
+    public const int PickupLayer = 2;
+    public const int WeaponLayer = 3;
+    public const int SurfaceLayer = 4;
+
+    public static Animator Camera()
+    {
+        var go = new GameObject("Main Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.BackgroundColor = Palette.Background;
+        var rig = go.AddComponent<Animator>();
+        Clips.Camera(rig);
+        return rig;
+    }
+
+    public static void Walls()
+    {
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0f, FloorTop - 1.5f, 0f);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new Vector2(HalfWidth * 2f + 4f, 3f);
+        box.Friction = 0f;
+        floor.AddComponent<TumoFloor>();
+        var slab = floor.AddComponent<SpriteRenderer>();
+        slab.Sprite = Sprites.Block;
+        slab.Color = Palette.Floor;
+        slab.Size = new Vector2(HalfWidth * 2f + 0.6f, 3f);
+        slab.SortingOrder = 2;
+        var edge = new GameObject("Edge");
+        edge.Transform.SetParent(floor.Transform, false);
+        edge.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var line = edge.AddComponent<SpriteRenderer>();
+        line.Sprite = Sprites.Block;
+        line.Color = Palette.FloorEdge;
+        line.Size = new Vector2(HalfWidth * 2f + 0.6f, 0.12f);
+        line.SortingOrder = 3;
+
+        Wall("LeftWall", AlignToSide.Left, -HalfWidth);
+        Wall("RightWall", AlignToSide.Right, HalfWidth);
+    }
+
+    private static void Wall(string name, AlignToSide side, float x)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(x, 0f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.2f, HalfHeight * 4f);
+        box.Friction = 0f;
+        go.AddComponent<TumoWall>().alignToSide = side;
+    }
+
+    /// <summary>A surface over the whole field that the finger's ray always meets, touching nothing itself.</summary>
+    public static void Surface()
+    {
+        var go = new GameObject("FieldSurface");
+        go.Transform.Position = new Vector3(0f, 0f, 5f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector2(HalfWidth * 2f, HalfHeight * 2f);
+        box.IsTrigger = true;
+        box.Layer = SurfaceLayer;
+        box.CollidesWith = 0;
+    }
+
+    public static TumoSpawnPoint[] SpawnPoints()
+    {
+        float[] xs = [-3.2f, -1.1f, 1.1f, 3.2f];
+        var points = new TumoSpawnPoint[xs.Length];
+        for (var i = 0; i < xs.Length; i++)
+        {
+            var go = new GameObject("SpawnPoint " + i);
+            go.Transform.Position = new Vector3(xs[i], 5.6f, 0f);
+            points[i] = go.AddComponent<TumoSpawnPoint>();
+        }
+
+        return points;
+    }
+
+    /// <summary>World position under a canvas pixel of the default view (100 pixels per unit, centred).</summary>
+    public static Vector3 WorldAt(float canvasX, float canvasY) =>
+        new((canvasX - Screen.Width / 2f) / 100f, (Screen.Height / 2f - canvasY) / 100f, 0f);
+}

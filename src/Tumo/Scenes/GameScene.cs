@@ -1,0 +1,152 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Tumo.Content;
+using Tumo.Controller;
+using Tumo.Economy;
+using Tumo.Field;
+using Tumo.Presentation;
+using Tumo.Weapon;
+
+namespace Tumo.Scenes;
+
+/// <summary>
+/// Builds the game scene: the field, the templates, the weapon, the screens and the controller that ties them
+/// together. Everything is built dormant; the scene's objects wake when the scene becomes active.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+    public const int BuildIndex = 1;
+
+    public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
+
+    public static void Build(Scene scene)
+    {
+        var sound = new GameObject("Sound") { Tag = "Sound" };
+        var soundSource = sound.AddComponent<AudioSource>();
+
+        var c = new GameObject("GameController").AddComponent<TumoGameController>();
+
+        c.cameraHolder = FieldBuilder.Camera();
+        FieldBuilder.Walls();
+        FieldBuilder.Surface();
+        c.spawnPoints = FieldBuilder.SpawnPoints();
+
+        var templates = TemplateBuilder.Root();
+        var effect = TemplateBuilder.BurstEffect(templates);
+        var coin = TemplateBuilder.Coin(templates);
+        var gem = TemplateBuilder.Gem(templates);
+        var damageLabel = TemplateBuilder.DamageLabel(templates);
+        c.ballTypes =
+        [
+            TemplateBuilder.Ball(templates, "Ball", Palette.Balls[0], coin, gem, effect),
+            TemplateBuilder.Ball(templates, "Ball Blue", Palette.Balls[1], coin, gem, effect),
+            TemplateBuilder.Ball(templates, "Ball Orange", Palette.Balls[2], coin, gem, effect),
+            TemplateBuilder.Ball(templates, "Ball Violet", Palette.Balls[3], coin, gem, effect),
+        ];
+        c.bossTypes =
+        [
+            TemplateBuilder.Boss(templates, "Grumblor", Palette.Boss, coin, gem, effect),
+            TemplateBuilder.Boss(templates, "Scarlet Thud", Palette.BossAlt, coin, gem, effect),
+        ];
+
+        var pooler = new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
+        pooler.damageEffect = damageLabel;
+        pooler.coinsObject = coin.GameObject;
+        pooler.damageAmountToPool = 20;
+        pooler.coinsAmountToPool = 30;
+
+        var weapon = BuildWeapon(templates, coin, damageLabel, effect);
+        c.weapon = weapon;
+        var controls = new GameObject("PlayerControls").AddComponent<TumoPlayerControls>();
+        controls.weapon = weapon;
+        c.playerControls = controls;
+        c.upgrades = new GameObject("Upgrades").AddComponent<TumoUpgrades>();
+        c.bossEarningController = new GameObject("BossEarnings").AddComponent<BossEarningController>();
+        new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
+
+        HudBuilder.Background(c);
+        HudBuilder.Currency(c);
+        HudBuilder.Top(c);
+        HudBuilder.Banners(c);
+        HudBuilder.Bottom(c);
+        HudBuilder.Start(c);
+        HudBuilder.Victory(c);
+        HudBuilder.GameOver(c);
+        HudBuilder.Pause(c);
+        HudBuilder.Combo(weapon);
+        BuildSwipeMessage(c);
+
+        c.victoryMessages = Texts.victoryMessages;
+        c.audioSource = soundSource;
+        c.audioSpawn = Sounds.Spawn;
+        c.stopBombSpawn = true;
+    }
+
+    private static TumoWeapon BuildWeapon(GameObject templates, TumoCoin coin, GameObject damageLabel, GameObject effect)
+    {
+        var go = new GameObject("Weapon");
+        go.Transform.Position = new Vector3(0f, -3f, -1f);
+        var area = go.AddComponent<CircleCollider>();
+        area.Radius = 0.42f;
+        area.IsTrigger = true;
+        area.Layer = FieldBuilder.WeaponLayer;
+        area.Enabled = false;
+        go.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
+
+        var trail = new GameObject("Trail");
+        trail.Transform.SetParent(templates.Transform, false);
+        var trailLook = trail.AddComponent<TrailRenderer>();
+        trailLook.StartWidth = 0.5f;
+        trailLook.EndWidth = 0.05f;
+        trailLook.Time = 0.18f;
+        trailLook.StartColor = Palette.Trail;
+        trailLook.EndColor = Palette.Trail.WithAlpha(0f);
+        trailLook.SortingOrder = 30;
+        trailLook.Emitting = false;
+
+        var hit = go.AddComponent<ParticleBurst>();
+        hit.Count = 10;
+        hit.MinSpeed = 2f;
+        hit.MaxSpeed = 6f;
+        hit.MinSize = 0.08f;
+        hit.MaxSize = 0.2f;
+        hit.SortingOrder = 31;
+
+        var dropPoint = new GameObject("ComboDropPoint");
+        dropPoint.Transform.Position = new Vector3(3.6f, 4.2f, 0f);
+
+        var weapon = go.AddComponent<TumoWeapon>();
+        weapon.trailEffect = trail;
+        weapon.hitEffect = hit;
+        weapon.damageEffect = damageLabel;
+        weapon.comboDrop = coin;
+        weapon.comboDropPoint = dropPoint.Transform;
+        weapon.audioSource = go.AddComponent<AudioSource>();
+        weapon.soundCombo = Sounds.Combo;
+        weapon.soundComboCoins = Sounds.ComboCoins;
+        _ = effect;
+        return weapon;
+    }
+
+    private static void BuildSwipeMessage(TumoGameController c)
+    {
+        var go = new GameObject("SwipeMessage");
+        var text = new GameObject("Text");
+        text.Transform.SetParent(go.Transform, false);
+        text.Transform.LocalPosition = new Vector3(0f, 1.5f, -2f);
+        var label = text.AddComponent<TextLabel>();
+        label.Text = "";
+        label.FontSize = 0.5f;
+        label.Color = Palette.Accent;
+        label.OutlineColor = Palette.TextOutline;
+        label.OutlineWidth = 0.05f;
+        label.SortingOrder = 35;
+        c.swipeMessage = go;
+        c.swipeMessageText = label;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Tumo.Content;
+using Tumo.Controller;
+using Tumo.Weapon;
+using LegacyAnimation = Engine.Animation.Animation;
+
+namespace Tumo.Scenes;
+
+/// <summary>The screens and bars of the game scene, wired to the controller's fields and operations.</summary>
+internal static class HudBuilder
+{
+    private const float CentreX = Screen.Width / 2f;
+
+    /// <summary>The play-field background, drawn behind the world: a colour per level and a faint pattern.</summary>
+    public static void Background(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("BackgroundCanvas", -10);
+        var next = UiFactory.FillImage(canvas, "BackgroundNext", Palette.Backgrounds[1]);
+        UiFactory.FillImage(next.GameObject, "Pattern", Color.clear);
+        var background = UiFactory.FillImage(canvas, "Background", Palette.Backgrounds[0]);
+        var pattern = UiFactory.Image(background.GameObject, "Pattern", CentreX, 900f, 1400f, 1400f,
+            new Color(1f, 1f, 1f, 0.035f), sprite: Sprites.Glow);
+        _ = pattern;
+        background.RaycastTarget = false;
+        next.RaycastTarget = false;
+        var animator = background.GameObject.AddComponent<Animator>();
+        Clips.Background(animator);
+        c.background = background;
+        c.backgroundNext = next;
+        c.backgroundAnimator = animator;
+        c.backgroundColors = Palette.Backgrounds;
+    }
+
+    public static void Currency(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("CurrencyCanvas", 5);
+        UiFactory.Image(canvas, "CoinIcon", 70f, 70f, 64f, 64f, Color.white, sprite: Sprites.Coin).RaycastTarget = false;
+        c.coinsText = UiFactory.Label(canvas, "CoinsText", "50", 54f, 310f, 70f, 340f, 70f, align: TextAlign.Left);
+        UiFactory.Image(canvas, "GemIcon", 1010f, 70f, 64f, 64f, Color.white, sprite: Sprites.Gem).RaycastTarget = false;
+        c.gemsText = UiFactory.Label(canvas, "GemsText", "0", 54f, 770f, 70f, 340f, 70f, align: TextAlign.Right);
+        c.coinsAnimator = c.coinsText.GameObject.AddComponent<Animator>();
+        Clips.Bouncer(c.coinsAnimator);
+        c.gemsAnimator = c.gemsText.GameObject.AddComponent<Animator>();
+        Clips.Bouncer(c.gemsAnimator);
+        c.coinsCollectPoint = WorldPoint("CoinsCollectPoint", 70f, 70f);
+        c.gemsCollectPoint = WorldPoint("GemsCollectPoint", 1010f, 70f);
+        c.currencyCanvas = canvas;
+    }
+
+    private static Transform WorldPoint(string name, float x, float y)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = FieldBuilder.WorldAt(x, y);
+        return go.Transform;
+    }
+
+    public static void Top(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("TopCanvas", 4);
+        var bar = UiFactory.Node(canvas, "LevelBar", CentreX, 200f, 900f, 200f);
+        c.levelText = UiFactory.Label(bar.GameObject, "LevelText", "LEVEL 1", 52f, 450f, 30f, 600f, 70f);
+        UiFactory.Image(bar.GameObject, "ProgressBack", 450f, 120f, 500f, 36f, Palette.BarBack, 1f).RaycastTarget = false;
+        var progress = UiFactory.Image(bar.GameObject, "Progress", 450f, 120f, 500f, 36f, Palette.Progress, 1f);
+        progress.FillMethod = FillMethod.Horizontal;
+        progress.FillAmount = 0f;
+        progress.RaycastTarget = false;
+        c.levelProgress = progress;
+        c.currentLevelCircle = Circle(bar.GameObject, "CurrentLevel", 130f, 120f, Palette.Progress, out c.currentLevelText);
+        c.nextLevelCircle = Circle(bar.GameObject, "NextLevel", 770f, 120f, Palette.Panel, out c.nextLevelText);
+        c.levelAnimator = bar.GameObject.AddComponent<Animator>();
+        Clips.Bouncer(c.levelAnimator);
+        c.scoreText = UiFactory.Label(canvas, "ScoreText", "0", 40f, CentreX, 345f, 600f, 50f, Palette.Accent);
+
+        var timer = UiFactory.Node(canvas, "BossTimer", CentreX, 200f, 700f, 200f).GameObject;
+        c.bossTimerText = UiFactory.Label(timer, "Seconds", "30", 84f, 350f, 60f, 400f, 100f, Palette.Danger);
+        UiFactory.Image(timer, "BarBack", 350f, 140f, 600f, 36f, Palette.BarBack, 1f).RaycastTarget = false;
+        var timerBar = UiFactory.Image(timer, "Bar", 350f, 140f, 600f, 36f, Palette.Danger, 1f);
+        timerBar.FillMethod = FillMethod.Horizontal;
+        timerBar.FillAmount = 0f;
+        timerBar.RaycastTarget = false;
+        c.bossTimerBar = timerBar;
+        Clips.BossTimer(timer.AddComponent<LegacyAnimation>());
+        timer.SetActive(false);
+        c.bossTimer = timer;
+        c.topCanvas = canvas;
+    }
+
+    private static Image Circle(GameObject parent, string name, float x, float y, Color color, out Label? text)
+    {
+        var circle = UiFactory.Image(parent, name, x, y, 100f, 100f, color, 1f);
+        circle.RaycastTarget = false;
+        var icon = UiFactory.Image(circle.GameObject, "Icon", 50f, 50f, 76f, 76f, Color.white, sprite: Sprites.BossIcon);
+        icon.RaycastTarget = false;
+        icon.Enabled = false;
+        text = UiFactory.Label(circle.GameObject, "Text", "1", 46f, 50f, 50f, 96f, 80f);
+        return circle;
+    }
+
+    public static void Banners(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("BannerCanvas", 6);
+        c.bossFightMessage = Banner(canvas, "BossFightMessage", Texts.BossFight, Palette.Danger);
+        c.finalBallObject = Banner(canvas, "FinalBallBanner", Texts.FinalBall, Palette.Accent);
+        var debug = UiFactory.Label(canvas, "DebuggerText", "", 30f, CentreX, 1560f, 1000f, 40f);
+        c.debuggerText = debug;
+    }
+
+    private static GameObject Banner(GameObject canvas, string name, string text, Color color)
+    {
+        var label = UiFactory.Label(canvas, name, text, 96f, CentreX, 520f, 900f, 130f, color);
+        Clips.Banner(label.GameObject.AddComponent<LegacyAnimation>());
+        label.GameObject.SetActive(false);
+        return label.GameObject;
+    }
+
+    public static void Start(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("StartCanvas", 20);
+        var panel = UiFactory.Fill(canvas, "Panel").GameObject;
+        var dim = UiFactory.FillImage(panel, "Dim", new Color(0f, 0f, 0f, 0.25f));
+        dim.RaycastTarget = false;
+        var tap = UiFactory.Label(panel, "Tap", Texts.TapToPlay, 64f, CentreX, 1320f, 800f, 90f);
+        var pulse = tap.GameObject.AddComponent<LegacyAnimation>();
+        pulse.AddClip(new AnimationClip("Pulse", 1.2f, WrapMode.Loop)
+            .ScaleKey(0f, 1f).ScaleKey(0.6f, 1.08f, Engine.Tweening.Ease.InOutSine).ScaleKey(1.2f, 1f, Engine.Tweening.Ease.InOutSine));
+        pulse.PlayAutomatically = true;
+        var logo = UiFactory.Label(panel, "Logo", Texts.Title, 150f, CentreX, 820f, 1000f, 200f, Palette.Accent);
+        // The logo drops in from above to its resting height (the controller's tween ends at local height 100).
+        logo.Transform.LocalPosition = new Vector3(0f, 1400f, 0f);
+        var button = canvas.AddComponent<Button>();
+        var hit = canvas.AddComponent<Image>();
+        hit.Color = Color.clear;
+        button.TargetGraphic = hit;
+        button.OnClick.AddListener(c.StartLevel);
+        c.startCanvas = canvas;
+    }
+
+    public static void Victory(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("VictoryCanvas", 21);
+        var group = UiFactory.Fill(canvas, "Group").GameObject;
+        c.victoryText = UiFactory.Label(group, "VictoryText", "GREAT!", 130f, CentreX, 760f, 1000f, 170f, Palette.Accent);
+        UiFactory.Label(group, "Caption", Texts.LevelComplete, 52f, CentreX, 880f, 900f, 70f);
+        Clips.Popup(group.AddComponent<LegacyAnimation>());
+        canvas.SetActive(false);
+        c.victoryCanvas = canvas;
+    }
+
+    public static void GameOver(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("GameOverCanvas", 22);
+        var baseObject = UiFactory.Fill(canvas, "Base").GameObject;
+        UiFactory.FillImage(baseObject, "Dim", Palette.Dim);
+        UiFactory.Label(baseObject, "Title", Texts.GameOver, 110f, CentreX, 560f, 1000f, 150f, Palette.Danger);
+        var popup = UiFactory.Image(baseObject, "RevivePopup", CentreX, 1060f, 820f, 760f, Palette.Panel, 0.2f).GameObject;
+        UiFactory.Label(popup, "Title", Texts.Revive, 84f, 410f, 110f, 700f, 110f);
+        var icon = UiFactory.Image(popup, "BossIcon", 410f, 300f, 200f, 200f, Color.white, sprite: Sprites.BossIcon);
+        icon.RaycastTarget = false;
+        UiFactory.Button(popup, "WatchVideo", Texts.WatchVideo, 410f, 500f, 560f, 130f, Palette.ButtonFace,
+            () => c.ReviveResponse(true));
+        var noThanks = UiFactory.Button(popup, "NoThanks", Texts.NoThanks, 410f, 660f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
+            () => c.ReviveResponse(false), 44f);
+        noThanks.GameObject.SetActive(false);
+        Clips.Popup(popup.AddComponent<LegacyAnimation>());
+        c.noThanksRevive = noThanks.GameObject;
+        canvas.SetActive(false);
+        c.gameOverCanvas = canvas;
+    }
+
+    public static void Pause(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("PauseCanvas", 23);
+        UiFactory.FillImage(canvas, "Dim", Palette.Dim);
+        UiFactory.Label(canvas, "Title", Texts.Paused, 110f, CentreX, 900f, 900f, 150f);
+        canvas.SetActive(false);
+        c.pauseCanvas = canvas;
+    }
+
+    public static void Bottom(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("BottomCanvas", 4);
+        c.bottomCanvas = canvas;
+    }
+
+    /// <summary>The combo counter and its draining bar, right of the field's top.</summary>
+    public static void Combo(TumoWeapon weapon)
+    {
+        var canvas = UiFactory.Canvas("ComboCanvas", 7);
+        var group = UiFactory.Node(canvas, "Combo", 900f, 520f, 260f, 160f).GameObject;
+        weapon.comboText = UiFactory.Label(group, "ComboText", "2X", 88f, 130f, 60f, 260f, 110f, Palette.Accent);
+        UiFactory.Image(group, "BarBack", 130f, 135f, 200f, 22f, Palette.BarBack, 1f).RaycastTarget = false;
+        var bar = UiFactory.Image(group, "Cooldown", 130f, 135f, 200f, 22f, Palette.Accent, 1f);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.RaycastTarget = false;
+        weapon.cooldownBar = bar;
+        var animation = group.AddComponent<LegacyAnimation>();
+        Clips.Combo(animation);
+        weapon.comboAnimation = animation;
+        weapon.comboObject = group;
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Tumo.Content;
+using Tumo.Field;
+using Tumo.Presentation;
+using LegacyAnimation = Engine.Animation.Animation;
+
+namespace Tumo.Scenes;
+
+/// <summary>
+/// The templates the game copies: balls, bosses, coins, gems, damage labels and burst effects. Templates are
+/// inactive objects; copies are made with their current field values.
+/// </summary>
+internal static class TemplateBuilder
+{
+    private const int BallMask = (1 << FieldBuilder.FieldLayer) | (1 << FieldBuilder.BallLayer) | (1 << FieldBuilder.WeaponLayer);
+    private const int PickupMask = (1 << FieldBuilder.FieldLayer) | (1 << FieldBuilder.WeaponLayer);
+
+    public static GameObject Root()
+    {
+        var root = new GameObject("Templates");
+        root.SetActive(false);
+        return root;
+    }
+
+    public static GameObject BurstEffect(GameObject root)
+    {
+        var go = Child(root, "BurstEffect");
+        var burst = go.AddComponent<ParticleBurst>();
+        burst.Count = 36;
+        burst.Capacity = 48;
+        burst.PlayOnEnable = true;
+        burst.MinSpeed = 3f;
+        burst.MaxSpeed = 8f;
+        burst.MinSize = 0.12f;
+        burst.MaxSize = 0.32f;
+        burst.ColorA = Palette.Accent;
+        burst.ColorB = Color.white;
+        burst.SortingOrder = 25;
+        go.AddComponent<TumoPooledEffect>().lifetime = 1f;
+        return go;
+    }
+
+    public static TumoCoin Coin(GameObject root)
+    {
+        var go = Child(root, "Coin");
+        go.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        var collider = Pickup(go);
+        _ = collider;
+        var look = go.AddComponent<SpriteRenderer>();
+        look.Sprite = Sprites.Coin;
+        look.SortingOrder = 20;
+        var label = Child(go, "Value").AddComponent<TextLabel>();
+        label.FontSize = 0.42f;
+        label.MaxWidth = 0.8f;
+        label.Color = Color.FromHex(0x7A4A00);
+        label.SortingOrder = 21;
+        var animator = go.AddComponent<Animator>();
+        Clips.Pickup(animator);
+        var coin = go.AddComponent<TumoCoin>();
+        coin.thisAnimator = animator;
+        coin.valueText = label;
+        coin.soundBounce = Sounds.CoinBounce;
+        coin.soundPickup = Sounds.Coin;
+        return coin;
+    }
+
+    public static TumoGem Gem(GameObject root)
+    {
+        var go = Child(root, "Gem");
+        go.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        Pickup(go);
+        var look = go.AddComponent<SpriteRenderer>();
+        look.Sprite = Sprites.Gem;
+        look.SortingOrder = 20;
+        var animator = go.AddComponent<Animator>();
+        Clips.Pickup(animator);
+        var gem = go.AddComponent<TumoGem>();
+        gem.thisAnimator = animator;
+        gem.soundBounce = Sounds.CoinBounce;
+        gem.soundPickup = Sounds.Gem;
+        return gem;
+    }
+
+    private static CircleCollider Pickup(GameObject go)
+    {
+        var body = go.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        var collider = go.AddComponent<CircleCollider>();
+        collider.Radius = 0.5f;
+        collider.Bounciness = 0.35f;
+        collider.Layer = FieldBuilder.PickupLayer;
+        collider.CollidesWith = PickupMask;
+        return collider;
+    }
+
+    public static GameObject DamageLabel(GameObject root)
+    {
+        var go = Child(root, "DamageLabel");
+        var body = go.AddComponent<Rigidbody>();
+        body.GravityScale = 1.2f;
+        var label = go.AddComponent<TextLabel>();
+        label.FontSize = 0.5f;
+        label.OutlineColor = Palette.TextOutline;
+        label.OutlineWidth = 0.05f;
+        label.SortingOrder = 40;
+        go.AddComponent<TumoPooledEffect>().lifetime = 0.8f;
+        return go;
+    }
+
+    public static TumoBall Ball(GameObject root, string name, Color color, TumoCoin coin, TumoGem gem, GameObject effect)
+    {
+        var go = Child(root, name);
+        var ball = BallBody(go, color, coin, gem, effect);
+        ball.splitAboveSize = 1.5f;
+        ball.splitSizeChange = 0.4f;
+        return ball;
+    }
+
+    public static TumoBall Boss(GameObject root, string name, Color color, TumoCoin coin, TumoGem gem, GameObject effect)
+    {
+        var go = Child(root, name);
+        go.Transform.LocalScale = new Vector3(2.8f, 2.8f, 1f);
+        var boss = BallBody(go, color, coin, gem, effect);
+        boss.splitAboveSize = 100f;
+        boss.floorBounce = 9f;
+        boss.bossIcon = Sprites.BossIcon;
+
+        // Eyes: the rig's units are hundredths of the boss's size, so the pupils' pixel-like offsets stay small.
+        var eyesRig = Child(go, "EyesRig");
+        eyesRig.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
+        eyesRig.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var white = Child(eyesRig, side < 0 ? "LeftEye" : "RightEye");
+            white.Transform.LocalPosition = new Vector3(side * 20f, 0f, 0f);
+            var look = white.AddComponent<SpriteRenderer>();
+            look.Sprite = Sprites.EyeWhite;
+            look.Size = new Vector2(26f, 26f);
+            look.SortingOrder = 12;
+        }
+
+        var pupils = Child(eyesRig, "Pupils");
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var pupil = Child(pupils, side < 0 ? "LeftPupil" : "RightPupil");
+            pupil.Transform.LocalPosition = new Vector3(side * 20f, 0f, 0f);
+            var look = pupil.AddComponent<SpriteRenderer>();
+            look.Sprite = Sprites.Pupil;
+            look.Size = new Vector2(13f, 13f);
+            look.SortingOrder = 13;
+        }
+
+        boss.bossEyes = pupils.Transform;
+        boss.bossEyesLimit = 6;
+        boss.bossEyesMovement = 0.03f;
+
+        var bar = Child(go, "HealthBar");
+        bar.Transform.LocalPosition = new Vector3(0f, -0.62f, 0f);
+        var flash = bar.AddComponent<FillRenderer>();
+        flash.FillMethod = FillMethod.Horizontal;
+        flash.Size = new Vector2(0.8f, 0.09f);
+        flash.Color = Color.white;
+        flash.BackgroundColor = Palette.BarBack;
+        flash.SortingOrder = 14;
+        var fillObject = Child(bar, "Fill");
+        var fill = fillObject.AddComponent<FillRenderer>();
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.Size = new Vector2(0.8f, 0.09f);
+        fill.Color = Palette.Danger;
+        fill.SortingOrder = 15;
+        var flashAnimation = bar.AddComponent<LegacyAnimation>();
+        Clips.HealthFlash(flashAnimation);
+        boss.healthFill = fill;
+        boss.healthFillFlash = flash;
+        boss.healthFlashAnimation = flashAnimation;
+        return boss;
+    }
+
+    private static TumoBall BallBody(GameObject go, Color color, TumoCoin coin, TumoGem gem, GameObject effect)
+    {
+        var body = go.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        var collider = go.AddComponent<CircleCollider>();
+        collider.Radius = 0.5f;
+        collider.Bounciness = 0f;
+        collider.Friction = 0f;
+        collider.Layer = FieldBuilder.BallLayer;
+        collider.CollidesWith = BallMask;
+
+        var image = go.AddComponent<SpriteRenderer>();
+        image.Sprite = Sprites.Ball;
+        image.Color = color;
+        image.SortingOrder = 10;
+
+        var number = Child(go, "Number");
+        var label = number.AddComponent<TextLabel>();
+        label.FontSize = 0.42f;
+        label.MaxWidth = 0.84f;
+        label.Color = Palette.Text;
+        label.OutlineColor = Palette.TextOutline;
+        label.OutlineWidth = 0.045f;
+        label.SortingOrder = 11;
+
+        var shadow = Child(go, "Shadow");
+        var shadowLook = shadow.AddComponent<SpriteRenderer>();
+        shadowLook.Sprite = Sprites.Glow;
+        shadowLook.Color = Color.black;
+        shadowLook.Size = new Vector2(1f, 0.25f);
+        shadowLook.SortingOrder = 4;
+        var blob = shadow.AddComponent<TumoBlobShadow>();
+        blob.thisSprite = shadowLook;
+        blob.floorHeight = FieldBuilder.FloorTop;
+
+        var animator = go.AddComponent<Animator>();
+        Clips.Ball(animator);
+
+        var ball = go.AddComponent<TumoBall>();
+        ball.thisRigidbody = body;
+        ball.thisAnimator = animator;
+        ball.healthText = label;
+        ball.thisImage = image;
+        ball.colors = Ramp(color);
+        ball.coin = coin;
+        ball.gem = gem;
+        ball.finalBallEffect = effect;
+        ball.soundBounce = Sounds.Bounce;
+        ball.soundHit = Sounds.Hit;
+        ball.soundSplit = Sounds.Split;
+        ball.soundDie = Sounds.Burst;
+        return ball;
+    }
+
+    /// <summary>Full health shows the ball's own colour; it fades toward a pale tint as the ball nears zero.</summary>
+    private static Color[] Ramp(Color color)
+    {
+        var pale = Color.Lerp(color, Color.white, 0.55f);
+        return [color, Color.Lerp(color, pale, 0.33f), Color.Lerp(color, pale, 0.66f), pale];
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+}

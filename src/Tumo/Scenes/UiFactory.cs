@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Tumo.Content;
+
+namespace Tumo.Scenes;
+
+/// <summary>Small builders for the UI objects of the scenes, in canvas pixels measured from the top-left.</summary>
+internal static class UiFactory
+{
+    public static GameObject Canvas(string name, int sortOrder)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        return go;
+    }
+
+    /// <summary>An empty UI object centred at (x, y) pixels from the parent's top-left, w × h.</summary>
+    public static RectTransform Node(GameObject parent, string name, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.AnchoredPosition = new Vector2(x, y);
+        rect.SizeDelta = new Vector2(w, h);
+        return rect;
+    }
+
+    /// <summary>A UI object that covers its whole parent.</summary>
+    public static RectTransform Fill(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.Stretch();
+        return rect;
+    }
+
+    public static Label Label(GameObject parent, string name, string text, float size, float x, float y, float w, float h,
+        Color? color = null, TextAlign align = TextAlign.Center)
+    {
+        var label = Node(parent, name, x, y, w, h).GameObject.AddComponent<Label>();
+        Style(label, text, size, color ?? Palette.Text, align);
+        return label;
+    }
+
+    public static Label FillLabel(GameObject parent, string name, string text, float size, Color? color = null)
+    {
+        var label = Fill(parent, name).GameObject.AddComponent<Label>();
+        Style(label, text, size, color ?? Palette.Text, TextAlign.Center);
+        return label;
+    }
+
+    public static Image Image(GameObject parent, string name, float x, float y, float w, float h, Color color,
+        float roundness = 0f, Sprite? sprite = null)
+    {
+        var image = Node(parent, name, x, y, w, h).GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.Roundness = roundness;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    public static Image FillImage(GameObject parent, string name, Color color)
+    {
+        var image = Fill(parent, name).GameObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A rounded button with a caption; <paramref name="onClick"/> runs on a tap.</summary>
+    public static Button Button(GameObject parent, string name, string caption, float x, float y, float w, float h,
+        Color face, Action onClick, float captionSize = 56f)
+    {
+        var rect = Node(parent, name, x, y, w, h);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Color = face;
+        image.Roundness = 0.5f;
+        var button = rect.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        FillLabel(rect.GameObject, "Caption", caption, captionSize);
+        return button;
+    }
+
+    private static void Style(Label label, string text, float size, Color color, TextAlign align)
+    {
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = align;
+        label.OutlineColor = Palette.TextOutline;
+        label.OutlineWidth = MathF.Max(2f, size * 0.07f);
+        label.AutoSize = true;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Tumo.Controller;
+using Tumo.Field;
+using Tumo.Hosting;
+
+namespace Simulator;
+
+/// <summary>
+/// Plays like a simple player: taps through the start screen and the revive offer (it declines, having no
+/// video to watch), and while a level runs keeps the finger down and sweeps it back and forth through the
+/// nearest ball, so every pass is a fresh touch.
+/// </summary>
+internal sealed class Bot
+{
+    private const float SweepHalfWidth = 1.3f;
+    private const float FingerSpeed = 28f;
+
+    private readonly HeadlessGame _game;
+    private Vector2 _finger = new(0f, -2f);
+    private float _sweep = 1f;
+    private bool _tapPending;
+
+    public Bot(HeadlessGame game) => _game = game;
+
+    /// <summary>Decides this frame's pointer; call once before each step.</summary>
+    public void Act(TumoGameController controller)
+    {
+        if (_tapPending)
+        {
+            _game.Pointer.Up();
+            _tapPending = false;
+            return;
+        }
+
+        if (controller.startCanvas is { ActiveInHierarchy: true })
+        {
+            Tap(new Vector2(Screen.Width / 2f, Screen.Height * 0.7f));
+            return;
+        }
+
+        if (controller.noThanksRevive is { ActiveInHierarchy: true } noThanks &&
+            noThanks.GetComponent<RectTransform>() is { } rect)
+        {
+            var r = rect.GetRect();
+            Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+            return;
+        }
+
+        if (!controller.gameRunning)
+        {
+            if (_game.Pointer.IsDown)
+            {
+                _game.Pointer.Up();
+            }
+
+            return;
+        }
+
+        var target = NearestBall();
+        if (target is null)
+        {
+            return;
+        }
+
+        var p = target.Transform.Position;
+        var goal = new Vector2(p.X + _sweep * SweepHalfWidth * MathF.Max(1f, target.Transform.LossyScale.X * 0.5f), p.Y);
+        var step = FingerSpeed / 60f;
+        var delta = goal - _finger;
+        if (delta.Length() <= step)
+        {
+            _finger = goal;
+            _sweep = -_sweep;
+        }
+        else
+        {
+            _finger += Vector2.Normalize(delta) * step;
+        }
+
+        if (_game.Pointer.IsDown)
+        {
+            _game.Pointer.MoveTo(_finger.X, _finger.Y);
+        }
+        else
+        {
+            _game.Pointer.Down(_finger.X, _finger.Y);
+        }
+    }
+
+    private void Tap(Vector2 canvasPixels)
+    {
+        _game.Runtime.MakeCurrent();
+        var world = Camera.Main?.ScreenToWorldPoint(canvasPixels) ?? Vector2.Zero;
+        _game.Pointer.Down(world.X, world.Y);
+        _tapPending = true;
+    }
+
+    private TumoBall? NearestBall()
+    {
+        TumoBall? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var ball in _game.FindAll<TumoBall>())
+        {
+            var p = ball.Transform.Position;
+            var d = Vector2.DistanceSquared(new Vector2(p.X, p.Y), _finger);
+            if (d < bestDistance && p.Y < 9f)
+            {
+                best = ball;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+}
