@@ -1,9 +1,63 @@
 using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
+using Engine.UI;
 
 namespace Tumo.Weapon;
 
-/// <summary>Turns the finger (the primary pointer) into weapon movement.</summary>
+/// <summary>
+/// Turns the finger (the primary pointer) into weapon movement: a press arms the weapon and restarts its trail,
+/// a held press moves it to the field point under the finger, a release disarms it. Disabled, it reads no input.
+/// </summary>
 public sealed class TumoPlayerControls : Behaviour
 {
+    /// <summary>Farthest ray hit, in world units, that the weapon follows.</summary>
+    public const float MaxRayDistance = 100f;
+
     public TumoWeapon? weapon;
+
+    // A press that began over a button or panel belongs to the UI: it must not swipe.
+    [NonSerialized] private bool _pressIgnored;
+
+    protected override void Update()
+    {
+        var w = weapon;
+        if (IsNullOrDestroyed(w))
+        {
+            return;
+        }
+
+        if (Input.PointerDown)
+        {
+            _pressIgnored = EventSystem.PressStartedOverUI;
+            if (!_pressIgnored)
+            {
+                w!.Arm();
+            }
+        }
+
+        if (Input.PointerHeld && !_pressIgnored
+            && Physics2D.RaycastFromScreen(Input.PointerPosition, out var hit, out _)
+            && hit.Distance <= MaxRayDistance)
+        {
+            w!.MoveTo(hit.Point);
+        }
+
+        if (Input.PointerUp)
+        {
+            w!.Disarm();
+            _pressIgnored = false;
+        }
+    }
+
+    // Switched off mid-swipe (a popup opening), the release would never be seen: disarm now so the weapon
+    // cannot go on touching balls without a finger.
+    protected override void OnDisable()
+    {
+        _pressIgnored = false;
+        if (!IsNullOrDestroyed(weapon))
+        {
+            weapon!.Disarm();
+        }
+    }
 }

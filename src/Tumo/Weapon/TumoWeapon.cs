@@ -1,22 +1,488 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
+using Engine.Physics;
+using Engine.Pooling;
+using Engine.Rendering;
+using Engine.Services;
+using Engine.Timing;
+using Engine.UI;
+using Tumo.Controller;
+using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Presentation;
+using LegacyAnimation = Engine.Animation.Animation;
+using Random = Engine.Randomness.Random;
 
 namespace Tumo.Weapon;
 
-/// <summary>The weapon that follows the finger: its touch area, trail, hits, criticals and combo chain.</summary>
+/// <summary>
+/// The weapon that follows the finger: its touch area (a trigger, armed only while the finger is down), its trail,
+/// its reactions to what it touches, the damage and critical rolls, the combo chain and the coin showers that pay
+/// the chain out. Main thread only.
+/// </summary>
 public sealed class TumoWeapon : Behaviour
 {
+    /// <summary>Seconds a damage label flies before it returns to the pool.</summary>
+    public const float DamageLabelLifetime = 0.8f;
+
+    internal const string CritSuffix = " CRIT";
+    internal static readonly Color CritColor = new(1f, 0.5f, 0f, 1f);
+
+    public TumoGameController? gameController;
+    public Transform? thisTransform;
+    public Collider? thisCollider;
     public string damage = "1";
     public string criticalMultiplier = "100";
     public float criticalChance = 0.1f;
+    public BigInt damageWithCritical;
+    /// <summary>Template of a flying damage label: a physics body with a text label on a child.</summary>
+    public GameObject? damageEffect;
+    /// <summary>The trail template; after <see cref="UpdateTrail"/> the live trail's renderer.</summary>
+    public TrailRenderer? trailEffect;
+    public GameObject? trailObject;
+    public ParticleBurst? hitEffect;
+    public GameObject? comboObject;
+    public Label? comboText;
+    public Image? cooldownBar;
+    public LegacyAnimation? comboAnimation;
+    public float comboCooldown = 2f;
+    public float comboCooldownCount;
+    public float cooldownMultiplier = 0.2f;
     public int combo;
     public int maxCombo;
+    public TumoCoin? comboDrop;
+    public Transform? comboDropPoint;
+    public AudioSource? audioSource;
+    public AudioClip? soundCombo;
+    public AudioClip? soundComboCoins;
+    public OrvelDebugStats? debugStats;
 
-    public void HitBall(TumoBall ball) { }
+    private bool IsOptimized => gameController is { isOptmized: true };
 
-    public void ResetCombo() { }
+    private bool VibrationOn => gameController is { vibration: > 0f };
 
-    public void SpawnCoin(int spawns) { }
+    private bool ComboShown => comboObject is not null && comboObject.ActiveSelf;
 
-    public void SpawnIdleCoins(int spawns) { }
+    protected override void Start()
+    {
+        debugStats = FindObjectOfType<OrvelDebugStats>();
+        if (IsNullOrDestroyed(gameController))
+        {
+            gameController = FindObjectOfType<TumoGameController>();
+        }
+
+        thisTransform = Transform;
+        thisCollider = GameObject.GetComponent<Collider>();
+        comboCooldownCount = comboCooldown;
+        // The touch area is live only while the finger is down.
+        if (thisCollider is not null && !Engine.Input.Input.PointerHeld)
+        {
+            thisCollider.Enabled = false;
+        }
+
+        comboObject?.SetActive(false);
+        UpdateTrail();
+    }
+
+    protected override void Update()
+    {
+        // Chain drain. An ended chain (combo 0) whose display is still fading out is not drained again.
+        if (!ComboShown || combo <= 0)
+        {
+            return;
+        }
+
+        if (cooldownBar is not null)
+        {
+            cooldownBar.FillAmount = comboCooldown > 0f ? comboCooldownCount / comboCooldown : 0f;
+        }
+
+        comboCooldownCount -= cooldownMultiplier * Time.DeltaTime * combo;
+        if (comboCooldownCount <= 0f)
+        {
+            ResetCombo();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var ball = other.GameObject.GetComponentInParent<TumoBall>();
+        if (ball is not null && !ball.IsDestroyed)
+        {
+            if (ball.isBossBall)
+            {
+                ball.ChangeHealth("-1", false);
+                EmitHitParticles(ball.currentColor);
+            }
+            else
+            {
+                HitBall(ball);
+            }
+        }
+
+        var powerBall = other.GameObject.GetComponentInParent<TumoPowerBall>();
+        if (powerBall is not null && !powerBall.IsDestroyed)
+        {
+            powerBall.ChangeHealth(-1);
+            SpawnDamageLabel(powerBall.Transform.Position, "1", Color.white);
+        }
+
+        // Freeze, bombs-to-coins and frenzy power-ups are picked up here once they exist on the field.
+    }
+
+    /// <summary>Arms the touch area and restarts the trail (the finger went down).</summary>
+    internal void Arm()
+    {
+        if (thisCollider is not null && !thisCollider.IsDestroyed)
+        {
+            thisCollider.Enabled = true;
+        }
+
+        if (!IsNullOrDestroyed(trailEffect))
+        {
+            trailEffect!.Clear();
+            trailEffect.Emitting = true;
+        }
+    }
+
+    /// <summary>Moves the weapon to a field point, keeping its depth.</summary>
+    internal void MoveTo(Vector2 point)
+    {
+        var t = thisTransform ?? Transform;
+        t.Position = new Vector3(point.X, point.Y, t.Position.Z);
+    }
+
+    /// <summary>Disarms the touch area and stops the trail (the finger went up).</summary>
+    internal void Disarm()
+    {
+        if (thisCollider is not null && !thisCollider.IsDestroyed)
+        {
+            thisCollider.Enabled = false;
+        }
+
+        if (!IsNullOrDestroyed(trailEffect))
+        {
+            trailEffect!.Emitting = false;
+        }
+    }
+
+    /// <summary>Replaces the live trail with a fresh copy of <see cref="trailEffect"/>, under the weapon; it emits from the next press.</summary>
+    public void UpdateTrail()
+    {
+        var old = trailObject;
+        trailObject = null;
+        if (!IsNullOrDestroyed(trailEffect))
+        {
+            // Copy before destroying the old one: trailEffect may be the live trail itself.
+            var copy = Instantiate(trailEffect!.GameObject, Transform);
+            copy.SetActive(true);
+            trailObject = copy;
+            trailEffect = copy.GetComponent<TrailRenderer>();
+            if (trailEffect is not null)
+            {
+                trailEffect.Emitting = false;
+            }
+        }
+
+        if (!IsNullOrDestroyed(old))
+        {
+            Destroy(old);
+        }
+    }
+
+    /// <summary>Pours <paramref name="spawns"/> ordinary coins out at <see cref="comboDropPoint"/>, one per frame.</summary>
+    public void SpawnCoin(int spawns)
+    {
+        StartCoroutine(coinsSpawnTest(spawns));
+        PlayCoinsSound();
+    }
+
+    /// <summary>Pours <paramref name="spawns"/> idle coins (they credit nothing when picked up).</summary>
+    public void SpawnIdleCoins(int spawns)
+    {
+        StartCoroutine(idleCoinsSpawnTest(spawns));
+        PlayCoinsSound();
+    }
+
+    public IEnumerator coinsSpawnTest(int spawns) => PourCoins(spawns, idle: false);
+
+    public IEnumerator idleCoinsSpawnTest(int spawns) => PourCoins(spawns, idle: true);
+
+    private IEnumerator PourCoins(int spawns, bool idle)
+    {
+        while (spawns > 0)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            if (!IsNullOrDestroyed(comboDrop) && !IsNullOrDestroyed(comboDropPoint))
+            {
+                var coin = Pool.Spawn(comboDrop!.GameObject, comboDropPoint!.Position).GetComponent<TumoCoin>();
+                if (coin is not null)
+                {
+                    coin.isIdleCoin = idle;
+                }
+            }
+
+            yield return WaitForEndOfFrame.Instance;
+            spawns--;
+        }
+    }
+
+    private void PlayCoinsSound()
+    {
+        if (audioSource is not null && !audioSource.IsDestroyed && soundComboCoins is not null)
+        {
+            audioSource.Pitch = 1f;
+            audioSource.PlayOneShot(soundComboCoins);
+        }
+    }
+
+    /// <summary>Damages an ordinary ball once: rolls a critical, reports the score, feeds the chain, shows the damage.</summary>
+    public void HitBall(TumoBall ball)
+    {
+        // A ball at zero is already bursting; a second touch in the same step must not count a second kill.
+        if (ball.healthCount <= 0)
+        {
+            return;
+        }
+
+        var baseDamage = BigInt.Parse(damage);
+        var d = baseDamage;
+        if (Random.Value < criticalChance)
+        {
+            d = CriticalDamage(baseDamage, BigInt.Parse(criticalMultiplier));
+        }
+
+        damageWithCritical = d;
+        var outcome = HitOutcome.Compute(ball.healthCount, d, combo);
+        var controller = gameController;
+        controller?.ChangeScore(outcome.Score);
+        if (outcome.ComboBonus is { } bonus)
+        {
+            controller?.ComboScore(bonus);
+        }
+
+        ball.ChangeHealth(outcome.HealthChange, false);
+        if (outcome.Kills)
+        {
+            AddCombo();
+        }
+
+        var critical = d > baseDamage;
+        SpawnDamageLabel(ball.Transform.Position, DamageLabelText(d, critical), critical ? CritColor : Color.white);
+        EmitHitParticles(ball.currentColor);
+        if (VibrationOn)
+        {
+            Haptics.Pulse(HapticStrength.Light);
+        }
+
+        if (controller is { onboardingStage: 2 })
+        {
+            OnboardingHitBall(controller);
+        }
+    }
+
+    /// <summary>Adds one kill to the chain; from the second kill on the display shows and the chain timer runs.</summary>
+    public void AddCombo()
+    {
+        combo++;
+        if (combo > 1 && comboObject is not null)
+        {
+            // A hide still pending from the previous chain would blank a running one.
+            CancelInvoke(nameof(HideCombo));
+            if (!comboObject.ActiveSelf)
+            {
+                comboObject.SetActive(true);
+            }
+        }
+
+        comboCooldownCount = comboCooldown;
+        if (comboText is not null)
+        {
+            comboText.Text = combo.ToString(System.Globalization.CultureInfo.InvariantCulture) + "X";
+        }
+
+        if (!IsOptimized && comboAnimation is not null)
+        {
+            comboAnimation.Stop();
+            comboAnimation.Play("ComboPop");
+        }
+
+        if (combo > 1 && audioSource is not null && !audioSource.IsDestroyed && soundCombo is not null)
+        {
+            audioSource.Pitch = 0.8f + 0.05f * combo;
+            audioSource.PlayOneShot(soundCombo);
+        }
+    }
+
+    /// <summary>Ends the chain: pays one coin per kill for a chain of two or more, hides the display, records the length.</summary>
+    public void ResetCombo()
+    {
+        var c = combo;
+        var controller = gameController;
+        var (strength, readout) = ResetFeedback(c);
+        if (VibrationOn)
+        {
+            Haptics.Pulse(strength);
+        }
+
+        if (controller?.debuggerText is { } debuggerText)
+        {
+            debuggerText.Text = c.ToString(System.Globalization.CultureInfo.InvariantCulture) + readout;
+        }
+
+        if (c >= 2)
+        {
+            SpawnCoin(c);
+            debugStats?.combos.Add(c);
+        }
+
+        if (ComboShown)
+        {
+            if (Time.TimeScale == 0f)
+            {
+                HideCombo();
+            }
+            else
+            {
+                Invoke(nameof(HideCombo), 0.2f);
+            }
+        }
+
+        if (!IsOptimized)
+        {
+            comboAnimation?.Play("ComboEnd");
+        }
+
+        comboCooldownCount = 0f;
+        if (c > maxCombo)
+        {
+            maxCombo = c;
+        }
+
+        // The controller's figure is the longest chain since it last cleared it (its level reports read it).
+        if (controller is not null && c > controller.maxCombo)
+        {
+            controller.maxCombo = c;
+        }
+
+        combo = 0;
+        if (controller is { onboardingStage: 3 })
+        {
+            OnboardingCombo();
+        }
+    }
+
+    public void HideCombo() => comboObject?.SetActive(false);
+
+    /// <summary>Tutorial step after the combo of the two halves: points at the coins.</summary>
+    public void OnboardingCombo()
+    {
+        var controller = gameController;
+        if (controller is null)
+        {
+            return;
+        }
+
+        controller.currencyCanvas?.SetActive(true);
+        if (controller.swipeMessage is { } hint)
+        {
+            hint.SetActive(true);
+            hint.Transform.Position = new Vector3(0f, -1.8f, 0f);
+        }
+
+        if (controller.swipeMessageText is { } text)
+        {
+            text.Text = "get the coins!";
+        }
+
+        controller.onboardingStage = 4;
+    }
+
+    private void OnboardingHitBall(TumoGameController controller)
+    {
+        FindObjectOfType<TumoBall>()?.ChangeHealth("-1000", false);
+        comboCooldownCount /= 2f;
+        controller.swipeMessage?.SetActive(false);
+        controller.onboardingStage = 3;
+    }
+
+    private void EmitHitParticles(Color color)
+    {
+        if (hitEffect is null || hitEffect.IsDestroyed)
+        {
+            return;
+        }
+
+        hitEffect.ColorA = color;
+        hitEffect.ColorB = color;
+        hitEffect.Emit(10);
+    }
+
+    private void SpawnDamageLabel(Vector3 at, string text, Color color)
+    {
+        if (IsNullOrDestroyed(damageEffect))
+        {
+            return;
+        }
+
+        var label = Pool.Spawn(damageEffect!, at - new Vector3(0f, 0f, 0.2f));
+        var body = label.GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.Velocity = new Vector2(Random.Range(-5, 5), 5f);
+        }
+
+        var textLabel = label.GetComponentInChildren<TextLabel>();
+        if (textLabel is not null)
+        {
+            textLabel.Text = text;
+            textLabel.Color = color;
+        }
+
+        Pool.Despawn(label, DamageLabelLifetime);
+    }
+
+    /// <summary>Critical damage: <paramref name="damage"/> x <paramref name="multiplierPercent"/> / 100, truncated.</summary>
+    internal static BigInt CriticalDamage(BigInt damage, BigInt multiplierPercent) => damage * multiplierPercent / 100;
+
+    internal static string DamageLabelText(BigInt d, bool critical)
+    {
+        var text = CalcUtils.FormatNumber(d.ToString());
+        return critical ? text + CritSuffix : text;
+    }
+
+    /// <summary>Haptic strength and debug readout for an ended chain of <paramref name="c"/> kills.</summary>
+    internal static (HapticStrength Strength, string Readout) ResetFeedback(int c) => c switch
+    {
+        <= 5 => (HapticStrength.Light, " spawns <= 5"),
+        <= 10 => (HapticStrength.Medium, " spawns <= 10"),
+        _ => (HapticStrength.Heavy, " else"),
+    };
+
+    /// <summary>What one hit of damage d on a ball does: the score, the combo bonus (none outside a chain) and the ball's health change, as decimal texts.</summary>
+    internal readonly record struct HitOutcome(bool Kills, string Score, string? ComboBonus, string HealthChange)
+    {
+        /// <param name="healthCount">The ball's health before the hit.</param>
+        /// <param name="d">The hit's damage, critical included.</param>
+        /// <param name="combo">Kills in the chain before the hit.</param>
+        public static HitOutcome Compute(BigInt healthCount, BigInt d, int combo)
+        {
+            if (healthCount - d > 0)
+            {
+                return new HitOutcome(false, d.ToString(), Bonus(d, combo), Negated(d));
+            }
+
+            // A kill scores the health it took plus one and brings the ball to exactly zero.
+            var h = healthCount;
+            return new HitOutcome(true, (h + 1).ToString(), Bonus(h, combo), Negated(h));
+        }
+
+        private static string? Bonus(BigInt amount, int combo) =>
+            combo > 0 ? (amount * (combo - 1)).ToString() : null;
+
+        // The ball tells a hit by its minus sign, so a zero hit still reads "-0".
+        private static string Negated(BigInt amount) => amount >= 0 ? "-" + amount.ToString() : (-amount).ToString();
+    }
 }
