@@ -22,7 +22,7 @@ public sealed partial class TumoGameController
     {
         if (backgroundNext is not null && backgroundColors.Length > 0)
         {
-            var color = backgroundColors[PositiveModulo(currentLevel, backgroundColors.Length)];
+            var color = backgroundColors[WrapToLength(currentLevel, backgroundColors.Length)];
             backgroundNext.Color = color * new Color(0.1f, 0.1f, 0.1f, 1f);
         }
 

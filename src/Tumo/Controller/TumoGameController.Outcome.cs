@@ -18,8 +18,6 @@ namespace Tumo.Controller;
 
 public sealed partial class TumoGameController
 {
-    private const string TotalLevelsPrefs = "totalLevels";
-
     /// <summary>Polls the field once a second: brings the next prepared ball at once, or the final ball.</summary>
     public void CheckWinCondition()
     {
@@ -109,7 +107,7 @@ public sealed partial class TumoGameController
                 victoryCanvas.SetActive(true);
                 if (victoryText is not null && victoryMessages.Length > 0)
                 {
-                    victoryText.Text = victoryMessages[PositiveModulo(currentLevel, victoryMessages.Length)];
+                    victoryText.Text = victoryMessages[WrapToLength(currentLevel, victoryMessages.Length)];
                 }
             }
 
@@ -339,7 +337,7 @@ public sealed partial class TumoGameController
         StartLevel();
 
         totalLevels += 1;
-        Prefs.SetString(TotalLevelsPrefs, totalLevels.ToString(CultureInfo.InvariantCulture));
+        Prefs.SetString("totalLevels", totalLevels.ToString(CultureInfo.InvariantCulture));
         ReportLeaderBoard();
         // Level 15 sends the attribution event "qekmaz" and the backgrounds badge is refreshed here once
         // analytics and the shops exist.
@@ -385,7 +383,7 @@ public sealed partial class TumoGameController
     public void Restart()
     {
         Time.TimeScale = gameSpeed;
-        ReloadScene();
+        ReloadActiveGameScene();
         gameOverCanvas?.SetActive(false);
     }
 
@@ -393,7 +391,7 @@ public sealed partial class TumoGameController
     public void ResetLevel()
     {
         Prefs.DeleteKey(levelPrefs);
-        ReloadScene();
+        ReloadActiveGameScene();
     }
 
     /// <summary>Asks the ads facade for an interstitial; the facade decides whether one is shown.</summary>
@@ -462,7 +460,7 @@ public sealed partial class TumoGameController
         }
     }
 
-    private void ReloadScene()
+    private void ReloadActiveGameScene()
     {
         var active = SceneManager.ActiveScene.Name;
         if (!Runtime.Current.Scenes.IsRegistered(active))
@@ -474,7 +472,7 @@ public sealed partial class TumoGameController
         SceneManager.ReloadActiveScene();
     }
 
-    private static int PositiveModulo(int value, int divisor)
+    private static int WrapToLength(int value, int divisor)
     {
         var r = value % divisor;
         return r < 0 ? r + divisor : r;

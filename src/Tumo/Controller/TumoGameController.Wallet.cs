@@ -8,8 +8,6 @@ namespace Tumo.Controller;
 
 public sealed partial class TumoGameController
 {
-    private const string TotalScorePrefs = "totalScore";
-
     /// <summary>Sets the coin balance from decimal text, stores and shows it. Malformed text changes nothing.</summary>
     public void SetCoins(string setValue)
     {
@@ -103,7 +101,7 @@ public sealed partial class TumoGameController
         }
 
         score = value;
-        Prefs.SetString(TotalScorePrefs, setValue);
+        Prefs.SetString("totalScore", setValue);
         ShowScore();
     }
 
@@ -125,7 +123,7 @@ public sealed partial class TumoGameController
         }
 
         swipesPerLevel += 1;
-        Prefs.SetString(TotalScorePrefs, score.ToString());
+        Prefs.SetString("totalScore", score.ToString());
     }
 
     /// <summary>Adds a combo bonus to the score; the level health and its bar do not change.</summary>
@@ -138,14 +136,14 @@ public sealed partial class TumoGameController
 
         score += change;
         ShowScore();
-        Prefs.SetString(TotalScorePrefs, score.ToString());
+        Prefs.SetString("totalScore", score.ToString());
     }
 
     /// <summary>Debug: forgets the score and reloads the scene.</summary>
     public void ResetScore()
     {
-        Prefs.DeleteKey(TotalScorePrefs);
-        ReloadScene();
+        Prefs.DeleteKey("totalScore");
+        ReloadActiveGameScene();
     }
 
     /// <summary>Reports the levels advanced (<see cref="totalLevels"/>) to the leaderboard.</summary>

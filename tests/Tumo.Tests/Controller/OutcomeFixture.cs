@@ -41,6 +41,8 @@ internal sealed class OutcomeFixture : IDisposable
         Settle();
     }
 
+    private TumoBall[] _bossOrder = [];
+
     public Runtime Runtime { get; }
     public int Builds { get; private set; }
     public TumoGameController Controller { get; private set; } = null!;
@@ -178,11 +180,30 @@ internal sealed class OutcomeFixture : IDisposable
         c.scoreText = NewLabel("Score");
         c.levelProgress = NewImage("LevelProgress");
         c.backgroundNext = NewImage("BackgroundNext");
+        Child(c.backgroundNext.GameObject, "Pattern").AddComponent<Image>();
+
+        // Screens and captions the level build and the frame loop use; present so they find what they expect.
+        c.pauseCanvas = Child(canvas, "Pause", active: false);
+        c.startCanvas = Child(canvas, "Start", active: false);
+        c.topCanvas = Child(canvas, "Top");
+        c.bottomCanvas = Child(canvas, "Bottom");
+        c.currencyCanvas = Child(canvas, "Currency");
+        c.levelText = NewLabel("LevelText");
+        c.currentLevelText = NewLabel("CurrentLevel");
+        c.nextLevelText = NewLabel("NextLevel");
+        c.debuggerText = NewLabel("Debugger");
+        c.currentLevelCircle = LevelCircle(canvas, "CurrentCircle");
+        c.nextLevelCircle = LevelCircle(canvas, "NextCircle");
+        c.background = NewImage("Background");
+        Child(c.background.GameObject, "Pattern").AddComponent<Image>();
+        c.levelAnimator = Child(canvas, "LevelBar").AddComponent<Animator>();
+        c.backgroundAnimator = Child(canvas, "BackgroundRig").AddComponent<Animator>();
+        c.cameraHolder = new GameObject("CameraHolder").AddComponent<Animator>();
         c.backgroundColors = [new Color(1f, 0f, 0f), new Color(0f, 1f, 0f), new Color(0f, 0f, 1f)];
 
         c.spawnPoints =
         [
-            new GameObject("SpawnLeft") { }.AddComponent<TumoSpawnPoint>(),
+            new GameObject("SpawnLeft").AddComponent<TumoSpawnPoint>(),
             new GameObject("SpawnRight").AddComponent<TumoSpawnPoint>(),
         ];
         c.spawnPoints[0].Transform.Position = new Vector3(-2f, 4f, 0f);
@@ -197,7 +218,8 @@ internal sealed class OutcomeFixture : IDisposable
             boss.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         }
 
-        c.bossTypes = BossTemplates;
+        _bossOrder = BossTemplates;
+        c.bossTypes = (TumoBall[])BossTemplates.Clone();
         var power = new GameObject("PowerBall");
         power.SetActive(false);
         PowerBallTemplate = power.AddComponent<TumoPowerBall>();
@@ -217,6 +239,13 @@ internal sealed class OutcomeFixture : IDisposable
         }
 
         c.ballsList.Clear();
+        // Start-up may shuffle the boss order in place: give the tests a known order.
+        BossTemplates = (TumoBall[])_bossOrder.Clone();
+        c.bossTypes = (TumoBall[])_bossOrder.Clone();
+        c.stopBombSpawn = true;
+        c.bombSpawnDelay = c.bombSpawnDelayCount = 1000f;
+        c.powerBallSpawnDelay = c.powerBallSpawnDelayCount = 1000f;
+        c.spawnDelay = c.spawnDelayCount = 1000f;
         c.gameRunning = false;
         c.isPrestiging = false;
         c.currentLevel = 1;
@@ -268,6 +297,14 @@ internal sealed class OutcomeFixture : IDisposable
         ball.thisRigidbody = body;
         ball.healthText = Child(go, "Health").AddComponent<TextLabel>();
         return ball;
+    }
+
+    private static Image LevelCircle(GameObject parent, string name)
+    {
+        var circle = Child(parent, name).AddComponent<Image>();
+        Child(circle.GameObject, "Icon").AddComponent<Image>();
+        Child(circle.GameObject, "Text").AddComponent<Label>();
+        return circle;
     }
 
     private static GameObject Child(GameObject parent, string name, bool active = true)

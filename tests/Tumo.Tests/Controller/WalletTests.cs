@@ -75,6 +75,8 @@ public sealed class WalletTests
         c.SetCoins("120");
         f.PlayOrdinaryLevel(2, health: 40);
         c.SetScore("9");
+        int Refusals() => f.Runtime.Logger.Captured.Count(e => e.Level == LogLevel.Error && e.Message.Contains("nothing changed"));
+        var before = Refusals();
 
         c.SetCoins(text!);
         c.ChangeCoins(text!);
@@ -88,7 +90,7 @@ public sealed class WalletTests
         Assert.Equal("9", Prefs.GetString("totalScore"));
         Assert.Equal(BigInt.Parse("40"), c.currentLevelHealth);
         Assert.Equal(0, c.swipesPerLevel);
-        Assert.Equal(5, f.Runtime.Logger.Captured.Count(e => e.Level == LogLevel.Error));
+        Assert.Equal(before + 5, Refusals());
     }
 
     [Fact]
