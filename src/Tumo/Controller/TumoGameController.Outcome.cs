@@ -1,0 +1,480 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Services;
+using Engine.Storage;
+using Engine.Timing;
+using Engine.UI;
+using Tumo.Economy;
+using Tumo.Field;
+using Random = Engine.Randomness.Random;
+
+namespace Tumo.Controller;
+
+public sealed partial class TumoGameController
+{
+    /// <summary>Polls the field once a second: brings the next prepared ball at once, or the final ball.</summary>
+    public void CheckWinCondition()
+    {
+        CancelInvoke(nameof(CheckWinCondition));
+        if (!gameRunning)
+        {
+            return;
+        }
+
+        if (FindObjectOfType<TumoBall>() is null)
+        {
+            if (ballsToWinCount < ballsToWin - 1 || (finalBallObject is not null && finalBallObject.ActiveSelf))
+            {
+                spawnDelayCount = 0f;
+            }
+            else
+            {
+                FinalBall();
+                return;
+            }
+        }
+
+        Invoke(nameof(CheckWinCondition), 1f);
+    }
+
+    /// <summary>Creates the level's final ball: twice the size, carrying the health not yet dealt.</summary>
+    public void FinalBall()
+    {
+        if (spawnPoints.Length == 0 || ballTypes.Length == 0)
+        {
+            Log.Error("TumoGameController: no spawn point or ball template for the final ball.", Name);
+            return;
+        }
+
+        var point = spawnPoints[Random.Range(0, spawnPoints.Length)];
+        var template = ballTypes[Random.Range(0, ballTypes.Length)];
+        var position = point.Transform.Position;
+        var ball = Instantiate(template, position, 0f);
+        LaunchSideways(ball, position);
+
+        if (currentLevelHealth > 0)
+        {
+            ball.health = currentLevelHealth;
+        }
+        else
+        {
+            BigInt baseHealth = ballHealthArray.Length > 0 ? ballHealthArray[0] : minBallHealth;
+            ball.health = baseHealth * BigInt.Pow(2, Math.Max(0, currentLevel - 1));
+        }
+
+        var t = ball.Transform;
+        t.LocalScale = new Vector3(2f, 2f, 2f);
+        t.Position += new Vector3(0f, 0f, 4f);
+        SetBallAttributes(ball);
+
+        ball.isFinalBall = true;
+        finalBall = ball;
+        finalBallObject?.SetActive(true);
+        ball.GameObject.SetActive(true);
+
+        if (audioSource is not null && audioSpawn is not null)
+        {
+            audioSource.Pitch = 1f;
+            audioSource.PlayOneShot(audioSpawn);
+        }
+    }
+
+    /// <summary>Ends the running level as won; always schedules an interstitial request.</summary>
+    public void Victory()
+    {
+        if (gameRunning)
+        {
+            if (debugStats is not null)
+            {
+                debugStats.levelEndTime = Time.RealtimeSinceStartup;
+                debugStats.GameObject.SetActive(isDebugger);
+            }
+
+            if (vibration > 0f)
+            {
+                Haptics.Pulse(HapticStrength.Success);
+            }
+
+            gameRunning = false;
+            if (victoryCanvas is not null)
+            {
+                victoryCanvas.SetActive(true);
+                if (victoryText is not null && victoryMessages.Length > 0)
+                {
+                    victoryText.Text = victoryMessages[WrapToLength(currentLevel, victoryMessages.Length)];
+                }
+            }
+
+            ResetWeaponCombo();
+
+            if (currentLevel != 0 && bossEvery != 0 && currentLevel % bossEvery == bossEvery - 1)
+            {
+                ClearPowerballs();
+            }
+
+            finalBallObject?.SetActive(false);
+            debugStats?.Reset();
+            VictoryEvents();
+
+            if (bossTimer is not null && bossTimer.ActiveSelf)
+            {
+                var bossWins = Prefs.GetInt(bossWinPrefsName, 0);
+                if (bossWins >= 2)
+                {
+                    // The attribution event "wrmf7a" goes here once analytics exist.
+                }
+                else
+                {
+                    Prefs.SetInt(bossWinPrefsName, bossWins + 1);
+                }
+
+                currentBossLoses = 0;
+                bossTimer.SetActive(false);
+                Invoke(nameof(NextLevel), delayBetweenLevels + 1.5f);
+                StartCoroutine(SlowMotion());
+            }
+            else
+            {
+                Invoke(nameof(NextLevel), delayBetweenLevels);
+            }
+        }
+
+        Invoke(nameof(showInter), interDelay);
+    }
+
+    /// <summary>Reports the won level and resets the per-level counters.</summary>
+    public void VictoryEvents()
+    {
+        // The level_victory analytics event is sent here once analytics exist.
+        ResetLevelCounters();
+    }
+
+    /// <summary>Slow-motion finish after a boss, counted in real time.</summary>
+    public IEnumerator SlowMotion()
+    {
+        Time.TimeScale = 0.2f;
+        var countdown = 1.5f;
+        while (true)
+        {
+            var factor = Math.Clamp(Time.UnscaledDeltaTime, 0f, 1f);
+            var scale = Time.TimeScale;
+            Time.TimeScale = scale + (gameSpeed - scale) * factor;
+            yield return new WaitForSecondsRealtime(Time.DeltaTime);
+            countdown -= Time.UnscaledDeltaTime;
+            if (countdown <= 0f)
+            {
+                Time.TimeScale = gameSpeed;
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>Ends a boss level as lost and goes back one level after the delay.</summary>
+    public void GameOver()
+    {
+        if (!gameRunning)
+        {
+            return;
+        }
+
+        freezePowerup = 0f;
+        ballsFrenzy = 0f;
+        if (powerUpFreezeEffect is not null && powerUpFreezeEffect.ActiveSelf)
+        {
+            powerUpFreezeEffect.SetActive(false);
+        }
+
+        if (powerUpFrenzyEffect is not null && powerUpFrenzyEffect.ActiveSelf)
+        {
+            powerUpFrenzyEffect.SetActive(false);
+        }
+
+        debugStats?.GameObject.SetActive(isDebugger);
+        if (vibration > 0f)
+        {
+            Haptics.Pulse(HapticStrength.Failure);
+        }
+
+        gameRunning = false;
+        if (!isOptmized)
+        {
+            cameraHolder?.Play("Shake");
+        }
+
+        reviveScreen?.SetActive(false);
+        gameOverCanvas?.SetActive(true);
+        bossTimer?.SetActive(false);
+
+        // The same boss type comes again at the next boss level.
+        bossIndex = bossIndex > 0 ? bossIndex - 1 : Math.Max(0, bossTypes.Length - 1);
+        currentBossLoses += 1;
+
+        ResetWeaponCombo();
+        ClearPowerballs();
+        ClearBalls();
+        if (!EngineObject.IsNullOrDestroyed(bossBall))
+        {
+            bossBall!.RemoveBall();
+        }
+
+        GameOverEvents();
+        Invoke(nameof(PreviousLevel), delayBetweenLevels);
+    }
+
+    /// <summary>Reports the lost level and resets the per-level counters.</summary>
+    public void GameOverEvents()
+    {
+        // The level_defeat analytics event is sent here once analytics exist.
+        ResetLevelCounters();
+    }
+
+    /// <summary>Offers the revive when the boss time is up; the frame loop repeats it until the player answers.</summary>
+    public void Revive()
+    {
+        if (!gameRunning)
+        {
+            return;
+        }
+
+        if (playerControls is not null)
+        {
+            playerControls.Enabled = false;
+        }
+
+        if (reviveScreen is not null)
+        {
+            reviveScreen.SetActive(true);
+            // Offered every frame: one pending show is enough, the first one decides when the button appears.
+            if (!IsInvoking(nameof(ShowNoThanksRevive)))
+            {
+                Invoke(nameof(ShowNoThanksRevive), noThanksDelay.Length > 1 ? noThanksDelay[1] : 0f);
+            }
+        }
+
+        if (gameOverCanvas is not null)
+        {
+            gameOverCanvas.SetActive(true);
+            if (reviveScreen is not null && !EngineObject.IsNullOrDestroyed(bossBall) && bossBall!.bossIcon is not null)
+            {
+                var icon = reviveScreen.Transform.Find("BossIcon")?.GetComponent<Image>();
+                if (icon is not null)
+                {
+                    icon.Sprite = bossBall.bossIcon;
+                }
+            }
+        }
+    }
+
+    /// <summary>Shows the no-thanks button of the revive popup.</summary>
+    public void ShowNoThanksRevive() => noThanksRevive?.SetActive(true);
+
+    /// <summary>The player's answer to the revive offer.</summary>
+    public void ReviveResponse(bool accepted)
+    {
+        Time.TimeScale = gameSpeed;
+        if (playerControls is not null)
+        {
+            playerControls.Enabled = true;
+        }
+
+        if (accepted)
+        {
+            // The rewarded video "boss_revive" is asked for here, answering through ReviveVideoClosed. With no ad
+            // service no video can play: the offer stays up (the frame loop keeps offering it) and the player may
+            // still decline.
+            Log.Warning("TumoGameController: no ad service; the revive video \"boss_revive\" cannot be shown.", Name);
+            return;
+        }
+
+        GameOver();
+        Invoke(nameof(showInter), interDelay);
+        gameOverCanvas?.SetActive(false);
+        alreadyRevived = false;
+    }
+
+    /// <summary>The answer of the revive video: <paramref name="isClosed"/> is true when its reward was earned.</summary>
+    internal void ReviveVideoClosed(bool isClosed)
+    {
+        isPlayingRV = true;
+        if (!isClosed)
+        {
+            return;
+        }
+
+        gameOverCanvas?.SetActive(false);
+        if (playerControls is not null)
+        {
+            playerControls.Enabled = true;
+        }
+
+        alreadyRevived = true;
+        bossTimeCount = bossTime * 0.5f;
+        // The revive_rv analytics event is sent here once analytics exist.
+    }
+
+    /// <summary>Advances one level, stores it unless it is a boss level, and starts it.</summary>
+    public void NextLevel()
+    {
+        HideReviveLeftovers();
+        victoryCanvas?.SetActive(false);
+        alreadyRevived = false;
+
+        currentLevel += 1;
+        SendEvent(currentLevel);
+        if (bossEvery == 0 || currentLevel % bossEvery != 0)
+        {
+            Prefs.SetInt(levelPrefs, currentLevel);
+        }
+
+        backgroundAnimator?.Play("NextBackground");
+        CreateLevel();
+        StartLevel();
+
+        totalLevels += 1;
+        Prefs.SetString("totalLevels", totalLevels.ToString(CultureInfo.InvariantCulture));
+        ReportLeaderBoard();
+        // Level 15 sends the attribution event "qekmaz" and the backgrounds badge is refreshed here once
+        // analytics and the shops exist.
+    }
+
+    /// <summary>Goes back one level, stores it and starts it.</summary>
+    public void PreviousLevel()
+    {
+        HideReviveLeftovers();
+        gameOverCanvas?.SetActive(false);
+        alreadyRevived = false;
+
+        currentLevel -= 1;
+        Prefs.SetInt(levelPrefs, currentLevel);
+        backgroundAnimator?.Play("PreviousBackground");
+
+        if (!EngineObject.IsNullOrDestroyed(bossBall))
+        {
+            Destroy(bossBall!.GameObject);
+        }
+
+        bossFightMessage?.SetActive(false);
+        CreateLevel();
+        Time.TimeScale = gameSpeed;
+        StartLevel();
+    }
+
+    /// <summary>Debug: jumps to the level given as text and reloads the scene.</summary>
+    public void SetLevel(string setValue)
+    {
+        if (!int.TryParse(setValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
+        {
+            Log.Warning(setValue + " is not a number, don't be silly!", Name);
+            return;
+        }
+
+        currentLevel = level;
+        Prefs.SetInt(levelPrefs, currentLevel);
+        Restart();
+    }
+
+    /// <summary>Reloads the game scene (at the next frame).</summary>
+    public void Restart()
+    {
+        Time.TimeScale = gameSpeed;
+        ReloadActiveGameScene();
+        gameOverCanvas?.SetActive(false);
+    }
+
+    /// <summary>Debug: forgets the level and reloads the scene; play resumes at level 1.</summary>
+    public void ResetLevel()
+    {
+        Prefs.DeleteKey(levelPrefs);
+        ReloadActiveGameScene();
+    }
+
+    /// <summary>Asks the ads facade for an interstitial; the facade decides whether one is shown.</summary>
+    public void showInter()
+    {
+        // No ad service yet: nothing to ask.
+    }
+
+    /// <summary>Sends the milestone event of a level listed in <see cref="levelsForEvents"/>.</summary>
+    public void SendEvent(int lvl)
+    {
+        if (!levelsForEvents.Contains(lvl))
+        {
+            return;
+        }
+
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "contain level {0}", lvl), Name);
+        // "reached_event_{lvl}" goes to analytics and Tenjin here once analytics exist.
+    }
+
+    /// <summary>Removes every ball from the field at once; hidden prepared balls are not found and stay.</summary>
+    public void ClearBalls()
+    {
+        var balls = FindObjectsOfType<TumoBall>();
+        for (var i = 0; i < balls.Count; i++)
+        {
+            Destroy(balls[i].GameObject);
+        }
+    }
+
+    private void ResetLevelCounters()
+    {
+        coinsPerLevel = 0;
+        swipesPerLevel = 0;
+        upgradeDamage = 0;
+        upgradeCritical = 0;
+        upgradeCoins = 0;
+        upgradePassive = 0;
+    }
+
+    private void ResetWeaponCombo()
+    {
+        var comboWeapon = playerControls?.weapon ?? weapon;
+        if (comboWeapon is not null)
+        {
+            comboWeapon.combo = 1;
+            comboWeapon.ResetCombo();
+        }
+    }
+
+    /// <summary>Hides the no-thanks button and drops a pending show left from an earlier offer.</summary>
+    private void HideReviveLeftovers()
+    {
+        CancelInvoke(nameof(ShowNoThanksRevive));
+        noThanksRevive?.SetActive(false);
+    }
+
+    /// <summary>Sends a new ball sideways as a prepared ball is sent, by the side of the screen it appears on.</summary>
+    private static void LaunchSideways(TumoBall ball, Vector3 position)
+    {
+        ball.sideDirection = position.X > Screen.Width / 2f ? 1 : -1;
+        var body = ball.thisRigidbody ?? ball.GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.Velocity = new Vector2(ball.sideSpeed * ball.sideDirection, 0f);
+        }
+    }
+
+    private void ReloadActiveGameScene()
+    {
+        var active = SceneManager.ActiveScene.Name;
+        if (!Runtime.Current.Scenes.IsRegistered(active))
+        {
+            Log.Error($"TumoGameController: the active scene '{active}' is not in the build list; it cannot be reloaded.", Name);
+            return;
+        }
+
+        SceneManager.ReloadActiveScene();
+    }
+
+    private static int WrapToLength(int value, int divisor)
+    {
+        var r = value % divisor;
+        return r < 0 ? r + divisor : r;
+    }
+}

@@ -1,0 +1,181 @@
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Storage;
+using Tumo.Economy;
+using Tumo.Field;
+
+namespace Tumo.Controller;
+
+public sealed partial class TumoGameController
+{
+    /// <summary>Sets the coin balance from decimal text, stores and shows it. Malformed text changes nothing.</summary>
+    public void SetCoins(string setValue)
+    {
+        if (!TryParseAmount(setValue, nameof(SetCoins), out var value))
+        {
+            return;
+        }
+
+        totalCoins = value;
+        Prefs.SetString(coinsPrefs, totalCoins.ToString());
+        if (coinsText is not null)
+        {
+            coinsText.Text = CalcUtils.FormatNumber(totalCoins.ToString());
+        }
+    }
+
+    /// <summary>Adds decimal text (negative subtracts) to the coin balance, stores and shows it, bounces the wallet.</summary>
+    public void ChangeCoins(string changeValue)
+    {
+        if (!TryParseAmount(changeValue, nameof(ChangeCoins), out var change))
+        {
+            return;
+        }
+
+        totalCoins += change;
+        var text = totalCoins.ToString();
+        if (coinsText is not null)
+        {
+            coinsText.Text = CalcUtils.FormatNumber(text);
+        }
+
+        if (!isOptmized && coinsAnimator is not null)
+        {
+            coinsAnimator.Play("Idle");
+            coinsAnimator.Play("Bounce");
+        }
+
+        Prefs.SetString(coinsPrefs, text);
+        upgrades?.PokeBuyUpgrade(false);
+    }
+
+    /// <summary>Sets the gem balance and shows it; not stored (the next change stores it).</summary>
+    public void SetGems(int setValue)
+    {
+        totalGems = setValue;
+        ShowGems();
+    }
+
+    /// <summary>Adds to the gem balance (negative subtracts), stores and shows it, bounces the wallet.</summary>
+    public void ChangeGems(int changeValue)
+    {
+        // Saturate rather than wrap: a wrapped sum would turn a large balance negative.
+        totalGems = (int)Math.Clamp((long)totalGems + changeValue, int.MinValue, int.MaxValue);
+        ShowGems();
+        if (!isOptmized && gemsAnimator is not null)
+        {
+            gemsAnimator.Play("Idle");
+            gemsAnimator.Play("Bounce");
+        }
+
+        Prefs.SetInt(gemsPrefs, totalGems);
+        // The trails badge is refreshed here once the shops exist.
+    }
+
+    /// <summary>Picks up every coin on the field, one every 0.1 seconds.</summary>
+    public void CollectCoins()
+    {
+        var coins = FindObjectsOfType<TumoCoin>();
+        for (index = 0; index < coins.Count; index++)
+        {
+            coins[index].Pickup(index * 0.1f);
+        }
+    }
+
+    /// <summary>Picks up every gem on the field, one every 0.1 seconds.</summary>
+    public void CollectGems()
+    {
+        var gemsOnField = FindObjectsOfType<TumoGem>();
+        for (index = 0; index < gemsOnField.Count; index++)
+        {
+            gemsOnField[index].Pickup(index * 0.1f);
+        }
+    }
+
+    /// <summary>Sets the score from decimal text, stores the text as given and shows it.</summary>
+    public void SetScore(string setValue)
+    {
+        if (!TryParseAmount(setValue, nameof(SetScore), out var value))
+        {
+            return;
+        }
+
+        score = value;
+        Prefs.SetString("totalScore", setValue);
+        ShowScore();
+    }
+
+    /// <summary>Adds a hit's damage to the score and takes it off the level health; only while a level runs.</summary>
+    public void ChangeScore(string changeValue)
+    {
+        if (!gameRunning || !TryParseAmount(changeValue, nameof(ChangeScore), out var change))
+        {
+            return;
+        }
+
+        score += change;
+        ShowScore();
+        currentLevelHealth -= change;
+        if (levelProgress is not null)
+        {
+            var fill = 1f - CalcUtils.DivideBigInteger(currentLevelHealth, maxLevelHealth);
+            levelProgress.FillAmount = float.IsNaN(fill) ? 0f : Math.Clamp(fill, 0f, 1f);
+        }
+
+        swipesPerLevel += 1;
+        Prefs.SetString("totalScore", score.ToString());
+    }
+
+    /// <summary>Adds a combo bonus to the score; the level health and its bar do not change.</summary>
+    public void ComboScore(string changeValue)
+    {
+        if (!gameRunning || !TryParseAmount(changeValue, nameof(ComboScore), out var change))
+        {
+            return;
+        }
+
+        score += change;
+        ShowScore();
+        Prefs.SetString("totalScore", score.ToString());
+    }
+
+    /// <summary>Debug: forgets the score and reloads the scene.</summary>
+    public void ResetScore()
+    {
+        Prefs.DeleteKey("totalScore");
+        ReloadActiveGameScene();
+    }
+
+    /// <summary>Reports the levels advanced (<see cref="totalLevels"/>) to the leaderboard.</summary>
+    public void ReportLeaderBoard()
+    {
+        // No game services yet: the score is reported here once the leaderboard exists.
+    }
+
+    private void ShowGems()
+    {
+        if (gemsText is not null)
+        {
+            gemsText.Text = CalcUtils.FormatNumber(totalGems);
+        }
+    }
+
+    private void ShowScore()
+    {
+        if (scoreText is not null)
+        {
+            scoreText.Text = CalcUtils.FormatNumber(score.ToString());
+        }
+    }
+
+    private bool TryParseAmount(string? text, string operation, out BigInt value)
+    {
+        if (BigInt.TryParse(text, out value))
+        {
+            return true;
+        }
+
+        Log.Error($"TumoGameController: {operation} got '{text}', which is not the decimal text of a whole number; nothing changed.", Name);
+        return false;
+    }
+}
