@@ -486,14 +486,6 @@ public sealed partial class TumoGameController
         ShowScore();
     }
 
-    private void ShowScore()
-    {
-        if (scoreText is not null)
-        {
-            scoreText.Text = CalcUtils.FormatNumber(score.ToString());
-        }
-    }
-
     private void LoadTotalLevels()
     {
         string stored = Prefs.GetString(TotalLevelsPrefs, "0");
