@@ -13,7 +13,7 @@ namespace Tumo.Hosting;
 public static class GameStartup
 {
     /// <summary>Name of the scene the game plays in.</summary>
-    public const string GameSceneName = "Game";
+    public const string GameSceneName = GameScene.Name;
 
     public static Runtime CreateRuntime(StartupOptions options)
     {
@@ -49,7 +49,7 @@ public static class GameStartup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.MakeCurrent();
-        runtime.Scenes.Register(new SceneDefinition(GameSceneName, 1, DemoScene.Build));
+        runtime.Scenes.Register(GameScene.Definition);
         StartServices(options);
         runtime.Scenes.LoadScene(GameSceneName);
     }

@@ -121,7 +121,7 @@ public static class GameScene
         dropPoint.Transform.Position = new Vector3(3.6f, 4.2f, 0f);
 
         var weapon = go.AddComponent<TumoWeapon>();
-        weapon.trailEffect = trail;
+        weapon.trailEffect = trailLook;
         weapon.hitEffect = hit;
         weapon.damageEffect = damageLabel;
         weapon.comboDrop = coin;

@@ -1,5 +1,5 @@
 using Tumo.Hosting;
-using Tumo.Scenes;
+using Tumo.Field;
 using Trellow.RemoteConfig;
 
 namespace Tumo.Tests.Hosting;
@@ -9,12 +9,16 @@ public sealed class HeadlessGameTests
     [Fact]
     public void TheScriptedPointerHitsWhatItTouches()
     {
-        using var game = HeadlessGame.Start(new HeadlessOptions { Seed = 3 });
-        var balls = game.FindAll<DemoBall>();
+        using var game = HeadlessGame.Start(new HeadlessOptions
+        {
+            Seed = 3,
+            RemoteParameters = new Dictionary<string, string> { ["showOnBoarding"] = "false" },
+        });
+        game.Step(30);
+        var balls = game.FindAll<TumoBall>();
         Assert.NotEmpty(balls);
         var ball = balls[0];
-        var before = ball.health;
-        game.Step(30);
+        var before = ball.healthCount;
 
         var p = ball.Transform.Position;
         game.Pointer.Down(p.X - 3f, p.Y);
@@ -25,7 +29,7 @@ public sealed class HeadlessGameTests
         game.Pointer.Up();
         game.Step(1);
 
-        Assert.True(ball.health < before, $"health {ball.health} should be below {before}");
+        Assert.True(ball.healthCount < before || ball.IsDestroyed, $"health {ball.healthCount} should be below {before}");
         Assert.Contains(game.Sounds.Played, s => s.Clip.Name == "Hit");
         Assert.DoesNotContain(game.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal));
     }
@@ -37,7 +41,7 @@ public sealed class HeadlessGameTests
         {
             using var game = HeadlessGame.Start(new HeadlessOptions { Seed = seed });
             game.Step(300);
-            return string.Join(";", game.FindAll<DemoBall>().Select(b => b.Transform.Position.ToString()));
+            return string.Join(";", game.FindAll<TumoBall>().Select(b => b.Transform.Position.ToString()));
         }
 
         Assert.Equal(Trace(5), Trace(5));
