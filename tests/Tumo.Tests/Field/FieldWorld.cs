@@ -154,7 +154,16 @@ internal sealed class FieldWorld : IDisposable
 
     public List<T> Live<T>() where T : class => EngineObject.FindObjectsOfType<T>();
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>Fails the test when a hook threw or logged an error: the runtime only logs those.</summary>
+    public void Dispose()
+    {
+        var errors = Runtime.Logger.CapturedLines.Where(l => l.Contains("[Error]", StringComparison.Ordinal)).ToList();
+        Runtime.Dispose();
+        if (errors.Count > 0)
+        {
+            throw new InvalidOperationException("The field logged errors:\n" + string.Join("\n", errors));
+        }
+    }
 
     private TumoCoin MakeCoin()
     {
