@@ -48,6 +48,26 @@ public static class Sprites
         SpriteShape.Triangle(new Vector2(0f, 0.45f), new Vector2(0.24f, 0.3f), Color.FromHex(0xFFC83D), tinted: false),
         SpriteShape.Triangle(new Vector2(0.22f, 0.42f), new Vector2(0.24f, 0.24f), Color.FromHex(0xFFC83D), tinted: false));
 
+    /// <summary>The background's faint pattern: scattered dots of a few sizes.</summary>
+    public static readonly Sprite Pattern = new("Pattern", Dots());
+
+    private static SpriteShape[] Dots()
+    {
+        var dots = new List<SpriteShape>();
+        for (var row = 0; row < 9; row++)
+        {
+            for (var col = 0; col < 5; col++)
+            {
+                var x = -0.42f + col * 0.21f + (row % 2) * 0.105f;
+                var y = -0.44f + row * 0.11f;
+                var size = 0.018f + ((row * 5 + col) % 3) * 0.008f;
+                dots.Add(SpriteShape.Circle(new Vector2(x, y), size, Color.white));
+            }
+        }
+
+        return dots.ToArray();
+    }
+
     /// <summary>A soft round glow for bursts and shadows.</summary>
     public static readonly Sprite Glow = new("Glow",
         SpriteShape.Circle(Vector2.Zero, 1f, new Color(1f, 1f, 1f, 0.25f)),

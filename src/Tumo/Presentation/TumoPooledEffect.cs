@@ -3,10 +3,24 @@ using Engine.Pooling;
 
 namespace Tumo.Presentation;
 
-/// <summary>A pooled visual (burst, damage label) that goes back to its pool a fixed time after it is handed out.</summary>
+/// <summary>A visual (a burst) that puts itself away a fixed time after it is shown: back to its pool, or hidden.</summary>
 public sealed class TumoPooledEffect : Behaviour
 {
     public float lifetime = 1f;
 
-    protected override void OnEnable() => Pool.Despawn(GameObject, lifetime);
+    protected override void OnEnable() => Invoke(nameof(Release), lifetime);
+
+    protected override void OnDisable() => CancelInvoke(nameof(Release));
+
+    public void Release()
+    {
+        if (Pool.IsSpawned(GameObject))
+        {
+            Pool.Despawn(GameObject);
+        }
+        else
+        {
+            GameObject.SetActive(false);
+        }
+    }
 }

@@ -109,7 +109,6 @@ internal static class TemplateBuilder
         label.OutlineColor = Palette.TextOutline;
         label.OutlineWidth = 0.05f;
         label.SortingOrder = 40;
-        go.AddComponent<TumoPooledEffect>().lifetime = 0.8f;
         return go;
     }
 

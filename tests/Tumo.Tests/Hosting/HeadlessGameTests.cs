@@ -14,6 +14,9 @@ public sealed class HeadlessGameTests
             Seed = 3,
             RemoteParameters = new Dictionary<string, string> { ["showOnBoarding"] = "false" },
         });
+        game.Pointer.Down(0f, 0f); // the start screen's tap
+        game.Step(1);
+        game.Pointer.Up();
         game.Step(30);
         var balls = game.FindAll<TumoBall>();
         Assert.NotEmpty(balls);

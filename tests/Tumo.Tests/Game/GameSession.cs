@@ -1,0 +1,110 @@
+using Engine.Physics;
+using Tumo.Controller;
+using Tumo.Field;
+using Tumo.Hosting;
+
+namespace Tumo.Tests.Game;
+
+/// <summary>A headless game of the real scene, with the few moves a player makes, and waits that fail clearly.</summary>
+internal sealed class GameSession : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private GameSession(HeadlessGame game) => Game = game;
+
+    public HeadlessGame Game { get; }
+
+    public TumoGameController Controller => Game.Find<TumoGameController>()
+        ?? throw new InvalidOperationException("The game scene has no controller.");
+
+    /// <summary>Starts a game; the onboarding is off unless asked for.</summary>
+    public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null)
+    {
+        var parameters = new Dictionary<string, string> { ["showOnBoarding"] = onboarding ? "true" : "false" };
+        return new GameSession(HeadlessGame.Start(new HeadlessOptions
+        {
+            Seed = seed,
+            DataDirectory = dataDirectory,
+            RemoteParameters = parameters,
+        }));
+    }
+
+    public void Step(int frames = 1) => Game.Step(frames, Frame);
+
+    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Taps the start screen, as a player does to begin.</summary>
+    public void TapStart()
+    {
+        Game.Pointer.Down(0f, 0f);
+        Step();
+        Game.Pointer.Up();
+        Step();
+    }
+
+    /// <summary>Steps until the condition holds; fails with the description after <paramref name="seconds"/> of game time.</summary>
+    public void Until(Func<bool> condition, float seconds, string what)
+    {
+        var frames = (int)(seconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Step();
+        }
+
+        Assert.Fail($"Not reached within {seconds} s of game time: {what}");
+    }
+
+    /// <summary>The balls on the field that can be touched now.</summary>
+    public List<TumoBall> LiveBalls()
+    {
+        var live = new List<TumoBall>();
+        foreach (var ball in Game.FindAll<TumoBall>())
+        {
+            if (!ball.IsGone && ball.GetComponent<Collider>() is { Enabled: true })
+            {
+                live.Add(ball);
+            }
+        }
+
+        return live;
+    }
+
+    /// <summary>Hits every touchable ordinary ball once through the weapon, as a touch would.</summary>
+    public int HitEveryBall()
+    {
+        var weapon = Controller.weapon!;
+        var hits = 0;
+        foreach (var ball in LiveBalls())
+        {
+            if (ball.isBossBall)
+            {
+                ball.ChangeHealth("-1", false);
+            }
+            else
+            {
+                weapon.HitBall(ball);
+            }
+
+            hits++;
+        }
+
+        return hits;
+    }
+
+    /// <summary>Keeps hitting until the level is won or lost.</summary>
+    public void PlayUntilLevelEnds(float seconds = 120f)
+    {
+        Until(() =>
+        {
+            HitEveryBall();
+            return !Controller.gameRunning;
+        }, seconds, "the level ends");
+    }
+
+    public void Dispose() => Game.Dispose();
+}
