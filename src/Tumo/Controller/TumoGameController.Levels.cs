@@ -181,11 +181,7 @@ public sealed partial class TumoGameController
             ball.GameObject.SetActive(true);
         }
 
-        if (audioSource is not null && audioSpawn is not null)
-        {
-            audioSource.Pitch = 1f;
-            audioSource.PlayOneShot(audioSpawn);
-        }
+        PlaySpawnSound();
     }
 
     /// <summary>Creates a bomb at a random spawn point, heading away from the side it appears on.</summary>
@@ -197,7 +193,7 @@ public sealed partial class TumoGameController
         }
 
         ballsOnScreenCount++;
-        var position = spawnPoints[Random.Range(0, spawnPoints.Length)].Transform.Position;
+        var position = RandomSpawnPosition();
         var copy = Instantiate(bomb, position, 0f);
         copy.sideDirection = position.X > Screen.Width / 2f ? -1 : 1;
         copy.GameObject.SetActive(true);
@@ -212,8 +208,7 @@ public sealed partial class TumoGameController
             return;
         }
 
-        var position = spawnPoints[Random.Range(0, spawnPoints.Length)].Transform.Position;
-        var copy = Instantiate(powerBall, position, 0f);
+        var copy = Instantiate(powerBall, RandomSpawnPosition(), 0f);
         if (bossBonus)
         {
             copy.health = 1;
@@ -323,19 +318,36 @@ public sealed partial class TumoGameController
 
     private bool IsMultipleOfBossEvery(int level) => bossEvery > 0 && level % bossEvery == 0;
 
+    private Vector3 RandomSpawnPosition() => spawnPoints[Random.Range(0, spawnPoints.Length)].Transform.Position;
+
+    /// <summary>Copies a random ball template at a random spawn point and launches it sideways.</summary>
     private TumoBall CopyBallAtSpawnPoint()
     {
-        var position = spawnPoints[Random.Range(0, spawnPoints.Length)].Transform.Position;
+        var position = RandomSpawnPosition();
         var template = ballTypes[Random.Range(0, ballTypes.Length)];
         var ball = Instantiate(template, position, 0f);
+        LaunchSideways(ball, position);
+        return ball;
+    }
+
+    /// <summary>Sends a new ball sideways, by the side of the screen it appears on.</summary>
+    private static void LaunchSideways(TumoBall ball, Vector3 position)
+    {
         ball.sideDirection = position.X > Screen.Width / 2f ? 1 : -1;
         var body = ball.thisRigidbody ?? ball.GetComponent<Rigidbody>();
         if (body is not null)
         {
             body.Velocity = new Vector2(ball.sideSpeed * ball.sideDirection, 0f);
         }
+    }
 
-        return ball;
+    private void PlaySpawnSound()
+    {
+        if (audioSource is not null && audioSpawn is not null)
+        {
+            audioSource.Pitch = 1f;
+            audioSource.PlayOneShot(audioSpawn);
+        }
     }
 
     private static void MoveForward(TumoBall ball)
