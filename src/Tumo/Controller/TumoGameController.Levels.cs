@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timing;
@@ -45,7 +46,9 @@ public sealed partial class TumoGameController
         }
 
         ballsToWinCount = 0;
-        while (ballsToWinCount < ballsToWin)
+        // Without a place or a template for balls the level is built empty instead of failing half-way.
+        bool canPrepare = CanCopyBalls("the level's balls");
+        while (canPrepare && ballsToWinCount < ballsToWin)
         {
             currentLevelHealth += PrepareBall();
             ballsToWinCount++;
@@ -79,6 +82,11 @@ public sealed partial class TumoGameController
     /// <summary>Makes one hidden ordinary ball, appends it to <see cref="ballsList"/> and returns its health share.</summary>
     public BigInt PrepareBall()
     {
+        if (!CanCopyBalls("a prepared ball"))
+        {
+            return 0;
+        }
+
         var ball = CopyBallAtSpawnPoint();
 
         float scale;
@@ -105,8 +113,7 @@ public sealed partial class TumoGameController
         }
         else
         {
-            int healthIndex = Random.Range(0, ballHealthArray.Length);
-            ball.health = OrdinaryBallHealth(ballHealthArray[healthIndex], currentLevel);
+            ball.health = OrdinaryBallHealth(RandomBaseHealth(), currentLevel);
             scale = Random.Range(minBallSize, maxBallSize);
             ball.Transform.LocalScale = new Vector3(scale, scale, scale);
         }
@@ -237,6 +244,11 @@ public sealed partial class TumoGameController
     /// <summary>Creates one active frenzy ball with the weapon's damage as health; it is not part of the quota.</summary>
     public void SpawnFrenzyBall()
     {
+        if (!CanCopyBalls("a frenzy ball"))
+        {
+            return;
+        }
+
         var ball = CopyBallAtSpawnPoint();
         ball.health = WeaponDamage();
         float scale = ball.splitAboveSize;
@@ -317,6 +329,21 @@ public sealed partial class TumoGameController
     internal bool IsBossLevelNumber(int level) => level != 0 && IsMultipleOfBossEvery(level);
 
     private bool IsMultipleOfBossEvery(int level) => bossEvery > 0 && level % bossEvery == 0;
+
+    private bool CanCopyBalls(string purpose)
+    {
+        if (spawnPoints.Length > 0 && ballTypes.Length > 0)
+        {
+            return true;
+        }
+
+        Log.Error($"TumoGameController: no spawn point or ball template for {purpose}.", Name);
+        return false;
+    }
+
+    /// <summary>A random base health from the range; its lower end when the range is empty.</summary>
+    private int RandomBaseHealth() =>
+        ballHealthArray.Length > 0 ? ballHealthArray[Random.Range(0, ballHealthArray.Length)] : minBallHealth;
 
     private Vector3 RandomSpawnPosition() => spawnPoints[Random.Range(0, spawnPoints.Length)].Transform.Position;
 

@@ -43,9 +43,8 @@ public sealed partial class TumoGameController
     /// <summary>Creates the level's final ball: twice the size, carrying the health not yet dealt.</summary>
     public void FinalBall()
     {
-        if (spawnPoints.Length == 0 || ballTypes.Length == 0)
+        if (!CanCopyBalls("the final ball"))
         {
-            Log.Error("TumoGameController: no spawn point or ball template for the final ball.", Name);
             return;
         }
 
