@@ -1,12 +1,10 @@
 using System.Globalization;
-using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Timing;
 using Tumo.Field;
 using LegacyAnimation = Engine.Animation.Animation;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Controller;
 
@@ -32,13 +30,12 @@ public sealed partial class TumoGameController
             return;
         }
 
-        var point = spawnPoints[Random.Range(0, spawnPoints.Length)];
+        var position = RandomSpawnPosition();
         if (bossIndex < 0 || bossIndex >= bossTypes.Length)
         {
             bossIndex = 0;
         }
 
-        var position = point.Transform.Position;
         var boss = Instantiate(bossTypes[bossIndex], position, 0f);
         bossIndex = bossIndex == bossTypes.Length - 1 ? 0 : bossIndex + 1;
 
@@ -49,8 +46,7 @@ public sealed partial class TumoGameController
             boss.healthText.Enabled = false;
         }
 
-        var t = boss.Transform;
-        t.Position += new Vector3(0f, 0f, 2f * t.LocalScale.X);
+        MoveForward(boss);
         boss.isBossBall = true;
         bossBall = boss;
         boss.GameObject.SetActive(true);

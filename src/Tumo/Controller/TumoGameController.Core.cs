@@ -133,7 +133,7 @@ public sealed partial class TumoGameController
         }
 
         float deltaTime = Time.DeltaTime;
-        if (bossEvery > 0 && currentLevel % bossEvery == 0)
+        if (IsMultipleOfBossEvery(currentLevel))
         {
             BossTimerStep();
         }
@@ -451,14 +451,6 @@ public sealed partial class TumoGameController
 
         Log.Warning($"TumoGameController: stored \"{coinsPrefs}\" is not a whole number: \"{stored}\"; using {totalCoins}", nameof(TumoGameController));
         ShowCoins();
-    }
-
-    private void ShowCoins()
-    {
-        if (coinsText is not null)
-        {
-            coinsText.Text = CalcUtils.FormatNumber(totalCoins.ToString());
-        }
     }
 
     private void LoadScore()

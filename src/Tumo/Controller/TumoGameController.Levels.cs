@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timing;
@@ -45,7 +46,9 @@ public sealed partial class TumoGameController
         }
 
         ballsToWinCount = 0;
-        while (ballsToWinCount < ballsToWin)
+        // Without a place or a template for balls the level is built empty instead of failing half-way.
+        bool canPrepare = CanCopyBalls("the level's balls");
+        while (canPrepare && ballsToWinCount < ballsToWin)
         {
             currentLevelHealth += PrepareBall();
             ballsToWinCount++;
@@ -79,6 +82,11 @@ public sealed partial class TumoGameController
     /// <summary>Makes one hidden ordinary ball, appends it to <see cref="ballsList"/> and returns its health share.</summary>
     public BigInt PrepareBall()
     {
+        if (!CanCopyBalls("a prepared ball"))
+        {
+            return 0;
+        }
+
         var ball = CopyBallAtSpawnPoint();
 
         float scale;
@@ -105,8 +113,7 @@ public sealed partial class TumoGameController
         }
         else
         {
-            int healthIndex = Random.Range(0, ballHealthArray.Length);
-            ball.health = OrdinaryBallHealth(ballHealthArray[healthIndex], currentLevel);
+            ball.health = OrdinaryBallHealth(RandomBaseHealth(), currentLevel);
             scale = Random.Range(minBallSize, maxBallSize);
             ball.Transform.LocalScale = new Vector3(scale, scale, scale);
         }
@@ -181,11 +188,7 @@ public sealed partial class TumoGameController
             ball.GameObject.SetActive(true);
         }
 
-        if (audioSource is not null && audioSpawn is not null)
-        {
-            audioSource.Pitch = 1f;
-            audioSource.PlayOneShot(audioSpawn);
-        }
+        PlaySpawnSound();
     }
 
     /// <summary>Creates a bomb at a random spawn point, heading away from the side it appears on.</summary>
@@ -197,7 +200,7 @@ public sealed partial class TumoGameController
         }
 
         ballsOnScreenCount++;
-        var position = spawnPoints[Random.Range(0, spawnPoints.Length)].Transform.Position;
+        var position = RandomSpawnPosition();
         var copy = Instantiate(bomb, position, 0f);
         copy.sideDirection = position.X > Screen.Width / 2f ? -1 : 1;
         copy.GameObject.SetActive(true);
@@ -212,8 +215,7 @@ public sealed partial class TumoGameController
             return;
         }
 
-        var position = spawnPoints[Random.Range(0, spawnPoints.Length)].Transform.Position;
-        var copy = Instantiate(powerBall, position, 0f);
+        var copy = Instantiate(powerBall, RandomSpawnPosition(), 0f);
         if (bossBonus)
         {
             copy.health = 1;
@@ -242,6 +244,11 @@ public sealed partial class TumoGameController
     /// <summary>Creates one active frenzy ball with the weapon's damage as health; it is not part of the quota.</summary>
     public void SpawnFrenzyBall()
     {
+        if (!CanCopyBalls("a frenzy ball"))
+        {
+            return;
+        }
+
         var ball = CopyBallAtSpawnPoint();
         ball.health = WeaponDamage();
         float scale = ball.splitAboveSize;
@@ -323,19 +330,51 @@ public sealed partial class TumoGameController
 
     private bool IsMultipleOfBossEvery(int level) => bossEvery > 0 && level % bossEvery == 0;
 
+    private bool CanCopyBalls(string purpose)
+    {
+        if (spawnPoints.Length > 0 && ballTypes.Length > 0)
+        {
+            return true;
+        }
+
+        Log.Error($"TumoGameController: no spawn point or ball template for {purpose}.", Name);
+        return false;
+    }
+
+    /// <summary>A random base health from the range; its lower end when the range is empty.</summary>
+    private int RandomBaseHealth() =>
+        ballHealthArray.Length > 0 ? ballHealthArray[Random.Range(0, ballHealthArray.Length)] : minBallHealth;
+
+    private Vector3 RandomSpawnPosition() => spawnPoints[Random.Range(0, spawnPoints.Length)].Transform.Position;
+
+    /// <summary>Copies a random ball template at a random spawn point and launches it sideways.</summary>
     private TumoBall CopyBallAtSpawnPoint()
     {
-        var position = spawnPoints[Random.Range(0, spawnPoints.Length)].Transform.Position;
+        var position = RandomSpawnPosition();
         var template = ballTypes[Random.Range(0, ballTypes.Length)];
         var ball = Instantiate(template, position, 0f);
+        LaunchSideways(ball, position);
+        return ball;
+    }
+
+    /// <summary>Sends a new ball sideways, by the side of the screen it appears on.</summary>
+    private static void LaunchSideways(TumoBall ball, Vector3 position)
+    {
         ball.sideDirection = position.X > Screen.Width / 2f ? 1 : -1;
         var body = ball.thisRigidbody ?? ball.GetComponent<Rigidbody>();
         if (body is not null)
         {
             body.Velocity = new Vector2(ball.sideSpeed * ball.sideDirection, 0f);
         }
+    }
 
-        return ball;
+    private void PlaySpawnSound()
+    {
+        if (audioSource is not null && audioSpawn is not null)
+        {
+            audioSource.Pitch = 1f;
+            audioSource.PlayOneShot(audioSpawn);
+        }
     }
 
     private static void MoveForward(TumoBall ball)

@@ -3,8 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
-using Engine.Physics;
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Storage;
@@ -12,7 +10,6 @@ using Engine.Timing;
 using Engine.UI;
 using Tumo.Economy;
 using Tumo.Field;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Controller;
 
@@ -46,17 +43,12 @@ public sealed partial class TumoGameController
     /// <summary>Creates the level's final ball: twice the size, carrying the health not yet dealt.</summary>
     public void FinalBall()
     {
-        if (spawnPoints.Length == 0 || ballTypes.Length == 0)
+        if (!CanCopyBalls("the final ball"))
         {
-            Log.Error("TumoGameController: no spawn point or ball template for the final ball.", Name);
             return;
         }
 
-        var point = spawnPoints[Random.Range(0, spawnPoints.Length)];
-        var template = ballTypes[Random.Range(0, ballTypes.Length)];
-        var position = point.Transform.Position;
-        var ball = Instantiate(template, position, 0f);
-        LaunchSideways(ball, position);
+        var ball = CopyBallAtSpawnPoint();
 
         if (currentLevelHealth > 0)
         {
@@ -77,12 +69,7 @@ public sealed partial class TumoGameController
         finalBall = ball;
         finalBallObject?.SetActive(true);
         ball.GameObject.SetActive(true);
-
-        if (audioSource is not null && audioSpawn is not null)
-        {
-            audioSource.Pitch = 1f;
-            audioSource.PlayOneShot(audioSpawn);
-        }
+        PlaySpawnSound();
     }
 
     /// <summary>Ends the running level as won; always schedules an interstitial request.</summary>
@@ -218,7 +205,7 @@ public sealed partial class TumoGameController
         ResetWeaponCombo();
         ClearPowerballs();
         ClearBalls();
-        if (!EngineObject.IsNullOrDestroyed(bossBall))
+        if (IsAlive(bossBall))
         {
             bossBall!.RemoveBall();
         }
@@ -260,7 +247,7 @@ public sealed partial class TumoGameController
         if (gameOverCanvas is not null)
         {
             gameOverCanvas.SetActive(true);
-            if (reviveScreen is not null && !EngineObject.IsNullOrDestroyed(bossBall) && bossBall!.bossIcon is not null)
+            if (reviveScreen is not null && IsAlive(bossBall) && bossBall!.bossIcon is not null)
             {
                 var icon = reviveScreen.Transform.Find("BossIcon")?.GetComponent<Image>();
                 if (icon is not null)
@@ -337,7 +324,7 @@ public sealed partial class TumoGameController
         StartLevel();
 
         totalLevels += 1;
-        Prefs.SetString("totalLevels", totalLevels.ToString(CultureInfo.InvariantCulture));
+        Prefs.SetString(TotalLevelsPrefs, totalLevels.ToString(CultureInfo.InvariantCulture));
         ReportLeaderBoard();
         // Level 15 sends the attribution event "qekmaz" and the backgrounds badge is refreshed here once
         // analytics and the shops exist.
@@ -354,7 +341,7 @@ public sealed partial class TumoGameController
         Prefs.SetInt(levelPrefs, currentLevel);
         backgroundAnimator?.Play("PreviousBackground");
 
-        if (!EngineObject.IsNullOrDestroyed(bossBall))
+        if (IsAlive(bossBall))
         {
             Destroy(bossBall!.GameObject);
         }
@@ -447,17 +434,6 @@ public sealed partial class TumoGameController
     {
         CancelInvoke(nameof(ShowNoThanksRevive));
         noThanksRevive?.SetActive(false);
-    }
-
-    /// <summary>Sends a new ball sideways as a prepared ball is sent, by the side of the screen it appears on.</summary>
-    private static void LaunchSideways(TumoBall ball, Vector3 position)
-    {
-        ball.sideDirection = position.X > Screen.Width / 2f ? 1 : -1;
-        var body = ball.thisRigidbody ?? ball.GetComponent<Rigidbody>();
-        if (body is not null)
-        {
-            body.Velocity = new Vector2(ball.sideSpeed * ball.sideDirection, 0f);
-        }
     }
 
     private void ReloadActiveGameScene()

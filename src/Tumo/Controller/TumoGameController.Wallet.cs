@@ -18,10 +18,7 @@ public sealed partial class TumoGameController
 
         totalCoins = value;
         Prefs.SetString(coinsPrefs, totalCoins.ToString());
-        if (coinsText is not null)
-        {
-            coinsText.Text = CalcUtils.FormatNumber(totalCoins.ToString());
-        }
+        ShowCoins();
     }
 
     /// <summary>Adds decimal text (negative subtracts) to the coin balance, stores and shows it, bounces the wallet.</summary>
@@ -33,11 +30,7 @@ public sealed partial class TumoGameController
         }
 
         totalCoins += change;
-        var text = totalCoins.ToString();
-        if (coinsText is not null)
-        {
-            coinsText.Text = CalcUtils.FormatNumber(text);
-        }
+        ShowCoins();
 
         if (!isOptmized && coinsAnimator is not null)
         {
@@ -45,7 +38,7 @@ public sealed partial class TumoGameController
             coinsAnimator.Play("Bounce");
         }
 
-        Prefs.SetString(coinsPrefs, text);
+        Prefs.SetString(coinsPrefs, totalCoins.ToString());
         upgrades?.PokeBuyUpgrade(false);
     }
 
@@ -101,7 +94,7 @@ public sealed partial class TumoGameController
         }
 
         score = value;
-        Prefs.SetString("totalScore", setValue);
+        Prefs.SetString(ScorePrefs, setValue);
         ShowScore();
     }
 
@@ -123,7 +116,7 @@ public sealed partial class TumoGameController
         }
 
         swipesPerLevel += 1;
-        Prefs.SetString("totalScore", score.ToString());
+        Prefs.SetString(ScorePrefs, score.ToString());
     }
 
     /// <summary>Adds a combo bonus to the score; the level health and its bar do not change.</summary>
@@ -136,13 +129,13 @@ public sealed partial class TumoGameController
 
         score += change;
         ShowScore();
-        Prefs.SetString("totalScore", score.ToString());
+        Prefs.SetString(ScorePrefs, score.ToString());
     }
 
     /// <summary>Debug: forgets the score and reloads the scene.</summary>
     public void ResetScore()
     {
-        Prefs.DeleteKey("totalScore");
+        Prefs.DeleteKey(ScorePrefs);
         ReloadActiveGameScene();
     }
 
@@ -150,6 +143,14 @@ public sealed partial class TumoGameController
     public void ReportLeaderBoard()
     {
         // No game services yet: the score is reported here once the leaderboard exists.
+    }
+
+    private void ShowCoins()
+    {
+        if (coinsText is not null)
+        {
+            coinsText.Text = CalcUtils.FormatNumber(totalCoins.ToString());
+        }
     }
 
     private void ShowGems()

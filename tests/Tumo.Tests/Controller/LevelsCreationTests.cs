@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Controller;
@@ -19,6 +20,56 @@ public sealed class LevelsCreationTests
 
     private static BigInt ShareOf(TumoBall ball) =>
         ball.health * (int)Math.Round(2.0 * ball.Transform.LocalScale.X, MidpointRounding.ToEven);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithNowhereOrNothingToSpawnTheLevelIsBuiltEmptyAndStartUpCompletes(bool noSpawnPoints)
+    {
+        using var scene = new CoreTestScene(new Dictionary<string, string> { ["showOnBoarding"] = "false" });
+        scene.Runtime.Prefs.SetInt("Level", 3);
+        scene.Runtime.Prefs.SetString("totalLevels", "12");
+        if (noSpawnPoints)
+        {
+            scene.Controller.spawnPoints = [];
+        }
+        else
+        {
+            scene.Controller.ballTypes = [];
+        }
+
+        scene.Start();
+        var c = scene.Controller;
+
+        Assert.Empty(c.ballsList);
+        Assert.Equal(0, c.currentLevelHealth);
+        Assert.Equal(12, c.totalLevels);
+        Assert.DoesNotContain(scene.Log, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.Single(scene.Log, l => l.Contains("[Error]", StringComparison.Ordinal)
+            && l.Contains("no spawn point or ball template for the level's balls", StringComparison.Ordinal));
+
+        c.StartLevel();
+        scene.Tick(120);
+        c.SpawnFrenzyBall();
+        Assert.Empty(EngineObject.FindObjectsOfType<TumoBall>());
+        Assert.Equal(2, scene.Log.Count(l => l.Contains("[Error]", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnEmptyHealthRangeGivesEveryBallTheLowerBound()
+    {
+        using var scene = new CoreTestScene(new Dictionary<string, string>
+        {
+            ["showOnBoarding"] = "false", ["minBallHealth"] = "4", ["maxBallHealth"] = "3",
+        });
+        scene.Runtime.Prefs.SetInt("Level", 3);
+        scene.Start();
+
+        var c = scene.Controller;
+        Assert.Empty(c.ballHealthArray);
+        Assert.Equal(4, c.ballsList.Count);
+        Assert.All(c.ballsList, b => Assert.Equal(BigInt.Parse("16"), b.health));
+    }
 
     [Theory]
     [InlineData(1, 4, 4)]

@@ -122,7 +122,9 @@ public sealed class OutcomeTests
         Assert.False(c.gameRunning);
         Assert.True(f.VictoryCanvas.ActiveSelf);
         Assert.Equal(caption, c.victoryText!.Text);
-        Assert.Equal(1, f.Weapon.combo);
+        // The chain is ended from one kill: no payout, the readout shows a chain of 1, the chain is empty.
+        Assert.Equal(0, f.Weapon.combo);
+        Assert.Equal("1 spawns <= 5", c.debuggerText!.Text);
         Assert.False(f.FinalBanner.ActiveSelf);
         Assert.Equal(BigInt.Parse("0"), c.coinsPerLevel);
         Assert.Equal(0, c.swipesPerLevel);
@@ -306,7 +308,8 @@ public sealed class OutcomeTests
         Assert.False(f.RevivePopup.ActiveSelf);
         Assert.False(f.BossTimer.ActiveSelf);
         Assert.Equal(1, c.currentBossLoses);
-        Assert.Equal(1, f.Weapon.combo);
+        Assert.Equal(0, f.Weapon.combo);
+        Assert.Equal("1 spawns <= 5", c.debuggerText!.Text);
         Assert.Equal(0, c.swipesPerLevel);
         Assert.True(boss.IsDestroyed);
         Assert.True(extra.IsDestroyed);

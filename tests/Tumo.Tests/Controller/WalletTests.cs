@@ -205,11 +205,16 @@ public sealed class WalletTests
         f.Controller.SetCoins("5");
 
         f.Controller.ResetScore();
+        Assert.False(Prefs.HasKey("totalScore"));
         f.Tick();
 
-        Assert.False(Prefs.HasKey("totalScore"));
-        Assert.Equal("5", Prefs.GetString("Coins"));
+        // The rebuilt controller reads the forgotten score back as 0; the coins are kept.
         Assert.Equal(2, f.Builds);
+        Assert.Equal(BigInt.Parse("0"), f.Controller.score);
+        Assert.Equal("0", f.Controller.scoreText!.Text);
+        Assert.Equal("0", Prefs.GetString("totalScore"));
+        Assert.Equal(BigInt.Parse("5"), f.Controller.totalCoins);
+        Assert.Equal("5", Prefs.GetString("Coins"));
     }
 
     private static Animator WalletAnimator(string name)
