@@ -20,11 +20,11 @@ internal static class HudBuilder
     {
         var canvas = UiFactory.Canvas("BackgroundCanvas", -10);
         var next = UiFactory.FillImage(canvas, "BackgroundNext", Palette.Backgrounds[1]);
-        UiFactory.FillImage(next.GameObject, "Pattern", Color.clear);
+        UiFactory.FillImage(next.GameObject, "Pattern", Color.clear).RaycastTarget = false;
         var background = UiFactory.FillImage(canvas, "Background", Palette.Backgrounds[0]);
         var pattern = UiFactory.Image(background.GameObject, "Pattern", CentreX, 900f, 1400f, 1400f,
             new Color(1f, 1f, 1f, 0.035f), sprite: Sprites.Glow);
-        _ = pattern;
+        pattern.RaycastTarget = false;
         background.RaycastTarget = false;
         next.RaycastTarget = false;
         var animator = background.GameObject.AddComponent<Animator>();
