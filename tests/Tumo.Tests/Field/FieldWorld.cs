@@ -139,9 +139,14 @@ internal sealed class FieldWorld : IDisposable
         return wall;
     }
 
-    /// <summary>A weapon touch area: a trigger of the given radius on a body that gravity does not move.</summary>
+    /// <summary>
+    /// A weapon touch area: a trigger of the given radius on a body that gravity does not move. The finger is put
+    /// down and stays down, so the area is live from the weapon's start (it switches itself off there otherwise);
+    /// no player controls run, so the weapon stays where it is placed.
+    /// </summary>
     public TumoWeapon MakeWeapon(Vector3 position, float radius)
     {
+        Runtime.Input.SetPointer(true, new System.Numerics.Vector2(540f, 960f));
         var go = new GameObject("Weapon");
         go.Transform.Position = position;
         var body = go.AddComponent<Rigidbody>();
