@@ -107,7 +107,10 @@ internal sealed class WeaponRig : IDisposable
 
     public void Finger(bool held, float x, float y) => Runtime.Input.SetPointer(held, Pixel(x, y));
 
-    /// <summary>A ball that floats (no gravity) and touches the weapon only when the weapon comes over it.</summary>
+    /// <summary>
+    /// A ball that floats (no gravity) and touches the weapon only when the weapon comes over it. It is started
+    /// and made touchable at once, without the spawn delay.
+    /// </summary>
     public TumoBall Ball(BigInt healthCount, float x = 2f, float y = 2f, bool boss = false)
     {
         var go = new GameObject("Ball");
@@ -119,6 +122,8 @@ internal sealed class WeaponRig : IDisposable
         ball.health = healthCount;
         ball.isBossBall = boss;
         ball.currentColor = new Color(0.2f, 0.4f, 0.6f);
+        Tick();
+        ball.Activate();
         return ball;
     }
 
