@@ -11,7 +11,7 @@ namespace Simulator;
 /// <summary>
 /// Plays like a simple player: taps through the start screen and the revive offer (it declines, having no
 /// video to watch), and while a level runs keeps the finger down and sweeps it back and forth through the
-/// nearest ball, so every pass is a fresh touch.
+/// nearest ball, so every pass is a fresh touch. The first-play tutorial is played the same way.
 /// </summary>
 internal sealed class Bot
 {
@@ -49,7 +49,8 @@ internal sealed class Bot
             return;
         }
 
-        if (!controller.gameRunning)
+        var inTutorial = controller.onboardingStage is >= 1 and <= 4;
+        if (!controller.gameRunning && !inTutorial)
         {
             if (_game.Pointer.IsDown)
             {

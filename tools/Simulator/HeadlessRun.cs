@@ -20,6 +20,7 @@ internal static class HeadlessRun
         var wasRunning = false;
         var lossesBefore = 0;
         var levelAtStart = 0;
+        TumoGameController? current = null;
         var maxFrames = (int)(options.MaxLevelSeconds * 60);
         while (records.Count < options.Levels)
         {
@@ -29,6 +30,13 @@ internal static class HeadlessRun
                 game.Step(1, FrameDelta);
                 frames++;
                 continue;
+            }
+
+            // A scene reload (the tutorial's end) starts a fresh controller; the old one's level is not a result.
+            if (!ReferenceEquals(controller, current))
+            {
+                current = controller;
+                wasRunning = false;
             }
 
             if (controller.gameRunning && !wasRunning)

@@ -309,6 +309,9 @@ public sealed partial class TumoGameController
         SetTrailPrices();
     }
 
+    /// <summary>Stores the tutorial's stage.</summary>
+    public void saveOnboarding(int currentOnboarding) => Prefs.SetInt(onboardingPrefs, currentOnboarding);
+
     /// <summary>Stops time and shows the pause popup.</summary>
     public void Pause()
     {

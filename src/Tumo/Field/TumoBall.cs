@@ -399,7 +399,7 @@ public sealed class TumoBall : Behaviour
         HangStill(first);
         HangStill(second);
         controller.onboardingStage = 2;
-        Prefs.SetInt(controller.onboardingPrefs, 2);
+        controller.saveOnboarding(2);
     }
 
     protected override void Update()

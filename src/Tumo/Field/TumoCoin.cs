@@ -181,7 +181,7 @@ public sealed class TumoCoin : Behaviour
         }
 
         controller.onboardingStage = 5;
-        Prefs.SetInt(controller.onboardingPrefs, 5);
+        controller.saveOnboarding(5);
         controller.upgrades?.PokeBuyUpgrade(true);
     }
 

@@ -116,8 +116,9 @@ internal static class TemplateBuilder
     {
         var go = Child(root, name);
         var ball = BallBody(go, color, coin, gem, effect);
-        ball.splitAboveSize = 1.5f;
-        ball.splitSizeChange = 0.4f;
+        // The tutorial ball (3 × 0.5) splits once; the largest balls (2.4) split twice.
+        ball.splitAboveSize = 1.4f;
+        ball.splitSizeChange = 0.5f;
         return ball;
     }
 
