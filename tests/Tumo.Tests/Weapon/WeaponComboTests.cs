@@ -3,28 +3,23 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.Timing;
-using Tumo.Field;
 
 namespace Tumo.Tests.Weapon;
 
 public sealed class WeaponComboTests : IDisposable
 {
     private readonly WeaponRig _rig = new();
-    private readonly TumoBall _ball;
 
-    public WeaponComboTests()
-    {
-        _rig.Weapon.criticalChance = 0f;
-        _ball = _rig.Ball(1); // the ball's own burst is not part of this rig: every hit on it is a kill
-    }
+    public WeaponComboTests() => _rig.Weapon.criticalChance = 0f;
 
     public void Dispose() => _rig.Dispose();
 
+    /// <summary>Kills <paramref name="n"/> one-hit balls, each made one frame before its hit.</summary>
     private void Kills(int n)
     {
         for (var i = 0; i < n; i++)
         {
-            _rig.Weapon.HitBall(_ball);
+            _rig.Weapon.HitBall(_rig.Ball(1));
         }
     }
 

@@ -16,7 +16,8 @@ namespace Tumo.Tests.Weapon;
 /// <summary>
 /// A headless field for the weapon: a camera (100 canvas pixels per world unit, world origin at the canvas
 /// centre), a background trigger that the finger's ray always meets inside ±5 × ±8 units, a controller, the
-/// weapon with its templates, and the controls.
+/// weapon with its templates, and the controls. The controller's object stays inactive: it builds no level and
+/// keeps the settings the tests give it (vibration on); the weapon and the balls get it by reference.
 /// </summary>
 internal sealed class WeaponRig : IDisposable
 {
@@ -45,7 +46,9 @@ internal sealed class WeaponRig : IDisposable
         back.Size = new Vector2(10f, 16f);
         back.IsTrigger = true;
 
-        Controller = new GameObject("Controller").AddComponent<TumoGameController>();
+        var controllerObject = new GameObject("Controller");
+        controllerObject.SetActive(false);
+        Controller = controllerObject.AddComponent<TumoGameController>();
         Controller.debuggerText = new GameObject("Debugger").AddComponent<Label>();
         new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
@@ -73,6 +76,7 @@ internal sealed class WeaponRig : IDisposable
         area.IsTrigger = true;
         weaponObject.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
         Weapon = weaponObject.AddComponent<TumoWeapon>();
+        Weapon.gameController = Controller;
         Weapon.trailEffect = TrailTemplate.GetComponent<TrailRenderer>();
         Weapon.damageEffect = LabelTemplate;
         Weapon.hitEffect = weaponObject.AddComponent<ParticleBurst>();
@@ -109,7 +113,7 @@ internal sealed class WeaponRig : IDisposable
 
     /// <summary>
     /// A ball that floats (no gravity) and touches the weapon only when the weapon comes over it. It is started
-    /// and made touchable at once, without the spawn delay.
+    /// and made touchable at once, without the spawn delay. It is too small to split: a burst leaves nothing behind.
     /// </summary>
     public TumoBall Ball(BigInt healthCount, float x = 2f, float y = 2f, bool boss = false)
     {
@@ -118,6 +122,8 @@ internal sealed class WeaponRig : IDisposable
         go.AddComponent<CircleCollider>().Radius = 0.5f;
         go.AddComponent<Rigidbody>().GravityScale = 0f;
         var ball = go.AddComponent<TumoBall>();
+        ball.gameController = Controller;
+        ball.splitAboveSize = float.MaxValue;
         ball.healthCount = healthCount;
         ball.health = healthCount;
         ball.isBossBall = boss;
