@@ -400,9 +400,25 @@ public sealed class TumoWeapon : Behaviour
         controller.onboardingStage = 4;
     }
 
+    // The tutorial bursts the other half for the player and counts it in the chain, so the chain always pays
+    // the coins the next step asks for. A half that is already bursting is passed over.
     private void OnboardingHitBall(TumoGameController controller)
     {
-        FindObjectOfType<TumoBall>()?.ChangeHealth("-1000", false);
+        var balls = FindObjectsOfType<TumoBall>();
+        for (var i = 0; i < balls.Count; i++)
+        {
+            if (!balls[i].IsGone && balls[i].healthCount > 0)
+            {
+                balls[i].ChangeHealth("-1000", false);
+                if (balls[i].IsGone)
+                {
+                    AddCombo();
+                }
+
+                break;
+            }
+        }
+
         comboCooldownCount /= 2f;
         controller.swipeMessage?.SetActive(false);
         controller.onboardingStage = 3;

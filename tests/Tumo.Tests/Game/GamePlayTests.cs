@@ -25,6 +25,38 @@ public sealed class GamePlayTests
         Assert.Equal(1, c.onboardingStage);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TheTutorialPlaysThroughToTheStartScreenWhicheverHalfIsHitFirst(int firstHalf)
+    {
+        using var session = GameSession.Start(onboarding: true);
+        session.Step(30);
+        var c = session.Controller;
+        c.weapon!.HitBall(c.ballsList[0]);
+        c.weapon.HitBall(c.ballsList[0]);
+        session.Until(() => c.onboardingStage == 2 && session.LiveBalls().Count == 2, 2f, "the halves hang still");
+
+        var halves = session.LiveBalls();
+        Assert.Equal("hit both for combo", c.swipeMessageText!.Text);
+        c.weapon.HitBall(halves[firstHalf]);
+        Assert.Equal(3, c.onboardingStage);
+        Assert.Empty(session.LiveBalls());
+
+        session.Until(() => c.onboardingStage == 4, 10f, "the combo ends");
+        Assert.Equal("get the coins!", c.swipeMessageText.Text);
+        session.Until(() => c.onboardingStage >= 5, 10f, "the combo's coins are picked up");
+        session.Until(() => session.Controller != c, 5f, "the game scene starts afresh");
+        session.Step(5);
+
+        var fresh = session.Controller;
+        Assert.Equal(6, fresh.onboardingStage);
+        Assert.Equal(1, fresh.currentLevel);
+        Assert.True(fresh.startCanvas!.ActiveSelf);
+        Assert.False(fresh.swipeMessage!.ActiveSelf);
+        Assert.Equal(6, session.Game.Runtime.Prefs.GetInt("Onboarding"));
+    }
+
     [Fact]
     public void AWonLevelShowsVictoryAdvancesAndBuildsTheNextLevelAfterTheDelay()
     {
