@@ -23,6 +23,7 @@ public sealed class GameLoop : IDisposable
     private readonly HostOptions _options;
     private readonly Action<Runtime, HostOptions>? _boot;
     private IDisposable? _hostLog;
+    private AutoPlayer? _autoPlayer;
     private bool _started;
     private bool _quit;
     private bool _disposed;
@@ -67,6 +68,11 @@ public sealed class GameLoop : IDisposable
         }
 
         _started = true;
+        if (_options.AutoPlay is { } style)
+        {
+            _autoPlayer = AutoPlayer.For(_runtime, style);
+        }
+
         _runtime.Renderer = renderer;
         _runtime.Audio = audio;
         if (_boot is not null)
@@ -80,8 +86,14 @@ public sealed class GameLoop : IDisposable
         }
     }
 
-    /// <summary>The finger, in canvas pixels.</summary>
-    public void SetPointer(bool held, Vector2 canvasPixels) => _runtime.Input.SetPointer(held, canvasPixels);
+    /// <summary>The finger, in canvas pixels; ignored while a bot plays.</summary>
+    public void SetPointer(bool held, Vector2 canvasPixels)
+    {
+        if (_autoPlayer is null)
+        {
+            _runtime.Input.SetPointer(held, canvasPixels);
+        }
+    }
 
     public void SetKey(KeyCode key, bool held) => _runtime.Input.SetKey(key, held);
 
@@ -90,7 +102,11 @@ public sealed class GameLoop : IDisposable
     public void SetApplicationPause(bool paused) => _runtime.SetApplicationPause(paused);
 
     /// <summary>One frame; the renderer is called inside it.</summary>
-    public void Tick(float realDeltaSeconds) => _runtime.Tick(realDeltaSeconds);
+    public void Tick(float realDeltaSeconds)
+    {
+        _autoPlayer?.Act();
+        _runtime.Tick(realDeltaSeconds);
+    }
 
     /// <summary>Runs the game's quit callbacks; only the first call does anything.</summary>
     public void Quit()

@@ -12,7 +12,7 @@ internal static class HeadlessRun
     public static RunSummary Play(SimulatorOptions options, int seed, Action<LevelRecord> onLevel)
     {
         using var game = HeadlessGame.Start(new HeadlessOptions { DataDirectory = options.DataDirectory, Seed = seed });
-        var bot = new Bot(game);
+        var bot = new AutoPlayer(game);
         var records = new List<LevelRecord>();
         var clock = Stopwatch.StartNew();
         var frames = 0;
@@ -69,6 +69,11 @@ internal static class HeadlessRun
             levelFrames++;
         }
 
+        if (records.Count > 0 && records[^1].outcome != "timeout" && current is not null)
+        {
+            frames += SettleOnTheNextLevel(game, current, records[^1].level);
+        }
+
         clock.Stop();
         var errors = 0;
         foreach (var line in game.Log)
@@ -80,6 +85,20 @@ internal static class HeadlessRun
         }
 
         return new RunSummary(seed, records, frames * (double)FrameDelta, clock.Elapsed.TotalSeconds, frames, errors);
+    }
+
+    // The level moves on (or back) a moment after the outcome; stepping until then stores it with the progress.
+    private static int SettleOnTheNextLevel(HeadlessGame game, TumoGameController controller, int level)
+    {
+        const int limit = 60 * 30;
+        var frames = 0;
+        while (frames < limit && !controller.IsDestroyed && controller.currentLevel == level)
+        {
+            game.Step(1, FrameDelta);
+            frames++;
+        }
+
+        return frames;
     }
 
     private static LevelRecord Record(int seed, TumoGameController c, int level, string outcome, int frames) =>

@@ -114,7 +114,22 @@ public static class Clips
             .TintKey(0f, new Color(2f, 2f, 2f))
             .TintKey(0.15f, Color.white));
 
-    /// <summary>A banner that pops in when shown and stays ("BOSS FIGHT!", "FINAL BALL!").</summary>
+    /// <summary>A banner that pops in when shown, holds, then fades away while it stays active ("BOSS FIGHT!").</summary>
+    public static void PassingBanner(LegacyAnimation animation)
+    {
+        animation.AddClip(new AnimationClip("Intro", 2.2f, WrapMode.ClampForever)
+            .ScaleKey(0f, new Vector3(0.4f, 0.4f, 1f))
+            .ScaleKey(0.4f, Vector3.One, Ease.OutBack)
+            .ScaleKey(1.8f, Vector3.One)
+            .ScaleKey(2.2f, new Vector3(1.15f, 1.15f, 1f), Ease.InQuad)
+            .AlphaKey(0f, 0f)
+            .AlphaKey(0.2f, 1f)
+            .AlphaKey(1.8f, 1f)
+            .AlphaKey(2.2f, 0f));
+        animation.PlayAutomatically = true;
+    }
+
+    /// <summary>A banner that pops in when shown and stays ("FINAL BALL!").</summary>
     public static void Banner(LegacyAnimation animation)
     {
         animation.AddClip(new AnimationClip("Intro", 0.4f, WrapMode.ClampForever)

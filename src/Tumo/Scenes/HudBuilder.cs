@@ -103,16 +103,16 @@ internal static class HudBuilder
     public static void Banners(TumoGameController c)
     {
         var canvas = UiFactory.Canvas("BannerCanvas", 6);
-        c.bossFightMessage = Banner(canvas, "BossFightMessage", Texts.BossFight, Palette.Danger);
-        c.finalBallObject = Banner(canvas, "FinalBallBanner", Texts.FinalBall, Palette.Accent);
+        c.bossFightMessage = Banner(canvas, "BossFightMessage", Texts.BossFight, Palette.Danger, Clips.PassingBanner);
+        c.finalBallObject = Banner(canvas, "FinalBallBanner", Texts.FinalBall, Palette.Accent, Clips.Banner);
         var debug = UiFactory.Label(canvas, "DebuggerText", "", 30f, CentreX, 1560f, 1000f, 40f);
         c.debuggerText = debug;
     }
 
-    private static GameObject Banner(GameObject canvas, string name, string text, Color color)
+    private static GameObject Banner(GameObject canvas, string name, string text, Color color, Action<LegacyAnimation> clips)
     {
         var label = UiFactory.Label(canvas, name, text, 96f, CentreX, 520f, 900f, 130f, color);
-        Clips.Banner(label.GameObject.AddComponent<LegacyAnimation>());
+        clips(label.GameObject.AddComponent<LegacyAnimation>());
         label.GameObject.SetActive(false);
         return label.GameObject;
     }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using Tumo.Hosting;
 
 namespace Zumblova.Cli;
 
@@ -49,6 +50,7 @@ public static class HostCommandLine
             Headless = result.GetValue(cli.Headless),
             BenchmarkFps = result.GetValue(cli.BenchmarkFps),
             BareFpsBaseline = result.GetValue(cli.BareFpsBaseline),
+            AutoPlay = result.GetValue(cli.AutoPlay),
         };
         return new CommandLineOutcome(options, 0);
     }
@@ -89,7 +91,7 @@ public static class HostCommandLine
 
         public readonly Option<int?> Frames = new("--frames")
         {
-            Description = "Run N frames, then exit.",
+            Description = "Run N frames of 1/60 s of game time each, then exit.",
             HelpName = "N",
         };
 
@@ -102,6 +104,12 @@ public static class HostCommandLine
         public readonly Option<bool> Headless = new("--headless")
         {
             Description = "Run without a window at a fixed 1/60 s per frame (requires --frames).",
+        };
+
+        public readonly Option<AutoPlayStyle?> AutoPlay = new("--autoplay")
+        {
+            Description = "A bot plays instead of the mouse: 'play' chases the balls, 'idle' only taps through the screens.",
+            HelpName = "play|idle",
         };
 
         public readonly Option<bool> BenchmarkFps = new("--benchmark-fps")
@@ -154,6 +162,7 @@ public static class HostCommandLine
             Root.Options.Add(Frames);
             Root.Options.Add(Screenshot);
             Root.Options.Add(Headless);
+            Root.Options.Add(AutoPlay);
             Root.Options.Add(BenchmarkFps);
             Root.Options.Add(BareFpsBaseline);
             Root.Validators.Add(ValidateCombination);

@@ -1,3 +1,5 @@
+using Tumo.Hosting;
+
 namespace Zumblova.Cli;
 
 /// <summary>What the command line asked the host to do.</summary>
@@ -25,6 +27,9 @@ public sealed record HostOptions
 
     /// <summary>No window: ticks at a fixed 1/60 s without Raylib.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>A bot plays instead of the mouse; null: the player plays.</summary>
+    public AutoPlayStyle? AutoPlay { get; init; }
 
     /// <summary>Runs the real loop uncapped and prints the frame rate.</summary>
     public bool BenchmarkFps { get; init; }

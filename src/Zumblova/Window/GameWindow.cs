@@ -12,7 +12,11 @@ public static class GameWindow
     public static int Run(HostOptions options, string dataDirectory)
     {
         var uncapped = options.BenchmarkFps;
-        using var loop = new GameLoop(options, dataDirectory, new Engine.Timing.StopwatchClock());
+
+        // A counted run (screenshots) steps the game by exactly 1/60 s a frame, so frame N shows the same moment
+        // on any machine; the frame-rate benchmark and normal play follow the real clock.
+        var fixedStep = options.Frames is not null && !options.BenchmarkFps;
+        using var loop = new GameLoop(options, dataDirectory, fixedStep ? null : new Engine.Timing.StopwatchClock());
         HostLog.Info($"Data directory: {dataDirectory}");
         using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped);
         if (window is null)
@@ -62,7 +66,7 @@ public static class GameWindow
             var (held, canvas) = window.ReadPointer();
             loop.SetPointer(held, canvas);
 
-            loop.Tick(clock.Next());
+            loop.Tick(fixedStep ? HeadlessHost.FrameDelta : clock.Next());
             window.Present(renderer.Target);
             frames++;
             meter?.FramePresented();

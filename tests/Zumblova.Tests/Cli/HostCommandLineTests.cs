@@ -1,3 +1,4 @@
+using Tumo.Hosting;
 using Zumblova.Cli;
 
 namespace Zumblova.Tests.Cli;
@@ -26,7 +27,7 @@ public sealed class HostCommandLineTests
     public void EveryOptionArrivesInTheRecord()
     {
         var (outcome, _, error) = Parse(
-            "--data-dir /tmp/z --seed -42 --remote-config https://example.test/rc.json --reset --windowed 720X1280 --frames 120 --screenshot out/shot.PNG");
+            "--data-dir /tmp/z --seed -42 --remote-config https://example.test/rc.json --reset --windowed 720X1280 --frames 120 --screenshot out/shot.PNG --autoplay Idle");
         Assert.True(outcome.ShouldRun, error);
         Assert.Equal(new HostOptions
         {
@@ -37,6 +38,7 @@ public sealed class HostCommandLineTests
             Window = new WindowSize(720, 1280),
             Frames = 120,
             Screenshot = "out/shot.PNG",
+            AutoPlay = AutoPlayStyle.Idle,
         }, outcome.Options);
     }
 
@@ -75,6 +77,8 @@ public sealed class HostCommandLineTests
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 10 --screenshot shot.png", "--headless")]
     [InlineData("--benchmark-fps --bare-fps-baseline", "one of them")]
+    [InlineData("--autoplay", "--autoplay")]
+    [InlineData("--autoplay fast", "fast")]
     [InlineData("--headless --frames 10 --benchmark-fps", "--headless")]
     public void BadCommandLinesExitWithUsageAndAMessage(string commandLine, string mentioned)
     {

@@ -4,33 +4,58 @@ using Engine.Rendering;
 using Engine.UI;
 using Tumo.Controller;
 using Tumo.Field;
-using Tumo.Hosting;
 
-namespace Simulator;
+namespace Tumo.Hosting;
 
 /// <summary>
 /// Plays like a simple player: taps through the start screen and the revive offer (it declines, having no
 /// video to watch), and while a level runs keeps the finger down and sweeps it back and forth through the
 /// nearest ball, so every pass is a fresh touch. The first-play tutorial is played the same way.
 /// </summary>
-internal sealed class Bot
+public sealed class AutoPlayer
 {
     private const float SweepHalfWidth = 1.3f;
     private const float FingerSpeed = 28f;
 
-    private readonly HeadlessGame _game;
+    private readonly Runtime _runtime;
+    private readonly ScriptedPointer _pointer;
+    private readonly AutoPlayStyle _style;
     private Vector2 _finger = new(0f, -2f);
     private float _sweep = 1f;
     private bool _tapPending;
 
-    public Bot(HeadlessGame game) => _game = game;
+    /// <summary>Plays the headless game through its scripted pointer.</summary>
+    public AutoPlayer(HeadlessGame game, AutoPlayStyle style = AutoPlayStyle.Play)
+        : this(game.Runtime, game.Pointer, style)
+    {
+    }
 
-    /// <summary>Decides this frame's pointer; call once before each step.</summary>
+    private AutoPlayer(Runtime runtime, ScriptedPointer pointer, AutoPlayStyle style)
+    {
+        _runtime = runtime;
+        _pointer = pointer;
+        _style = style;
+    }
+
+    /// <summary>Plays a game in <paramref name="runtime"/> (a window's), feeding its input instead of the mouse.</summary>
+    public static AutoPlayer For(Runtime runtime, AutoPlayStyle style) => new(runtime, new ScriptedPointer(runtime), style);
+
+    /// <summary>Decides this frame's pointer; call once before each step. Does nothing while no game scene runs.</summary>
+    public void Act()
+    {
+        _runtime.MakeCurrent();
+        if (EngineObject.FindObjectOfType<TumoGameController>() is { } controller)
+        {
+            Act(controller);
+        }
+    }
+
+    /// <summary>Decides this frame's pointer for the game of <paramref name="controller"/>.</summary>
     public void Act(TumoGameController controller)
     {
         if (_tapPending)
         {
-            _game.Pointer.Up();
+            _pointer.Up();
             _tapPending = false;
             return;
         }
@@ -50,11 +75,11 @@ internal sealed class Bot
         }
 
         var inTutorial = controller.onboardingStage is >= 1 and <= 4;
-        if (!controller.gameRunning && !inTutorial)
+        if ((!controller.gameRunning && !inTutorial) || _style == AutoPlayStyle.Idle)
         {
-            if (_game.Pointer.IsDown)
+            if (_pointer.IsDown)
             {
-                _game.Pointer.Up();
+                _pointer.Up();
             }
 
             return;
@@ -80,21 +105,21 @@ internal sealed class Bot
             _finger += Vector2.Normalize(delta) * step;
         }
 
-        if (_game.Pointer.IsDown)
+        if (_pointer.IsDown)
         {
-            _game.Pointer.MoveTo(_finger.X, _finger.Y);
+            _pointer.MoveTo(_finger.X, _finger.Y);
         }
         else
         {
-            _game.Pointer.Down(_finger.X, _finger.Y);
+            _pointer.Down(_finger.X, _finger.Y);
         }
     }
 
     private void Tap(Vector2 canvasPixels)
     {
-        _game.Runtime.MakeCurrent();
+        _runtime.MakeCurrent();
         var world = Camera.Main?.ScreenToWorldPoint(canvasPixels) ?? Vector2.Zero;
-        _game.Pointer.Down(world.X, world.Y);
+        _pointer.Down(world.X, world.Y);
         _tapPending = true;
     }
 
@@ -102,7 +127,7 @@ internal sealed class Bot
     {
         TumoBall? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var ball in _game.FindAll<TumoBall>())
+        foreach (var ball in EngineObject.FindObjectsOfType<TumoBall>())
         {
             var p = ball.Transform.Position;
             var d = Vector2.DistanceSquared(new Vector2(p.X, p.Y), _finger);

@@ -1,0 +1,42 @@
+using Tumo.Hosting;
+
+namespace Tumo.Tests.Game;
+
+/// <summary>The bot that the simulator and the window's demo mode use.</summary>
+public sealed class AutoPlayerTests
+{
+    [Fact]
+    public void ThePlayingBotTapsStartAndWinsTheFirstLevels()
+    {
+        using var session = GameSession.Start(seed: 2);
+        var bot = new AutoPlayer(session.Game);
+        session.Until(() =>
+        {
+            bot.Act();
+            return session.Controller.currentLevel == 3;
+        }, 120f, "two levels won by the bot");
+
+        Assert.True(session.Controller.totalCoins > 0);
+    }
+
+    [Fact]
+    public void TheIdleBotLetsABossFightRunOutDeclinesTheReviveAndLandsOneLevelBack()
+    {
+        using var session = GameSession.Start(seed: 3);
+        session.Controller.SetLevel("5");
+        session.Step(2);
+        var bot = new AutoPlayer(session.Game, AutoPlayStyle.Idle);
+        var c = session.Controller;
+        session.Until(() =>
+        {
+            bot.Act();
+            return c.currentBossLoses == 1;
+        }, c.bossTime + c.noThanksDelay[1] + 3f, "the declined revive");
+
+        session.Until(() =>
+        {
+            bot.Act();
+            return c.currentLevel == 4 && c.gameRunning;
+        }, c.delayBetweenLevels + 2f, "the previous level running");
+    }
+}
