@@ -10,6 +10,10 @@ public static class Physics2D
     private static PhysicsWorld World => PhysicsSystem.Of(Runtime.Current).World;
 
     /// <summary>World units per second squared; (0, -9.81) by default.</summary>
+    /// <summary>Time the current runtime has spent inside the physics library's step (profiling).</summary>
+    public static TimeSpan LibraryStepTime =>
+        System.Diagnostics.Stopwatch.GetElapsedTime(0, PhysicsSystem.Of(Runtime.Current).WorldStepTicks);
+
     public static Vector2 Gravity
     {
         get => World.Gravity;

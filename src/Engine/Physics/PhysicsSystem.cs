@@ -25,6 +25,9 @@ internal sealed class PhysicsSystem
 
     public PhysicsWorld World { get; }
 
+    /// <summary>Time spent inside the physics library's step since the runtime started, in stopwatch ticks.</summary>
+    public long WorldStepTicks { get; private set; }
+
     public static PhysicsSystem Of(Runtime runtime) => runtime.GetSystem(static r => new PhysicsSystem(r));
 
     public void Add(Rigidbody body) => _bodies.Add(body);
@@ -76,7 +79,9 @@ internal sealed class PhysicsSystem
     private void Step(float dt)
     {
         SyncTransformsToBodies();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(dt);
+        WorldStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         SyncBodiesToTransforms();
         Dispatch();
     }

@@ -1,0 +1,131 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Tumo.Controller;
+using Tumo.Field;
+using Tumo.Hosting;
+
+namespace Benchmarks.Game;
+
+/// <summary>
+/// One frame of the real game scene on a busy field: a level whose balls are far too strong to burst, each split
+/// once, the finger sweeping through them (hits, damage labels, hit particles) and a pour of ten coins every three
+/// seconds (a coin flies for up to six, so about twenty are in flight).
+/// </summary>
+[MemoryDiagnoser]
+public class BusyFieldBenchmarks
+{
+    private const float Frame = 1f / 60f;
+
+    private HeadlessGame _game = null!;
+    private TumoGameController _controller = null!;
+    private int _frames;
+    private TimeSpan _physicsAtStart;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = HeadlessGame.Start(new HeadlessOptions
+        {
+            Seed = 1,
+            RemoteParameters = new Dictionary<string, string> { ["showOnBoarding"] = "false" },
+        });
+        _game.Step(2, Frame);
+        _game.Find<TumoGameController>()!.SetLevel("41");
+        _game.Step(2, Frame);
+        _controller = _game.Find<TumoGameController>()!;
+        _game.Pointer.Down(0f, 0f);
+        _game.Step(1, Frame);
+        _game.Pointer.Up();
+        _game.Step(2, Frame);
+        for (var i = 0; i < 3; i++)
+        {
+            _controller.SpawnBall();
+        }
+
+        _game.Step(60 * 3, Frame);
+        var before = _game.FindAll<TumoBall>().Count;
+        foreach (var ball in _game.FindAll<TumoBall>())
+        {
+            ball.Split(1);
+            ball.Split(-1);
+        }
+
+        _game.Step(1, Frame);
+        Console.WriteLine($"// Balls before the split: {before}, after: {_game.FindAll<TumoBall>().Count}");
+
+        for (var i = 0; i < 600; i++)
+        {
+            Play();
+        }
+
+        Console.WriteLine($"// Busy field: {_game.FindAll<TumoBall>().Count} balls, {_game.FindAll<TumoCoin>().Count} coins, " +
+            $"{_game.FindAll<TextLabel>().Count} texts on the field");
+        _game.Runtime.MakeCurrent();
+        _physicsAtStart = Physics2D.LibraryStepTime;
+        _frames = 0;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _game.Runtime.MakeCurrent();
+        if (_frames > 0)
+        {
+            var perFrame = (Physics2D.LibraryStepTime - _physicsAtStart).TotalMicroseconds / _frames;
+            Console.WriteLine($"// Physics library: {perFrame:F1} µs per frame over {_frames} frames");
+        }
+
+        _game.Dispose();
+    }
+
+    /// <summary>A quick look without BenchmarkDotNet: average frame and physics-library time over many frames.</summary>
+    public static void Probe(int frames)
+    {
+        var bench = new BusyFieldBenchmarks();
+        bench.Setup();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            bench.BusyFrame();
+        }
+
+        watch.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine($"// {frames} frames: {watch.Elapsed.TotalMicroseconds / frames:F1} µs and {allocated / frames} B per frame");
+        bench.Cleanup();
+    }
+
+    [Benchmark]
+    public void BusyFrame()
+    {
+        Play();
+        _frames++;
+    }
+
+    private void Play()
+    {
+        _game.Runtime.MakeCurrent();
+        var frame = Engine.Timing.Time.FrameCount;
+        var t = frame * Frame;
+        var x = 4f * MathF.Sin(t * 2.3f);
+        var y = 1f + 4f * MathF.Sin(t * 1.1f);
+        if (_game.Pointer.IsDown)
+        {
+            _game.Pointer.MoveTo(x, y);
+        }
+        else
+        {
+            _game.Pointer.Down(x, y);
+        }
+
+        if (frame % 180 == 0)
+        {
+            _controller.weapon!.SpawnCoin(10);
+        }
+
+        _game.Step(1, Frame);
+    }
+}
