@@ -17,6 +17,13 @@ internal sealed class ObjectRegistry
     internal readonly List<Behaviour> Behaviours = new(256);
     internal readonly List<Behaviour> PendingStart = new(64);
 
+    /// <summary>
+    /// Set when a behaviour that has not started is enabled. Pending behaviours that are not live (pooled objects
+    /// put away before their first frame) can only start after being enabled again, so until then the runtime
+    /// need not look at the pending list.
+    /// </summary>
+    internal bool StartsMayBeDue;
+
     public ObjectRegistry(Runtime runtime)
     {
         _runtime = runtime;
@@ -170,9 +177,14 @@ internal sealed class ObjectRegistry
     private void Enable(Behaviour b)
     {
         b.EnabledCallbackDone = true;
-        if (!b.Started && !PendingStart.Contains(b))
+        if (!b.Started)
         {
-            PendingStart.Add(b);
+            StartsMayBeDue = true;
+            if (!b.QueuedForStart)
+            {
+                b.QueuedForStart = true;
+                PendingStart.Add(b);
+            }
         }
 
         _runtime.Guard(b, static x => x.OnEnable());

@@ -254,12 +254,15 @@ public sealed class Runtime : IDisposable
 
     private void RunStarts()
     {
-        var pending = Objects.PendingStart;
-        if (pending.Count == 0)
+        var objects = Objects;
+        var pending = objects.PendingStart;
+        if (!objects.StartsMayBeDue || pending.Count == 0)
         {
             return;
         }
 
+        // Behaviours enabled from the Starts below set the flag again.
+        objects.StartsMayBeDue = false;
         var count = pending.Count;
         for (var i = 0; i < count; i++)
         {
