@@ -15,6 +15,11 @@ internal sealed class ObjectRegistry
     private bool _needsCompaction;
 
     internal readonly List<Behaviour> Behaviours = new(256);
+
+    /// <summary>The behaviours of <see cref="Behaviours"/> that have an Update, FixedUpdate or LateUpdate, in the same order.</summary>
+    internal readonly List<Behaviour> Updaters = new(128);
+    internal readonly List<Behaviour> FixedUpdaters = new(64);
+    internal readonly List<Behaviour> LateUpdaters = new(32);
     internal readonly List<Behaviour> PendingStart = new(64);
 
     /// <summary>
@@ -169,6 +174,20 @@ internal sealed class ObjectRegistry
         {
             b.Registered = true;
             Behaviours.Add(b);
+            if ((b.Hooks & BehaviourHooks.Update) != 0)
+            {
+                Updaters.Add(b);
+            }
+
+            if ((b.Hooks & BehaviourHooks.FixedUpdate) != 0)
+            {
+                FixedUpdaters.Add(b);
+            }
+
+            if ((b.Hooks & BehaviourHooks.LateUpdate) != 0)
+            {
+                LateUpdaters.Add(b);
+            }
         }
 
         _runtime.Guard(b, static x => x.Awake());
@@ -252,6 +271,9 @@ internal sealed class ObjectRegistry
         {
             _needsCompaction = false;
             Behaviours.RemoveAll(static b => b.IsDestroyed);
+            Updaters.RemoveAll(static b => b.IsDestroyed);
+            FixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+            LateUpdaters.RemoveAll(static b => b.IsDestroyed);
             PendingStart.RemoveAll(static b => b.IsDestroyed);
         }
     }

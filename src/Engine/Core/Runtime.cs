@@ -284,12 +284,17 @@ public sealed class Runtime : IDisposable
 
     private void RunFrameHook(BehaviourHooks hook)
     {
-        var behaviours = Objects.Behaviours;
+        var behaviours = hook switch
+        {
+            BehaviourHooks.Update => Objects.Updaters,
+            BehaviourHooks.FixedUpdate => Objects.FixedUpdaters,
+            _ => Objects.LateUpdaters,
+        };
         var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if ((b.Hooks & hook) == 0 || !b.Started || !b.IsLive)
+            if (!b.Started || !b.IsLive)
             {
                 continue;
             }
