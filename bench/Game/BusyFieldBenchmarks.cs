@@ -22,6 +22,7 @@ public class BusyFieldBenchmarks
     private TumoGameController _controller = null!;
     private int _frames;
     private TimeSpan _physicsAtStart;
+    private long _physicsBytesAtStart;
 
     [GlobalSetup]
     public void Setup()
@@ -64,6 +65,7 @@ public class BusyFieldBenchmarks
             $"{_game.FindAll<TextLabel>().Count} texts on the field");
         _game.Runtime.MakeCurrent();
         _physicsAtStart = Physics2D.LibraryStepTime;
+        _physicsBytesAtStart = Physics2D.LibraryStepAllocatedBytes;
         _frames = 0;
     }
 
@@ -74,7 +76,8 @@ public class BusyFieldBenchmarks
         if (_frames > 0)
         {
             var perFrame = (Physics2D.LibraryStepTime - _physicsAtStart).TotalMicroseconds / _frames;
-            Console.WriteLine($"// Physics library: {perFrame:F1} µs per frame over {_frames} frames");
+            var bytes = (Physics2D.LibraryStepAllocatedBytes - _physicsBytesAtStart) / _frames;
+            Console.WriteLine($"// Physics library: {perFrame:F1} µs and {bytes} B per frame over {_frames} frames");
         }
 
         _game.Dispose();

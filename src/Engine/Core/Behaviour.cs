@@ -34,6 +34,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledCallbackDone;
     internal bool Registered;
+    internal bool QueuedForStart;
     internal BehaviourHooks Hooks;
 
     /// <summary>Enabled behaviours receive the frame hooks; changing it runs OnEnable/OnDisable.</summary>

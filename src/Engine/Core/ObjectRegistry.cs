@@ -15,7 +15,19 @@ internal sealed class ObjectRegistry
     private bool _needsCompaction;
 
     internal readonly List<Behaviour> Behaviours = new(256);
+
+    /// <summary>The behaviours of <see cref="Behaviours"/> that have an Update, FixedUpdate or LateUpdate, in the same order.</summary>
+    internal readonly List<Behaviour> Updaters = new(128);
+    internal readonly List<Behaviour> FixedUpdaters = new(64);
+    internal readonly List<Behaviour> LateUpdaters = new(32);
     internal readonly List<Behaviour> PendingStart = new(64);
+
+    /// <summary>
+    /// Set when a behaviour that has not started is enabled. Pending behaviours that are not live (pooled objects
+    /// put away before their first frame) can only start after being enabled again, so until then the runtime
+    /// need not look at the pending list.
+    /// </summary>
+    internal bool StartsMayBeDue;
 
     public ObjectRegistry(Runtime runtime)
     {
@@ -162,6 +174,20 @@ internal sealed class ObjectRegistry
         {
             b.Registered = true;
             Behaviours.Add(b);
+            if ((b.Hooks & BehaviourHooks.Update) != 0)
+            {
+                Updaters.Add(b);
+            }
+
+            if ((b.Hooks & BehaviourHooks.FixedUpdate) != 0)
+            {
+                FixedUpdaters.Add(b);
+            }
+
+            if ((b.Hooks & BehaviourHooks.LateUpdate) != 0)
+            {
+                LateUpdaters.Add(b);
+            }
         }
 
         _runtime.Guard(b, static x => x.Awake());
@@ -170,9 +196,14 @@ internal sealed class ObjectRegistry
     private void Enable(Behaviour b)
     {
         b.EnabledCallbackDone = true;
-        if (!b.Started && !PendingStart.Contains(b))
+        if (!b.Started)
         {
-            PendingStart.Add(b);
+            StartsMayBeDue = true;
+            if (!b.QueuedForStart)
+            {
+                b.QueuedForStart = true;
+                PendingStart.Add(b);
+            }
         }
 
         _runtime.Guard(b, static x => x.OnEnable());
@@ -240,6 +271,9 @@ internal sealed class ObjectRegistry
         {
             _needsCompaction = false;
             Behaviours.RemoveAll(static b => b.IsDestroyed);
+            Updaters.RemoveAll(static b => b.IsDestroyed);
+            FixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+            LateUpdaters.RemoveAll(static b => b.IsDestroyed);
             PendingStart.RemoveAll(static b => b.IsDestroyed);
         }
     }

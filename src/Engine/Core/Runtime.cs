@@ -254,12 +254,15 @@ public sealed class Runtime : IDisposable
 
     private void RunStarts()
     {
-        var pending = Objects.PendingStart;
-        if (pending.Count == 0)
+        var objects = Objects;
+        var pending = objects.PendingStart;
+        if (!objects.StartsMayBeDue || pending.Count == 0)
         {
             return;
         }
 
+        // Behaviours enabled from the Starts below set the flag again.
+        objects.StartsMayBeDue = false;
         var count = pending.Count;
         for (var i = 0; i < count; i++)
         {
@@ -281,12 +284,17 @@ public sealed class Runtime : IDisposable
 
     private void RunFrameHook(BehaviourHooks hook)
     {
-        var behaviours = Objects.Behaviours;
+        var behaviours = hook switch
+        {
+            BehaviourHooks.Update => Objects.Updaters,
+            BehaviourHooks.FixedUpdate => Objects.FixedUpdaters,
+            _ => Objects.LateUpdaters,
+        };
         var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if ((b.Hooks & hook) == 0 || !b.Started || !b.IsLive)
+            if (!b.Started || !b.IsLive)
             {
                 continue;
             }

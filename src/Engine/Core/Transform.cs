@@ -59,6 +59,9 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The world position's depth alone (depth is neither scaled nor rotated: it adds up the parents').</summary>
+    internal float Depth => Parent is null ? _localPosition.Z : Parent.Depth + _localPosition.Z;
+
     /// <summary>World rotation in degrees.</summary>
     public float Rotation
     {

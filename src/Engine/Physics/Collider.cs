@@ -17,6 +17,7 @@ public abstract class Collider : Behaviour
     private float _density = 1f;
     private int _layer;
     private int _collidesWith = ~0;
+    private bool _continuousCollision = true;
     [NonSerialized] internal PhysicsShape? Shape;
     [NonSerialized] internal PhysicsBody? OwnBody;
     [NonSerialized] internal Rigidbody? Attached;
@@ -113,6 +114,25 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>
+    /// For a collider without a <see cref="Rigidbody"/> (it has a static body of its own): whether moving bodies are
+    /// swept against it so that they cannot pass through it within one step (on by default). Off, their contacts
+    /// with it are found at the step's end positions, which saves the physics library's time-of-impact checks
+    /// (and their garbage); only for colliders thick enough that no body crosses their middle in one step.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            if (OwnBody is not null)
+            {
+                OwnBody.ContinuousCollision = value;
+            }
+        }
+    }
+
     /// <summary>The body the shape belongs to, when it belongs to a <see cref="Rigidbody"/>.</summary>
     public Rigidbody? AttachedRigidbody => Attached;
 
@@ -189,6 +209,7 @@ public abstract class Collider : Behaviour
         {
             OwnBody = system.World.CreateBody(BodyKind.Static, new Vector2(t.Position.X, t.Position.Y),
                 t.Rotation * (MathF.PI / 180f), this);
+            OwnBody.ContinuousCollision = _continuousCollision;
             body = OwnBody;
             SyncedVersion = t.Version;
             system.AddStatic(this);

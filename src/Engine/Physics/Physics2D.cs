@@ -9,11 +9,14 @@ public static class Physics2D
 {
     private static PhysicsWorld World => PhysicsSystem.Of(Runtime.Current).World;
 
-    /// <summary>World units per second squared; (0, -9.81) by default.</summary>
     /// <summary>Time the current runtime has spent inside the physics library's step (profiling).</summary>
     public static TimeSpan LibraryStepTime =>
         System.Diagnostics.Stopwatch.GetElapsedTime(0, PhysicsSystem.Of(Runtime.Current).WorldStepTicks);
 
+    /// <summary>Bytes allocated inside the physics library's step of the current runtime (profiling).</summary>
+    public static long LibraryStepAllocatedBytes => PhysicsSystem.Of(Runtime.Current).WorldStepAllocatedBytes;
+
+    /// <summary>World units per second squared; (0, -9.81) by default.</summary>
     public static Vector2 Gravity
     {
         get => World.Gravity;

@@ -28,6 +28,9 @@ internal sealed class PhysicsSystem
     /// <summary>Time spent inside the physics library's step since the runtime started, in stopwatch ticks.</summary>
     public long WorldStepTicks { get; private set; }
 
+    /// <summary>Bytes the physics library's step allocated on this thread since the runtime started (profiling).</summary>
+    public long WorldStepAllocatedBytes { get; private set; }
+
     public static PhysicsSystem Of(Runtime runtime) => runtime.GetSystem(static r => new PhysicsSystem(r));
 
     public void Add(Rigidbody body) => _bodies.Add(body);
@@ -79,9 +82,11 @@ internal sealed class PhysicsSystem
     private void Step(float dt)
     {
         SyncTransformsToBodies();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(dt);
         WorldStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        WorldStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         SyncBodiesToTransforms();
         Dispatch();
     }

@@ -425,7 +425,8 @@ public sealed class PhysicsWorld
         {
             var shape = _triggerShapes[i];
             var body = shape.Body.AetherBody;
-            if (!body.Enabled)
+            // A trigger that accepts no layer can pair with nothing (a surface only queries and casts see).
+            if (!body.Enabled || shape.CollidesWith == 0)
                 continue;
             body.GetTransform(out _queryTransform);
             shape.Fixture.Shape.ComputeAABB(out AABB aabb, ref _queryTransform, 0);

@@ -137,7 +137,7 @@ internal sealed class RenderCollector
                 continue;
             }
 
-            _order[count++] = new SortKey(r.SortingOrder, r.Transform.Position.Z, r.HierarchyIndex, i);
+            _order[count++] = new SortKey(r.SortingOrder, r.Transform.Depth, r.HierarchyIndex, i);
         }
 
         // Insertion sort: stable, allocation-free and close to linear on the nearly sorted order of the last frame.

@@ -82,6 +82,23 @@ public sealed class RectTransform : Component
         return map.Apply(layout);
     }
 
+    /// <summary>Where the rectangle lies now, for placing the children from it (see <see cref="PlaceIn"/>).</summary>
+    internal Placement Place()
+    {
+        Resolve(out var layout, out var map, out _);
+        return new Placement(layout, map);
+    }
+
+    /// <summary>
+    /// Where the rectangle lies, given where its parent's lies: the same as <see cref="Place"/> without resolving
+    /// the parents again, for a pass over a hierarchy that changes no layout on the way.
+    /// </summary>
+    internal Placement PlaceIn(in Placement parent)
+    {
+        ResolveFrom(parent.Layout, parent.Map, out var layout, out var map);
+        return new Placement(layout, map);
+    }
+
     /// <summary>
     /// Resolves the unscaled rectangle in the parent's layout frame, the map of this object's content frame to
     /// the canvas, and the map of the parent's content frame to the canvas.
@@ -106,6 +123,11 @@ public sealed class RectTransform : Component
             parent.Resolve(out parentRect, out parentMap, out _);
         }
 
+        ResolveFrom(parentRect, parentMap, out layout, out map);
+    }
+
+    private void ResolveFrom(in Rect parentRect, in ScaleMap parentMap, out Rect layout, out ScaleMap map)
+    {
         var anchorMin = new Vector2(parentRect.X + AnchorMin.X * parentRect.Width, parentRect.Y + AnchorMin.Y * parentRect.Height);
         var anchorMax = new Vector2(parentRect.X + AnchorMax.X * parentRect.Width, parentRect.Y + AnchorMax.Y * parentRect.Height);
         var size = anchorMax - anchorMin + SizeDelta;
@@ -122,8 +144,18 @@ public sealed class RectTransform : Component
         map = parentMap.Then(own);
     }
 
+    /// <summary>A resolved rectangle: its layout rectangle and the map of its content frame to the canvas.</summary>
+    internal readonly record struct Placement(Rect Layout, ScaleMap Map)
+    {
+        /// <summary>The rectangle as drawn, as <see cref="GetRect(out float)"/> gives it.</summary>
+        public Rect Drawn => Map.Apply(Layout);
+
+        /// <summary>The vertical scale it is drawn at.</summary>
+        public float Scale => MathF.Abs(Map.Ky);
+    }
+
     /// <summary>An axis-aligned scale and shift: p → (Kx·x + Tx, Ky·y + Ty).</summary>
-    private readonly record struct ScaleMap(float Kx, float Ky, float Tx, float Ty)
+    internal readonly record struct ScaleMap(float Kx, float Ky, float Tx, float Ty)
     {
         public static ScaleMap Identity => new(1f, 1f, 0f, 0f);
 

@@ -170,11 +170,12 @@ internal sealed class UISystem
                 continue;
             }
 
-            DrawTree(list, _sortedCanvases[i].GameObject, full, Color.white);
+            DrawTree(list, _sortedCanvases[i].GameObject, full, Color.white, null);
         }
     }
 
-    private void DrawTree(RenderList list, GameObject go, Rect clip, Color inherited)
+    // Drawing changes no layout, so each rectangle is resolved once, from its parent's, and handed down.
+    private void DrawTree(RenderList list, GameObject go, Rect clip, Color inherited, RectTransform.Placement? parentPlacement)
     {
         if (!go.ActiveInHierarchy)
         {
@@ -183,6 +184,13 @@ internal sealed class UISystem
 
         VisualTransform.PoseOf(go, out _, out _, out var poseTint);
         var tint = inherited * poseTint;
+        var rectTransform = go.GetComponent<RectTransform>();
+        RectTransform.Placement? placement = null;
+        if (rectTransform is not null)
+        {
+            placement = parentPlacement is { } parent ? rectTransform.PlaceIn(parent) : rectTransform.Place();
+        }
+
         var components = go.ComponentList;
         var childClip = clip;
         for (var i = 0; i < components.Count; i++)
@@ -190,7 +198,18 @@ internal sealed class UISystem
             var component = components[i];
             if (component is Graphic graphic && graphic.IsActiveAndEnabled)
             {
-                var rect = graphic.RectTransform.GetRect(out var scale);
+                Rect rect;
+                float scale;
+                if (placement is { } own && graphic.RectTransform == rectTransform)
+                {
+                    rect = own.Drawn;
+                    scale = own.Scale;
+                }
+                else
+                {
+                    rect = graphic.RectTransform.GetRect(out scale);
+                }
+
                 if (rect.Overlaps(clip))
                 {
                     try
@@ -212,7 +231,7 @@ internal sealed class UISystem
         var children = go.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(list, children[i].GameObject, childClip, tint);
+            DrawTree(list, children[i].GameObject, childClip, tint, placement);
         }
     }
 

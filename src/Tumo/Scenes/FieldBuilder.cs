@@ -22,6 +22,14 @@ internal static class FieldBuilder
     public const int WeaponLayer = 3;
     public const int SurfaceLayer = 4;
 
+    /// <summary>
+    /// How much deeper the floor and the walls are made than they look, in world units, beyond the side away from
+    /// the field. The physics library moves a body at most 2 units in a step, so a body entering one of them never
+    /// gets past its middle (over 2 units from its face) and is pushed back out on the field's side: they need no
+    /// continuous collision, which costs the library time and garbage every step.
+    /// </summary>
+    public const float SolidDepthBeyond = 2f;
+
     public static Animator Camera()
     {
         var go = new GameObject("Main Camera");
@@ -37,8 +45,11 @@ internal static class FieldBuilder
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0f, FloorTop - 1.5f, 0f);
         var box = floor.AddComponent<BoxCollider>();
-        box.Size = new Vector2(HalfWidth * 2f + 4f, 3f);
+        // Its top is the floor; the solid reaches deep below it (see SolidDepthBeyond).
+        box.Size = new Vector2(HalfWidth * 2f + 4f, 3f + 2f * SolidDepthBeyond);
+        box.Offset = new Vector2(0f, -SolidDepthBeyond);
         box.Friction = 0f;
+        box.ContinuousCollision = false;
         floor.AddComponent<TumoFloor>();
         var slab = floor.AddComponent<SpriteRenderer>();
         slab.Sprite = Sprites.Block;
@@ -63,8 +74,12 @@ internal static class FieldBuilder
         var go = new GameObject(name);
         go.Transform.Position = new Vector3(x, 0f, 0f);
         var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector2(0.2f, HalfHeight * 4f);
+        // The inner face stays 0.1 inside the edge; the solid reaches out beyond the screen (see SolidDepthBeyond).
+        var outward = side == AlignToSide.Left ? -1f : 1f;
+        box.Size = new Vector2(0.2f + 2f * SolidDepthBeyond, HalfHeight * 4f);
+        box.Offset = new Vector2(outward * SolidDepthBeyond, 0f);
         box.Friction = 0f;
+        box.ContinuousCollision = false;
         go.AddComponent<TumoWall>().alignToSide = side;
     }
 

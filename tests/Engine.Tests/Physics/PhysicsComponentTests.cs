@@ -49,6 +49,30 @@ public sealed class PhysicsComponentTests : IDisposable
         Assert.InRange(ball.Transform.Position.Y, -4.1f, -3.9f); // resting on the floor's top at -4.5
     }
 
+    // The floor is 1 unit thick; at 120 units/s (2 units a step, the library's cap) a small ball skips over it
+    // between two steps unless it is swept against it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFastBallPassesThroughAStaticColliderOnlyWithoutContinuousCollision(bool continuous)
+    {
+        var floor = GameObject.Find("Floor")!.GetComponent<BoxCollider>()!;
+        floor.ContinuousCollision = continuous;
+        var (ball, body) = NewBall(new Vector3(0, 0, 0), radius: 0.25f);
+        body.Velocity = new Vector2(0, -120);
+
+        Step(30);
+
+        if (continuous)
+        {
+            Assert.True(ball.Transform.Position.Y > -4.5f, $"fell to {ball.Transform.Position.Y}");
+        }
+        else
+        {
+            Assert.True(ball.Transform.Position.Y < -5.5f, $"stopped at {ball.Transform.Position.Y}");
+        }
+    }
+
     [Fact]
     public void MovingTheTransformTeleportsTheBody()
     {
