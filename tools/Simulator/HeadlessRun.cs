@@ -24,7 +24,7 @@ internal static class HeadlessRun
         var maxFrames = (int)(options.MaxLevelSeconds * 60);
         while (records.Count < options.Levels)
         {
-            var controller = game.Find<TumoGameController>();
+            var controller = current is { IsDestroyed: false } ? current : game.Find<TumoGameController>();
             if (controller is null)
             {
                 game.Step(1, FrameDelta);

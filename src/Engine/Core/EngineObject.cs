@@ -60,6 +60,10 @@ public abstract class EngineObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         Runtime.Current.Objects.FindAll<T>(includeInactive);
 
+    /// <summary>Every live component of the type into <paramref name="results"/> (cleared first), without allocating.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class =>
+        Runtime.Current.Objects.FindAll(results, includeInactive);
+
     /// <summary>Moves the root of the object's hierarchy into the scene that survives scene changes.</summary>
     public static void DontDestroyOnLoad(EngineObject obj)
     {

@@ -462,9 +462,16 @@ internal sealed class ObjectRegistry
     public List<T> FindAll<T>(bool includeInactive) where T : class
     {
         var results = new List<T>();
+        FindAll(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it; allocation-free once the list has grown.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive) where T : class
+    {
+        results.Clear();
         CollectAll(Active, results, includeInactive);
         CollectAll(Persistent, results, includeInactive);
-        return results;
     }
 
     private static void CollectAll<T>(Scene scene, List<T> results, bool includeInactive) where T : class

@@ -20,6 +20,8 @@ public sealed class AutoPlayer
     private readonly Runtime _runtime;
     private readonly ScriptedPointer _pointer;
     private readonly AutoPlayStyle _style;
+    private readonly List<TumoBall> _balls = new();
+    private TumoGameController? _controller;
     private Vector2 _finger = new(0f, -2f);
     private float _sweep = 1f;
     private bool _tapPending;
@@ -44,9 +46,14 @@ public sealed class AutoPlayer
     public void Act()
     {
         _runtime.MakeCurrent();
-        if (EngineObject.FindObjectOfType<TumoGameController>() is { } controller)
+        if (_controller is null || _controller.IsDestroyed)
         {
-            Act(controller);
+            _controller = EngineObject.FindObjectOfType<TumoGameController>();
+        }
+
+        if (_controller is not null)
+        {
+            Act(_controller);
         }
     }
 
@@ -127,7 +134,8 @@ public sealed class AutoPlayer
     {
         TumoBall? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var ball in EngineObject.FindObjectsOfType<TumoBall>())
+        EngineObject.FindObjectsOfType(_balls);
+        foreach (var ball in _balls)
         {
             var p = ball.Transform.Position;
             var d = Vector2.DistanceSquared(new Vector2(p.X, p.Y), _finger);

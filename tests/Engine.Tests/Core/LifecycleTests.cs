@@ -154,6 +154,11 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(r, EngineObject.FindObjectOfType<Recorder>());
         Assert.Single(EngineObject.FindObjectsOfType<Recorder>());
         Assert.Equal(2, EngineObject.FindObjectsOfType<Recorder>(includeInactive: true).Count);
+
+        // The filling form clears what the list held before.
+        var reused = new List<Recorder> { r, r, r };
+        EngineObject.FindObjectsOfType(reused);
+        Assert.Equal([r], reused);
     }
 
     private sealed class Killer : Behaviour
