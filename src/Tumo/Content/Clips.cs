@@ -63,6 +63,38 @@ public static class Clips
         animator.DefaultState = "Idle";
     }
 
+    /// <summary>An upgrade button: "Bounce" when bought or newly affordable, "Error" (a shake with a red flash) when refused.</summary>
+    public static void UpgradeButton(Animator animator)
+    {
+        AddIdle(animator);
+        OneShotBackToIdle(animator, new AnimationClip("Bounce", 0.3f)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.09f, new Vector3(1.1f, 1.1f, 1f), Ease.OutQuad)
+            .ScaleKey(0.3f, Vector3.One, Ease.OutBack));
+        var error = new AnimationClip("Error", 0.36f)
+            .TintKey(0f, new Color(1.4f, 0.55f, 0.55f))
+            .TintKey(0.36f, Color.white, Ease.InQuad);
+        const int steps = 6;
+        for (var i = 0; i <= steps; i++)
+        {
+            var x = i == steps ? 0f : (i % 2 == 0 ? 14f : -14f) * (1f - (float)i / steps);
+            error.PositionKey(0.36f * i / steps, new Vector3(x, 0f, 0f), Ease.InOutSine);
+        }
+
+        OneShotBackToIdle(animator, error);
+        animator.DefaultState = "Idle";
+    }
+
+    /// <summary>The buy prompt over an upgrade button: "UpgradePoke" pops it in, then it bobs until hidden.</summary>
+    public static void UpgradePoke(LegacyAnimation animation) =>
+        animation.AddClip(new AnimationClip("UpgradePoke", 0.9f, WrapMode.Loop)
+            .ScaleKey(0f, new Vector3(0.85f, 0.85f, 1f))
+            .ScaleKey(0.2f, new Vector3(1.08f, 1.08f, 1f), Ease.OutQuad)
+            .ScaleKey(0.9f, new Vector3(0.85f, 0.85f, 1f), Ease.InOutSine)
+            .PositionKey(0f, Vector3.Zero)
+            .PositionKey(0.45f, new Vector3(0f, 16f, 0f), Ease.OutQuad)
+            .PositionKey(0.9f, Vector3.Zero, Ease.InQuad));
+
     /// <summary>The play-field background: a short fade through white when the level changes.</summary>
     public static void Background(Animator animator)
     {

@@ -25,6 +25,12 @@ public static class Palette
     public static readonly Color Boss = Color.FromHex(0x8B2FC9);
     public static readonly Color BossAlt = Color.FromHex(0xD7263D);
 
+    /// <summary>Faces of the upgrade buttons: damage, critical, coin value, idle income.</summary>
+    public static readonly Color[] Upgrades =
+    [
+        Color.FromHex(0xFF5D73), Color.FromHex(0x9B5DE5), Color.FromHex(0xF2A516), Color.FromHex(0x33B8E0),
+    ];
+
     /// <summary>Background colour per level, cycled.</summary>
     public static readonly Color[] Backgrounds =
     [

@@ -40,4 +40,11 @@ public static class Sounds
 
     /// <summary>A soft click for buttons.</summary>
     public static readonly AudioClip Click = new("Click", Waveform.Sine, 660f, 520f, 0.05f, Volume: 0.4f);
+
+    /// <summary>A bright two-voice chime when an upgrade is bought; the streak raises its pitch.</summary>
+    public static readonly AudioClip UpgradeBuy = new("UpgradeBuy", Waveform.Triangle, 784f, 1175f, 0.14f, Volume: 0.35f,
+        HarmonicRatio: 1.5f, HarmonicVolume: 0.35f);
+
+    /// <summary>A low buzz when an upgrade costs more than the wallet holds.</summary>
+    public static readonly AudioClip UpgradeError = new("UpgradeError", Waveform.Square, 196f, 147f, 0.16f, Volume: 0.18f);
 }

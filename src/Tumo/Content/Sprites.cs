@@ -68,6 +68,20 @@ public static class Sprites
         return dots.ToArray();
     }
 
+    /// <summary>Upgrade button faces, one per track colour: a tinted face on a darker lip, with a light top band.</summary>
+    public static readonly Sprite[] UpgradeButtons =
+    [
+        UpgradeButton("UpgradeDamage", Palette.Upgrades[0]),
+        UpgradeButton("UpgradeCritical", Palette.Upgrades[1]),
+        UpgradeButton("UpgradeCoins", Palette.Upgrades[2]),
+        UpgradeButton("UpgradePassive", Palette.Upgrades[3]),
+    ];
+
+    private static Sprite UpgradeButton(string name, Color face) => new(name,
+        SpriteShape.RoundedRect(new Vector2(0f, -0.02f), new Vector2(1f, 0.96f), 0.22f, Color.Lerp(face, Color.black, 0.35f)),
+        SpriteShape.RoundedRect(new Vector2(0f, 0.02f), new Vector2(1f, 0.96f), 0.22f, face),
+        SpriteShape.RoundedRect(new Vector2(0f, 0.33f), new Vector2(0.92f, 0.22f), 0.5f, new Color(1f, 1f, 1f, 0.16f), tinted: false));
+
     /// <summary>A soft round glow for bursts and shadows.</summary>
     public static readonly Sprite Glow = new("Glow",
         SpriteShape.Circle(Vector2.Zero, 1f, new Color(1f, 1f, 1f, 0.25f)),

@@ -19,4 +19,7 @@ public static class Texts
     public const string NoThanks = "NO THANKS";
     public const string Paused = "PAUSED";
     public const string LevelComplete = "LEVEL COMPLETE";
+
+    /// <summary>Captions of the upgrade buttons: damage, critical, coin value, idle income.</summary>
+    public static readonly string[] UpgradeCaptions = ["DAMAGE", "CRITICAL", "COIN VALUE", "IDLE"];
 }

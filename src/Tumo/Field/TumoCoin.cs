@@ -147,6 +147,11 @@ public sealed class TumoCoin : TumoPickup
             controller.swipeMessageText.Text = "Buy some upgrades";
         }
 
+        if (controller.upgrades is { } upgrades)
+        {
+            upgrades.buyPokeCount = 0f;
+        }
+
         controller.onboardingStage = 5;
         controller.saveOnboarding(5);
         controller.upgrades?.PokeBuyUpgrade(true);

@@ -65,7 +65,13 @@ public static class GameScene
         var controls = new GameObject("PlayerControls").AddComponent<TumoPlayerControls>();
         controls.weapon = weapon;
         c.playerControls = controls;
-        c.upgrades = new GameObject("Upgrades").AddComponent<TumoUpgrades>();
+        var upgrades = new GameObject("Upgrades").AddComponent<TumoUpgrades>();
+        upgrades.weapon = weapon;
+        upgrades.coin = coin;
+        upgrades.audioSource = upgrades.GameObject.AddComponent<AudioSource>();
+        upgrades.audioBuy = Sounds.UpgradeBuy;
+        upgrades.audioError = Sounds.UpgradeError;
+        c.upgrades = upgrades;
         c.bossEarningController = new GameObject("BossEarnings").AddComponent<BossEarningController>();
         new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
 using Tumo.Controller;
+using Tumo.Economy;
 using Tumo.Weapon;
 using LegacyAnimation = Engine.Animation.Animation;
 
@@ -180,10 +181,81 @@ internal static class HudBuilder
         c.pauseCanvas = canvas;
     }
 
+    /// <summary>
+    /// The upgrade panel on the floor slab below the field: four buttons side by side, each with its caption, its
+    /// value, its price and the buy prompt that pops above it. It sits above the start screen, so upgrades can be
+    /// bought before the tap that starts play.
+    /// </summary>
     public static void Bottom(TumoGameController c)
     {
-        var canvas = UiFactory.Canvas("BottomCanvas", 4);
+        var canvas = UiFactory.Canvas("BottomCanvas", 21);
         c.bottomCanvas = canvas;
+        var upgrades = c.upgrades;
+        if (upgrades is null)
+        {
+            return;
+        }
+
+        var panel = UiFactory.Node(canvas, "UpgradePanel", CentreX, UpgradePanelY, Screen.Width, UpgradeButtonHeight).GameObject;
+        var damage = UpgradeButton(panel, UpgradeTrack.Damage, upgrades.UpgradeDamage);
+        upgrades.damageAnimator = damage.Animator;
+        upgrades.damageText = damage.Value;
+        upgrades.damagePriceText = damage.Price;
+        upgrades.damageBuyText = damage.Prompt;
+        var critical = UpgradeButton(panel, UpgradeTrack.Critical, upgrades.UpgradeCritical);
+        upgrades.criticalAnimator = critical.Animator;
+        upgrades.criticalText = critical.Value;
+        upgrades.criticalPriceText = critical.Price;
+        upgrades.criticalBuyText = critical.Prompt;
+        var coins = UpgradeButton(panel, UpgradeTrack.Coins, upgrades.UpgradeCoins);
+        upgrades.coinsAnimator = coins.Animator;
+        upgrades.coinsText = coins.Value;
+        upgrades.coinsPriceText = coins.Price;
+        upgrades.coinsBuyText = coins.Prompt;
+        var passive = UpgradeButton(panel, UpgradeTrack.Passive, upgrades.UpgradePassive);
+        upgrades.passiveAnimator = passive.Animator;
+        upgrades.passiveText = passive.Value;
+        upgrades.passivePriceText = passive.Price;
+        upgrades.passiveBuyText = passive.Prompt;
+    }
+
+    // The floor line is at canvas height 1660 (world height FloorTop); the panel fills the slab below it.
+    private const float UpgradePanelY = 1792f;
+    private const float UpgradeButtonWidth = 246f;
+    private const float UpgradeButtonHeight = 206f;
+    private const float UpgradeButtonGap = 12f;
+
+    private readonly record struct UpgradeButtonParts(Animator Animator, Label Value, Label Price, Label Prompt);
+
+    private static UpgradeButtonParts UpgradeButton(GameObject panel, UpgradeTrack track, Action onClick)
+    {
+        int i = (int)track;
+        float row = 4f * UpgradeButtonWidth + 3f * UpgradeButtonGap;
+        float x = (Screen.Width - row) / 2f + UpgradeButtonWidth / 2f + i * (UpgradeButtonWidth + UpgradeButtonGap);
+        const float w = UpgradeButtonWidth;
+        const float h = UpgradeButtonHeight;
+
+        var node = UiFactory.Node(panel, track + "Button", x, h / 2f, w, h).GameObject;
+        // White while the track is affordable, grey while not: the upgrades switch it every frame.
+        var face = node.AddComponent<Image>();
+        face.Color = TumoUpgrades.Grey;
+        face.Sprite = Sprites.UpgradeButtons[i];
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(onClick);
+        var animator = node.AddComponent<Animator>();
+        Clips.UpgradeButton(animator);
+
+        UiFactory.Label(node, "Caption", Texts.UpgradeCaptions[i], 34f, w / 2f, 36f, w - 24f, 40f);
+        var value = UiFactory.Label(node, "Value", "", 62f, w / 2f, 96f, w - 24f, 70f);
+        var pill = UiFactory.Image(node, "PriceBack", w / 2f, 162f, w - 30f, 54f, Palette.BarBack, 1f);
+        pill.RaycastTarget = false;
+        UiFactory.Image(pill.GameObject, "CoinIcon", 32f, 27f, 38f, 38f, Color.white, sprite: Sprites.Coin).RaycastTarget = false;
+        var price = UiFactory.Label(pill.GameObject, "Price", "", 40f, 120f, 27f, 140f, 46f, Palette.Accent);
+
+        var prompt = UiFactory.Label(node, "BuyText", "", 54f, w / 2f, -78f, w, 130f, Palette.Accent);
+        Clips.UpgradePoke(prompt.GameObject.AddComponent<LegacyAnimation>());
+        return new UpgradeButtonParts(animator, value, price, prompt);
     }
 
     /// <summary>The combo counter and its draining bar, right of the field's top.</summary>

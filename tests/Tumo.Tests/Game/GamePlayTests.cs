@@ -46,6 +46,23 @@ public sealed class GamePlayTests
         session.Until(() => c.onboardingStage == 4, 10f, "the combo ends");
         Assert.Equal("get the coins!", c.swipeMessageText.Text);
         session.Until(() => c.onboardingStage >= 5, 10f, "the combo's coins are picked up");
+        var upgrades = c.upgrades!;
+        Assert.Equal(5, c.onboardingStage);
+        Assert.Equal("Buy some upgrades", c.swipeMessageText.Text);
+        Assert.True(c.bottomCanvas!.ActiveSelf);
+        Assert.Equal(TumoUpgrades.BuyPromptText, upgrades.damageBuyText!.Text);
+
+        // A press the wallet cannot cover is no purchase: the tutorial waits for one.
+        upgrades.passivePrice = 1_000_000;
+        session.Click(upgrades.passiveAnimator!.GameObject);
+        session.Seconds(3f);
+        Assert.Same(c, session.Controller);
+        Assert.Equal(5, c.onboardingStage);
+
+        var coins = c.totalCoins;
+        session.Click(upgrades.damageAnimator!.GameObject);
+        Assert.Equal(coins - 25, c.totalCoins);
+        Assert.Equal(6, c.onboardingStage);
         session.Until(() => session.Controller != c, 5f, "the game scene starts afresh");
         session.Step(5);
 
@@ -53,8 +70,11 @@ public sealed class GamePlayTests
         Assert.Equal(6, fresh.onboardingStage);
         Assert.Equal(1, fresh.currentLevel);
         Assert.True(fresh.startCanvas!.ActiveSelf);
+        Assert.True(fresh.bottomCanvas!.ActiveSelf);
         Assert.False(fresh.swipeMessage!.ActiveSelf);
         Assert.Equal(6, session.Game.Runtime.Prefs.GetInt("Onboarding"));
+        Assert.Equal(2, fresh.upgrades!.LevelOf(UpgradeTrack.Damage));
+        Assert.Equal("3", fresh.weapon!.damage);
     }
 
     [Fact]

@@ -1,4 +1,8 @@
+using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
 using Tumo.Controller;
 using Tumo.Field;
 using Tumo.Hosting;
@@ -37,6 +41,19 @@ internal sealed class GameSession : IDisposable
     public void TapStart()
     {
         Game.Pointer.Down(0f, 0f);
+        Step();
+        Game.Pointer.Up();
+        Step();
+    }
+
+    /// <summary>Taps the middle of a UI element, as a finger does: down, a frame, up, a frame.</summary>
+    public void Click(GameObject ui)
+    {
+        var rect = ui.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{ui.Name} is not a UI element.");
+        Game.Runtime.MakeCurrent();
+        var r = rect.GetRect();
+        var world = Camera.Main!.ScreenToWorldPoint(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        Game.Pointer.Down(world.X, world.Y);
         Step();
         Game.Pointer.Up();
         Step();
