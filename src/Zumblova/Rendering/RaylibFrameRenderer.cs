@@ -58,7 +58,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         {
             if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text) && c.Height > 0f && (c.Color.a > 0f || c.OutlineColor.a > 0f))
             {
-                _texts.Prepare(c.Text, c.Height, c.Thickness, c.Color, c.OutlineColor);
+                _texts.Prepare(c.Text, c.Height, c.Thickness, c.Color, c.OutlineColor, c.Align);
             }
         }
     }

@@ -64,9 +64,10 @@ public sealed unsafe class TextTextureCache : IDisposable
     }
 
     /// <summary>Makes sure the texture of a text exists; call outside any texture mode.</summary>
-    public void Prepare(string text, float size, float outline, Engine.Rendering.Color fill, Engine.Rendering.Color outlineColor)
+    public void Prepare(string text, float size, float outline, Engine.Rendering.Color fill, Engine.Rendering.Color outlineColor,
+        Engine.Rendering.TextAlign align)
     {
-        var key = KeyOf(text, size, outline, fill, outlineColor);
+        var key = KeyOf(text, size, outline, fill, outlineColor, align);
         if (_entries.TryGetValue(key, out var entry))
         {
             entry.LastUsed = _frame;
@@ -80,7 +81,7 @@ public sealed unsafe class TextTextureCache : IDisposable
     public bool Draw(string text, float size, float outline, Engine.Rendering.Color fill, Engine.Rendering.Color outlineColor,
         Engine.Rendering.TextAlign align, float x, float y)
     {
-        var key = KeyOf(text, size, outline, fill, outlineColor);
+        var key = KeyOf(text, size, outline, fill, outlineColor, align);
         if (!_entries.TryGetValue(key, out var entry))
         {
             return false;
@@ -110,11 +111,14 @@ public sealed unsafe class TextTextureCache : IDisposable
         _entries.Clear();
     }
 
-    private static Key KeyOf(string text, float size, float outline, Engine.Rendering.Color fill, Engine.Rendering.Color outlineColor)
+    private static Key KeyOf(string text, float size, float outline, Engine.Rendering.Color fill, Engine.Rendering.Color outlineColor,
+        Engine.Rendering.TextAlign align)
     {
         var bucket = BucketOf(size);
         var outlinePixels = outline <= 0f || outlineColor.a <= 0f ? 0 : Math.Max(1, (int)MathF.Round(outline * bucket / size));
-        return new Key(text, bucket, outlinePixels, Opaque(fill), outlinePixels == 0 ? 0u : Opaque(outlineColor));
+        // The alignment only shapes a texture of several lines; one line is the same texture whatever its alignment.
+        var lineAlign = text.Contains('\n') ? align : Engine.Rendering.TextAlign.Left;
+        return new Key(text, bucket, outlinePixels, Opaque(fill), outlinePixels == 0 ? 0u : Opaque(outlineColor), lineAlign);
     }
 
     private static uint Opaque(Engine.Rendering.Color c)
@@ -147,25 +151,58 @@ public sealed unsafe class TextTextureCache : IDisposable
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0));
             var origin = new Vector2(pad, pad);
-            if (key.Outline > 0)
+            if (key.Align == Engine.Rendering.TextAlign.Left)
             {
-                var outlineColor = FromRgb(key.OutlineRgb);
-                foreach (var direction in OutlineDirections)
-                {
-                    Raylib.DrawTextEx(font, utf8, origin + direction * key.Outline, key.Size, spacing, outlineColor);
-                }
+                DrawBlock(font, utf8, origin, key, spacing);
+            }
+            else
+            {
+                DrawAlignedLines(font, key, origin, measured, spacing);
             }
 
-            Raylib.DrawTextEx(font, utf8, origin, key.Size, spacing, FromRgb(key.FillRgb));
             Raylib.EndTextureMode();
             return new Entry(target, pad) { LastUsed = _frame };
+        }
+    }
+
+    private static void DrawBlock(Font font, sbyte* utf8, Vector2 origin, in Key key, float spacing)
+    {
+        if (key.Outline > 0)
+        {
+            var outlineColor = FromRgb(key.OutlineRgb);
+            foreach (var direction in OutlineDirections)
+            {
+                Raylib.DrawTextEx(font, utf8, origin + direction * key.Outline, key.Size, spacing, outlineColor);
+            }
+        }
+
+        Raylib.DrawTextEx(font, utf8, origin, key.Size, spacing, FromRgb(key.FillRgb));
+    }
+
+    /// <summary>Lines centred or right-aligned within the block, at the line pitch the font itself uses for "\n".</summary>
+    private static void DrawAlignedLines(Font font, in Key key, Vector2 origin, Vector2 block, float spacing)
+    {
+        var lines = key.Text.Split('\n');
+        var lineHeight = key.Size;
+        var pitch = lines.Length > 1 ? (block.Y - lineHeight) / (lines.Length - 1) : 0f;
+        var share = key.Align == Engine.Rendering.TextAlign.Right ? 1f : 0.5f;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(lines[i]) + 1];
+            Encoding.UTF8.GetBytes(lines[i], bytes);
+            fixed (byte* line = bytes)
+            {
+                var width = Raylib.MeasureTextEx(font, (sbyte*)line, key.Size, spacing).X;
+                var at = origin + new Vector2((block.X - width) * share, i * pitch);
+                DrawBlock(font, (sbyte*)line, at, key, spacing);
+            }
         }
     }
 
     private static Raylib_cs.Color FromRgb(uint rgb) =>
         new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
 
-    private readonly record struct Key(string Text, int Size, int Outline, uint FillRgb, uint OutlineRgb);
+    private readonly record struct Key(string Text, int Size, int Outline, uint FillRgb, uint OutlineRgb, Engine.Rendering.TextAlign Align);
 
     private sealed class Entry(RenderTexture2D texture, int padding)
     {
