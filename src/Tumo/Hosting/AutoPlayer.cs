@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Controller;
+using Tumo.Economy;
 using Tumo.Field;
 
 namespace Tumo.Hosting;
@@ -10,7 +11,8 @@ namespace Tumo.Hosting;
 /// <summary>
 /// Plays like a simple player: taps through the start screen and the revive offer (it declines, having no
 /// video to watch), and while a level runs keeps the finger down and sweeps it back and forth through the
-/// nearest ball, so every pass is a fresh touch. The first-play tutorial is played the same way.
+/// nearest ball, so every pass is a fresh touch. The first-play tutorial is played the same way, and its last step
+/// is taken by buying the first upgrade the wallet covers.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -81,6 +83,14 @@ public sealed class AutoPlayer
             return;
         }
 
+        // The tutorial's last step waits for a purchase: buy the first track the wallet covers.
+        if (controller.onboardingStage == 5 && controller.upgrades is { } upgrades && FirstAffordableButton(upgrades) is { } buy)
+        {
+            var r = buy.GetRect();
+            Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+            return;
+        }
+
         var inTutorial = controller.onboardingStage is >= 1 and <= 4;
         if ((!controller.gameRunning && !inTutorial) || _style == AutoPlayStyle.Idle)
         {
@@ -120,6 +130,26 @@ public sealed class AutoPlayer
         {
             _pointer.Down(_finger.X, _finger.Y);
         }
+    }
+
+    private static RectTransform? FirstAffordableButton(TumoUpgrades upgrades)
+    {
+        for (var track = UpgradeTrack.Damage; track <= UpgradeTrack.Passive; track++)
+        {
+            var animator = track switch
+            {
+                UpgradeTrack.Damage => upgrades.damageAnimator,
+                UpgradeTrack.Critical => upgrades.criticalAnimator,
+                UpgradeTrack.Coins => upgrades.coinsAnimator,
+                _ => upgrades.passiveAnimator,
+            };
+            if (upgrades.IsAffordable(track) && animator is { GameObject.ActiveInHierarchy: true })
+            {
+                return animator.GetComponent<RectTransform>();
+            }
+        }
+
+        return null;
     }
 
     private void Tap(Vector2 canvasPixels)

@@ -20,6 +20,21 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void ThePlayingBotPlaysTheTutorialThroughItsPurchaseIntoLevelOne()
+    {
+        using var session = GameSession.Start(seed: 4, onboarding: true);
+        var bot = new AutoPlayer(session.Game);
+        session.Until(() =>
+        {
+            bot.Act();
+            return session.Controller.onboardingStage == 6 && session.Controller.gameRunning;
+        }, 60f, "the tutorial done and level 1 running");
+
+        Assert.Equal(1, session.Controller.currentLevel);
+        Assert.Equal(2, session.Controller.upgrades!.LevelOf(Tumo.Economy.UpgradeTrack.Damage));
+    }
+
+    [Fact]
     public void TheIdleBotLetsABossFightRunOutDeclinesTheReviveAndLandsOneLevelBack()
     {
         using var session = GameSession.Start(seed: 3);
