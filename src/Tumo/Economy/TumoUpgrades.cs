@@ -20,7 +20,8 @@ namespace Tumo.Economy;
 /// Coins (the value of every coin) and Passive (the idle income rate). A track's level alone sets its value and
 /// its price; levels persist in the preference store. The panel also nudges the player: affordable buttons light
 /// up and bounce, and after a quiet time a buy prompt pops over the first affordable track. Split over partial
-/// files: lifecycle and remote prices here, the tracks' setters and purchases, the prompt and the debug entry points.
+/// files: lifecycle and remote prices here, the tracks' setters and purchases, the stored levels, the prompt and the
+/// debug entry points.
 /// </summary>
 public sealed partial class TumoUpgrades : Behaviour
 {
