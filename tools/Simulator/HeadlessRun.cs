@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tumo.Controller;
+using Tumo.Economy;
 using Tumo.Hosting;
 
 namespace Simulator;
@@ -21,6 +22,7 @@ internal static class HeadlessRun
         var lossesBefore = 0;
         var levelAtStart = 0;
         TumoGameController? current = null;
+        var earned = new CoinsEarned();
         var maxFrames = (int)(options.MaxLevelSeconds * 60);
         while (records.Count < options.Levels)
         {
@@ -37,6 +39,7 @@ internal static class HeadlessRun
             {
                 current = controller;
                 wasRunning = false;
+                earned.Restart(controller.totalCoins);
             }
 
             if (controller.gameRunning && !wasRunning)
@@ -49,7 +52,7 @@ internal static class HeadlessRun
             if (!controller.gameRunning && wasRunning)
             {
                 var lost = controller.currentBossLoses > lossesBefore;
-                var record = Record(seed, controller, levelAtStart, lost ? "gameover" : "victory", levelFrames);
+                var record = Record(seed, controller, levelAtStart, lost ? "gameover" : "victory", levelFrames, earned.Total);
                 records.Add(record);
                 onLevel(record);
             }
@@ -57,7 +60,7 @@ internal static class HeadlessRun
             wasRunning = controller.gameRunning;
             if (wasRunning && levelFrames > maxFrames)
             {
-                var record = Record(seed, controller, levelAtStart, "timeout", levelFrames);
+                var record = Record(seed, controller, levelAtStart, "timeout", levelFrames, earned.Total);
                 records.Add(record);
                 onLevel(record);
                 break;
@@ -65,6 +68,7 @@ internal static class HeadlessRun
 
             bot.Act(controller);
             game.Step(1, FrameDelta);
+            earned.Observe(controller.totalCoins);
             frames++;
             levelFrames++;
         }
@@ -101,7 +105,12 @@ internal static class HeadlessRun
         return frames;
     }
 
-    private static LevelRecord Record(int seed, TumoGameController c, int level, string outcome, int frames) =>
-        new(seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), c.totalGems,
-            c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo);
+    private static LevelRecord Record(int seed, TumoGameController c, int level, string outcome, int frames, BigInt earned) =>
+        new(seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), earned.ToString(), c.totalGems,
+            c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades));
+
+    private static UpgradeLevels Levels(TumoUpgrades? u) => u is null
+        ? new UpgradeLevels(0, 0, 0, 0)
+        : new UpgradeLevels(u.LevelOf(UpgradeTrack.Damage), u.LevelOf(UpgradeTrack.Critical),
+            u.LevelOf(UpgradeTrack.Coins), u.LevelOf(UpgradeTrack.Passive));
 }

@@ -1,12 +1,18 @@
 namespace Simulator;
 
-/// <summary>One finished level of a simulated run.</summary>
+/// <summary>
+/// One finished level of a simulated run: <c>coins</c> is the balance, <c>coinsEarned</c> every coin credited since
+/// the run started (the balance rises and falls as the bot buys upgrades).
+/// </summary>
 internal sealed record LevelRecord(
     int seed,
     int level,
     string outcome,
     double seconds,
     string coins,
+    string coinsEarned,
     int gems,
     string score,
-    int maxCombo);
+    int maxCombo,
+    string damage,
+    UpgradeLevels upgrades);

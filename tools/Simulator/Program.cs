@@ -24,7 +24,7 @@ parallel.Validators.Add(r =>
         r.AddError("--parallel must be between 1 and 64.");
     }
 });
-var maxSeconds = new Option<double>("--max-level-seconds") { Description = "Give up a level after this much game time.", DefaultValueFactory = _ => 900, HelpName = "S" };
+var maxSeconds = new Option<double>("--max-level-seconds") { Description = "Give up a level after this much game time.", DefaultValueFactory = _ => 14400, HelpName = "S" };
 var root = new RootCommand("Zumblova simulator: a bot plays the game headless, much faster than real time.")
 {
     levels, seed, dataDir, json, parallel, maxSeconds,
@@ -100,12 +100,23 @@ else
     {
         var table = new Table().Title($"Seed {run.Seed}")
             .AddColumn("Level").AddColumn("Outcome").AddColumn(new TableColumn("Seconds").RightAligned())
-            .AddColumn(new TableColumn("Coins").RightAligned()).AddColumn(new TableColumn("Gems").RightAligned())
-            .AddColumn(new TableColumn("Score").RightAligned()).AddColumn(new TableColumn("Max combo").RightAligned());
+            .AddColumn(new TableColumn("Coins").RightAligned()).AddColumn(new TableColumn("Earned").RightAligned())
+            .AddColumn(new TableColumn("Gems").RightAligned())
+            .AddColumn(new TableColumn("Score").RightAligned()).AddColumn(new TableColumn("Max combo").RightAligned())
+            .AddColumn(new TableColumn("Damage").RightAligned()).AddColumn("Upgrades (D/C/V/I)");
         foreach (var l in run.Levels)
         {
             table.AddRow(l.level.ToString(c), l.outcome, l.seconds.ToString("F1", c), Tumo.Economy.CalcUtils.FormatNumber(l.coins),
-                l.gems.ToString(c), Tumo.Economy.CalcUtils.FormatNumber(l.score), l.maxCombo.ToString(c));
+                Tumo.Economy.CalcUtils.FormatNumber(l.coinsEarned),
+                l.gems.ToString(c), Tumo.Economy.CalcUtils.FormatNumber(l.score), l.maxCombo.ToString(c),
+                Tumo.Economy.CalcUtils.FormatNumber(l.damage),
+                string.Create(c, $"{l.upgrades.damage}/{l.upgrades.critical}/{l.upgrades.coins}/{l.upgrades.passive}"));
+        }
+
+        if (Console.IsOutputRedirected)
+        {
+            // Piped output has no terminal width; keep rows on one line.
+            AnsiConsole.Profile.Width = Math.Max(AnsiConsole.Profile.Width, 140);
         }
 
         AnsiConsole.Write(table);

@@ -92,6 +92,11 @@ public sealed class AutoPlayer
         }
 
         var inTutorial = controller.onboardingStage is >= 1 and <= 4;
+        if (_style == AutoPlayStyle.Play && !inTutorial && controller.upgrades is { } shop)
+        {
+            BuyCheapest(shop);
+        }
+
         if ((!controller.gameRunning && !inTutorial) || _style == AutoPlayStyle.Idle)
         {
             if (_pointer.IsDown)
@@ -129,6 +134,27 @@ public sealed class AutoPlayer
         else
         {
             _pointer.Down(_finger.X, _finger.Y);
+        }
+    }
+
+    // Policy: at most one purchase a frame, the cheapest affordable of the tracks felt in play (idle income
+    // only pays while the game is closed, which a bot never does), as a press of its button.
+    private static void BuyCheapest(TumoUpgrades upgrades)
+    {
+        UpgradeTrack? cheapest = null;
+        BigInt best = default;
+        for (var track = UpgradeTrack.Damage; track <= UpgradeTrack.Coins; track++)
+        {
+            if (upgrades.IsAffordable(track) && (cheapest is null || upgrades.PriceOf(track) < best))
+            {
+                cheapest = track;
+                best = upgrades.PriceOf(track);
+            }
+        }
+
+        if (cheapest is { } buy)
+        {
+            upgrades.Upgrade(buy);
         }
     }
 
