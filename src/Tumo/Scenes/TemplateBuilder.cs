@@ -105,9 +105,9 @@ internal static class TemplateBuilder
         var body = go.AddComponent<Rigidbody>();
         body.GravityScale = 1.2f;
         var label = go.AddComponent<TextLabel>();
-        label.FontSize = 0.5f;
+        label.FontSize = 0.4f;
         label.OutlineColor = Palette.TextOutline;
-        label.OutlineWidth = 0.05f;
+        label.OutlineWidth = 0.045f;
         label.SortingOrder = 40;
         return go;
     }
@@ -205,7 +205,10 @@ internal static class TemplateBuilder
         label.Color = Palette.Text;
         label.OutlineColor = Palette.TextOutline;
         label.OutlineWidth = 0.045f;
-        label.SortingOrder = 11;
+
+        // Above the trail, the hit sparks and the damage labels: a ball's number stays readable while it is hit.
+        // Balls never overlap (they collide), so a number never shows through another ball.
+        label.SortingOrder = 41;
 
         var shadow = Child(go, "Shadow");
         var shadowLook = shadow.AddComponent<SpriteRenderer>();
