@@ -41,6 +41,53 @@ public static class Clips
         animator.DefaultState = "Idle";
     }
 
+    /// <summary>The bomb: a red flash and a wobble when touched, a squash on bounce, a shrink when it leaves.</summary>
+    public static void Bomb(Animator animator)
+    {
+        AddIdle(animator);
+        var hit = new AnimationClip("Hit", 0.3f)
+            .TintKey(0f, new Color(1.8f, 0.6f, 0.6f))
+            .TintKey(0.3f, Color.white, Ease.OutQuad)
+            .ScaleKey(0f, new Vector3(1.15f, 1.15f, 1f))
+            .ScaleKey(0.3f, Vector3.One, Ease.OutBack);
+        const int steps = 4;
+        for (var i = 0; i <= steps; i++)
+        {
+            var angle = i == steps ? 0f : (i % 2 == 0 ? 12f : -12f) * (1f - (float)i / steps);
+            hit.RotationKey(0.3f * i / steps, angle, Ease.InOutSine);
+        }
+
+        OneShotBackToIdle(animator, hit);
+        OneShotBackToIdle(animator, new AnimationClip("Bounce", 0.2f)
+            .ScaleKey(0f, new Vector3(1.2f, 0.8f, 1f))
+            .ScaleKey(0.2f, Vector3.One, Ease.OutBack)
+            .PositionKey(0f, new Vector3(0f, -0.08f, 0f))
+            .PositionKey(0.2f, Vector3.Zero, Ease.OutQuad));
+        animator.AddState(new AnimationClip("Despawn", 0.5f)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.12f, new Vector3(1.2f, 1.2f, 1f), Ease.OutQuad)
+            .ScaleKey(0.5f, new Vector3(0.05f, 0.05f, 1f), Ease.InBack)
+            .AlphaKey(0.3f, 1f)
+            .AlphaKey(0.5f, 0f));
+        animator.DefaultState = "Idle";
+    }
+
+    /// <summary>A fuse spark: a restless flicker, looping.</summary>
+    public static void Spark(LegacyAnimation animation)
+    {
+        animation.AddClip(new AnimationClip("Flicker", 0.24f, WrapMode.Loop)
+            .ScaleKey(0f, new Vector3(0.8f, 0.8f, 1f))
+            .ScaleKey(0.08f, new Vector3(1.2f, 1.2f, 1f), Ease.OutQuad)
+            .ScaleKey(0.14f, new Vector3(0.9f, 0.9f, 1f))
+            .ScaleKey(0.24f, new Vector3(0.8f, 0.8f, 1f))
+            .RotationKey(0f, 0f)
+            .RotationKey(0.24f, 90f)
+            .AlphaKey(0f, 1f)
+            .AlphaKey(0.12f, 0.75f)
+            .AlphaKey(0.24f, 1f));
+        animation.PlayAutomatically = true;
+    }
+
     /// <summary>The camera rig: short shakes that move the camera itself and return it.</summary>
     public static void Camera(Animator animator)
     {

@@ -25,6 +25,13 @@ public static class Palette
     public static readonly Color Boss = Color.FromHex(0x8B2FC9);
     public static readonly Color BossAlt = Color.FromHex(0xD7263D);
 
+    /// <summary>The bomb: a near-black shell, a steel rim that sets it off the dark background, a glowing spark.</summary>
+    public static readonly Color Bomb = Color.FromHex(0x15172A);
+    public static readonly Color BombRim = Color.FromHex(0x8A91B8);
+    public static readonly Color BombCap = Color.FromHex(0x5C6285);
+    public static readonly Color Fuse = Color.FromHex(0xC9A36B);
+    public static readonly Color Spark = Color.FromHex(0xFF8A1F);
+
     /// <summary>Faces of the upgrade buttons: damage, critical, coin value, idle income.</summary>
     public static readonly Color[] Upgrades =
     [

@@ -15,6 +15,13 @@ public static class Sounds
     /// <summary>A low thump when a ball lands.</summary>
     public static readonly AudioClip Bounce = new("Bounce", Waveform.Sine, 180f, 90f, 0.09f, Volume: 0.3f);
 
+    /// <summary>A dull, heavier knock when a bomb lands.</summary>
+    public static readonly AudioClip BombBounce = new("BombBounce", Waveform.Triangle, 120f, 60f, 0.1f, Volume: 0.3f);
+
+    /// <summary>A bright jingle when a bomb turns into coins.</summary>
+    public static readonly AudioClip CoinBomb = new("CoinBomb", Waveform.Square, 1175f, 1760f, 0.18f, Volume: 0.2f,
+        HarmonicRatio: 1.5f, HarmonicVolume: 0.35f);
+
     /// <summary>Two quick notes when a ball splits.</summary>
     public static readonly AudioClip Split = new("Split", Waveform.Triangle, 520f, 980f, 0.1f, Volume: 0.3f);
 

@@ -34,6 +34,31 @@ public static class Sprites
         SpriteShape.Triangle(new Vector2(0f, 0.38f), new Vector2(0.95f, 0.24f), Color.FromHex(0x4BE3C8), tinted: false),
         SpriteShape.Triangle(new Vector2(-0.12f, -0.05f), new Vector2(0.3f, 0.4f), new Color(1f, 1f, 1f, 0.4f), rotation: 180f, tinted: false));
 
+    /// <summary>A bomb's shell: a dark body inside a steel rim, a band of rivets and a glossy highlight.</summary>
+    public static readonly Sprite Bomb = new("Bomb",
+        SpriteShape.Circle(Vector2.Zero, 1f, Palette.BombRim, tinted: false),
+        SpriteShape.Circle(Vector2.Zero, 0.88f, Palette.Bomb, tinted: false),
+        SpriteShape.Circle(new Vector2(-0.17f, 0.19f), 0.3f, new Color(1f, 1f, 1f, 0.14f), tinted: false),
+        SpriteShape.Circle(new Vector2(-0.2f, 0.23f), 0.1f, new Color(1f, 1f, 1f, 0.5f), tinted: false),
+        SpriteShape.Circle(new Vector2(0.2f, -0.2f), 0.07f, new Color(1f, 1f, 1f, 0.12f), tinted: false));
+
+    /// <summary>A bomb's cap and fuse: a steel collar with a cord curling up to the right.</summary>
+    public static readonly Sprite BombFuse = new("BombFuse",
+        SpriteShape.Line(new Vector2(0.1f, 0.08f), 0.42f, 0.13f, Palette.Fuse, rotation: 55f, tinted: false),
+        SpriteShape.Line(new Vector2(0.27f, 0.3f), 0.2f, 0.12f, Palette.Fuse, rotation: 20f, tinted: false),
+        SpriteShape.RoundedRect(new Vector2(-0.08f, -0.3f), new Vector2(0.56f, 0.3f), 0.35f, Palette.BombCap, tinted: false),
+        SpriteShape.RoundedRect(new Vector2(-0.08f, -0.25f), new Vector2(0.42f, 0.07f), 0.5f, new Color(1f, 1f, 1f, 0.22f), tinted: false));
+
+    /// <summary>The fuse's spark: a hot core in an orange glow with four short rays.</summary>
+    public static readonly Sprite Spark = new("Spark",
+        SpriteShape.Circle(Vector2.Zero, 1f, Palette.Spark.WithAlpha(0.25f), tinted: false),
+        SpriteShape.Line(Vector2.Zero, 0.9f, 0.1f, Palette.Accent, rotation: 45f, tinted: false),
+        SpriteShape.Line(Vector2.Zero, 0.9f, 0.1f, Palette.Accent, rotation: -45f, tinted: false),
+        SpriteShape.Line(Vector2.Zero, 0.7f, 0.08f, Palette.Accent, tinted: false),
+        SpriteShape.Line(Vector2.Zero, 0.7f, 0.08f, Palette.Accent, rotation: 90f, tinted: false),
+        SpriteShape.Circle(Vector2.Zero, 0.46f, Palette.Spark, tinted: false),
+        SpriteShape.Circle(Vector2.Zero, 0.22f, Color.white, tinted: false));
+
     /// <summary>A boss's eye: white with a dark pupil (the pupil group moves).</summary>
     public static readonly Sprite EyeWhite = new("EyeWhite", SpriteShape.Circle(Vector2.Zero, 1f, Color.white, tinted: false));
 

@@ -66,7 +66,8 @@ public sealed partial class TumoGameController
             levelProgress.FillAmount = 0f;
         }
 
-        ballsOnScreenCount = 0;
+        // A bomb of the last level may still be bouncing: it keeps its slot and frees it when it leaves.
+        ballsOnScreenCount = BombsOnField();
         bombSpawnDelayCount = bombSpawnDelay;
 
         gems = (float)Math.Round(Random.Range(minGems, maxGems), MidpointRounding.ToEven);
@@ -204,6 +205,21 @@ public sealed partial class TumoGameController
         var copy = Instantiate(bomb, position, 0f);
         copy.sideDirection = position.X > Screen.Width / 2f ? -1 : 1;
         copy.GameObject.SetActive(true);
+    }
+
+    private static int BombsOnField()
+    {
+        var bombs = FindObjectsOfType<TumoBomb>();
+        var count = 0;
+        for (var i = 0; i < bombs.Count; i++)
+        {
+            if (!bombs[i].IsLeaving)
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     /// <summary>Creates a power ball, or the boss bonus ball; nothing while a boss, the final ball or a power ball is out.</summary>

@@ -54,6 +54,8 @@ public static class GameScene
             TemplateBuilder.Boss(templates, "Scarlet Thud", Palette.BossAlt, coin, gem, effect),
         ];
 
+        c.bomb = TemplateBuilder.Bomb(templates, coin.GameObject);
+
         var pooler = new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
         pooler.damageEffect = damageLabel;
         pooler.coinsObject = coin.GameObject;
@@ -90,7 +92,6 @@ public static class GameScene
         c.victoryMessages = Texts.victoryMessages;
         c.audioSource = soundSource;
         c.audioSpawn = Sounds.Spawn;
-        c.stopBombSpawn = true;
     }
 
     private static TumoWeapon BuildWeapon(GameObject templates, TumoCoin coin, GameObject damageLabel, GameObject effect)

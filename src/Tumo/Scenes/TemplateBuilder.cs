@@ -182,6 +182,64 @@ internal static class TemplateBuilder
         return boss;
     }
 
+    /// <summary>
+    /// The bomb: a dark shell with a steel rim, a fuse and a flickering spark, and no number, so that it never reads
+    /// as a ball. It collides like a ball; the weapon's trigger reaches it.
+    /// </summary>
+    public static TumoBomb Bomb(GameObject root, GameObject drop)
+    {
+        var go = Child(root, "Bomb");
+        go.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+        var body = go.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        var collider = go.AddComponent<CircleCollider>();
+        collider.Radius = 0.5f;
+        collider.Bounciness = 0f;
+        collider.Friction = 0f;
+        collider.Layer = FieldBuilder.BallLayer;
+        collider.CollidesWith = BallMask;
+
+        var shell = go.AddComponent<SpriteRenderer>();
+        shell.Sprite = Sprites.Bomb;
+        shell.SortingOrder = 10;
+
+        var fuse = Child(go, "Fuse");
+        fuse.Transform.LocalPosition = new Vector3(0.05f, 0.66f, 0f);
+        var fuseLook = fuse.AddComponent<SpriteRenderer>();
+        fuseLook.Sprite = Sprites.BombFuse;
+        fuseLook.Size = new Vector2(0.6f, 0.6f);
+        fuseLook.SortingOrder = 11;
+
+        var spark = Child(go, "Spark");
+        spark.Transform.LocalPosition = new Vector3(0.28f, 0.9f, 0f);
+        var sparkLook = spark.AddComponent<SpriteRenderer>();
+        sparkLook.Sprite = Sprites.Spark;
+        sparkLook.Size = new Vector2(0.55f, 0.55f);
+        sparkLook.SortingOrder = 12;
+        Clips.Spark(spark.AddComponent<LegacyAnimation>());
+
+        var shadow = Child(go, "Shadow");
+        var shadowLook = shadow.AddComponent<SpriteRenderer>();
+        shadowLook.Sprite = Sprites.Glow;
+        shadowLook.Color = Color.black;
+        shadowLook.Size = new Vector2(1f, 0.25f);
+        shadowLook.SortingOrder = 4;
+        var blob = shadow.AddComponent<TumoBlobShadow>();
+        blob.thisSprite = shadowLook;
+        blob.floorHeight = FieldBuilder.FloorTop;
+
+        var animator = go.AddComponent<Animator>();
+        Clips.Bomb(animator);
+
+        var bomb = go.AddComponent<TumoBomb>();
+        bomb.thisRigidbody = body;
+        bomb.thisAnimator = animator;
+        bomb.drop = drop;
+        bomb.soundBounce = Sounds.BombBounce;
+        bomb.soundCoinBomb = Sounds.CoinBomb;
+        return bomb;
+    }
+
     private static TumoBall BallBody(GameObject go, Color color, TumoCoin coin, TumoGem gem, GameObject effect)
     {
         var body = go.AddComponent<Rigidbody>();
