@@ -74,6 +74,7 @@ public sealed class PrestigeGameTests
                 c.upgrades!.SetDamage("5");
                 c.ChangeGems(9);
                 c.currentLevel = 24;
+                session.Game.Prefs.SetInt("Level", 24);
                 session.TapStart();
 
                 c.Prestige();
