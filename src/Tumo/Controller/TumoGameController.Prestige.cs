@@ -107,6 +107,8 @@ public sealed partial class TumoGameController
         ClearBalls();
         ClearPowerballs();
         topCanvas?.SetActive(false);
+        // Confirmed over the start screen (the popup opens on a scene load at the threshold): the sequence shows it again.
+        startCanvas?.SetActive(false);
         ResetPrestigeStats();
         // Stored in the same frame as the reset, so the store holds the whole prestige or none of it: a restart
         // during the count-down resumes at level 1 without the tutorial instead of at the old level.

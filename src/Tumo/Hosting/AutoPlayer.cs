@@ -70,6 +70,15 @@ public sealed class AutoPlayer
             return;
         }
 
+        // The popup covers the start screen when a scene load builds the prestige level: answer it first.
+        if (controller.prestigeCanvas is { ActiveInHierarchy: true } prestige &&
+            prestige.Transform.Find("Base/PrestigePopup/Confirm")?.GetComponent<RectTransform>() is { } confirm)
+        {
+            var r = confirm.GetRect();
+            Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+            return;
+        }
+
         if (controller.startCanvas is { ActiveInHierarchy: true })
         {
             Tap(new Vector2(Screen.Width / 2f, Screen.Height * 0.7f));
@@ -80,14 +89,6 @@ public sealed class AutoPlayer
             noThanks.GetComponent<RectTransform>() is { } rect)
         {
             var r = rect.GetRect();
-            Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
-            return;
-        }
-
-        if (controller.prestigeCanvas is { ActiveInHierarchy: true } prestige &&
-            prestige.Transform.Find("Base/PrestigePopup/Confirm")?.GetComponent<RectTransform>() is { } confirm)
-        {
-            var r = confirm.GetRect();
             Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
             return;
         }
