@@ -52,7 +52,8 @@ internal static class HeadlessRun
             if (!controller.gameRunning && wasRunning)
             {
                 var lost = controller.currentBossLoses > lossesBefore;
-                var record = Record(seed, controller, levelAtStart, lost ? "gameover" : "victory", levelFrames, earned.Total);
+                var outcome = controller.isPrestiging ? "prestige" : lost ? "gameover" : "victory";
+                var record = Record(seed, controller, levelAtStart, outcome, levelFrames, earned.Total);
                 records.Add(record);
                 onLevel(record);
             }
@@ -107,7 +108,7 @@ internal static class HeadlessRun
 
     private static LevelRecord Record(int seed, TumoGameController c, int level, string outcome, int frames, BigInt earned) =>
         new(seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), earned.ToString(), c.totalGems,
-            c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades));
+            c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades), c.currentPrestige);
 
     private static UpgradeLevels Levels(TumoUpgrades? u) => u is null
         ? new UpgradeLevels(0, 0, 0, 0)

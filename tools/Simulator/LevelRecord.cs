@@ -2,7 +2,8 @@ namespace Simulator;
 
 /// <summary>
 /// One finished level of a simulated run: <c>coins</c> is the balance, <c>coinsEarned</c> every coin credited since
-/// the run started (the balance rises and falls as the bot buys upgrades).
+/// the run started (the balance rises and falls as the bot buys upgrades); <c>prestige</c> the prestige count at the
+/// end of the level; <c>outcome</c> is "victory", "gameover", "prestige" (left by a prestige) or "timeout".
 /// </summary>
 internal sealed record LevelRecord(
     int seed,
@@ -15,4 +16,5 @@ internal sealed record LevelRecord(
     string score,
     int maxCombo,
     string damage,
-    UpgradeLevels upgrades);
+    UpgradeLevels upgrades,
+    int prestige);

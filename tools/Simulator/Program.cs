@@ -103,14 +103,16 @@ else
             .AddColumn(new TableColumn("Coins").RightAligned()).AddColumn(new TableColumn("Earned").RightAligned())
             .AddColumn(new TableColumn("Gems").RightAligned())
             .AddColumn(new TableColumn("Score").RightAligned()).AddColumn(new TableColumn("Max combo").RightAligned())
-            .AddColumn(new TableColumn("Damage").RightAligned()).AddColumn("Upgrades (D/C/V/I)");
+            .AddColumn(new TableColumn("Damage").RightAligned()).AddColumn("Upgrades (D/C/V/I)")
+            .AddColumn(new TableColumn("Prestige").RightAligned());
         foreach (var l in run.Levels)
         {
             table.AddRow(l.level.ToString(c), l.outcome, l.seconds.ToString("F1", c), Tumo.Economy.CalcUtils.FormatNumber(l.coins),
                 Tumo.Economy.CalcUtils.FormatNumber(l.coinsEarned),
                 l.gems.ToString(c), Tumo.Economy.CalcUtils.FormatNumber(l.score), l.maxCombo.ToString(c),
                 Tumo.Economy.CalcUtils.FormatNumber(l.damage),
-                string.Create(c, $"{l.upgrades.damage}/{l.upgrades.critical}/{l.upgrades.coins}/{l.upgrades.passive}"));
+                string.Create(c, $"{l.upgrades.damage}/{l.upgrades.critical}/{l.upgrades.coins}/{l.upgrades.passive}"),
+                l.prestige.ToString(c));
         }
 
         if (Console.IsOutputRedirected)

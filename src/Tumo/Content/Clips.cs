@@ -230,6 +230,37 @@ public static class Clips
         animation.PlayAutomatically = true;
     }
 
+    /// <summary>
+    /// The prestige effect over the field: invisible while idle; "Prestige" a golden flash as the popup opens;
+    /// "PrestigeSequence" a flash that holds the rewinding level caption on screen, then fades.
+    /// </summary>
+    public static void PrestigeEffect(Animator animator)
+    {
+        animator.AddState(new AnimationClip("Idle", 1f, WrapMode.Loop).AlphaKey(0f, 0f));
+        OneShotBackToIdle(animator, new AnimationClip("Prestige", 0.6f)
+            .AlphaKey(0f, 0f)
+            .AlphaKey(0.15f, 0.6f, Ease.OutQuad)
+            .AlphaKey(0.6f, 0f, Ease.InQuad));
+        OneShotBackToIdle(animator, new AnimationClip("PrestigeSequence", 2.6f)
+            .AlphaKey(0f, 0f)
+            .AlphaKey(0.12f, 1f, Ease.OutQuad)
+            .AlphaKey(2.1f, 1f)
+            .AlphaKey(2.6f, 0f, Ease.InQuad)
+            .ScaleKey(0f, new Vector3(1.25f, 1.25f, 1f))
+            .ScaleKey(0.3f, Vector3.One, Ease.OutBack));
+        animator.DefaultState = "Idle";
+    }
+
+    /// <summary>The prestige button: a slow glow pulse while it is offered.</summary>
+    public static void PrestigeButton(LegacyAnimation animation)
+    {
+        animation.AddClip(new AnimationClip("Pulse", 1.4f, WrapMode.Loop)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.7f, new Vector3(1.07f, 1.07f, 1f), Ease.InOutSine)
+            .ScaleKey(1.4f, Vector3.One, Ease.InOutSine));
+        animation.PlayAutomatically = true;
+    }
+
     private static AnimationClip Pop(string name) =>
         new AnimationClip(name, 0.22f)
             .ScaleKey(0f, new Vector3(1.35f, 1.35f, 1f))

@@ -54,4 +54,8 @@ public static class Sounds
 
     /// <summary>A low buzz when an upgrade costs more than the wallet holds.</summary>
     public static readonly AudioClip UpgradeError = new("UpgradeError", Waveform.Square, 196f, 147f, 0.16f, Volume: 0.18f);
+
+    /// <summary>A long falling sweep with a fifth above as the level rewinds after a prestige.</summary>
+    public static readonly AudioClip Prestige = new("Prestige", Waveform.Triangle, 1320f, 220f, 1.6f, Volume: 0.4f,
+        HarmonicRatio: 1.5f, HarmonicVolume: 0.45f);
 }

@@ -19,6 +19,11 @@ public static class Texts
     public const string NoThanks = "NO THANKS";
     public const string Paused = "PAUSED";
     public const string LevelComplete = "LEVEL COMPLETE";
+    public const string PrestigeCaption = "PRESTIGE";
+    /// <summary>The prestige popup's explanation, a line each.</summary>
+    public static readonly string[] PrestigeInfo = ["Back to level 1, coins and upgrades reset.", "Your damage grows for good."];
+    public const string PrestigeConfirm = "PRESTIGE";
+    public const string PrestigeLater = "LATER";
 
     /// <summary>Captions of the upgrade buttons: damage, critical, coin value, idle income.</summary>
     public static readonly string[] UpgradeCaptions = ["DAMAGE", "CRITICAL", "COIN VALUE", "IDLE"];

@@ -26,6 +26,7 @@ public sealed partial class TumoGameController
     public void CreateLevel()
     {
         _levelBuilt = true;
+        UpdatePrestigeInterface();
         finalBallObject?.SetActive(false);
         debugStats?.Reset();
         ballsList.Clear();

@@ -399,16 +399,6 @@ public sealed partial class TumoGameController
         // "reached_event_{lvl}" goes to analytics and Tenjin here once analytics exist.
     }
 
-    /// <summary>Removes every ball from the field at once; hidden prepared balls are not found and stay.</summary>
-    public void ClearBalls()
-    {
-        var balls = FindObjectsOfType<TumoBall>();
-        for (var i = 0; i < balls.Count; i++)
-        {
-            Destroy(balls[i].GameObject);
-        }
-    }
-
     private void ResetLevelCounters()
     {
         coinsPerLevel = 0;

@@ -14,7 +14,7 @@ namespace Tumo.Controller;
 /// The hub of the game scene: the current level, its ball quota and health, the spawn and boss timers, the wallet,
 /// the score, prestige, onboarding, the player's settings and the links to the services. Field objects, the
 /// weapon and the screens find it once and use its fields and operations. Its operations are split over partial
-/// files by concern: core (creation, start, frame loop, pause), levels, outcome, boss, wallet.
+/// files by concern: core (creation, start, frame loop, pause), levels, outcome, boss, prestige, wallet.
 /// </summary>
 public sealed partial class TumoGameController : Behaviour
 {
@@ -141,6 +141,16 @@ public sealed partial class TumoGameController : Behaviour
     public int currentPrestige;
     public bool isPrestiging;
     public int prestigeMultiplier = 5;
+    /// <summary>Templates of the drops spawned at the world origin once a prestige has counted down.</summary>
+    public GameObject[] prestigeDrops = [];
+    public GameObject? prestigeButton;
+    public GameObject? prestigeCanvas;
+    public Animator? prestigeAnimator;
+    public Label? prestigeTitleText;
+    public Label? prestigeStatText;
+    /// <summary>The level caption of the prestige effect: counts down with the level while the top bar is hidden.</summary>
+    public Label? prestigeLevelText;
+    public AudioClip? audioPrestige;
     public int onboardingStage;
     public GameObject? swipeMessage;
     public TextLabel? swipeMessageText;

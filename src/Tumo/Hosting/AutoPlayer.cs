@@ -12,7 +12,8 @@ namespace Tumo.Hosting;
 /// Plays like a simple player: taps through the start screen and the revive offer (it declines, having no
 /// video to watch), and while a level runs keeps the finger down and sweeps it back and forth through the
 /// nearest ball, so every pass is a fresh touch. The first-play tutorial is played the same way, and its last step
-/// is taken by buying the first upgrade the wallet covers.
+/// is taken by buying the first upgrade the wallet covers. A prestige is taken whenever its popup is offered (it
+/// opens by itself at the prestige level), by a tap on its confirm button.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -66,6 +67,15 @@ public sealed class AutoPlayer
         {
             _pointer.Up();
             _tapPending = false;
+            return;
+        }
+
+        // The popup covers the start screen when a scene load builds the prestige level: answer it first.
+        if (controller.prestigeCanvas is { ActiveInHierarchy: true } prestige &&
+            prestige.Transform.Find("Base/PrestigePopup/Confirm")?.GetComponent<RectTransform>() is { } confirm)
+        {
+            var r = confirm.GetRect();
+            Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
             return;
         }
 

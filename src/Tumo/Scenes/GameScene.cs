@@ -86,12 +86,16 @@ public static class GameScene
         HudBuilder.Victory(c);
         HudBuilder.GameOver(c);
         HudBuilder.Pause(c);
+        HudBuilder.Prestige(c);
         HudBuilder.Combo(weapon);
         BuildSwipeMessage(c);
 
         c.victoryMessages = Texts.victoryMessages;
         c.audioSource = soundSource;
         c.audioSpawn = Sounds.Spawn;
+        c.audioPrestige = Sounds.Prestige;
+        // The drops after a prestige are power balls; none while the scene has no power-ball template.
+        c.prestigeDrops = c.powerBall is { } powerBall ? [powerBall.GameObject] : [];
     }
 
     private static TumoWeapon BuildWeapon(GameObject templates, TumoCoin coin, GameObject damageLabel, GameObject effect)

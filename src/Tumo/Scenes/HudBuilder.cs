@@ -182,6 +182,63 @@ internal static class HudBuilder
     }
 
     /// <summary>
+    /// The prestige button on the top bar (left of the field's top, across from the combo counter; shown by the controller from the prestige level on),
+    /// the prestige popup and the full-screen effect that carries the level caption while the level rewinds.
+    /// </summary>
+    public static void Prestige(TumoGameController c)
+    {
+        if (c.topCanvas is { } top)
+        {
+            var node = UiFactory.Node(top, "PrestigeButton", 130f, 540f, 190f, 104f).GameObject;
+            var face = node.AddComponent<Image>();
+            face.Color = Palette.Accent;
+            face.Roundness = 0.4f;
+            var button = node.AddComponent<Button>();
+            button.TargetGraphic = face;
+            button.OnClick.AddListener(c.ShowPrestigePopup);
+            // The count comes first: the controller writes the next prestige count into the first label it finds.
+            UiFactory.Label(node, "Count", "1", 52f, 95f, 70f, 170f, 56f);
+            UiFactory.Label(node, "Caption", Texts.PrestigeCaption, 30f, 95f, 26f, 176f, 36f, Palette.TextOutline)
+                .OutlineWidth = 0f;
+            Clips.PrestigeButton(node.AddComponent<LegacyAnimation>());
+            node.SetActive(false);
+            c.prestigeButton = node;
+        }
+
+        var effectCanvas = UiFactory.Canvas("PrestigeEffectCanvas", 19);
+        var effect = UiFactory.Fill(effectCanvas, "PrestigeEffect").GameObject;
+        UiFactory.FillImage(effect, "Glow", Palette.Accent.WithAlpha(0.3f)).RaycastTarget = false;
+        UiFactory.Image(effect, "Halo", CentreX, 820f, 1400f, 1400f, Palette.Accent.WithAlpha(0.5f), sprite: Sprites.Glow)
+            .RaycastTarget = false;
+        UiFactory.Label(effect, "Title", Texts.PrestigeCaption + "!", 110f, CentreX, 620f, 1000f, 150f, Palette.Accent);
+        c.prestigeLevelText = UiFactory.Label(effect, "Level", "", 150f, CentreX, 820f, 1000f, 190f);
+        var animator = effect.AddComponent<Animator>();
+        Clips.PrestigeEffect(animator);
+        effect.SetActive(false);
+        c.prestigeAnimator = animator;
+
+        var canvas = UiFactory.Canvas("PrestigeCanvas", 24);
+        var baseObject = UiFactory.Fill(canvas, "Base").GameObject;
+        UiFactory.FillImage(baseObject, "Dim", Palette.Dim);
+        var popup = UiFactory.Image(baseObject, "PrestigePopup", CentreX, 960f, 860f, 820f, Palette.Panel, 0.2f).GameObject;
+        c.prestigeTitleText = UiFactory.Label(popup, "Title", "PRESTIGE 1", 84f, 430f, 110f, 760f, 110f, Palette.Accent);
+        for (var i = 0; i < Texts.PrestigeInfo.Length; i++)
+        {
+            UiFactory.Label(popup, "Info" + i, Texts.PrestigeInfo[i], 40f, 430f, 230f + 52f * i, 800f, 52f);
+        }
+        var statBack = UiFactory.Image(popup, "StatBack", 430f, 400f, 700f, 100f, Palette.BarBack, 0.5f);
+        statBack.RaycastTarget = false;
+        c.prestigeStatText = UiFactory.Label(statBack.GameObject, "Stat", "BASE DAMAGE: 0", 54f, 350f, 50f, 660f, 80f,
+            Palette.Progress);
+        UiFactory.Button(popup, "Confirm", Texts.PrestigeConfirm, 430f, 570f, 560f, 130f, Palette.ButtonFace, c.Prestige);
+        UiFactory.Button(popup, "Close", Texts.PrestigeLater, 430f, 730f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
+            c.ClosePrestigePopup, 44f);
+        Clips.Popup(popup.AddComponent<LegacyAnimation>());
+        canvas.SetActive(false);
+        c.prestigeCanvas = canvas;
+    }
+
+    /// <summary>
     /// The upgrade panel on the floor slab below the field: four buttons side by side, each with its caption, its
     /// value, its price and the buy prompt that pops above it. It sits above the start screen, so upgrades can be
     /// bought before the tap that starts play.

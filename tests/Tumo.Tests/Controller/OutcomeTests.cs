@@ -311,13 +311,17 @@ public sealed class OutcomeTests
         Assert.Equal(0, f.Weapon.combo);
         Assert.Equal("1 spawns <= 5", c.debuggerText!.Text);
         Assert.Equal(0, c.swipesPerLevel);
-        Assert.True(boss.IsDestroyed);
-        Assert.True(extra.IsDestroyed);
+        // On a boss level the balls stop colliding at once and go after their half-second despawn.
+        Assert.False(boss.GetComponent<Engine.Physics.Collider>()!.Enabled);
+        Assert.False(extra.GetComponent<Engine.Physics.Collider>()!.Enabled);
         Assert.True(power.IsDestroyed);
         Assert.False(hidden.IsDestroyed);
         Assert.Contains(f.Haptics.Calls, h => h.Strength == HapticStrength.Failure);
 
         f.TickSeconds(1.6f);
+        Assert.True(boss.IsDestroyed);
+        Assert.True(extra.IsDestroyed);
+        Assert.False(hidden.IsDestroyed);
         Assert.Equal(4, c.currentLevel);
         Assert.Equal(4, Prefs.GetInt("Level", -1));
         Assert.False(f.GameOverCanvas.ActiveSelf);
