@@ -9,6 +9,7 @@ namespace Simulator;
 internal static class HeadlessRun
 {
     private const float FrameDelta = 1f / 60f;
+    private const int MaxIdleFrames = 60 * 600;
 
     public static RunSummary Play(SimulatorOptions options, int seed, Action<LevelRecord> onLevel)
     {
@@ -24,13 +25,24 @@ internal static class HeadlessRun
         TumoGameController? current = null;
         var earned = new CoinsEarned();
         var maxFrames = (int)(options.MaxLevelSeconds * 60);
+        var idleFrames = 0;
+        var stalled = false;
         while (records.Count < options.Levels)
         {
+            // Between levels the game waits only for short sequences and taps; a long wait means it is stuck.
+            if (idleFrames > MaxIdleFrames)
+            {
+                Console.Error.WriteLine($"simulator: seed {seed}: no level has run for {MaxIdleFrames / 60} s of game time; stopping.");
+                stalled = true;
+                break;
+            }
+
             var controller = current is { IsDestroyed: false } ? current : game.Find<TumoGameController>();
             if (controller is null)
             {
                 game.Step(1, FrameDelta);
                 frames++;
+                idleFrames++;
                 continue;
             }
 
@@ -59,6 +71,7 @@ internal static class HeadlessRun
             }
 
             wasRunning = controller.gameRunning;
+            idleFrames = wasRunning ? 0 : idleFrames + 1;
             if (wasRunning && levelFrames > maxFrames)
             {
                 var record = Record(seed, controller, levelAtStart, "timeout", levelFrames, earned.Total);
@@ -89,7 +102,7 @@ internal static class HeadlessRun
             }
         }
 
-        return new RunSummary(seed, records, frames * (double)FrameDelta, clock.Elapsed.TotalSeconds, frames, errors);
+        return new RunSummary(seed, records, frames * (double)FrameDelta, clock.Elapsed.TotalSeconds, frames, errors, stalled);
     }
 
     // The level moves on (or back) a moment after the outcome; stepping until then stores it with the progress.

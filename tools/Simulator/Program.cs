@@ -130,4 +130,4 @@ else
         $"({(levelCount / (gameSeconds / 3600.0)).ToString("F0", c)} levels per hour of play).");
 }
 
-return summaries.Any(s => s.Errors > 0) ? 1 : 0;
+return summaries.Any(s => s.Errors > 0 || s.Stalled) ? 1 : 0;
