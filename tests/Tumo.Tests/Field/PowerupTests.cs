@@ -127,14 +127,25 @@ public sealed class PowerupTests : IDisposable
     {
         var ball = _world.SpawnBall(4, position: new Vector3(3f, 3f, 0f));
         ball.Activate();
+        ball.thisRigidbody!.Velocity = new Vector2(3f, 2f);
+        var hanging = _world.SpawnBall(4, position: new Vector3(-3f, 3f, 0f));
+        hanging.CancelInvoke(nameof(TumoBall.Activate));
+        hanging.GetComponent<Collider>()!.Enabled = false;
+        hanging.thisRigidbody!.BodyType = RigidbodyType.Kinematic;
         var powerup = (TumoPowerupFreeze)Touched("freeze");
         Assert.Equal(8f, _world.Controller.freezePowerup);
-        Assert.Equal(RigidbodyType.Kinematic, ball.thisRigidbody!.BodyType);
+        Assert.Equal(RigidbodyType.Kinematic, ball.thisRigidbody.BodyType);
+
+        // Held still, not drifting: a kinematic body would keep its velocity.
+        var held = ball.Transform.Position;
+        _world.Run(1f);
+        Assert.Equal(held, ball.Transform.Position);
         _world.Run(8.1f);
         Assert.False(powerup.powerupActive);
         Assert.Equal(0f, _world.Controller.freezePowerup);
         Assert.Equal(RigidbodyType.Dynamic, ball.thisRigidbody.BodyType);
         Assert.Equal(TumoPowerupFreeze.Spent, powerup.powerupTimeCount);
+        Assert.Equal(RigidbodyType.Kinematic, hanging.thisRigidbody.BodyType);
     }
 
     [Fact]

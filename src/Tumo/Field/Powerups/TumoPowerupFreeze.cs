@@ -62,14 +62,24 @@ public sealed class TumoPowerupFreeze : TumoPowerup
         }
     }
 
+    // Only balls in play: one still hanging before its activation or already bursting keeps its own state.
+    // A kinematic body keeps its velocity, so a frozen ball is also stopped; thawed, it falls again.
     private static void SetBallsKinematic(bool kinematic)
     {
         var balls = FindObjectsOfType<TumoBall>();
         for (var i = 0; i < balls.Count; i++)
         {
-            if (balls[i].thisRigidbody is { IsDestroyed: false } body)
+            var ball = balls[i];
+            if (ball.IsGone || ball.GetComponent<Collider>() is not { Enabled: true }
+                || ball.GetComponent<Rigidbody>() is not { IsDestroyed: false } body)
             {
-                body.BodyType = kinematic ? RigidbodyType.Kinematic : RigidbodyType.Dynamic;
+                continue;
+            }
+
+            body.BodyType = kinematic ? RigidbodyType.Kinematic : RigidbodyType.Dynamic;
+            if (kinematic)
+            {
+                body.Velocity = System.Numerics.Vector2.Zero;
             }
         }
     }
