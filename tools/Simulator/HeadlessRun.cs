@@ -24,6 +24,7 @@ internal static class HeadlessRun
         var levelAtStart = 0;
         TumoGameController? current = null;
         var earned = new CoinsEarned();
+        var powerups = new PowerupCounter();
         var maxFrames = (int)(options.MaxLevelSeconds * 60);
         var idleFrames = 0;
         var stalled = false;
@@ -65,7 +66,7 @@ internal static class HeadlessRun
             {
                 var lost = controller.currentBossLoses > lossesBefore;
                 var outcome = controller.isPrestiging ? "prestige" : lost ? "gameover" : "victory";
-                var record = Record(seed, controller, levelAtStart, outcome, levelFrames, earned.Total);
+                var record = Record(seed, controller, levelAtStart, outcome, levelFrames, earned.Total, powerups.Counts);
                 records.Add(record);
                 onLevel(record);
             }
@@ -74,7 +75,7 @@ internal static class HeadlessRun
             idleFrames = wasRunning ? 0 : idleFrames + 1;
             if (wasRunning && levelFrames > maxFrames)
             {
-                var record = Record(seed, controller, levelAtStart, "timeout", levelFrames, earned.Total);
+                var record = Record(seed, controller, levelAtStart, "timeout", levelFrames, earned.Total, powerups.Counts);
                 records.Add(record);
                 onLevel(record);
                 break;
@@ -83,6 +84,7 @@ internal static class HeadlessRun
             bot.Act(controller);
             game.Step(1, FrameDelta);
             earned.Observe(controller.totalCoins);
+            powerups.Observe();
             frames++;
             levelFrames++;
         }
@@ -119,9 +121,10 @@ internal static class HeadlessRun
         return frames;
     }
 
-    private static LevelRecord Record(int seed, TumoGameController c, int level, string outcome, int frames, BigInt earned) =>
+    private static LevelRecord Record(int seed, TumoGameController c, int level, string outcome, int frames, BigInt earned,
+        PowerupCounts powerups) =>
         new(seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), earned.ToString(), c.totalGems,
-            c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades), c.currentPrestige);
+            c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades), c.currentPrestige, powerups);
 
     private static UpgradeLevels Levels(TumoUpgrades? u) => u is null
         ? new UpgradeLevels(0, 0, 0, 0)

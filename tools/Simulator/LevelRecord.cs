@@ -3,7 +3,7 @@ namespace Simulator;
 /// <summary>
 /// One finished level of a simulated run: <c>coins</c> is the balance, <c>coinsEarned</c> every coin credited since
 /// the run started (the balance rises and falls as the bot buys upgrades); <c>prestige</c> the prestige count at the
-/// end of the level; <c>outcome</c> is "victory", "gameover", "prestige" (left by a prestige) or "timeout".
+/// end of the level; <c>powerups</c> the power-ups triggered since the run started, by kind; <c>outcome</c> is "victory", "gameover", "prestige" (left by a prestige) or "timeout".
 /// </summary>
 internal sealed record LevelRecord(
     int seed,
@@ -17,4 +17,5 @@ internal sealed record LevelRecord(
     int maxCombo,
     string damage,
     UpgradeLevels upgrades,
-    int prestige);
+    int prestige,
+    PowerupCounts powerups);

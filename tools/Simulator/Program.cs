@@ -104,7 +104,8 @@ else
             .AddColumn(new TableColumn("Gems").RightAligned())
             .AddColumn(new TableColumn("Score").RightAligned()).AddColumn(new TableColumn("Max combo").RightAligned())
             .AddColumn(new TableColumn("Damage").RightAligned()).AddColumn("Upgrades (D/C/V/I)")
-            .AddColumn(new TableColumn("Prestige").RightAligned());
+            .AddColumn(new TableColumn("Prestige").RightAligned())
+            .AddColumn("Power-ups (F/R/B/N/S)");
         foreach (var l in run.Levels)
         {
             table.AddRow(l.level.ToString(c), l.outcome, l.seconds.ToString("F1", c), Tumo.Economy.CalcUtils.FormatNumber(l.coins),
@@ -112,7 +113,8 @@ else
                 l.gems.ToString(c), Tumo.Economy.CalcUtils.FormatNumber(l.score), l.maxCombo.ToString(c),
                 Tumo.Economy.CalcUtils.FormatNumber(l.damage),
                 string.Create(c, $"{l.upgrades.damage}/{l.upgrades.critical}/{l.upgrades.coins}/{l.upgrades.passive}"),
-                l.prestige.ToString(c));
+                l.prestige.ToString(c),
+                string.Create(c, $"{l.powerups.freeze}/{l.powerups.frenzy}/{l.powerups.bombCoins}/{l.powerups.ninjas}/{l.powerups.split}"));
         }
 
         if (Console.IsOutputRedirected)

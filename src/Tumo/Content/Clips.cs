@@ -173,6 +173,47 @@ public static class Clips
         animator.DefaultState = "Idle";
     }
 
+    /// <summary>A power-up: a gentle pulse, a squash on bounce, a pop into nothing when triggered, a slow shrink when it goes.</summary>
+    public static void Powerup(Animator animator)
+    {
+        animator.AddState(new AnimationClip("Idle", 0.8f, WrapMode.Loop)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.4f, new Vector3(1.1f, 1.1f, 1f), Ease.InOutSine)
+            .ScaleKey(0.8f, Vector3.One, Ease.InOutSine));
+        OneShotBackToIdle(animator, new AnimationClip("Bounce", 0.2f)
+            .ScaleKey(0f, new Vector3(1.25f, 0.8f, 1f))
+            .ScaleKey(0.2f, Vector3.One, Ease.OutBack));
+        animator.AddState(new AnimationClip("Powerup", 0.35f, WrapMode.ClampForever)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.12f, new Vector3(1.8f, 1.8f, 1f), Ease.OutQuad)
+            .ScaleKey(0.35f, new Vector3(2.4f, 2.4f, 1f))
+            .AlphaKey(0f, 1f)
+            .AlphaKey(0.35f, 0f, Ease.InQuad));
+        animator.AddState(new AnimationClip("Despawn", 1f, WrapMode.ClampForever)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(1f, new Vector3(0.05f, 0.05f, 1f), Ease.InBack)
+            .AlphaKey(0.6f, 1f)
+            .AlphaKey(1f, 0f));
+        animator.DefaultState = "Idle";
+    }
+
+    /// <summary>A power-up's caption over the field: hidden while idle; "Intro" pops it in and holds it; "Outro" fades it.</summary>
+    public static void PowerupCaption(Animator animator)
+    {
+        animator.AddState(new AnimationClip("Idle", 1f, WrapMode.Loop).AlphaKey(0f, 0f));
+        animator.AddState(new AnimationClip("Intro", 0.9f, WrapMode.Loop)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.45f, new Vector3(1.06f, 1.06f, 1f), Ease.InOutSine)
+            .ScaleKey(0.9f, Vector3.One, Ease.InOutSine)
+            .AlphaKey(0f, 1f));
+        animator.AddState(new AnimationClip("Outro", 0.4f, WrapMode.ClampForever)
+            .ScaleKey(0f, Vector3.One)
+            .ScaleKey(0.4f, new Vector3(1.3f, 1.3f, 1f), Ease.InQuad)
+            .AlphaKey(0f, 1f)
+            .AlphaKey(0.4f, 0f));
+        animator.DefaultState = "Idle";
+    }
+
     /// <summary>The combo counter: "ComboPop" on every kill, "ComboEnd" when the chain runs dry.</summary>
     public static void Combo(LegacyAnimation animation)
     {

@@ -55,4 +55,17 @@ public static class Palette
         Color.FromHex(0x3DDC97),
         Color.FromHex(0xF15BB5),
     ];
+
+    // Power ball and power-ups: one hue per kind, so a drop is told apart at a glance.
+    public static readonly Color[] PowerBall =
+    [
+        Color.FromHex(0xFF5DFF), Color.FromHex(0xC65DFF), Color.FromHex(0x8F6BFF), Color.FromHex(0x5D8BFF),
+    ];
+
+    public static readonly Color Freeze = Color.FromHex(0x7FE0FF);
+    public static readonly Color Frenzy = Color.FromHex(0xFF5DA2);
+    public static readonly Color BombCoins = Color.FromHex(0xFFB020);
+    public static readonly Color Ninjas = Color.FromHex(0xB48CFF);
+    public static readonly Color Split = Color.FromHex(0x3DDC97);
+    public static readonly Color Blade = Color.FromHex(0xE8ECFF);
 }

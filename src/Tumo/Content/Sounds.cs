@@ -58,4 +58,16 @@ public static class Sounds
     /// <summary>A long falling sweep with a fifth above as the level rewinds after a prestige.</summary>
     public static readonly AudioClip Prestige = new("Prestige", Waveform.Triangle, 1320f, 220f, 1.6f, Volume: 0.4f,
         HarmonicRatio: 1.5f, HarmonicVolume: 0.45f);
+
+    /// <summary>The power ball bouncing off a wall or the floor.</summary>
+    public static readonly AudioClip PowerBallBounce = new("PowerBallBounce", Waveform.Sine, 520f, 390f, 0.08f, Volume: 0.25f);
+
+    /// <summary>A touch on the power ball (played higher as it weakens).</summary>
+    public static readonly AudioClip PowerBallHit = new("PowerBallHit", Waveform.Triangle, 660f, 880f, 0.08f, Volume: 0.3f);
+
+    /// <summary>The power ball bursting.</summary>
+    public static readonly AudioClip PowerBallDie = new("PowerBallDie", Waveform.Square, 440f, 1320f, 0.25f, Volume: 0.25f);
+
+    /// <summary>A power-up bouncing, and being triggered.</summary>
+    public static readonly AudioClip PowerupBounce = new("PowerupBounce", Waveform.Sine, 990f, 1480f, 0.12f, Volume: 0.3f);
 }

@@ -73,6 +73,73 @@ public static class Sprites
         SpriteShape.Triangle(new Vector2(0f, 0.45f), new Vector2(0.24f, 0.3f), Color.FromHex(0xFFC83D), tinted: false),
         SpriteShape.Triangle(new Vector2(0.22f, 0.42f), new Vector2(0.24f, 0.24f), Color.FromHex(0xFFC83D), tinted: false));
 
+    /// <summary>The power ball: a tinted orb with a white four-pointed star inside a bright ring.</summary>
+    public static readonly Sprite PowerBall = new("PowerBall",
+        SpriteShape.Circle(Vector2.Zero, 1f, Color.white),
+        SpriteShape.Ring(Vector2.Zero, 0.8f, 0.07f, new Color(1f, 1f, 1f, 0.55f), tinted: false),
+        SpriteShape.Triangle(new Vector2(0f, 0.17f), new Vector2(0.26f, 0.34f), Color.white, tinted: false),
+        SpriteShape.Triangle(new Vector2(0f, -0.17f), new Vector2(0.26f, 0.34f), Color.white, rotation: 180f, tinted: false),
+        SpriteShape.Triangle(new Vector2(0.17f, 0f), new Vector2(0.26f, 0.34f), Color.white, rotation: -90f, tinted: false),
+        SpriteShape.Triangle(new Vector2(-0.17f, 0f), new Vector2(0.26f, 0.34f), Color.white, rotation: 90f, tinted: false),
+        SpriteShape.Circle(new Vector2(-0.22f, 0.25f), 0.12f, new Color(1f, 1f, 1f, 0.5f), tinted: false));
+
+    /// <summary>The boss-bonus badge on a power ball: a play button.</summary>
+    public static readonly Sprite VideoBadge = new("VideoBadge",
+        SpriteShape.RoundedRect(Vector2.Zero, new Vector2(1f, 0.72f), 0.3f, Color.FromHex(0xFF3D57), tinted: false),
+        SpriteShape.Triangle(new Vector2(0.04f, 0f), new Vector2(0.4f, 0.36f), Color.white, rotation: -90f, tinted: false));
+
+    /// <summary>A power-up's badge: a tinted disc with a light rim; its icon sits on top.</summary>
+    public static readonly Sprite PowerupBadge = new("PowerupBadge",
+        SpriteShape.Circle(Vector2.Zero, 1f, Color.white, tinted: false),
+        SpriteShape.Circle(Vector2.Zero, 0.86f, Color.white),
+        SpriteShape.Circle(new Vector2(-0.2f, 0.24f), 0.16f, new Color(1f, 1f, 1f, 0.45f), tinted: false));
+
+    /// <summary>Freeze: a six-armed snowflake.</summary>
+    public static readonly Sprite IconFreeze = new("IconFreeze",
+        SpriteShape.Line(Vector2.Zero, 0.9f, 0.12f, Color.white, tinted: false),
+        SpriteShape.Line(Vector2.Zero, 0.9f, 0.12f, Color.white, rotation: 60f, tinted: false),
+        SpriteShape.Line(Vector2.Zero, 0.9f, 0.12f, Color.white, rotation: -60f, tinted: false),
+        SpriteShape.Circle(Vector2.Zero, 0.26f, Color.white, tinted: false));
+
+    /// <summary>Balls frenzy: three small balls.</summary>
+    public static readonly Sprite IconFrenzy = new("IconFrenzy",
+        SpriteShape.Circle(new Vector2(-0.2f, -0.16f), 0.38f, Color.white, tinted: false),
+        SpriteShape.Circle(new Vector2(0.22f, -0.16f), 0.38f, Color.white, tinted: false),
+        SpriteShape.Circle(new Vector2(0f, 0.2f), 0.38f, Color.white, tinted: false));
+
+    /// <summary>Bombs to coins: a small bomb and a coin.</summary>
+    public static readonly Sprite IconBombCoins = new("IconBombCoins",
+        SpriteShape.Circle(new Vector2(-0.16f, 0.05f), 0.5f, Palette.Bomb, tinted: false),
+        SpriteShape.Line(new Vector2(-0.02f, 0.34f), 0.22f, 0.07f, Palette.Fuse, rotation: 50f, tinted: false),
+        SpriteShape.Circle(new Vector2(0.2f, -0.14f), 0.44f, Color.FromHex(0xE09A16), tinted: false),
+        SpriteShape.Circle(new Vector2(0.2f, -0.12f), 0.34f, Color.FromHex(0xFFE07A), tinted: false));
+
+    /// <summary>Spinning blades: a four-pointed throwing star.</summary>
+    public static readonly Sprite IconNinjas = new("IconNinjas", Shuriken(Color.white, 0.8f));
+
+    /// <summary>Split all: a ball cut in two halves.</summary>
+    public static readonly Sprite IconSplit = new("IconSplit",
+        SpriteShape.Circle(new Vector2(-0.14f, 0f), 0.56f, Color.white, tinted: false),
+        SpriteShape.Circle(new Vector2(0.14f, 0f), 0.56f, Color.white, tinted: false),
+        SpriteShape.Line(Vector2.Zero, 0.8f, 0.1f, Color.FromHex(0x1B7F57), rotation: 90f, tinted: false));
+
+    /// <summary>One spinning blade: a steel throwing star with a dark hub.</summary>
+    public static readonly Sprite Blade = new("Blade", Shuriken(Color.white, 1f));
+
+    /// <summary>The blur ring the spinning blades leave.</summary>
+    public static readonly Sprite BladeRing = new("BladeRing",
+        SpriteShape.Ring(Vector2.Zero, 1f, 0.05f, Color.white));
+
+    private static SpriteShape[] Shuriken(Color color, float size) =>
+    [
+        SpriteShape.Triangle(new Vector2(0f, 0.25f * size), new Vector2(0.3f * size, 0.5f * size), color, tinted: true),
+        SpriteShape.Triangle(new Vector2(0f, -0.25f * size), new Vector2(0.3f * size, 0.5f * size), color, rotation: 180f, tinted: true),
+        SpriteShape.Triangle(new Vector2(0.25f * size, 0f), new Vector2(0.3f * size, 0.5f * size), color, rotation: -90f, tinted: true),
+        SpriteShape.Triangle(new Vector2(-0.25f * size, 0f), new Vector2(0.3f * size, 0.5f * size), color, rotation: 90f, tinted: true),
+        SpriteShape.Circle(Vector2.Zero, 0.28f * size, color, tinted: true),
+        SpriteShape.Circle(Vector2.Zero, 0.1f * size, Color.FromHex(0x141833), tinted: false),
+    ];
+
     /// <summary>The background's faint pattern: scattered dots of a few sizes.</summary>
     public static readonly Sprite Pattern = new("Pattern", Dots());
 

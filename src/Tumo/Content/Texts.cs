@@ -13,6 +13,12 @@ public static class Texts
     public const string TapToPlay = "TAP TO PLAY";
     public const string BossFight = "BOSS FIGHT!";
     public const string FinalBall = "FINAL BALL!";
+    public const string PowerBall = "POWER";
+    public const string Freeze = "FREEZE!";
+    public const string Frenzy = "FRENZY!";
+    public const string BombCoins = "BOMBS TO COINS!";
+    public const string Ninjas = "BLADES!";
+    public const string Split = "SPLIT ALL!";
     public const string GameOver = "DEFEATED";
     public const string Revive = "REVIVE?";
     public const string WatchVideo = "WATCH VIDEO";

@@ -133,7 +133,30 @@ public sealed partial class TumoGameController
     /// <summary>Stops every running power-up that can be stopped.</summary>
     public void ClearPowerups()
     {
-        // The freeze, frenzy, split and spinning-blades power-ups are stopped here once they exist.
+        // Bombs to coins is left to run out.
+        var freezes = FindObjectsOfType<TumoPowerupFreeze>();
+        for (var i = 0; i < freezes.Count; i++)
+        {
+            freezes[i].FreezeStop();
+        }
+
+        var frenzies = FindObjectsOfType<TumoPowerupBallsFrenzy>();
+        for (var i = 0; i < frenzies.Count; i++)
+        {
+            frenzies[i].PowerupStop();
+        }
+
+        var splits = FindObjectsOfType<TumoPowerupSplit>();
+        for (var i = 0; i < splits.Count; i++)
+        {
+            splits[i].PowerupStop();
+        }
+
+        var ninjas = FindObjectsOfType<TumoPowerupNinjas>();
+        for (var i = 0; i < ninjas.Count; i++)
+        {
+            ninjas[i].PowerupStop();
+        }
     }
 
     /// <summary>Destroys every power ball on the field.</summary>

@@ -94,7 +94,7 @@ public sealed partial class TumoUpgrades
             return;
         }
 
-        // The prestige drops are spawned here once prestige exists.
+        controller.SpawnPrestigeDrops(1);
         controller.GameObject.SetActive(true);
         if (controller.swipeMessageText is not null)
         {

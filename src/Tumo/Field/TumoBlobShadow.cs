@@ -32,7 +32,7 @@ public sealed class TumoBlobShadow : Behaviour
         thisParent = thisTransform.Parent;
         if (floorTransform is null)
         {
-            floorTransform = FindObjectOfType<TumoFloor>()?.Transform;
+            floorTransform = UpwardFloor()?.Transform;
         }
 
         // The shadow leaves the object's hierarchy so that it does not inherit its movement and rotation.
@@ -64,5 +64,20 @@ public sealed class TumoBlobShadow : Behaviour
     private sealed class Shared
     {
         public Transform? floorTransform;
+    }
+
+    // A ceiling is a floor that sends movers down; shadows fall on the one that sends them up.
+    private static TumoFloor? UpwardFloor()
+    {
+        var floors = FindObjectsOfType<TumoFloor>();
+        for (var i = 0; i < floors.Count; i++)
+        {
+            if (floors[i].bounceDirection > 0)
+            {
+                return floors[i];
+            }
+        }
+
+        return null;
     }
 }

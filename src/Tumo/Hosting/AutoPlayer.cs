@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Controller;
@@ -24,6 +25,8 @@ public sealed class AutoPlayer
     private readonly ScriptedPointer _pointer;
     private readonly AutoPlayStyle _style;
     private readonly List<TumoBall> _balls = new();
+    private readonly List<TumoPowerBall> _powerBalls = new();
+    private readonly List<TumoPowerup> _powerups = new();
     private TumoGameController? _controller;
     private Vector2 _finger = new(0f, -2f);
     private float _sweep = 1f;
@@ -117,14 +120,15 @@ public sealed class AutoPlayer
             return;
         }
 
-        var target = NearestBall();
+        // A dropped power-up first, then a power ball, so that play exercises them; otherwise the nearest ball.
+        var target = TouchablePowerup() ?? TouchablePowerBall() ?? NearestBall()?.Transform;
         if (target is null)
         {
             return;
         }
 
-        var p = target.Transform.Position;
-        var goal = new Vector2(p.X + _sweep * SweepHalfWidth * MathF.Max(1f, target.Transform.LossyScale.X * 0.5f), p.Y);
+        var p = target.Position;
+        var goal = new Vector2(p.X + _sweep * SweepHalfWidth * MathF.Max(1f, target.LossyScale.X * 0.5f), p.Y);
         var step = FingerSpeed / 60f;
         var delta = goal - _finger;
         if (delta.Length() <= step)
@@ -194,6 +198,35 @@ public sealed class AutoPlayer
         var world = Camera.Main?.ScreenToWorldPoint(canvasPixels) ?? Vector2.Zero;
         _pointer.Down(world.X, world.Y);
         _tapPending = true;
+    }
+
+    private Transform? TouchablePowerup()
+    {
+        EngineObject.FindObjectsOfType(_powerups);
+        foreach (var powerup in _powerups)
+        {
+            if (!powerup.IsTriggered && powerup is not TumoPowerupBossBonus
+                && powerup.GetComponent<Collider>() is { Enabled: true } && powerup.Transform.Position.Y < 9f)
+            {
+                return powerup.Transform;
+            }
+        }
+
+        return null;
+    }
+
+    private Transform? TouchablePowerBall()
+    {
+        EngineObject.FindObjectsOfType(_powerBalls);
+        foreach (var ball in _powerBalls)
+        {
+            if (ball.GetComponent<Collider>() is { Enabled: true } && ball.Transform.Position.Y < 9f)
+            {
+                return ball.Transform;
+            }
+        }
+
+        return null;
     }
 
     private TumoBall? NearestBall()

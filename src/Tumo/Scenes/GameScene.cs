@@ -55,6 +55,7 @@ public static class GameScene
         ];
 
         c.bomb = TemplateBuilder.Bomb(templates, coin.GameObject);
+        PowerupBuilder.Build(c, templates, effect);
 
         var pooler = new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
         pooler.damageEffect = damageLabel;
@@ -94,7 +95,7 @@ public static class GameScene
         c.audioSource = soundSource;
         c.audioSpawn = Sounds.Spawn;
         c.audioPrestige = Sounds.Prestige;
-        // The drops after a prestige are power balls; none while the scene has no power-ball template.
+        // The drops after a prestige are power balls.
         c.prestigeDrops = c.powerBall is { } powerBall ? [powerBall.GameObject] : [];
     }
 

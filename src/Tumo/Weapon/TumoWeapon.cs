@@ -129,7 +129,20 @@ public sealed class TumoWeapon : Behaviour
             SpawnDamageLabel(powerBall.Transform.Position, "1", Color.white);
         }
 
-        // Freeze, bombs-to-coins and frenzy power-ups are picked up here once they exist on the field.
+        // The split-all and spinning-blades power-ups notice the weapon themselves.
+        var go = other.GameObject;
+        if (go.GetComponentInParent<TumoPowerupFreeze>() is { IsDestroyed: false } freeze)
+        {
+            freeze.Pickup();
+        }
+        else if (go.GetComponentInParent<TumoPowerupBombCoins>() is { IsDestroyed: false } bombCoins)
+        {
+            bombCoins.Pickup();
+        }
+        else if (go.GetComponentInParent<TumoPowerupBallsFrenzy>() is { IsDestroyed: false } frenzy)
+        {
+            frenzy.Pickup();
+        }
     }
 
     /// <summary>Arms the touch area and restarts the trail (the finger went down).</summary>

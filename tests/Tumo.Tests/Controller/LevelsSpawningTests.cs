@@ -192,7 +192,7 @@ public sealed class LevelsSpawningTests
         Assert.Equal(1, power.health);
         Assert.True(power.bossRV!.ActiveSelf);
         Assert.False(power.powerUpText!.GameObject.ActiveSelf);
-        Assert.Equal(3, c.powerBall.health); // the template is untouched
+        Assert.Equal(8, c.powerBall.health); // the template is untouched
     }
 
     [Fact]

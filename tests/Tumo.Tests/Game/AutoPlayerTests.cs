@@ -20,6 +20,29 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void ThePlayingBotSweepsThroughAPowerBallAndTriggersItsDrop()
+    {
+        using var session = GameSession.Start(seed: 2);
+        var bot = new AutoPlayer(session.Game);
+        session.Until(() =>
+        {
+            bot.Act();
+            return session.Controller.gameRunning;
+        }, 10f, "play under way");
+        session.Controller.SpawnPowerBall(false);
+        session.Step();
+        var ball = Assert.Single(session.Game.FindAll<Tumo.Field.TumoPowerBall>());
+        Tumo.Field.TumoPowerup? drop = null;
+        session.Until(() =>
+        {
+            bot.Act();
+            drop ??= session.Game.FindAll<Tumo.Field.TumoPowerup>().FirstOrDefault();
+            return drop is { IsTriggered: true };
+        }, 6f, "the power ball burst and its drop triggered");
+        Assert.True(ball.IsDestroyed || ball.healthCount <= 0f);
+    }
+
+    [Fact]
     public void ThePlayingBotPlaysTheTutorialThroughItsPurchaseIntoLevelOne()
     {
         using var session = GameSession.Start(seed: 4, onboarding: true);

@@ -1,0 +1,219 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Services;
+using Tumo.Controller;
+using Random = Engine.Randomness.Random;
+
+namespace Tumo.Field;
+
+/// <summary>
+/// What the power-ups share: out of the power ball they hop, become touchable after <see cref="ActivateDelay"/>,
+/// lie on the field for <see cref="removeAfter"/> seconds unless triggered, and once triggered run their effect for
+/// <see cref="powerupTime"/> seconds.
+/// </summary>
+public abstract class TumoPowerup : Behaviour
+{
+    /// <summary>Seconds after the start before the power-up can be touched.</summary>
+    public const float ActivateDelay = 0.4f;
+
+    /// <summary>Seconds the "Despawn" animation of an untouched power-up runs.</summary>
+    public const float DespawnTime = 1f;
+
+    /// <summary>Seconds the object outlives its effect.</summary>
+    public const float AfterEffect = 0.5f;
+
+    private static readonly ConditionalWeakTable<Runtime, Shared> _shared = new();
+
+    public TumoGameController? gameController;
+    public Transform? thisTransform;
+    public Rigidbody? thisRigidbody;
+    public Animator? thisAnimator;
+    public float removeAfter = 6f;
+    public float powerupTime = 8f;
+    public float powerupTimeCount;
+    public bool powerupActive;
+    public AudioClip? soundBounce;
+
+    [NonSerialized] private Collider? _collider;
+    [NonSerialized] private bool _triggered;
+    [NonSerialized] private bool _expired;
+
+    /// <summary>The sound source every power-up plays through (the object tagged "Sound").</summary>
+    public static AudioSource? audioSource
+    {
+        get
+        {
+            var source = _shared.GetOrCreateValue(Runtime.Current).audioSource;
+            return source is null || source.IsDestroyed ? null : source;
+        }
+        set => _shared.GetOrCreateValue(Runtime.Current).audioSource = value;
+    }
+
+    /// <summary>True once the power-up was triggered.</summary>
+    public bool IsTriggered => _triggered;
+
+    protected Collider? ThisCollider => _collider ??= GetComponent<Collider>();
+
+    protected override void Start()
+    {
+        if (IsNullOrDestroyed(gameController))
+        {
+            gameController = FindObjectOfType<TumoGameController>();
+        }
+
+        thisTransform = Transform;
+        thisRigidbody = GetComponent<Rigidbody>();
+        if (audioSource is null)
+        {
+            audioSource = GameObject.FindWithTag("Sound")?.GetComponent<AudioSource>();
+        }
+
+        Invoke(nameof(Remove), removeAfter);
+        if (thisRigidbody is { } body)
+        {
+            body.Velocity = new Vector2(Random.Range(-0.5f, 0.5f), Random.Range(0.5f, 1.5f));
+        }
+
+        SetColliderEnabled(false);
+        Invoke(nameof(Activate), ActivateDelay);
+    }
+
+    /// <summary>Makes the power-up touchable.</summary>
+    public void Activate()
+    {
+        if (_triggered)
+        {
+            return;
+        }
+
+        if (thisRigidbody is { IsDestroyed: false } body)
+        {
+            body.BodyType = RigidbodyType.Dynamic;
+        }
+
+        SetColliderEnabled(true);
+    }
+
+    /// <summary>Takes an untouched power-up away.</summary>
+    public void Remove()
+    {
+        if (ThisCollider is not { Enabled: true })
+        {
+            return;
+        }
+
+        SetColliderEnabled(false);
+        if (!IsNullOrDestroyed(thisAnimator))
+        {
+            thisAnimator!.Play("Despawn");
+        }
+
+        Destroy(GameObject, DespawnTime);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        PlayOneShot(soundBounce);
+        if (!IsNullOrDestroyed(thisAnimator))
+        {
+            thisAnimator!.Play("Bounce");
+        }
+    }
+
+    /// <summary>
+    /// Triggers the effect once: untouchable and still, "Powerup", a light pulse; the object goes
+    /// <see cref="AfterEffect"/> seconds after the effect's time, and never before the effect has ended.
+    /// </summary>
+    protected void Trigger()
+    {
+        if (_triggered)
+        {
+            return;
+        }
+
+        _triggered = true;
+        CancelInvoke(nameof(Activate));
+        CancelInvoke(nameof(Remove));
+        SetColliderEnabled(false);
+        if (thisRigidbody is { IsDestroyed: false } body)
+        {
+            body.BodyType = RigidbodyType.Kinematic;
+            body.Velocity = Vector2.Zero;
+        }
+
+        PlayOneShot(soundBounce);
+        if (!IsNullOrDestroyed(thisAnimator))
+        {
+            thisAnimator!.Play("Powerup");
+        }
+
+        StartEffect();
+        if (gameController is { vibration: > 0f })
+        {
+            Haptics.Pulse(HapticStrength.Light);
+        }
+
+        Invoke(nameof(Expire), powerupTime + AfterEffect);
+    }
+
+    /// <summary>Starts this power-up's effect.</summary>
+    protected abstract void StartEffect();
+
+    /// <summary>Marks the effect as ended; the object goes now if its time is already up.</summary>
+    protected void EffectEnded()
+    {
+        powerupActive = false;
+        if (_expired)
+        {
+            Destroy(GameObject, AfterEffect);
+        }
+    }
+
+    /// <summary>Its time is up: the object goes, or, while its effect still runs, once the effect ends.</summary>
+    public void Expire()
+    {
+        _expired = true;
+        if (!powerupActive)
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    /// <summary>Plays a state on one of the controller's effect overlays, when it has one.</summary>
+    protected static void PlayEffect(Animator? effect, string state)
+    {
+        if (!IsNullOrDestroyed(effect))
+        {
+            effect!.Play(state);
+        }
+    }
+
+    protected void SetColliderEnabled(bool value)
+    {
+        if (ThisCollider is { IsDestroyed: false } collider)
+        {
+            collider.Enabled = value;
+        }
+    }
+
+    private static void PlayOneShot(AudioClip? clip)
+    {
+        var source = audioSource;
+        if (source is null || clip is null)
+        {
+            return;
+        }
+
+        source.Pitch = 1f;
+        source.PlayOneShot(clip);
+    }
+
+    private sealed class Shared
+    {
+        public AudioSource? audioSource;
+    }
+}

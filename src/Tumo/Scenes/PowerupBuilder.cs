@@ -1,0 +1,226 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Tumo.Content;
+using Tumo.Controller;
+using Tumo.Field;
+
+namespace Tumo.Scenes;
+
+/// <summary>
+/// The power ball, the power-ups it drops, the blades of the spinning-blades power-up, the ceiling only the power
+/// ball meets, and the captions the running effects show over the field.
+/// </summary>
+internal static class PowerupBuilder
+{
+    /// <summary>The layer of the power ball and of the ceiling that keeps it on screen; nothing else meets them.</summary>
+    public const int PowerBallLayer = 5;
+
+    private const int PowerBallMask = (1 << FieldBuilder.FieldLayer) | (1 << FieldBuilder.WeaponLayer) | (1 << PowerBallLayer);
+    private const int PowerupMask = (1 << FieldBuilder.FieldLayer) | (1 << FieldBuilder.WeaponLayer);
+
+    /// <summary>Height of the ceiling's face: under the top bar.</summary>
+    public const float CeilingBottom = 6.6f;
+
+    /// <summary>Builds everything and gives the controller its power-ball template and effect captions.</summary>
+    public static void Build(TumoGameController c, GameObject templates, GameObject burstEffect)
+    {
+        Ceiling();
+        Captions(c);
+        var ninjas = Powerup<TumoPowerupNinjas>(templates, "Powerup Ninjas", Palette.Ninjas, Sprites.IconNinjas, Texts.Ninjas);
+        ninjas.ninjas = Blades(templates);
+        GameObject[] drops =
+        [
+            Powerup<TumoPowerupFreeze>(templates, "Powerup Freeze", Palette.Freeze, Sprites.IconFreeze, Texts.Freeze).GameObject,
+            Powerup<TumoPowerupBallsFrenzy>(templates, "Powerup Frenzy", Palette.Frenzy, Sprites.IconFrenzy, Texts.Frenzy).GameObject,
+            Powerup<TumoPowerupBombCoins>(templates, "Powerup BombCoins", Palette.BombCoins, Sprites.IconBombCoins, Texts.BombCoins).GameObject,
+            ninjas.GameObject,
+            Powerup<TumoPowerupSplit>(templates, "Powerup Split", Palette.Split, Sprites.IconSplit, Texts.Split).GameObject,
+        ];
+        c.powerBall = PowerBall(templates, drops, burstEffect);
+    }
+
+    private static TumoPowerBall PowerBall(GameObject root, GameObject[] drops, GameObject burstEffect)
+    {
+        var go = Child(root, "PowerBall");
+        go.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+        var body = go.AddComponent<Rigidbody>();
+        body.GravityScale = 0f;
+        body.FreezeRotation = true;
+        var collider = go.AddComponent<CircleCollider>();
+        collider.Radius = 0.5f;
+        collider.Bounciness = 0f;
+        collider.Friction = 0f;
+        collider.Layer = PowerBallLayer;
+        collider.CollidesWith = PowerBallMask;
+
+        var glow = Child(go, "Glow").AddComponent<SpriteRenderer>();
+        glow.Sprite = Sprites.Glow;
+        glow.Color = Palette.PowerBall[0].WithAlpha(0.55f);
+        glow.Size = new Vector2(1.9f, 1.9f);
+        glow.SortingOrder = 9;
+
+        var image = go.AddComponent<SpriteRenderer>();
+        image.Sprite = Sprites.PowerBall;
+        image.SortingOrder = 10;
+
+        var text = Child(go, "PowerUpText");
+        text.Transform.LocalPosition = new Vector3(0f, -0.72f, 0f);
+        var label = text.AddComponent<TextLabel>();
+        label.Text = Texts.PowerBall;
+        label.FontSize = 0.26f;
+        label.Color = Palette.Text;
+        label.OutlineColor = Palette.TextOutline;
+        label.OutlineWidth = 0.04f;
+        label.SortingOrder = 41;
+
+        var rv = Child(go, "BossRV");
+        rv.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
+        var badge = rv.AddComponent<SpriteRenderer>();
+        badge.Sprite = Sprites.VideoBadge;
+        badge.Size = new Vector2(0.55f, 0.4f);
+        badge.SortingOrder = 42;
+        rv.SetActive(false);
+
+        var animator = go.AddComponent<Animator>();
+        Clips.Ball(animator);
+
+        var ball = go.AddComponent<TumoPowerBall>();
+        ball.thisRigidbody = body;
+        ball.thisAnimator = animator;
+        ball.thisImage = image;
+        ball.colors = Palette.PowerBall;
+        ball.powerUpText = label;
+        ball.bossRV = rv;
+        ball.drops = drops;
+        ball.deathEffect = burstEffect;
+        ball.speed = 1.4f;
+        ball.soundBounce = Sounds.PowerBallBounce;
+        ball.soundHit = Sounds.PowerBallHit;
+        ball.soundDie = Sounds.PowerBallDie;
+        return ball;
+    }
+
+    private static T Powerup<T>(GameObject root, string name, Color color, Sprite icon, string caption)
+        where T : TumoPowerup, new()
+    {
+        var go = Child(root, name);
+        go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        var body = go.AddComponent<Rigidbody>();
+        body.BodyType = RigidbodyType.Kinematic;
+        body.FreezeRotation = true;
+        var collider = go.AddComponent<CircleCollider>();
+        collider.Radius = 0.5f;
+        collider.Bounciness = 0.4f;
+        collider.Layer = FieldBuilder.PickupLayer;
+        collider.CollidesWith = PowerupMask;
+
+        var glow = Child(go, "Glow").AddComponent<SpriteRenderer>();
+        glow.Sprite = Sprites.Glow;
+        glow.Color = color.WithAlpha(0.6f);
+        glow.Size = new Vector2(1.8f, 1.8f);
+        glow.SortingOrder = 18;
+
+        var badge = go.AddComponent<SpriteRenderer>();
+        badge.Sprite = Sprites.PowerupBadge;
+        badge.Color = color;
+        badge.SortingOrder = 20;
+
+        var mark = Child(go, "Icon").AddComponent<SpriteRenderer>();
+        mark.Sprite = icon;
+        mark.Size = new Vector2(0.62f, 0.62f);
+        mark.SortingOrder = 21;
+
+        var text = Child(go, "Caption");
+        text.Transform.LocalPosition = new Vector3(0f, -0.78f, 0f);
+        var label = text.AddComponent<TextLabel>();
+        label.Text = caption;
+        label.FontSize = 0.3f;
+        label.Color = color;
+        label.OutlineColor = Palette.TextOutline;
+        label.OutlineWidth = 0.05f;
+        label.SortingOrder = 22;
+
+        var animator = go.AddComponent<Animator>();
+        Clips.Powerup(animator);
+
+        var powerup = go.AddComponent<T>();
+        powerup.thisRigidbody = body;
+        powerup.thisAnimator = animator;
+        powerup.soundBounce = Sounds.PowerupBounce;
+        return powerup;
+    }
+
+    /// <summary>Two blades on opposite sides of the weapon, a faint ring between them; they turn as one.</summary>
+    private static GameObject Blades(GameObject root)
+    {
+        var go = Child(root, "Ninjas");
+        go.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
+        var ring = Child(go, "Ring").AddComponent<SpriteRenderer>();
+        ring.Sprite = Sprites.BladeRing;
+        ring.Color = Palette.Ninjas.WithAlpha(0.45f);
+        ring.Size = new Vector2(2.3f, 2.3f);
+        ring.SortingOrder = 29;
+        var blades = go.AddComponent<TumoSpinningNinjas>();
+        blades.ninjaLeft = Blade(go, "NinjaLeft", -1.15f);
+        blades.ninjaRight = Blade(go, "NinjaRight", 1.15f);
+        blades.spinSpeed = 600f;
+        return go;
+    }
+
+    private static GameObject Blade(GameObject parent, string name, float x)
+    {
+        var go = Child(parent, name);
+        go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        var look = go.AddComponent<SpriteRenderer>();
+        look.Sprite = Sprites.Blade;
+        look.Color = Palette.Blade;
+        look.Size = new Vector2(0.75f, 0.75f);
+        look.SortingOrder = 32;
+        var area = go.AddComponent<CircleCollider>();
+        area.Radius = 0.35f;
+        area.IsTrigger = true;
+        area.Layer = FieldBuilder.WeaponLayer;
+        return go;
+    }
+
+    /// <summary>A ceiling under the top bar that turns the power ball down; balls, bombs and coins pass it.</summary>
+    private static void Ceiling()
+    {
+        var go = new GameObject("PowerBallCeiling");
+        go.Transform.Position = new Vector3(0f, CeilingBottom + 1.5f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector2(FieldBuilder.HalfWidth * 2f + 4f, 3f);
+        box.Layer = PowerBallLayer;
+        box.CollidesWith = 1 << PowerBallLayer;
+        go.AddComponent<TumoFloor>().bounceDirection = -1;
+    }
+
+    private static void Captions(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("PowerupCanvas", 7);
+        var x = Screen.Width / 2f;
+        c.freezeEffect = Caption(canvas, "FreezeEffect", Texts.Freeze, Palette.Freeze, x, 440f);
+        c.ballsFrenzyEffect = Caption(canvas, "BallsFrenzyEffect", Texts.Frenzy, Palette.Frenzy, x, 520f);
+        c.noBombsEffect = Caption(canvas, "NoBombsEffect", Texts.BombCoins, Palette.BombCoins, x, 600f);
+        c.ninjasEffect = Caption(canvas, "NinjasEffect", Texts.Ninjas, Palette.Ninjas, x, 680f);
+        c.splitEffect = Caption(canvas, "SplitEffect", Texts.Split, Palette.Split, x, 760f);
+    }
+
+    private static Animator Caption(GameObject canvas, string name, string text, Color color, float x, float y)
+    {
+        var label = UiFactory.Label(canvas, name, text, 64f, x, y, 900f, 80f, color);
+        var animator = label.GameObject.AddComponent<Animator>();
+        Clips.PowerupCaption(animator);
+        return animator;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Tumo.Field;
+
+namespace Tumo.Tests.Field;
+
+/// <summary>Templates of the power ball and the power-ups on a <see cref="FieldWorld"/>, and the controller's overlays.</summary>
+internal static class PowerupWorld
+{
+    public static readonly string[] Overlays = ["freeze", "frenzy", "noBombs", "ninjas", "split"];
+
+    /// <summary>Gives the controller its five effect overlays, each with "Intro" and "Outro".</summary>
+    public static void AddOverlays(FieldWorld world)
+    {
+        var c = world.Controller;
+        c.freezeEffect = Overlay("FreezeEffect");
+        c.ballsFrenzyEffect = Overlay("FrenzyEffect");
+        c.noBombsEffect = Overlay("NoBombsEffect");
+        c.ninjasEffect = Overlay("NinjasEffect");
+        c.splitEffect = Overlay("SplitEffect");
+    }
+
+    public static Animator? Overlay(FieldWorld world, string name) => name switch
+    {
+        "freeze" => world.Controller.freezeEffect,
+        "frenzy" => world.Controller.ballsFrenzyEffect,
+        "noBombs" => world.Controller.noBombsEffect,
+        "ninjas" => world.Controller.ninjasEffect,
+        _ => world.Controller.splitEffect,
+    };
+
+    public static string? State(Animator? animator) => animator?.GetCurrentStateName();
+
+    /// <summary>An inactive power-up template of kind <typeparamref name="T"/>, kinematic until it is activated.</summary>
+    public static T MakePowerup<T>(FieldWorld world) where T : TumoPowerup, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.SetActive(false);
+        var body = go.AddComponent<Rigidbody>();
+        body.BodyType = RigidbodyType.Kinematic;
+        body.FreezeRotation = true;
+        go.AddComponent<CircleCollider>().Radius = 0.3f;
+        var animator = Animated(go, "Idle", "Bounce", "Powerup", "Despawn");
+        var powerup = go.AddComponent<T>();
+        powerup.gameController = world.Controller;
+        powerup.thisAnimator = animator;
+        powerup.soundBounce = FieldWorld.Clip("PowerupBounce");
+        return powerup;
+    }
+
+    public static TumoPowerup MakePowerup(FieldWorld world, string kind) => kind switch
+    {
+        "freeze" => MakePowerup<TumoPowerupFreeze>(world),
+        "frenzy" => MakePowerup<TumoPowerupBallsFrenzy>(world),
+        "noBombs" => MakePowerup<TumoPowerupBombCoins>(world),
+        "ninjas" => MakePowerup<TumoPowerupNinjas>(world),
+        "split" => MakePowerup<TumoPowerupSplit>(world),
+        _ => MakePowerup<TumoPowerupBossBonus>(world),
+    };
+
+    /// <summary>A live power-up copied from <paramref name="template"/> and started.</summary>
+    public static T Spawn<T>(FieldWorld world, T template, Vector3 position) where T : TumoPowerup
+    {
+        var copy = EngineObject.Instantiate(template, position);
+        copy.GameObject.SetActive(true);
+        world.Tick();
+        return copy;
+    }
+
+    /// <summary>An inactive power-ball template that drops <paramref name="drops"/>; gravity does not pull it.</summary>
+    public static TumoPowerBall MakePowerBall(FieldWorld world, params GameObject[] drops)
+    {
+        var go = new GameObject("PowerBall");
+        go.SetActive(false);
+        var body = go.AddComponent<Rigidbody>();
+        body.GravityScale = 0f;
+        body.FreezeRotation = true;
+        var collider = go.AddComponent<CircleCollider>();
+        collider.Radius = 0.5f;
+        collider.Friction = 0f;
+        var image = go.AddComponent<SpriteRenderer>();
+        var animator = Animated(go, "Idle", "Hit", "Explode", "Bounce", "Despawn");
+        var rv = new GameObject("BossRV");
+        rv.Transform.SetParent(go.Transform, false);
+        rv.SetActive(false);
+        var text = new GameObject("PowerUpText");
+        text.Transform.SetParent(go.Transform, false);
+        var ball = go.AddComponent<TumoPowerBall>();
+        ball.gameController = world.Controller;
+        ball.thisAnimator = animator;
+        ball.thisImage = image;
+        ball.colors = FieldWorld.Ramp;
+        ball.bossRV = rv;
+        ball.powerUpText = text.AddComponent<TextLabel>();
+        ball.drops = drops;
+        ball.soundBounce = FieldWorld.Clip("PowerBallBounce");
+        ball.soundHit = FieldWorld.Clip("PowerBallHit");
+        ball.soundDie = FieldWorld.Clip("PowerBallDie");
+        return ball;
+    }
+
+    private static Animator Overlay(string name) => Animated(new GameObject(name), "Idle", "Intro", "Outro");
+
+    private static Animator Animated(GameObject go, params string[] states)
+    {
+        var animator = go.AddComponent<Animator>();
+        foreach (var state in states)
+        {
+            animator.AddState(state, null);
+        }
+
+        animator.DefaultState = states[0];
+        return animator;
+    }
+}
