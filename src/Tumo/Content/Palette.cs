@@ -67,5 +67,5 @@ public static class Palette
     public static readonly Color BombCoins = Color.FromHex(0xFFB020);
     public static readonly Color Ninjas = Color.FromHex(0xB48CFF);
     public static readonly Color Split = Color.FromHex(0x3DDC97);
-    public static readonly Color Blade = Color.FromHex(0xE8ECFF);
+    public static readonly Color Blade = Color.FromHex(0x8E63F0);
 }

@@ -177,7 +177,7 @@ internal static class PowerupBuilder
         var look = go.AddComponent<SpriteRenderer>();
         look.Sprite = Sprites.Blade;
         look.Color = Palette.Blade;
-        look.Size = new Vector2(0.75f, 0.75f);
+        look.Size = new Vector2(0.9f, 0.9f);
         look.SortingOrder = 32;
         var area = go.AddComponent<CircleCollider>();
         area.Radius = 0.35f;
@@ -202,16 +202,17 @@ internal static class PowerupBuilder
     {
         var canvas = UiFactory.Canvas("PowerupCanvas", 7);
         var x = Screen.Width / 2f;
-        c.freezeEffect = Caption(canvas, "FreezeEffect", Texts.Freeze, Palette.Freeze, x, 440f);
-        c.ballsFrenzyEffect = Caption(canvas, "BallsFrenzyEffect", Texts.Frenzy, Palette.Frenzy, x, 520f);
-        c.noBombsEffect = Caption(canvas, "NoBombsEffect", Texts.BombCoins, Palette.BombCoins, x, 600f);
-        c.ninjasEffect = Caption(canvas, "NinjasEffect", Texts.Ninjas, Palette.Ninjas, x, 680f);
-        c.splitEffect = Caption(canvas, "SplitEffect", Texts.Split, Palette.Split, x, 760f);
+        // A row each in the lower field, clear of the level banners and the combo counter above.
+        c.freezeEffect = Caption(canvas, "FreezeEffect", Texts.Freeze, Palette.Freeze, x, 1160f);
+        c.ballsFrenzyEffect = Caption(canvas, "BallsFrenzyEffect", Texts.Frenzy, Palette.Frenzy, x, 1225f);
+        c.noBombsEffect = Caption(canvas, "NoBombsEffect", Texts.BombCoins, Palette.BombCoins, x, 1290f);
+        c.ninjasEffect = Caption(canvas, "NinjasEffect", Texts.Ninjas, Palette.Ninjas, x, 1355f);
+        c.splitEffect = Caption(canvas, "SplitEffect", Texts.Split, Palette.Split, x, 1420f);
     }
 
     private static Animator Caption(GameObject canvas, string name, string text, Color color, float x, float y)
     {
-        var label = UiFactory.Label(canvas, name, text, 64f, x, y, 900f, 80f, color);
+        var label = UiFactory.Label(canvas, name, text, 54f, x, y, 900f, 64f, color);
         var animator = label.GameObject.AddComponent<Animator>();
         Clips.PowerupCaption(animator);
         return animator;
