@@ -42,16 +42,7 @@ public sealed class TumoDiagonalMovement : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.GameObject;
-        if (other.GetComponent<TumoWall>() is { } wall)
-        {
-            directionX = wall.TurnDirection;
-        }
-        else if (other.GetComponent<TumoFloor>() is { } floor)
-        {
-            directionY = floor.bounceDirection;
-        }
-        else
+        if (!TurnOnContact(collision.GameObject, ref directionX, ref directionY))
         {
             return;
         }
@@ -69,5 +60,23 @@ public sealed class TumoDiagonalMovement : Behaviour
         {
             thisRigidbody!.Velocity = new Vector2(speed * directionX, speed * directionY);
         }
+    }
+
+    /// <summary>A wall sets the horizontal direction, a floor the vertical one; false for anything else.</summary>
+    internal static bool TurnOnContact(GameObject other, ref int directionX, ref int directionY)
+    {
+        if (other.GetComponent<TumoWall>() is { } wall)
+        {
+            directionX = wall.TurnDirection;
+            return true;
+        }
+
+        if (other.GetComponent<TumoFloor>() is { } floor)
+        {
+            directionY = floor.bounceDirection;
+            return true;
+        }
+
+        return false;
     }
 }

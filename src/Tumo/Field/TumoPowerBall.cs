@@ -104,16 +104,7 @@ public sealed class TumoPowerBall : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.GameObject;
-        if (other.GetComponent<TumoWall>() is { } wall)
-        {
-            directionX = wall.TurnDirection;
-        }
-        else if (other.GetComponent<TumoFloor>() is { } floor)
-        {
-            directionY = floor.bounceDirection;
-        }
-        else
+        if (!TumoDiagonalMovement.TurnOnContact(collision.GameObject, ref directionX, ref directionY))
         {
             return;
         }

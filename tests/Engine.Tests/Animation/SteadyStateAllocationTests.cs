@@ -85,20 +85,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
             Step(f);
         }
 
-        // The least of three windows: a per-frame allocation shows in every window, while the runtime's own
-        // one-off work (a method recompiled at a higher tier on a busy machine) lands in one at most.
-        var allocated = long.MaxValue;
-        for (var window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var f = 300 + window * 200; f < 500 + window * 200; f++)
-            {
-                Step(f);
-            }
-
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
+        var allocated = SteadyAllocation.LeastOfThreeWindows(Step, 300);
         Assert.True(allocated < 1024, $"{allocated} bytes over 200 frames");
         Assert.Contains("Pong", animators[0].GetComponent<EventReceiver>()!.Journal);
         Assert.Contains("Ping", legacy[0].GetComponent<EventReceiver>()!.Journal);
