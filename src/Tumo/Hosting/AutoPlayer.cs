@@ -77,8 +77,7 @@ public sealed class AutoPlayer
         if (controller.prestigeCanvas is { ActiveInHierarchy: true } prestige &&
             prestige.Transform.Find("Base/PrestigePopup/Confirm")?.GetComponent<RectTransform>() is { } confirm)
         {
-            var r = confirm.GetRect();
-            Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+            Tap(confirm);
             return;
         }
 
@@ -91,16 +90,14 @@ public sealed class AutoPlayer
         if (controller.noThanksRevive is { ActiveInHierarchy: true } noThanks &&
             noThanks.GetComponent<RectTransform>() is { } rect)
         {
-            var r = rect.GetRect();
-            Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+            Tap(rect);
             return;
         }
 
         // The tutorial's last step waits for a purchase: buy the first track the wallet covers.
         if (controller.onboardingStage == 5 && controller.upgrades is { } upgrades && FirstAffordableButton(upgrades) is { } buy)
         {
-            var r = buy.GetRect();
-            Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+            Tap(buy);
             return;
         }
 
@@ -190,6 +187,12 @@ public sealed class AutoPlayer
         }
 
         return null;
+    }
+
+    private void Tap(RectTransform target)
+    {
+        var r = target.GetRect();
+        Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
     }
 
     private void Tap(Vector2 canvasPixels)

@@ -218,15 +218,7 @@ internal static class TemplateBuilder
         sparkLook.SortingOrder = 12;
         Clips.Spark(spark.AddComponent<LegacyAnimation>());
 
-        var shadow = Child(go, "Shadow");
-        var shadowLook = shadow.AddComponent<SpriteRenderer>();
-        shadowLook.Sprite = Sprites.Glow;
-        shadowLook.Color = Color.black;
-        shadowLook.Size = new Vector2(1f, 0.25f);
-        shadowLook.SortingOrder = 4;
-        var blob = shadow.AddComponent<TumoBlobShadow>();
-        blob.thisSprite = shadowLook;
-        blob.floorHeight = FieldBuilder.FloorTop;
+        BlobShadow(go);
 
         var animator = go.AddComponent<Animator>();
         Clips.Bomb(animator);
@@ -238,6 +230,20 @@ internal static class TemplateBuilder
         bomb.soundBounce = Sounds.BombBounce;
         bomb.soundCoinBomb = Sounds.CoinBomb;
         return bomb;
+    }
+
+    /// <summary>A soft shadow on the floor under a round field object.</summary>
+    private static void BlobShadow(GameObject go)
+    {
+        var shadow = Child(go, "Shadow");
+        var shadowLook = shadow.AddComponent<SpriteRenderer>();
+        shadowLook.Sprite = Sprites.Glow;
+        shadowLook.Color = Color.black;
+        shadowLook.Size = new Vector2(1f, 0.25f);
+        shadowLook.SortingOrder = 4;
+        var blob = shadow.AddComponent<TumoBlobShadow>();
+        blob.thisSprite = shadowLook;
+        blob.floorHeight = FieldBuilder.FloorTop;
     }
 
     private static TumoBall BallBody(GameObject go, Color color, TumoCoin coin, TumoGem gem, GameObject effect)
@@ -268,15 +274,7 @@ internal static class TemplateBuilder
         // Balls never overlap (they collide), so a number never shows through another ball.
         label.SortingOrder = 41;
 
-        var shadow = Child(go, "Shadow");
-        var shadowLook = shadow.AddComponent<SpriteRenderer>();
-        shadowLook.Sprite = Sprites.Glow;
-        shadowLook.Color = Color.black;
-        shadowLook.Size = new Vector2(1f, 0.25f);
-        shadowLook.SortingOrder = 4;
-        var blob = shadow.AddComponent<TumoBlobShadow>();
-        blob.thisSprite = shadowLook;
-        blob.floorHeight = FieldBuilder.FloorTop;
+        BlobShadow(go);
 
         var animator = go.AddComponent<Animator>();
         Clips.Ball(animator);
