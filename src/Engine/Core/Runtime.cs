@@ -30,6 +30,7 @@ public sealed class Runtime : IDisposable
         }
 
         Clock = options.Clock ?? _manualClock!;
+        WallClock = options.WallClock ?? new SystemWallClock();
         Logger = options.Logger ?? new Logger(new LoggerOptions { Capture = true });
         Prefs = options.Prefs ?? new MemoryPrefsStore(Logger);
         DataDirectory = options.DataDirectory;
@@ -51,6 +52,9 @@ public sealed class Runtime : IDisposable
     public static Runtime? CurrentOrNull => _current;
 
     public IClock Clock { get; }
+
+    /// <summary>UTC time and the local time zone, for services that count calendar time.</summary>
+    public IWallClock WallClock { get; }
 
     public GameTime Time { get; }
 

@@ -21,4 +21,7 @@ public sealed record RuntimeOptions
 
     /// <summary>The real-time clock; null means a manual clock advanced by each tick's delta.</summary>
     public IClock? Clock { get; init; }
+
+    /// <summary>The calendar clock; null means the machine's own.</summary>
+    public IWallClock? WallClock { get; init; }
 }

@@ -1,15 +1,35 @@
-using Engine.Core;
+using Trellow.Analytics;
+using Trellow.Clock;
 using Trellow.RemoteConfig;
 
 namespace Trellow.Boot;
 
 /// <summary>
-/// The service locator: static accessors of the services carried by the service object, each answering none while
-/// that object does not exist. The boot scene registers the object; the game reaches every service through here.
+/// The service locator: owns one instance of every service, starts them in order while the loading bar fills and
+/// hands over to the game scene. Every other class reaches a service through the static accessors, which answer
+/// none while the service object does not exist and never create it.
 /// </summary>
-public static class ServiceProvider
+public class ServiceProvider : MonoSingleton<ServiceProvider>
 {
-    /// <summary>The remote-parameter provider of the current runtime's service object, or none.</summary>
-    public static BaseRemoteConfigProvider? RemoteConfig =>
-        Runtime.CurrentOrNull is null ? null : EngineObject.FindObjectOfType<BaseRemoteConfigProvider>();
+    /// <summary>The longest time, in real seconds, the loading screen waits for the remote fetch after the SDK is ready.</summary>
+    public const float FETCH_COMPLETE_TIMEOUT = 3f;
+
+    public Preloader? _preloader;
+    public BaseFirebaseInitializer? _firebaseInitializer;
+    public BaseAnalyticsProvider? _analytics;
+    public BaseRemoteConfigProvider? _remoteConfig;
+    public DateTimeModule? _dateTimeModule;
+
+    /// <summary>True: full boot with loading screen, SDK start-up and game-scene load. False: services only.</summary>
+    public bool _utilizePreloaderScene;
+
+    public static BaseAnalyticsProvider? Analytics => HasInstance ? _instance!._analytics : null;
+
+    public static Preloader? Preloader => HasInstance ? _instance!._preloader : null;
+
+    public static BaseRemoteConfigProvider? RemoteConfig => HasInstance ? _instance!._remoteConfig : null;
+
+    public static DateTimeModule? DateTimeModule => HasInstance ? _instance!._dateTimeModule : null;
+
+    public static BaseFirebaseInitializer? FirebaseInitializer => HasInstance ? _instance!._firebaseInitializer : null;
 }

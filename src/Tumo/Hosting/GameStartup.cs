@@ -57,6 +57,7 @@ public static class GameStartup
     private static void StartServices(StartupOptions options)
     {
         var services = new GameObject("Services");
+        services.SetActive(false);
         EngineObject.DontDestroyOnLoad(services);
         var remoteConfig = services.AddComponent<Trellow.RemoteConfig.LocalRemoteConfigProvider>();
         if (options.RemoteParameters is not null)
@@ -64,6 +65,10 @@ public static class GameStartup
             remoteConfig.Activate(options.RemoteParameters);
         }
 
+        var provider = services.AddComponent<Trellow.Boot.ServiceProvider>();
+        provider._remoteConfig = remoteConfig;
+        provider._dontDestroyOnLoad = true;
+        services.SetActive(true);
         remoteConfig.Init();
     }
 }

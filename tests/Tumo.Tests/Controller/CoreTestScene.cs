@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Controller;
 using Tumo.Field;
@@ -25,7 +26,11 @@ internal sealed class CoreTestScene : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Seed = seed });
         if (withProvider)
         {
-            Provider = new GameObject("Services").AddComponent<LocalRemoteConfigProvider>();
+            var services = new GameObject("Services");
+            services.SetActive(false);
+            Provider = services.AddComponent<LocalRemoteConfigProvider>();
+            services.AddComponent<ServiceProvider>()._remoteConfig = Provider;
+            services.SetActive(true);
             Provider.Init();
             if (remote is not null)
             {
