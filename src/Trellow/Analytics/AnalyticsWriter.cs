@@ -154,7 +154,17 @@ internal sealed class AnalyticsWriter
             case ItemKind.Line:
                 var target = _targets[item.Target];
                 _lineBuffer.ResetWrittenCount();
-                AnalyticsJson.WriteLine(_lineBuffer, item.Line!, target.TextValues);
+                try
+                {
+                    AnalyticsJson.WriteLine(_lineBuffer, item.Line!, target.TextValues);
+                }
+                catch (ArgumentException ex)
+                {
+                    // Text that JSON cannot carry (a lone surrogate): this one line is lost, the others go on.
+                    _log.Warning($"AnalyticsProvider: event \"{item.Line!.Name}\" cannot be written ({ex.Message}); skipped.", nameof(AnalyticsProvider));
+                    break;
+                }
+
                 target.Kept.Add(_lineBuffer.WrittenSpan.ToArray());
                 TrimKept(target);
                 break;
@@ -260,7 +270,7 @@ internal sealed class AnalyticsWriter
             _pendingFailed = false;
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             if (!_pendingFailed)
             {
