@@ -8,6 +8,7 @@ using Engine.Services;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
+using Trellow.Boot;
 using Tumo.Economy;
 using Tumo.Field;
 
@@ -114,7 +115,7 @@ public sealed partial class TumoGameController
                 var bossWins = Prefs.GetInt(bossWinPrefsName, 0);
                 if (bossWins >= 2)
                 {
-                    // The attribution event "wrmf7a" goes here once analytics exist.
+                    ServiceProvider.Analytics?.SendEventToAdjust(BossWinAttributionToken);
                 }
                 else
                 {
@@ -138,7 +139,9 @@ public sealed partial class TumoGameController
     /// <summary>Reports the won level and resets the per-level counters.</summary>
     public void VictoryEvents()
     {
-        // The level_victory analytics event is sent here once analytics exist.
+        AnalyticsManager.instance?.level_victory(currentLevel, CalcUtils.FormatNumber(totalCoins.ToString()), currentPrestige,
+            CalcUtils.FormatNumber(coinsPerLevel.ToString()), maxCombo, swipesPerLevel, upgradeDamage, upgradeCritical,
+            upgradeCoins, upgradePassive, BossNameForAnalytics());
         ResetLevelCounters();
     }
 
@@ -217,7 +220,9 @@ public sealed partial class TumoGameController
     /// <summary>Reports the lost level and resets the per-level counters.</summary>
     public void GameOverEvents()
     {
-        // The level_defeat analytics event is sent here once analytics exist.
+        AnalyticsManager.instance?.level_defeat(currentLevel, CalcUtils.FormatNumber(score.ToString()), currentPrestige,
+            CalcUtils.FormatNumber(coinsPerLevel.ToString()), maxCombo, swipesPerLevel, upgradeDamage, upgradeCritical,
+            upgradeCoins, upgradePassive, BossNameForAnalytics());
         ResetLevelCounters();
     }
 
@@ -302,7 +307,7 @@ public sealed partial class TumoGameController
 
         alreadyRevived = true;
         bossTimeCount = bossTime * 0.5f;
-        // The revive_rv analytics event is sent here once analytics exist.
+        AnalyticsManager.instance?.revive_rv(currentLevel, BossNameForAnalytics());
     }
 
     /// <summary>Advances one level, stores it unless it is a boss level, and starts it.</summary>
@@ -326,8 +331,12 @@ public sealed partial class TumoGameController
         totalLevels += 1;
         Prefs.SetString(TotalLevelsPrefs, totalLevels.ToString(CultureInfo.InvariantCulture));
         ReportLeaderBoard();
-        // Level 15 sends the attribution event "qekmaz" and the backgrounds badge is refreshed here once
-        // analytics and the shops exist.
+        if (currentLevel == 15)
+        {
+            ServiceProvider.Analytics?.SendEventToAdjust(Level15AttributionToken);
+        }
+
+        // The backgrounds badge is refreshed here once the shops exist.
     }
 
     /// <summary>Goes back one level, stores it and starts it.</summary>
@@ -396,8 +405,13 @@ public sealed partial class TumoGameController
         }
 
         Log.Info(string.Format(CultureInfo.InvariantCulture, "contain level {0}", lvl), Name);
-        // "reached_event_{lvl}" goes to analytics and Tenjin here once analytics exist.
+        var eventName = string.Format(CultureInfo.InvariantCulture, "reached_event_{0}", lvl);
+        ServiceProvider.Analytics?.SendEvent(eventName, null);
+        ServiceProvider.Analytics?.SendEventToTenjin(eventName, null);
     }
+
+    /// <summary>The boss ball's object name while one is alive, else "NONE".</summary>
+    private string BossNameForAnalytics() => IsAlive(bossBall) ? bossBall!.GameObject.Name : AnalyticsManager.NoBoss;
 
     private void ResetLevelCounters()
     {

@@ -122,7 +122,7 @@ public sealed partial class TumoGameController
         }
 
         StartCoroutine(PrestigeSequence());
-        // The prestige_reached analytics event (currentLevel, currentPrestige) is sent here once analytics exist.
+        AnalyticsManager.instance?.prestige_reached(currentLevel, currentPrestige);
     }
 
     /// <summary>Raises and stores the count, puts the four tracks back to level 1 and empties the wallet.</summary>

@@ -20,6 +20,12 @@ public sealed partial class TumoGameController : Behaviour
 {
     public const string bossWinPrefsName = "boss_wins";
 
+    /// <summary>Attribution event token sent on the third and every later boss win.</summary>
+    public const string BossWinAttributionToken = "wrmf7a";
+
+    /// <summary>Attribution event token sent when level 15 is reached.</summary>
+    public const string Level15AttributionToken = "qekmaz";
+
     public Animator? cameraHolder;
     public TumoPlayerControls? playerControls;
     public TumoUpgrades? upgrades;

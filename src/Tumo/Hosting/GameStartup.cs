@@ -65,10 +65,16 @@ public static class GameStartup
             remoteConfig.Activate(options.RemoteParameters);
         }
 
+        var firebase = services.AddComponent<Trellow.RemoteConfig.BaseFirebaseInitializer>();
+        var analytics = services.AddComponent<Trellow.Analytics.AnalyticsProvider>();
         var provider = services.AddComponent<Trellow.Boot.ServiceProvider>();
         provider._remoteConfig = remoteConfig;
+        provider._firebaseInitializer = firebase;
+        provider._analytics = analytics;
         provider._dontDestroyOnLoad = true;
         services.SetActive(true);
+        firebase.Init();
+        analytics.Init();
         remoteConfig.Init();
     }
 }

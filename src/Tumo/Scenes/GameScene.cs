@@ -30,6 +30,7 @@ public static class GameScene
         var soundSource = sound.AddComponent<AudioSource>();
 
         var c = new GameObject("GameController").AddComponent<TumoGameController>();
+        new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
 
         c.cameraHolder = FieldBuilder.Camera();
         FieldBuilder.Walls();

@@ -1,0 +1,210 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Trellow.Analytics;
+
+/// <summary>
+/// The JSON forms of the destination lines and of the pending-events file. Hand-written with Utf8JsonWriter so
+/// the writer thread serialises without reflection; values keep their kind (integer, number, bool, text).
+/// </summary>
+internal static class AnalyticsJson
+{
+    public const string CommonKey = "common";
+    public const string FirebaseKey = "firebase";
+
+    /// <summary>Appends one line (JSON object and a line feed) to <paramref name="buffer"/>.</summary>
+    public static void WriteLine(ArrayBufferWriter<byte> buffer, AnalyticsLine line, bool textValues)
+    {
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("ts", line.TimestampUtc);
+            json.WriteString("id", line.Id);
+            json.WriteString("name", line.Name);
+            WriteParameters(json, line.Parameters, textValues);
+            json.WriteEndObject();
+        }
+
+        buffer.Write("\n"u8);
+    }
+
+    /// <summary>Reads one line; null when it is not a line of ours (a torn last line after a kill, say).</summary>
+    public static AnalyticsLine? ReadLine(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+
+            var ts = root.TryGetProperty("ts", out var t) && t.TryGetDateTime(out var parsed) ? parsed.ToUniversalTime() : default;
+            return new AnalyticsLine(ts, id.GetString()!, name.GetString()!, ReadParameters(root));
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads every line of a destination file; missing file gives none, unreadable lines are skipped.</summary>
+    public static List<AnalyticsLine> ReadFile(string path)
+    {
+        var lines = new List<AnalyticsLine>();
+        if (!File.Exists(path))
+        {
+            return lines;
+        }
+
+        foreach (var text in File.ReadLines(path, Encoding.UTF8))
+        {
+            if (text.Length > 0 && ReadLine(text) is { } line)
+            {
+                lines.Add(line);
+            }
+        }
+
+        return lines;
+    }
+
+    /// <summary>The two held-back stacks, each listed from bottom to top.</summary>
+    public static byte[] WritePending(IReadOnlyList<PendingEventData> common, IReadOnlyList<PendingEventData> firebase)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            WriteStack(json, CommonKey, common);
+            WriteStack(json, FirebaseKey, firebase);
+            json.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Reads the pending file into two bottom-to-top lists; throws <see cref="JsonException"/> on a foreign file.</summary>
+    public static (List<PendingEventData> Common, List<PendingEventData> Firebase) ReadPending(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("the pending-events file is not a JSON object");
+        }
+
+        return (ReadStack(root, CommonKey), ReadStack(root, FirebaseKey));
+    }
+
+    private static void WriteStack(Utf8JsonWriter json, string key, IReadOnlyList<PendingEventData> stack)
+    {
+        json.WriteStartArray(key);
+        for (var i = 0; i < stack.Count; i++)
+        {
+            var e = stack[i];
+            json.WriteStartObject();
+            json.WriteString("id", e.Id);
+            json.WriteString("name", e.Name);
+            WriteParameters(json, e.Payload, textValues: false);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+    }
+
+    private static List<PendingEventData> ReadStack(JsonElement root, string key)
+    {
+        var list = new List<PendingEventData>();
+        if (!root.TryGetProperty(key, out var array) || array.ValueKind != JsonValueKind.Array)
+        {
+            return list;
+        }
+
+        foreach (var item in array.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.Object
+                && item.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
+                && item.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String)
+            {
+                list.Add(new PendingEventData(id.GetString()!, name.GetString()!, ReadParameters(item)));
+            }
+        }
+
+        return list;
+    }
+
+    private static void WriteParameters(Utf8JsonWriter json, IReadOnlyDictionary<string, object>? parameters, bool textValues)
+    {
+        if (parameters is null)
+        {
+            return;
+        }
+
+        json.WriteStartObject("params");
+        foreach (var (key, value) in parameters)
+        {
+            if (textValues)
+            {
+                json.WriteString(key, TextOf(value));
+                continue;
+            }
+
+            switch (value)
+            {
+                case int v: json.WriteNumber(key, v); break;
+                case long v: json.WriteNumber(key, v); break;
+                case short v: json.WriteNumber(key, v); break;
+                case byte v: json.WriteNumber(key, v); break;
+                case uint v: json.WriteNumber(key, v); break;
+                case ulong v: json.WriteNumber(key, v); break;
+                case float v when float.IsFinite(v): json.WriteNumber(key, v); break;
+                case double v when double.IsFinite(v): json.WriteNumber(key, v); break;
+                case decimal v: json.WriteNumber(key, v); break;
+                case bool v: json.WriteBoolean(key, v); break;
+                default: json.WriteString(key, TextOf(value)); break;
+            }
+        }
+
+        json.WriteEndObject();
+    }
+
+    private static Dictionary<string, object>? ReadParameters(JsonElement item)
+    {
+        if (!item.TryGetProperty("params", out var p) || p.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+
+        var map = new Dictionary<string, object>();
+        foreach (var prop in p.EnumerateObject())
+        {
+            var v = prop.Value;
+            map[prop.Name] = v.ValueKind switch
+            {
+                JsonValueKind.Number when v.TryGetInt32(out var i) => i,
+                JsonValueKind.Number when v.TryGetInt64(out var l) => l,
+                JsonValueKind.Number => v.GetDouble(),
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                JsonValueKind.String => v.GetString()!,
+                _ => v.GetRawText(),
+            };
+        }
+
+        return map;
+    }
+
+    /// <summary>The text form the service SDK receives for a parameter value.</summary>
+    public static string TextOf(object? value) => value switch
+    {
+        null => "",
+        string s => s,
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+}

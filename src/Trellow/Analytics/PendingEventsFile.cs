@@ -1,0 +1,54 @@
+using System.Text.Json;
+using Engine.Logging;
+
+namespace Trellow.Analytics;
+
+/// <summary>The held-back events on disk: replaced atomically (temporary file, flush, rename), so a kill leaves the old or the new.</summary>
+internal static class PendingEventsFile
+{
+    public static void Save(string path, IReadOnlyList<PendingEventData> common, IReadOnlyList<PendingEventData> firebase)
+    {
+        var bytes = AnalyticsJson.WritePending(common, firebase);
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Both stacks bottom to top; a missing file is empty, a foreign one is moved aside with a warning.</summary>
+    public static (List<PendingEventData> Common, List<PendingEventData> Firebase) Load(string path, Logger log)
+    {
+        if (!File.Exists(path))
+        {
+            return ([], []);
+        }
+
+        try
+        {
+            return AnalyticsJson.ReadPending(File.ReadAllBytes(path));
+        }
+        catch (JsonException ex)
+        {
+            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+            catch (IOException)
+            {
+            }
+
+            log.Warning($"AnalyticsProvider: the held-back events file is not readable ({ex.Message}); moved aside to {Path.GetFileName(aside)}, starting with none.", nameof(AnalyticsProvider));
+            return ([], []);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"AnalyticsProvider: the held-back events file cannot be read ({ex.Message}); starting with none.", nameof(AnalyticsProvider));
+            return ([], []);
+        }
+    }
+}
