@@ -13,7 +13,8 @@ public static class DataHelper
     private static readonly JsonSerializerOptions Options = new() { MaxDepth = 32 };
 
     /// <summary>The bytes of <paramref name="target"/>.</summary>
-    /// <exception cref="NotSupportedException">The type cannot be written as JSON (a cycle, a pointer, ...).</exception>
+    /// <exception cref="JsonException">The object graph has a cycle or is too deep.</exception>
+    /// <exception cref="NotSupportedException">The type cannot be written as JSON.</exception>
     public static byte[] ObjectToByteArray<T>(T target) => JsonSerializer.SerializeToUtf8Bytes(target, Options);
 
     /// <summary>

@@ -90,7 +90,7 @@ public sealed class SaveFile
             return typed;
         }
 
-        Log.Warning($"SaveFile: the value under \"{key}\" is a {SaveFileFormat.TypeName(stored)}, not a {typeof(T).Name}; the default is used.", nameof(SaveFile));
+        Log.Warning($"SaveFile: the value under \"{key}\" is stored as {SaveFileFormat.TypeName(stored)}, not as {typeof(T).Name}; the default is used.", nameof(SaveFile));
         return defaultValue;
     }
 

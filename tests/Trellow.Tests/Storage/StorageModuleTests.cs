@@ -91,7 +91,7 @@ public sealed class StorageModuleTests : IDisposable
         _dir.Launch();
         StorageModule.SetValue("k", 5);
         Assert.True(StorageModule.GetValue("k", true));
-        Assert.Contains(_dir.Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("\"k\" is a int, not a Boolean"));
+        Assert.Contains(_dir.Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("\"k\" is stored as int, not as Boolean"));
         Assert.Equal(5, StorageModule.GetValue("k", 0));
     }
 
