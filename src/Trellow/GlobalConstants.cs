@@ -1,7 +1,7 @@
 namespace Trellow;
 
 /// <summary>
-/// Remote parameter keys. The constant's value is the key text that is stored and looked up.
+/// Remote parameter keys and save-file names. A remote key constant's value is the key text that is stored and looked up.
 /// Service keys are named <c>RemoteConfig</c> followed by the key in upper camel case
 /// (<see cref="RemoteConfigMinInterDelay"/> holds "_minInterDelay"). Game tunables are named exactly
 /// like their key, which is also the reader's field name, with one exception: <see cref="ballsToWin"/>
@@ -143,4 +143,15 @@ public static class GlobalConstants
     public const string RemoteConfigRvAndroid = "rvAndroid";
 
     public const string RemoteConfigInterAndroid = "interAndroid";
+
+    // Save files.
+
+    /// <summary>File name of the local save file, in the data directory.</summary>
+    public const string LocalSaveFilePath = "LocalSave.es3";
+
+    /// <summary>Slot name of a cloud save.</summary>
+    public const string CloudSaveFileName = "CloudSaveDefaultSlot";
+
+    /// <summary>Key of a cloud save's modification date.</summary>
+    public const string CloudSaveModificationDate = "CloudSaveModificationDate";
 }
