@@ -52,6 +52,12 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
     /// </summary>
     public override void Init()
     {
+        if (_service is not null)
+        {
+            Log.Warning("RemoteConfigProvider: Init was called again; the first fetch stands (use FetchAgain).", nameof(RemoteConfigProvider));
+            return;
+        }
+
         _settings = new RemoteConfigSettings(static message => Log.Error(message));
         _logger = Runtime.Current.Logger;
         _service = new LocalRemoteConfigService(source, TimeSpan.FromSeconds(fetchTimeout),
@@ -131,6 +137,25 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
     {
         var info = service.Info;
         var parameters = new Dictionary<string, object>(StringComparer.Ordinal) { ["fetch_status"] = info.LastFetchStatus.ToString() };
+        try
+        {
+            if (Report(service, info, parameters))
+            {
+                return;
+            }
+        }
+        catch (Exception ex)
+        {
+            // The monitor must still hear of the completion; the failure is noted in the log.
+            _logger!.Exception(ex, nameof(RemoteConfigProvider));
+        }
+
+        Finish(parameters);
+    }
+
+    // Logs and fills the report by status; true when activation was started and will finish the fetch itself.
+    private bool Report(LocalRemoteConfigService service, RemoteConfigFetchInfo info, Dictionary<string, object> parameters)
+    {
         switch (info.LastFetchStatus)
         {
             case LastFetchStatus.Pending:
@@ -149,10 +174,10 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
             case LastFetchStatus.Success:
                 // Activation completes before the report, so readers that re-read on FetchComplete see the new values.
                 service.FetchAndActivateAsync().ContinueWith(_ => Finish(parameters), TaskScheduler.Default);
-                return;
+                return true;
         }
 
-        Finish(parameters);
+        return false;
     }
 
     private void Finish(Dictionary<string, object> parameters)

@@ -191,13 +191,14 @@ public sealed class RemoteConfigProviderTests : IDisposable
     }
 
     [Fact]
-    public void FetchAgainWhileAFetchRunsFollowsItWithOneMore()
+    public void FetchAgainWhileAFetchRunsFollowsItWithOneMoreAndASecondInitIsIgnored()
     {
         var provider = _fixture.Start(_fixture.WriteSource(Values), p => p.watchSource = false);
 
         provider.FetchAgain();
         provider.FetchAgain();
         _fixture.WaitForFetchComplete(2);
+        provider.Init(); // a second Init starts nothing
         for (var i = 0; i < 20; i++)
         {
             _fixture.Runtime.Tick(0.02f);
