@@ -24,14 +24,6 @@ internal sealed class ConnectivityProbe
 
     private ConnectivityProbe(TimeSpan timeout) => _cancel = new CancellationTokenSource(timeout);
 
-    internal enum TargetKind
-    {
-        None,
-        Http,
-        Tcp,
-        Invalid,
-    }
-
     /// <summary>True once the request has completed without a network error.</summary>
     public bool Succeeded => Volatile.Read(ref _state) == Reached;
 
@@ -39,16 +31,16 @@ internal sealed class ConnectivityProbe
     public bool IsCompleted => Volatile.Read(ref _state) != Pending;
 
     /// <summary>Reads a probe target; null or blank is no target.</summary>
-    public static Target Parse(string? text)
+    public static ProbeTarget Parse(string? text)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
-            return new Target(TargetKind.None, null, null, 0);
+            return new ProbeTarget(ProbeTargetKind.None, null, null, 0);
         }
 
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
-            return new Target(TargetKind.Http, uri, null, 0);
+            return new ProbeTarget(ProbeTargetKind.Http, uri, null, 0);
         }
 
         var colon = text.LastIndexOf(':');
@@ -59,21 +51,21 @@ internal sealed class ConnectivityProbe
             var host = text[..colon].Trim('[', ']');
             if (Uri.CheckHostName(host) != UriHostNameType.Unknown)
             {
-                return new Target(TargetKind.Tcp, null, host, port);
+                return new ProbeTarget(ProbeTargetKind.Tcp, null, host, port);
             }
         }
 
-        return new Target(TargetKind.Invalid, null, null, 0);
+        return new ProbeTarget(ProbeTargetKind.Invalid, null, null, 0);
     }
 
     /// <summary>Starts a request to <paramref name="target"/> that gives up after <paramref name="timeout"/>.</summary>
-    public static ConnectivityProbe Start(Target target, TimeSpan timeout)
+    public static ConnectivityProbe Start(ProbeTarget target, TimeSpan timeout)
     {
         var probe = new ConnectivityProbe(timeout);
         switch (target.Kind)
         {
-            case TargetKind.None or TargetKind.Invalid:
-                probe._state = target.Kind == TargetKind.None ? Reached : Failed;
+            case ProbeTargetKind.None or ProbeTargetKind.Invalid:
+                probe._state = target.Kind == ProbeTargetKind.None ? Reached : Failed;
                 probe._cancel.Dispose();
                 break;
             default:
@@ -96,13 +88,13 @@ internal sealed class ConnectivityProbe
         }
     }
 
-    private async Task RunAsync(Target target)
+    private async Task RunAsync(ProbeTarget target)
     {
         var reached = false;
         try
         {
             var token = _cancel.Token;
-            if (target.Kind == TargetKind.Http)
+            if (target.Kind == ProbeTargetKind.Http)
             {
                 using var response = await Http.GetAsync(target.Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
                 reached = true;
@@ -123,7 +115,4 @@ internal sealed class ConnectivityProbe
             _cancel.Dispose();
         }
     }
-
-    /// <summary>A parsed probe target.</summary>
-    internal readonly record struct Target(TargetKind Kind, Uri? Url, string? Host, int Port);
 }

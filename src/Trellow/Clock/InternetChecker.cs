@@ -135,7 +135,7 @@ public class InternetChecker : Behaviour
         _isRunning = false;
     }
 
-    private ConnectivityProbe.Target ResolveTarget()
+    internal ProbeTarget ResolveTarget()
     {
         var text = probeTarget?.Trim();
         if (string.Equals(text, DefaultTarget, StringComparison.OrdinalIgnoreCase))
@@ -144,7 +144,7 @@ public class InternetChecker : Behaviour
         }
 
         var target = ConnectivityProbe.Parse(text);
-        if (target.Kind == ConnectivityProbe.TargetKind.Invalid && !string.Equals(_warnedTarget, text, StringComparison.Ordinal))
+        if (target.Kind == ProbeTargetKind.Invalid && !string.Equals(_warnedTarget, text, StringComparison.Ordinal))
         {
             _warnedTarget = text;
             Log.Warning("InternetChecker: the probe target is neither an http(s) URL nor host:port; the network counts as unavailable.",

@@ -117,13 +117,31 @@ public sealed class InternetCheckerTests : IDisposable
         Assert.NotNull(_checker.CurrentProbe);
     }
 
-    [Fact]
-    public void TheDefaultWordSelectsTheWellKnownAddress()
+    [Theory]
+    [InlineData("default")]
+    [InlineData(" Default ")]
+    [InlineData(InternetChecker.URL)]
+    public void TheWellKnownAddressIsSelectedByItsTextOrTheDefaultWord(string setting)
     {
-        Assert.StartsWith("https://", InternetChecker.URL);
-        var target = ConnectivityProbe.Parse(InternetChecker.URL);
+        _checker.probeTarget = setting;
+
+        var target = _checker.ResolveTarget(); // resolved only: tests send nothing off this machine
+
+        Assert.Equal(ProbeTargetKind.Http, target.Kind);
         Assert.Equal(new Uri(InternetChecker.URL), target.Url);
+        Assert.Equal(Uri.UriSchemeHttps, target.Url!.Scheme);
     }
+
+    [Theory]
+    [InlineData("127.0.0.1:8080", "Tcp")]
+    [InlineData("[::1]:443", "Tcp")]
+    [InlineData("example.test:0", "Invalid")]
+    [InlineData("example.test", "Invalid")]
+    [InlineData("file:///etc/hosts", "Invalid")]
+    [InlineData("host:80; rm -rf /", "Invalid")]
+    [InlineData("", "None")]
+    public void TargetsAreAUrlOrHostAndPortAndNothingElse(string text, string kind) =>
+        Assert.Equal(kind, ConnectivityProbe.Parse(text).Kind.ToString());
 
     // One full cycle from idle: start, request, verdict after MaxResponseTime, rest for CheckDelay.
     private void RunCycle(bool waitForAnswer)
