@@ -97,7 +97,7 @@ public sealed class RemoteConfigProviderTests : IDisposable
         var report = Assert.Single(_fixture.Reports());
         Assert.Equal("Failure", report["fetch_status"]);
         Assert.Equal(reason, report["failure_reason"]);
-        Assert.Contains(report, p => p.Key == "seconds");
+        Assert.Equal(["failure_reason", "fetch_status", "seconds"], report.Keys.Order());
         Assert.Equal("3", provider.GetParameter("spawnDelay"));
         Assert.Equal("5", provider.GetParameter("bossEvery"));
         Assert.Equal(reason == "Error", _fixture.Lines.Any(l => l.Contains(ErrorLine)));
