@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Engine.Logging;
 
 namespace Trellow.RemoteConfig;
@@ -8,19 +9,22 @@ namespace Trellow.RemoteConfig;
 /// </summary>
 public class LocalRemoteConfigProvider : BaseRemoteConfigProvider
 {
-    private readonly Dictionary<string, string> _activated = new(StringComparer.Ordinal);
+    private IReadOnlyDictionary<string, string> _activated = FrozenDictionary<string, string>.Empty;
 
     /// <summary>Replaces the activated values; readers see them at their next lookup.</summary>
+    /// <remarks>The set is swapped as a whole, so a lookup never sees it half-replaced.</remarks>
     public void Activate(IReadOnlyDictionary<string, string> values)
     {
-        _activated.Clear();
+        var copy = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in values)
         {
             if (key is not null && value is not null)
             {
-                _activated[key] = value;
+                copy[key] = value;
             }
         }
+
+        Volatile.Write(ref _activated, copy.ToFrozenDictionary(StringComparer.Ordinal));
     }
 
     public override string? GetParameter(string key)
@@ -30,7 +34,8 @@ public class LocalRemoteConfigProvider : BaseRemoteConfigProvider
             return base.GetParameter(key);
         }
 
-        if (_activated.TryGetValue(key, out var value) && value.Length > 0)
+        var value = GetActivatedValue(key);
+        if (!string.IsNullOrEmpty(value))
         {
             return value;
         }
@@ -38,9 +43,13 @@ public class LocalRemoteConfigProvider : BaseRemoteConfigProvider
         var fallback = GetDefault(key);
         if (fallback is null)
         {
-            Log.Error("RemoteConfigProvider: You are trying to get not assigned parameter. Key = " + key, nameof(LocalRemoteConfigProvider));
+            Log.Error("RemoteConfigProvider: You are trying to get not assigned parameter. Key = " + key, GetType().Name);
         }
 
         return fallback;
     }
+
+    /// <summary>The key's activated value as text; null or empty when it has none.</summary>
+    protected virtual string? GetActivatedValue(string key) =>
+        Volatile.Read(ref _activated).TryGetValue(key, out var value) ? value : null;
 }
