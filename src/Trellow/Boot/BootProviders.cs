@@ -1,0 +1,32 @@
+using Engine.Core;
+using Trellow.Analytics;
+using Trellow.Clock;
+using Trellow.RemoteConfig;
+
+namespace Trellow.Boot;
+
+/// <summary>
+/// Which class fills each service slot of the boot scene, and how the service settings reach it. Each entry adds
+/// its component to the (inactive) service object. The defaults below are the one place where the boot picks its
+/// provider classes.
+/// </summary>
+public sealed record BootProviders
+{
+    /// <summary>The providers the game boots with.</summary>
+    public static BootProviders Default { get; } = new();
+
+    public Func<GameObject, ServiceSettings, InternetChecker> InternetChecker { get; init; } =
+        static (go, _) => go.AddComponent<InternetChecker>();
+
+    public Func<GameObject, ServiceSettings, BaseFirebaseInitializer> FirebaseInitializer { get; init; } =
+        static (go, _) => go.AddComponent<BaseFirebaseInitializer>();
+
+    public Func<GameObject, ServiceSettings, BaseAnalyticsProvider> Analytics { get; init; } =
+        static (go, _) => go.AddComponent<BaseAnalyticsProvider>();
+
+    public Func<GameObject, ServiceSettings, BaseRemoteConfigProvider> RemoteConfig { get; init; } =
+        static (go, _) => go.AddComponent<BaseRemoteConfigProvider>();
+
+    public Func<GameObject, ServiceSettings, DateTimeModule> DateTimeModule { get; init; } =
+        static (go, _) => go.AddComponent<DateTimeModule>();
+}
