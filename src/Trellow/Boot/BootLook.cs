@@ -7,8 +7,14 @@ public sealed record BootLook
 {
     public Color Background { get; init; } = Color.FromHex(0x15182E);
 
-    /// <summary>A soft disc behind the title; transparent draws none.</summary>
+    /// <summary>A soft halo behind the title; transparent draws none.</summary>
     public Color Glow { get; init; } = Color.FromHex(0x23284A);
+
+    /// <summary>A band along the bottom edge, like the play field's floor; transparent draws none.</summary>
+    public Color Floor { get; init; } = Color.clear;
+
+    /// <summary>The line on top of <see cref="Floor"/>.</summary>
+    public Color FloorEdge { get; init; } = Color.clear;
 
     public string Title { get; init; } = "LOADING";
 
@@ -21,7 +27,7 @@ public sealed record BootLook
 
     public Color Text { get; init; } = new(1f, 1f, 1f, 0.8f);
 
-    public Color BarBack { get; init; } = new(0f, 0f, 0f, 0.35f);
+    public Color BarBack { get; init; } = Color.FromHex(0x0D0F1E);
 
     public Color BarFill { get; init; } = Color.FromHex(0x3DDC97);
 

@@ -23,7 +23,8 @@ public static class BootScene
     private const float CentreX = Screen.Width / 2f;
     private const float BarWidth = 760f;
     private const float BarHeight = 44f;
-    private const float BarY = 1460f;
+    private const float BarY = 1400f;
+    private const float FloorHeight = 260f;
 
     /// <summary>The scene of the build list, built with <paramref name="options"/>.</summary>
     public static SceneDefinition Definition(BootSceneOptions? options = null)
@@ -60,7 +61,7 @@ public static class BootScene
         var source = ServiceSettings.NormalizeRemoteConfig(remoteConfigOverride, Directory.GetCurrentDirectory());
         if (source is null)
         {
-            Log.Warning($"BootScene: --remote-config \"{remoteConfigOverride}\" is neither a file path nor an http(s) URL; it is ignored.", Name);
+            Log.Warning($"--remote-config \"{remoteConfigOverride}\" is neither a file path nor an http(s) URL; it is ignored.", nameof(BootScene));
             return settings;
         }
 
@@ -95,12 +96,21 @@ public static class BootScene
         backdrop.Color = look.Background;
         if (look.Glow.a > 0f)
         {
-            Disc(screen, "Glow", CentreX, 820f, 860f, look.Glow);
+            // Opaque rings stepping from the background to the glow fake a soft edge.
+            Disc(screen, "Glow", CentreX, 800f, 940f, Color.Lerp(look.Background, look.Glow, 0.3f));
+            Disc(screen, "Glow", CentreX, 800f, 800f, Color.Lerp(look.Background, look.Glow, 0.6f));
+            Disc(screen, "Glow", CentreX, 800f, 660f, look.Glow);
+        }
+
+        if (look.Floor.a > 0f)
+        {
+            Block(screen, "Floor", CentreX, Screen.Height - FloorHeight / 2f, Screen.Width, FloorHeight, look.Floor);
+            Block(screen, "FloorEdge", CentreX, Screen.Height - FloorHeight, Screen.Width, 12f, look.FloorEdge);
         }
 
         Dots(screen, look.Dots);
         var title = Text(screen, "Title", look.Title, 150f, 860f, 1000f, 200f, look.TitleColor);
-        title.OutlineWidth = 8f;
+        title.OutlineWidth = 6f;
         title.OutlineColor = look.TitleOutline;
         title.AutoSize = true;
         if (look.Caption.Length > 0)
@@ -139,7 +149,10 @@ public static class BootScene
         {
             // Sizes rise and fall across the row, like balls of different health.
             var size = 52f + 26f * MathF.Sin(MathF.PI * (i + 0.5f) / colours.Length);
-            Disc(parent, "Dot", left + spacing * i, 650f - size / 2f, size, colours[i]);
+            var x = left + spacing * i;
+            var y = 640f - size / 2f;
+            Disc(parent, "Dot", x, y, size, colours[i]);
+            Disc(parent, "Shine", x - size * 0.2f, y - size * 0.2f, size * 0.3f, Color.Lerp(colours[i], Color.white, 0.45f));
         }
     }
 
@@ -149,6 +162,13 @@ public static class BootScene
         disc.Color = colour;
         disc.Roundness = 1f;
         disc.RaycastTarget = false;
+    }
+
+    private static void Block(GameObject parent, string name, float x, float y, float w, float h, Color colour)
+    {
+        var block = Node(parent, name, x, y, w, h).GameObject.AddComponent<Image>();
+        block.Color = colour;
+        block.RaycastTarget = false;
     }
 
     private static Label Text(GameObject parent, string name, string text, float size, float y, float w, float h, Color colour)

@@ -51,7 +51,7 @@ public class Preloader : Behaviour
         }
         catch (ArgumentException ex)
         {
-            Log.Error($"Preloader: the game scene cannot be loaded: {ex.Message}", nameof(Preloader));
+            Log.Error($"The game scene cannot be loaded: {ex.Message}", nameof(Preloader));
             return;
         }
 

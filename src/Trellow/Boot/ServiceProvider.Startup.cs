@@ -84,7 +84,7 @@ public partial class ServiceProvider
             yield return new WaitForEndOfFrame();
             if (IsNullOrDestroyed(_preloader))
             {
-                Log.Error("ServiceProvider: no Preloader is assigned; the game scene is not loaded.", nameof(ServiceProvider));
+                Log.Error("No Preloader is assigned; the game scene is not loaded.", nameof(ServiceProvider));
             }
             else
             {
@@ -120,7 +120,7 @@ public partial class ServiceProvider
         {
             if (_utilizePreloaderScene)
             {
-                Log.Warning($"ServiceProvider: no {service} is assigned; its start is skipped.", nameof(ServiceProvider));
+                Log.Warning($"No {service} is assigned; its start is skipped.", nameof(ServiceProvider));
             }
 
             AddShare(share);
@@ -134,14 +134,18 @@ public partial class ServiceProvider
         catch (Exception ex)
         {
             Log.Exception(ex, nameof(ServiceProvider));
-            Log.Error($"ServiceProvider: {service} failed to start; the boot goes on without it.", nameof(ServiceProvider));
+            Log.Error($"{Describe(service, slot)} failed to start; the boot goes on without it.", nameof(ServiceProvider));
             return false;
         }
 
-        Log.Info($"ServiceProvider: {service} started.", nameof(ServiceProvider));
+        Log.Info($"{Describe(service, slot)} started.", nameof(ServiceProvider));
         AddShare(share);
         return true;
     }
+
+    // The class in the slot, so the log tells a base provider from an SDK-backed one.
+    private string Describe(string service, object slot) =>
+        slot is Engine.Core.EngineObject o && !ReferenceEquals(o, this) ? o.GetType().Name : service;
 
     private void AddShare(float share)
     {

@@ -43,7 +43,7 @@ public sealed record ServiceSettings
 
             if (info.Length > MaxFileBytes)
             {
-                Log.Warning($"ServiceSettings: {path} is larger than {MaxFileBytes} bytes; using the defaults.", nameof(ServiceSettings));
+                Log.Warning($"{path} is larger than {MaxFileBytes} bytes; using the defaults.", nameof(ServiceSettings));
                 return new ServiceSettings();
             }
 
@@ -51,7 +51,7 @@ public sealed record ServiceSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"ServiceSettings: {path} could not be read ({ex.Message}); using the defaults.", nameof(ServiceSettings));
+            Log.Warning($"{path} could not be read ({ex.Message}); using the defaults.", nameof(ServiceSettings));
             return new ServiceSettings();
         }
 
@@ -69,13 +69,13 @@ public sealed record ServiceSettings
         }
         catch (JsonException ex)
         {
-            Log.Warning($"ServiceSettings: {origin} is not valid JSON ({ex.Message}); using the defaults.", nameof(ServiceSettings));
+            Log.Warning($"{origin} is not valid JSON ({ex.Message}); using the defaults.", nameof(ServiceSettings));
             return new ServiceSettings();
         }
 
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Log.Warning($"ServiceSettings: {origin} must hold a JSON object; using the defaults.", nameof(ServiceSettings));
+            Log.Warning($"{origin} must hold a JSON object; using the defaults.", nameof(ServiceSettings));
             return new ServiceSettings();
         }
 
@@ -173,7 +173,7 @@ public sealed record ServiceSettings
             }
         }
 
-        Log.Warning($"ServiceSettings: \"{name}\" in {origin} is not a usable value; it is ignored.", nameof(ServiceSettings));
+        Log.Warning($"\"{name}\" in {origin} is not a usable value; it is ignored.", nameof(ServiceSettings));
         return null;
     }
 }

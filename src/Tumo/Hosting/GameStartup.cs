@@ -90,11 +90,13 @@ public static class GameStartup
     {
         Background = Palette.Background,
         Glow = Palette.BackgroundGlow,
+        Floor = Palette.Floor,
+        FloorEdge = Palette.FloorEdge,
         Title = Texts.Title,
         TitleColor = Palette.Accent,
         TitleOutline = Palette.TextOutline,
         Text = Palette.Text.WithAlpha(0.8f),
-        BarBack = Palette.BarBack,
+        BarBack = Palette.Wall,
         BarFill = Palette.Progress,
         Dots = Palette.Balls,
     };
