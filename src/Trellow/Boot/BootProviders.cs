@@ -15,18 +15,23 @@ public sealed record BootProviders
     /// <summary>The providers the game boots with.</summary>
     public static BootProviders Default { get; } = new();
 
+    /// <summary>The connectivity monitor; gets the settings' probe target.</summary>
     public Func<GameObject, ServiceSettings, InternetChecker> InternetChecker { get; init; } =
         static (go, _) => go.AddComponent<InternetChecker>();
 
+    /// <summary>The service SDK's start-up check.</summary>
     public Func<GameObject, ServiceSettings, BaseFirebaseInitializer> FirebaseInitializer { get; init; } =
         static (go, _) => go.AddComponent<BaseFirebaseInitializer>();
 
+    /// <summary>The analytics facade.</summary>
     public Func<GameObject, ServiceSettings, BaseAnalyticsProvider> Analytics { get; init; } =
         static (go, _) => go.AddComponent<BaseAnalyticsProvider>();
 
+    /// <summary>The remote-parameter provider; gets the settings' remote-configuration source.</summary>
     public Func<GameObject, ServiceSettings, BaseRemoteConfigProvider> RemoteConfig { get; init; } =
         static (go, _) => go.AddComponent<BaseRemoteConfigProvider>();
 
+    /// <summary>Session time.</summary>
     public Func<GameObject, ServiceSettings, DateTimeModule> DateTimeModule { get; init; } =
         static (go, _) => go.AddComponent<DateTimeModule>();
 }
