@@ -45,6 +45,7 @@ public sealed class GameLoop : IDisposable
             Clock = clock,
             ConsoleLog = true,
             Reset = options.Reset,
+            RemoteConfig = options.RemoteConfig,
         };
         _runtime = GameStartup.CreateRuntime(_startup);
         _hostLog = HostLog.Attach(_runtime.Logger);
@@ -53,6 +54,9 @@ public sealed class GameLoop : IDisposable
 
     /// <summary>The game's log (file in the data directory and console).</summary>
     public Logger Logger => _runtime.Logger;
+
+    /// <summary>Name of the active scene ("Boot" while the services start, then "Game").</summary>
+    public string ActiveSceneName => _runtime.Scenes.ActiveScene.Name;
 
     /// <summary>The game asked to quit.</summary>
     public bool QuitRequested => _runtime.QuitRequested;

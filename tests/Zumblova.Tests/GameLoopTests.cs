@@ -64,6 +64,25 @@ public sealed class GameLoopTests : IDisposable
         Assert.Equal(["quit"], probe!.Journal);
     }
 
+    [Fact]
+    public void TheRealGameBootsThroughTheLoadingScreenWithTheCommandLinesRemoteConfig()
+    {
+        using var loop = new GameLoop(new HostOptions { Seed = 3, RemoteConfig = "gopher://example.org/values" }, _dataDirectory, null);
+        var lines = new List<string>();
+        loop.Logger.Logged += entry => lines.Add(entry.ToString());
+        loop.Start(null, null);
+        var scenes = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            loop.Tick(1f / 60f);
+            scenes.Add(loop.ActiveSceneName);
+        }
+
+        Assert.Equal(["Boot", "Boot", "Game", "Game"], scenes);
+        // The refused source shows that the option reached the boot scene.
+        Assert.Contains(lines, l => l.StartsWith("[Warning] BootScene: --remote-config \"gopher://", StringComparison.Ordinal));
+    }
+
     private sealed class CountingRenderer : IFrameRenderer
     {
         public int Frames;

@@ -8,4 +8,17 @@ public static class Screen
 
     /// <summary>Canvas height in pixels.</summary>
     public const int Height = 1920;
+
+    private static int s_sleepTimeout = Rendering.SleepTimeout.SystemSetting;
+
+    /// <summary>
+    /// Seconds of inactivity before the display may dim, or <see cref="Rendering.SleepTimeout.NeverSleep"/> /
+    /// <see cref="Rendering.SleepTimeout.SystemSetting"/>. A request to the host, which may honour it; process-wide,
+    /// as there is one display. Any thread.
+    /// </summary>
+    public static int SleepTimeout
+    {
+        get => Volatile.Read(ref s_sleepTimeout);
+        set => Volatile.Write(ref s_sleepTimeout, value);
+    }
 }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Trellow.Analytics;
 using Trellow.Clock;
 using Trellow.RemoteConfig;
@@ -7,9 +8,9 @@ namespace Trellow.Boot;
 /// <summary>
 /// The service locator: owns one instance of every service, starts them in order while the loading bar fills and
 /// hands over to the game scene. Every other class reaches a service through the static accessors, which answer
-/// none while the service object does not exist and never create it.
+/// none while the service object does not exist and never create it. Main thread only.
 /// </summary>
-public class ServiceProvider : MonoSingleton<ServiceProvider>
+public partial class ServiceProvider : MonoSingleton<ServiceProvider>
 {
     /// <summary>The longest time, in real seconds, the loading screen waits for the remote fetch after the SDK is ready.</summary>
     public const float FETCH_COMPLETE_TIMEOUT = 3f;
@@ -32,4 +33,19 @@ public class ServiceProvider : MonoSingleton<ServiceProvider>
     public static DateTimeModule? DateTimeModule => HasInstance ? _instance!._dateTimeModule : null;
 
     public static BaseFirebaseInitializer? FirebaseInitializer => HasInstance ? _instance!._firebaseInitializer : null;
+
+    /// <summary>
+    /// Called once when the service object is created: keeps the screen awake, hides the loading screen for a
+    /// services-only run and starts the start-up routine, whose steps up to the first wait run at once.
+    /// </summary>
+    public override void Init()
+    {
+        Screen.SleepTimeout = SleepTimeout.NeverSleep;
+        if (!_utilizePreloaderScene && !IsNullOrDestroyed(_preloader))
+        {
+            _preloader!.Hide();
+        }
+
+        StartCoroutine(StartupRoutine());
+    }
 }

@@ -2,6 +2,11 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
+using Trellow.Analytics;
+using Trellow.Boot;
+using Trellow.Clock;
+using Trellow.RemoteConfig;
+using Tumo.Content;
 using Tumo.Scenes;
 
 namespace Tumo.Hosting;
@@ -44,37 +49,85 @@ public static class GameStartup
         });
     }
 
-    /// <summary>Registers the game's scenes and asks for the first one; it loads on the next frame.</summary>
+    /// <summary>
+    /// Registers the game's scenes ("Boot" = 0, "Game" = 1) and asks for the first one; it loads on the next frame.
+    /// The boot scene starts the services and loads the game scene once they are up; with
+    /// <see cref="StartupOptions.SkipBoot"/> the base services start at once and the game scene loads directly.
+    /// </summary>
     public static void Boot(Runtime runtime, StartupOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
         runtime.MakeCurrent();
+        runtime.Scenes.Register(BootScene.Definition(BootOptions(options)));
         runtime.Scenes.Register(GameScene.Definition);
-        StartServices(options);
-        runtime.Scenes.LoadScene(GameSceneName);
+        if (options.SkipBoot)
+        {
+            StartServices(options);
+            runtime.Scenes.LoadScene(GameSceneName);
+        }
+        else
+        {
+            runtime.Scenes.LoadScene(BootScene.Name);
+        }
     }
 
+    /// <summary>The boot scene in the game's looks, with given remote values in place of a fetch.</summary>
+    public static BootSceneOptions BootOptions(StartupOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var providers = BootProviders.Default;
+        if (options.RemoteParameters is { } values)
+        {
+            providers = providers with { RemoteConfig = (go, _) => LocalProvider(go, values) };
+        }
+
+        return new BootSceneOptions { Providers = providers, Look = LoadingLook, RemoteConfig = options.RemoteConfig };
+    }
+
+    /// <summary>The loading screen in the game's palette.</summary>
+    public static BootLook LoadingLook { get; } = new()
+    {
+        Background = Palette.Background,
+        Glow = Palette.BackgroundGlow,
+        Floor = Palette.Floor,
+        FloorEdge = Palette.FloorEdge,
+        Title = Texts.Title,
+        TitleColor = Palette.Accent,
+        TitleOutline = Palette.TextOutline,
+        Text = Palette.Text.WithAlpha(0.8f),
+        BarBack = Palette.Wall,
+        BarFill = Palette.Progress,
+        Dots = Palette.Balls,
+    };
+
+    private static LocalRemoteConfigProvider LocalProvider(GameObject go, IReadOnlyDictionary<string, string> values)
+    {
+        var provider = go.AddComponent<LocalRemoteConfigProvider>();
+        provider.Activate(values);
+        return provider;
+    }
+
+    // A game scene on its own: the locator with the base remote parameters, which it starts itself.
     private static void StartServices(StartupOptions options)
     {
         var services = new GameObject("Services");
         services.SetActive(false);
         EngineObject.DontDestroyOnLoad(services);
-        var remoteConfig = services.AddComponent<Trellow.RemoteConfig.LocalRemoteConfigProvider>();
-        if (options.RemoteParameters is not null)
-        {
-            remoteConfig.Activate(options.RemoteParameters);
-        }
-
-        var firebase = services.AddComponent<Trellow.RemoteConfig.BaseFirebaseInitializer>();
-        var analytics = services.AddComponent<Trellow.Analytics.AnalyticsProvider>();
-        var provider = services.AddComponent<Trellow.Boot.ServiceProvider>();
-        provider._remoteConfig = remoteConfig;
+        services.AddComponent<InternetChecker>();
+        var firebase = services.AddComponent<BaseFirebaseInitializer>();
+        var analytics = services.AddComponent<BaseAnalyticsProvider>();
+        var remoteConfig = options.RemoteParameters is { } values
+            ? LocalProvider(services, values)
+            : services.AddComponent<LocalRemoteConfigProvider>();
+        var dateTime = services.AddComponent<DateTimeModule>();
+        var provider = services.AddComponent<ServiceProvider>();
         provider._firebaseInitializer = firebase;
         provider._analytics = analytics;
+        provider._remoteConfig = remoteConfig;
+        provider._dateTimeModule = dateTime;
         provider._dontDestroyOnLoad = true;
+        provider._utilizePreloaderScene = false;
         services.SetActive(true);
-        firebase.Init();
-        analytics.Init();
-        remoteConfig.Init();
     }
 }

@@ -1,6 +1,8 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
+using Trellow.Boot;
+using Trellow.RemoteConfig;
 
 namespace Tumo.Hosting;
 
@@ -34,7 +36,18 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The engine runtime underneath, for tools that need more than the harness offers.</summary>
     public Runtime Runtime => _runtime;
 
-    /// <summary>Creates the runtime, starts the game and runs its first frame, so the first scene is loaded.</summary>
+    /// <summary>Longest run of frames <see cref="Start"/> waits for the boot to reach the game scene.</summary>
+    public const int BootFrameLimit = 600;
+
+    /// <summary>Longest wall-clock time <see cref="Start"/> holds simulated time while the boot waits on a service's worker.</summary>
+    public static readonly TimeSpan WorkerWaitLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Creates the runtime and starts the game: through the boot scene, stepping frames of 1/60 s until the game
+    /// scene is active (at most <see cref="BootFrameLimit"/>), or with <see cref="HeadlessOptions.SkipBoot"/>
+    /// straight into the game scene in one frame. Either way the game scene has just woken and started.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The boot did not reach the game scene within the frame limit.</exception>
     public static HeadlessGame Start(HeadlessOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -44,14 +57,27 @@ public sealed class HeadlessGame : IDisposable
             Seed = options.Seed,
             CaptureLog = true,
             RemoteParameters = options.RemoteParameters,
+            RemoteConfig = options.RemoteConfig,
             SkipBoot = options.SkipBoot,
         };
         var runtime = GameStartup.CreateRuntime(startup);
         GameStartup.Boot(runtime, startup);
         var game = new HeadlessGame(runtime);
-        game.Step(1);
+        try
+        {
+            game.StepUntilGameScene(options.SkipBoot ? 1 : BootFrameLimit);
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+
         return game;
     }
+
+    /// <summary>The name of the active scene.</summary>
+    public string ActiveSceneName => _runtime.Scenes.ActiveScene.Name;
 
     /// <summary>Runs frames of <paramref name="delta"/> seconds each.</summary>
     public void Step(int frames, float delta = 1f / 60f)
@@ -61,6 +87,45 @@ public sealed class HeadlessGame : IDisposable
         {
             _runtime.Tick(delta);
         }
+    }
+
+    private void StepUntilGameScene(int frameLimit)
+    {
+        // Headless time is simulated, but the services' workers run in wall-clock time. While the boot waits on one,
+        // frames of zero length go by, so the game scene starts at the same simulated moment however fast the
+        // machine is; a worker that never answers gets WorkerWaitLimit of wall time, then simulated time runs on.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 0; frame < frameLimit;)
+        {
+            if (waited.Elapsed < WorkerWaitLimit && BootWaitsOnAWorker())
+            {
+                _runtime.Tick(0f);
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Step(1);
+                frame++;
+            }
+
+            if (ActiveSceneName == GameStartup.GameSceneName)
+            {
+                return;
+            }
+        }
+
+        var lines = _runtime.Logger.CapturedLines;
+        var tail = string.Join(Environment.NewLine, lines.Skip(Math.Max(0, lines.Count - 10)));
+        throw new InvalidOperationException(
+            $"The game scene was not active after {frameLimit} frames (active scene: '{ActiveSceneName}'). Last log lines:{Environment.NewLine}{tail}");
+    }
+
+    private bool BootWaitsOnAWorker()
+    {
+        _runtime.MakeCurrent();
+        return ServiceProvider.FirebaseInitializer is { _firebaseStatus: FirebaseInitializationStatus.NotInitialized } firebase
+                && !firebase.IsDestroyed
+            || ServiceProvider.RemoteConfig is { FetchCompleted: false } remote && !remote.IsDestroyed;
     }
 
     /// <summary>The first behaviour of the type in the loaded scenes (active ones), or none.</summary>

@@ -12,6 +12,12 @@ public sealed record HeadlessOptions
     /// <summary>Remote parameter values (key to text), applied as activated remote values.</summary>
     public IReadOnlyDictionary<string, string>? RemoteParameters { get; init; }
 
-    /// <summary>Start at the game scene with the base services instead of running the boot scene.</summary>
+    /// <summary>Remote-configuration source (file path or http(s) URL) for the boot; ignored with <see cref="SkipBoot"/>.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>
+    /// Start at the game scene with the base services instead of running the boot scene. False (the default) runs
+    /// the same boot as the window: the services start behind the loading screen, then the game scene loads.
+    /// </summary>
     public bool SkipBoot { get; init; }
 }

@@ -21,8 +21,15 @@ public sealed record StartupOptions
     /// <summary>Delete the stored progress before starting.</summary>
     public bool Reset { get; init; }
 
-    /// <summary>Remote parameter values applied as activated values.</summary>
+    /// <summary>Remote parameter values applied as activated values, without a fetch (both start modes).</summary>
     public IReadOnlyDictionary<string, string>? RemoteParameters { get; init; }
 
+    /// <summary>Remote-configuration source (file path or http(s) URL) over the settings file's; the boot's only.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>
+    /// Start at the game scene with the base services and no loading screen, instead of the boot scene. False (the
+    /// window's way) loads "Boot", which starts the services and hands over to "Game".
+    /// </summary>
     public bool SkipBoot { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumo.Hosting;
 using Zumblova.Audio;
 using Zumblova.Cli;
 using Zumblova.Platform;
@@ -35,6 +36,7 @@ public static class GameWindow
         var focused = window.Focused;
         var minimized = window.Minimized;
         var frames = 0;
+        var gameSceneShown = false;
         var exitCode = HostApp.ExitOk;
 
         while (!window.CloseRequested)
@@ -75,6 +77,16 @@ public static class GameWindow
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"Startup: first frame presented {StartupTimer.ElapsedMilliseconds():F0} ms after process start"));
+            }
+
+            if (!gameSceneShown && loop.ActiveSceneName == GameStartup.GameSceneName)
+            {
+                gameSceneShown = true;
+                if (frameLimit is not null)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"Startup: game scene presented {StartupTimer.ElapsedMilliseconds():F0} ms after process start (frame {frames})"));
+                }
             }
 
             if (frames == frameLimit)

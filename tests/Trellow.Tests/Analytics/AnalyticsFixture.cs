@@ -72,7 +72,7 @@ internal sealed class AnalyticsFixture : IDisposable
         Provider = services.AddComponent<AnalyticsProvider>();
         Provider._settings = _settings;
         Provider._adjustConfig = _adjustConfig;
-        var provider = services.AddComponent<ServiceProvider>();
+        var provider = services.AddComponent<ServiceLocatorOnly>();
         provider._firebaseInitializer = Firebase;
         provider._analytics = Provider;
         services.SetActive(true);

@@ -23,7 +23,7 @@ public sealed class DateTimeModuleTests : IDisposable
     {
         _runtime = new Runtime(new RuntimeOptions { WallClock = _clock });
         var services = new GameObject("Services");
-        var provider = services.AddComponent<ServiceProvider>();
+        var provider = services.AddComponent<ServiceLocatorOnly>();
         _analytics = services.AddComponent<RecordingAnalytics>();
         _module = services.AddComponent<DateTimeModule>();
         provider._analytics = _analytics;

@@ -44,7 +44,7 @@ internal sealed class RemoteConfigFixture : IDisposable
         FetchCompletes = 0;
         _services = new GameObject("Services");
         _services.SetActive(false);
-        var serviceProvider = _services.AddComponent<ServiceProvider>();
+        var serviceProvider = _services.AddComponent<ServiceLocatorOnly>();
         Analytics = _services.AddComponent<RecordingAnalytics>();
         Provider = _services.AddComponent<RemoteConfigProvider>();
         serviceProvider._analytics = Analytics;

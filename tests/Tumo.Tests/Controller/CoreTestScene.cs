@@ -30,8 +30,8 @@ internal sealed class CoreTestScene : IDisposable
             services.SetActive(false);
             Provider = services.AddComponent<LocalRemoteConfigProvider>();
             services.AddComponent<ServiceProvider>()._remoteConfig = Provider;
+            // Waking the locator starts its services, the provider's Init among them.
             services.SetActive(true);
-            Provider.Init();
             if (remote is not null)
             {
                 Provider.Activate(remote);

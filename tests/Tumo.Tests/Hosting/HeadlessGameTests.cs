@@ -50,15 +50,20 @@ public sealed class HeadlessGameTests
         Assert.Equal(Trace(5), Trace(5));
     }
 
-    [Fact]
-    public void RemoteParametersAreAppliedAsActivatedValues()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RemoteParametersAreAppliedAsActivatedValues(bool skipBoot)
     {
         using var game = HeadlessGame.Start(new HeadlessOptions
         {
             RemoteParameters = new Dictionary<string, string> { ["spawnDelay"] = "1.25" },
+            SkipBoot = skipBoot,
         });
         var provider = game.Find<BaseRemoteConfigProvider>();
-        Assert.NotNull(provider);
+        Assert.IsType<LocalRemoteConfigProvider>(provider);
+        Assert.Single(game.FindAll<BaseRemoteConfigProvider>());
+        Assert.Equal(1.25f, game.Find<Tumo.Controller.TumoGameController>()!.spawnDelay);
         Assert.True(provider!.FetchCompleted);
         Assert.Equal("1.25", provider.GetParameter("spawnDelay"));
         Assert.Equal("20", provider.GetParameter("powerBallSpawnDelay"));
