@@ -14,6 +14,8 @@ internal static class HeadlessRun
     public static RunSummary Play(SimulatorOptions options, int seed, Action<LevelRecord> onLevel)
     {
         using var game = HeadlessGame.Start(new HeadlessOptions { DataDirectory = options.DataDirectory, Seed = seed });
+        // Nobody watches a batch run: skip building the frames' draw lists (play does not read them).
+        game.Runtime.DrawFrames = false;
         var bot = new AutoPlayer(game);
         var records = new List<LevelRecord>();
         var clock = Stopwatch.StartNew();
