@@ -1,6 +1,7 @@
-if (args is ["--probe-busy-field", var count])
+if (args is ["--probe-busy-field", var count, .. var rest] && rest.Length <= 1)
 {
-    Benchmarks.Game.BusyFieldBenchmarks.Probe(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture));
+    var field = rest.Length == 1 ? Enum.Parse<Benchmarks.Game.BusyField>(rest[0], ignoreCase: true) : Benchmarks.Game.BusyField.Balls;
+    Benchmarks.Game.BusyFieldBenchmarks.Probe(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), field);
     return;
 }
 

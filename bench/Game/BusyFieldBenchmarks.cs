@@ -10,8 +10,10 @@ namespace Benchmarks.Game;
 
 /// <summary>
 /// One frame of the real game scene on a busy field: a level whose balls are far too strong to burst, each split
-/// once, the finger sweeping through them (hits, damage labels, hit particles) and a pour of ten coins every three
-/// seconds (a coin flies for up to six, so about twenty are in flight).
+/// once, the finger sweeping through them (hits, damage labels, hit particles) and a pour of coins every three
+/// seconds (a coin flies for up to six): ten a pour, about twenty in flight, on <see cref="BusyField.Balls"/>;
+/// twenty a pour, about forty in flight, with three lasting bombs and the spinning blades (a spinning-blades
+/// power-up picked up, its time stretched past the run) on <see cref="BusyField.BombsAndBlades"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class BusyFieldBenchmarks
@@ -23,6 +25,11 @@ public class BusyFieldBenchmarks
     private int _frames;
     private TimeSpan _physicsAtStart;
     private long _physicsBytesAtStart;
+
+    [Params(BusyField.Balls, BusyField.BombsAndBlades)]
+    public BusyField Field { get; set; }
+
+    private int CoinsPerPour => Field == BusyField.BombsAndBlades ? 20 : 10;
 
     [GlobalSetup]
     public void Setup()
@@ -55,13 +62,18 @@ public class BusyFieldBenchmarks
 
         _game.Step(1, Frame);
         Console.WriteLine($"// Balls before the split: {before}, after: {_game.FindAll<TumoBall>().Count}");
+        if (Field == BusyField.BombsAndBlades)
+        {
+            AddBombsAndBlades();
+        }
 
         for (var i = 0; i < 600; i++)
         {
             Play();
         }
 
-        Console.WriteLine($"// Busy field: {_game.FindAll<TumoBall>().Count} balls, {_game.FindAll<TumoCoin>().Count} coins, " +
+        Console.WriteLine($"// Busy field ({Field}): {_game.FindAll<TumoBall>().Count} balls, {_game.FindAll<TumoCoin>().Count} coins, " +
+            $"{_game.FindAll<TumoBomb>().Count} bombs, {_game.FindAll<TumoSpinningNinjas>().Count} blades, " +
             $"{_game.FindAll<TextLabel>().Count} texts on the field");
         _game.Runtime.MakeCurrent();
         _physicsAtStart = Physics2D.LibraryStepTime;
@@ -77,19 +89,23 @@ public class BusyFieldBenchmarks
         {
             var perFrame = (Physics2D.LibraryStepTime - _physicsAtStart).TotalMicroseconds / _frames;
             var bytes = (Physics2D.LibraryStepAllocatedBytes - _physicsBytesAtStart) / _frames;
-            Console.WriteLine($"// Physics library: {perFrame:F1} µs and {bytes} B per frame over {_frames} frames");
+            Console.WriteLine($"// Physics library ({Field}): {perFrame:F1} µs and {bytes} B per frame over {_frames} frames");
         }
 
         _game.Dispose();
     }
 
-    /// <summary>A quick look without BenchmarkDotNet: average frame and physics-library time over many frames.</summary>
-    public static void Probe(int frames)
+    /// <summary>
+    /// A quick look without BenchmarkDotNet: average frame time and bytes over many frames, the physics library's
+    /// share and what is left for our own code.
+    /// </summary>
+    public static void Probe(int frames, BusyField field)
     {
-        var bench = new BusyFieldBenchmarks();
+        var bench = new BusyFieldBenchmarks { Field = field };
         bench.Setup();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var physicsBytes = Physics2D.LibraryStepAllocatedBytes;
         for (var i = 0; i < frames; i++)
         {
             bench.BusyFrame();
@@ -97,7 +113,9 @@ public class BusyFieldBenchmarks
 
         watch.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Console.WriteLine($"// {frames} frames: {watch.Elapsed.TotalMicroseconds / frames:F1} µs and {allocated / frames} B per frame");
+        physicsBytes = Physics2D.LibraryStepAllocatedBytes - physicsBytes;
+        Console.WriteLine($"// {field}, {frames} frames: {watch.Elapsed.TotalMicroseconds / frames:F1} µs and {allocated / frames} B per frame, " +
+            $"{(allocated - physicsBytes) / frames} B of them ours");
         bench.Cleanup();
     }
 
@@ -106,6 +124,39 @@ public class BusyFieldBenchmarks
     {
         Play();
         _frames++;
+    }
+
+    // Three bombs that outlast the run and no others; the blades picked up with their time stretched past it.
+    private void AddBombsAndBlades()
+    {
+        const float Forever = 1e7f;
+        _controller.bombSpawnDelay = Forever;
+        _controller.bombSpawnDelayCount = Forever;
+        foreach (var bomb in _game.FindAll<TumoBomb>())
+        {
+            bomb.removeAfter = Forever;
+        }
+
+        _controller.bomb!.removeAfter = Forever;
+        for (var i = 0; i < 3; i++)
+        {
+            _controller.SpawnBomb();
+        }
+
+        _game.Runtime.MakeCurrent();
+        TumoPowerupNinjas? template = null;
+        foreach (var drop in _controller.powerBall!.drops)
+        {
+            template ??= drop.GetComponent<TumoPowerupNinjas>();
+        }
+
+        var blades = EngineObject.Instantiate(template!, new System.Numerics.Vector3(0f, 8f, 0f));
+        blades.removeAfter = Forever;
+        blades.powerupTime = Forever;
+        blades.GameObject.SetActive(true);
+        _game.Step(1, Frame);
+        blades.Pickup();
+        _game.Step(1, Frame);
     }
 
     private void Play()
@@ -126,7 +177,7 @@ public class BusyFieldBenchmarks
 
         if (frame % 180 == 0)
         {
-            _controller.weapon!.SpawnCoin(10);
+            _controller.weapon!.SpawnCoin(CoinsPerPour);
         }
 
         _game.Step(1, Frame);

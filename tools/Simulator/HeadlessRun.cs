@@ -13,7 +13,19 @@ internal static class HeadlessRun
 
     public static RunSummary Play(SimulatorOptions options, int seed, Action<LevelRecord> onLevel)
     {
-        using var game = HeadlessGame.Start(new HeadlessOptions { DataDirectory = options.DataDirectory, Seed = seed });
+        var parameters = options.StartLevel > 0 ? new Dictionary<string, string> { ["showOnBoarding"] = "false" } : null;
+        using var game = HeadlessGame.Start(new HeadlessOptions
+        {
+            DataDirectory = options.DataDirectory, Seed = seed, RemoteParameters = parameters,
+        });
+        // Nobody watches a batch run: skip building the frames' draw lists (play does not read them).
+        game.Runtime.DrawFrames = false;
+        if (options.StartLevel > 0 && !StartAt(game, options.StartLevel, options.UpgradeLevel))
+        {
+            Console.Error.WriteLine($"simulator: seed {seed}: the game scene did not come up to start at level {options.StartLevel}.");
+            return new RunSummary(seed, [], 0, 0, 0, 1, true);
+        }
+
         var bot = new AutoPlayer(game);
         var records = new List<LevelRecord>();
         var clock = Stopwatch.StartNew();
@@ -105,6 +117,43 @@ internal static class HeadlessRun
         }
 
         return new RunSummary(seed, records, frames * (double)FrameDelta, clock.Elapsed.TotalSeconds, frames, errors, stalled);
+    }
+
+    // Stores the level and the upgrade levels as a player's progress would be, then reloads the scene so the
+    // controller builds that level from the store.
+    private static bool StartAt(HeadlessGame game, int level, int upgradeLevel)
+    {
+        var controller = WaitForController(game, null);
+        if (controller?.upgrades is not { } upgrades)
+        {
+            return false;
+        }
+
+        if (upgradeLevel > 0)
+        {
+            var text = upgradeLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            upgrades.SetDamage(text);
+            upgrades.SetCritical(upgradeLevel);
+            upgrades.SetCoins(text);
+        }
+
+        controller.SetLevel(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return WaitForController(game, controller) is not null;
+    }
+
+    private static TumoGameController? WaitForController(HeadlessGame game, TumoGameController? old)
+    {
+        for (var i = 0; i < 600; i++)
+        {
+            if (game.Find<TumoGameController>() is { } c && !ReferenceEquals(c, old))
+            {
+                return c;
+            }
+
+            game.Step(1, FrameDelta);
+        }
+
+        return null;
     }
 
     // The level moves on (or back) a moment after the outcome; stepping until then stores it with the progress.

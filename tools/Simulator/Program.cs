@@ -25,9 +25,33 @@ parallel.Validators.Add(r =>
     }
 });
 var maxSeconds = new Option<double>("--max-level-seconds") { Description = "Give up a level after this much game time.", DefaultValueFactory = _ => 14400, HelpName = "S" };
+var startLevel = new Option<int>("--start-level")
+{
+    Description = "Store level N (and skip the onboarding) before playing; 0 plays on from the stored progress.", HelpName = "N",
+};
+var upgradeLevel = new Option<int>("--upgrade-level")
+{
+    Description = $"With --start-level: store the damage, critical and coin upgrades at level U (1 to {Tumo.Economy.TumoUpgrades.MaxLevel}).",
+    HelpName = "U",
+};
+startLevel.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<int>() < 0)
+    {
+        r.AddError("--start-level must not be negative.");
+    }
+});
+upgradeLevel.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<int>() is < 0 or > Tumo.Economy.TumoUpgrades.MaxLevel)
+    {
+        r.AddError($"--upgrade-level must be between 1 and {Tumo.Economy.TumoUpgrades.MaxLevel}.");
+    }
+});
+var chart = new Option<string?>("--chart") { Description = "Also draw the coins earned over the levels played into a PNG file.", HelpName = "FILE" };
 var root = new RootCommand("Zumblova simulator: a bot plays the game headless, much faster than real time.")
 {
-    levels, seed, dataDir, json, parallel, maxSeconds,
+    levels, seed, dataDir, json, parallel, maxSeconds, startLevel, upgradeLevel, chart,
 };
 
 var parsed = root.Parse(args);
@@ -47,7 +71,17 @@ if (parsed.Action is not null)
 }
 
 var options = new SimulatorOptions(parsed.GetValue(levels), parsed.GetValue(seed), parsed.GetValue(dataDir),
-    parsed.GetValue(json), parsed.GetValue(parallel), parsed.GetValue(maxSeconds));
+    parsed.GetValue(json), parsed.GetValue(parallel), parsed.GetValue(maxSeconds))
+{
+    StartLevel = parsed.GetValue(startLevel),
+    UpgradeLevel = parsed.GetValue(upgradeLevel),
+    ChartPath = parsed.GetValue(chart),
+};
+if (options.UpgradeLevel > 0 && options.StartLevel == 0)
+{
+    Console.Error.WriteLine("simulator: --upgrade-level goes with --start-level.");
+    return 2;
+}
 if (options.Parallel > 1 && options.DataDirectory is not null)
 {
     Console.Error.WriteLine("simulator: --data-dir cannot be shared by parallel runs; use --parallel 1.");
@@ -91,6 +125,7 @@ if (options.Json)
         speedUp = Math.Round(gameSeconds / wall.Elapsed.TotalSeconds, 1),
         speedUpPerRun = summaries.Select(s => Math.Round(s.SpeedUp, 1)).ToArray(),
         levelsPerHour = Math.Round(levelCount / (gameSeconds / 3600.0), 1),
+        coinsCurve = summaries.Select(s => new { seed = s.Seed, every = CoinsCurve.Every, points = CoinsCurve.Of(s.Levels) }).ToArray(),
         errors = summaries.Sum(s => s.Errors),
     }));
 }
@@ -124,12 +159,33 @@ else
         }
 
         AnsiConsole.Write(table);
+        var curve = CoinsCurve.Of(run.Levels);
+        if (curve.Count > 0)
+        {
+            var steps = string.Join(", ", curve.Select(p =>
+                string.Create(c, $"{p.played} (level {p.level}): {Tumo.Economy.CalcUtils.FormatNumber(p.coinsEarned)}")));
+            AnsiConsole.MarkupLine(Markup.Escape($"Coins earned after levels played {steps}."));
+        }
     }
 
     AnsiConsole.MarkupLine(
         $"[bold]{levelCount}[/] levels in {gameSeconds.ToString("F0", c)} s of game time, played in " +
         $"{wall.Elapsed.TotalSeconds.ToString("F2", c)} s: [bold]{(gameSeconds / wall.Elapsed.TotalSeconds).ToString("F0", c)}×[/] real time " +
         $"({(levelCount / (gameSeconds / 3600.0)).ToString("F0", c)} levels per hour of play).");
+}
+
+if (options.ChartPath is { } chartPath)
+{
+    try
+    {
+        CoinsChart.Write(chartPath, summaries);
+        Console.Error.WriteLine($"simulator: coins chart written to {chartPath}");
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+    {
+        Console.Error.WriteLine($"simulator: cannot write the chart {chartPath}: {ex.Message}");
+        return 1;
+    }
 }
 
 return summaries.Any(s => s.Errors > 0 || s.Stalled) ? 1 : 0;

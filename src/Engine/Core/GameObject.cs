@@ -12,6 +12,7 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> ComponentList = new(4);
     private string _name;
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
 
     public GameObject(string name = "GameObject")
     {
@@ -37,7 +38,37 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its parents active.</summary>
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        internal set
+        {
+            if (_activeInHierarchy == value)
+            {
+                return;
+            }
+
+            _activeInHierarchy = value;
+            var census = Runtime.Objects.Census;
+            var list = ComponentList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i].Destroyed)
+                {
+                    continue;
+                }
+
+                if (value)
+                {
+                    census.Added(list[i]);
+                }
+                else
+                {
+                    census.Removed(list[i]);
+                }
+            }
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -99,6 +130,11 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         ComponentList.Add(component);
+        if (_activeInHierarchy)
+        {
+            Runtime.Objects.Census.Added(component);
+        }
+
         if (runLifecycle && component is Behaviour behaviour)
         {
             Runtime.Objects.OnBehaviourAdded(behaviour);

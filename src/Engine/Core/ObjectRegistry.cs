@@ -14,6 +14,9 @@ internal sealed class ObjectRegistry
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private bool _needsCompaction;
 
+    /// <summary>Live components by type, so that a find for an absent type returns at once.</summary>
+    internal readonly ComponentCensus Census = new();
+
     internal readonly List<Behaviour> Behaviours = new(256);
 
     /// <summary>The behaviours of <see cref="Behaviours"/> that have an Update, FixedUpdate or LateUpdate, in the same order.</summary>
@@ -362,6 +365,11 @@ internal sealed class ObjectRegistry
             _runtime.Coroutines.StopAll(b);
         }
 
+        if (component.GameObject.ActiveInHierarchy)
+        {
+            Census.Removed(component);
+        }
+
         component.Destroyed = true;
         component.Teardown();
     }
@@ -435,6 +443,11 @@ internal sealed class ObjectRegistry
 
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
+        if (!includeInactive && !Census.MayHold(typeof(T)))
+        {
+            return null;
+        }
+
         return FindIn<T>(Active, includeInactive) ?? FindIn<T>(Persistent, includeInactive);
     }
 
@@ -470,6 +483,11 @@ internal sealed class ObjectRegistry
     public void FindAll<T>(List<T> results, bool includeInactive) where T : class
     {
         results.Clear();
+        if (!includeInactive && !Census.MayHold(typeof(T)))
+        {
+            return;
+        }
+
         CollectAll(Active, results, includeInactive);
         CollectAll(Persistent, results, includeInactive);
     }

@@ -79,6 +79,13 @@ public sealed class Runtime : IDisposable
     /// <summary>The frame's draw commands, refilled each frame before <see cref="Renderer"/> is called.</summary>
     public RenderList Frame { get; } = new();
 
+    /// <summary>
+    /// When false and no <see cref="Renderer"/> is set, frames are not drawn: <see cref="Frame"/> stays empty and only
+    /// the UI's layout and button tints are brought up to date, so play runs the same. For batch runs (the simulator)
+    /// that nobody watches; default true. Set on the main thread between frames.
+    /// </summary>
+    public bool DrawFrames { get; set; } = true;
+
     /// <summary>Set when the game asked to quit; the host then closes.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -90,6 +97,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Called while the frame is drawn, after LateUpdate: fills <see cref="Frame"/>.</summary>
     internal event Action<RenderList>? CollectFrame;
+
+    /// <summary>Called instead of <see cref="CollectFrame"/> when the frame is not drawn.</summary>
+    internal event Action? SkipFrame;
 
     /// <summary>Called right after input is sampled, before the fixed steps (UI hit-testing).</summary>
     internal event Action? AfterInput;
@@ -161,8 +171,15 @@ public sealed class Runtime : IDisposable
         RunFrameHook(BehaviourHooks.LateUpdate);
 
         Frame.Clear();
-        CollectFrame?.Invoke(Frame);
-        Renderer?.Render(Frame);
+        if (DrawFrames || Renderer is not null)
+        {
+            CollectFrame?.Invoke(Frame);
+            Renderer?.Render(Frame);
+        }
+        else
+        {
+            SkipFrame?.Invoke();
+        }
 
         Coroutines.Resume(Coroutine.WaitKind.EndOfFrame);
         Objects.ProcessDestroys();

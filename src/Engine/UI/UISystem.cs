@@ -29,6 +29,7 @@ internal sealed class UISystem
     {
         _runtime = runtime;
         runtime.AfterInput += ProcessInput;
+        runtime.SkipFrame += Settle;
         RenderCollector.For(runtime).Ui = this;
     }
 
@@ -154,11 +155,7 @@ internal sealed class UISystem
     {
         if (behindWorld)
         {
-            ApplyLayouts();
-            for (var i = 0; i < _selectables.Count; i++)
-            {
-                _selectables[i].ApplyTint();
-            }
+            Settle();
         }
 
         var count = SortCanvases();
@@ -171,6 +168,16 @@ internal sealed class UISystem
             }
 
             DrawTree(list, _sortedCanvases[i].GameObject, full, Color.white, null);
+        }
+    }
+
+    /// <summary>The state a drawn frame leaves behind: layouts applied and buttons tinted for their state.</summary>
+    private void Settle()
+    {
+        ApplyLayouts();
+        for (var i = 0; i < _selectables.Count; i++)
+        {
+            _selectables[i].ApplyTint();
         }
     }
 

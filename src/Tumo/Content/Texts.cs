@@ -19,6 +19,7 @@ public static class Texts
     public const string BombCoins = "BOMBS TO COINS!";
     public const string Ninjas = "BLADES!";
     public const string Split = "SPLIT ALL!";
+    public const string BossBonus = "BOSS BONUS!";
     public const string GameOver = "DEFEATED";
     public const string Revive = "REVIVE?";
     public const string WatchVideo = "WATCH VIDEO";

@@ -35,6 +35,9 @@ public sealed class TumoBall : Behaviour
     public TextLabel? healthText;
     public BigInt health = 8;
     public BigInt healthCount;
+
+    [ThreadStatic] private static string? _lastChangeText;
+    [ThreadStatic] private static BigInt _lastChangeValue;
     public float sideSpeed = 2f;
     public System.Numerics.Vector2 sideSpeedRange = new(1.5f, 2.5f);
     public int sideDirection = 1;
@@ -182,7 +185,7 @@ public sealed class TumoBall : Behaviour
     /// </summary>
     public void ChangeHealth(string changeValue, bool flag)
     {
-        if (!BigInt.TryParse(changeValue, out var change))
+        if (!TryParseChange(changeValue, out var change))
         {
             Log.Warning($"TumoBall: ignored a health change that is not a whole number: '{changeValue}'", Name);
             return;
@@ -714,5 +717,24 @@ public sealed class TumoBall : Behaviour
         public float leftEdge;
         public float rightEdge;
         public AudioSource? audioSource;
+    }
+
+    // The weapon hands every plain hit the same text; parsing it once per thread spares thousands of digits a hit.
+    private static bool TryParseChange(string text, out BigInt value)
+    {
+        if (ReferenceEquals(text, _lastChangeText))
+        {
+            value = _lastChangeValue;
+            return true;
+        }
+
+        if (!BigInt.TryParse(text, out value))
+        {
+            return false;
+        }
+
+        _lastChangeText = text;
+        _lastChangeValue = value;
+        return true;
     }
 }

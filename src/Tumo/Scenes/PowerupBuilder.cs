@@ -38,6 +38,8 @@ internal static class PowerupBuilder
             Powerup<TumoPowerupBombCoins>(templates, "Powerup BombCoins", Palette.BombCoins, Sprites.IconBombCoins, Texts.BombCoins).GameObject,
             ninjas.GameObject,
             Powerup<TumoPowerupSplit>(templates, "Powerup Split", Palette.Split, Sprites.IconSplit, Texts.Split).GameObject,
+            // The decorative drop: it lies on the field like the others, cannot be triggered and goes after its time.
+            Powerup<TumoPowerupBossBonus>(templates, "Powerup BossBonus", Palette.Accent, Sprites.BossIcon, Texts.BossBonus).GameObject,
         ];
         c.powerBall = PowerBall(templates, drops, burstEffect);
     }

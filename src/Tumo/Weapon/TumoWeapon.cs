@@ -59,6 +59,8 @@ public sealed class TumoWeapon : Behaviour
     public AudioClip? soundComboCoins;
     public OrvelDebugStats? debugStats;
 
+    [NonSerialized] private readonly PlainHitTexts _plainHit = new();
+
     private bool IsOptimized => gameController is { isOptmized: true };
 
     private bool VibrationOn => gameController is { vibration: > 0f };
@@ -260,7 +262,8 @@ public sealed class TumoWeapon : Behaviour
             return;
         }
 
-        var baseDamage = BigInt.Parse(damage);
+        _plainHit.Refresh(damage);
+        var baseDamage = _plainHit.Value;
         var d = baseDamage;
         if (Random.Value < criticalChance)
         {
@@ -268,7 +271,8 @@ public sealed class TumoWeapon : Behaviour
         }
 
         damageWithCritical = d;
-        var outcome = HitOutcome.Compute(ball.healthCount, d, combo);
+        var plain = d == baseDamage;
+        var outcome = plain ? HitOutcome.Compute(ball.healthCount, _plainHit, combo) : HitOutcome.Compute(ball.healthCount, d, combo);
         var controller = gameController;
         controller?.ChangeScore(outcome.Score);
         if (outcome.ComboBonus is { } bonus)
@@ -283,7 +287,7 @@ public sealed class TumoWeapon : Behaviour
         }
 
         var critical = d > baseDamage;
-        SpawnDamageLabel(ball.Transform.Position, DamageLabelText(d, critical), critical ? CritColor : Color.white);
+        SpawnDamageLabel(ball.Transform.Position, plain ? _plainHit.Label : DamageLabelText(d, critical), critical ? CritColor : Color.white);
         EmitHitParticles(ball.currentColor);
         if (VibrationOn)
         {
@@ -508,10 +512,16 @@ public sealed class TumoWeapon : Behaviour
             return new HitOutcome(true, (h + 1).ToString(), Bonus(h, combo), Negated(h));
         }
 
-        private static string? Bonus(BigInt amount, int combo) =>
+        /// <summary>The same for a hit of the weapon's plain damage, whose texts are made once per damage.</summary>
+        public static HitOutcome Compute(BigInt healthCount, PlainHitTexts plain, int combo) =>
+            healthCount - plain.Value > 0
+                ? new HitOutcome(false, plain.Text, plain.Bonus(combo), plain.HealthChange)
+                : Compute(healthCount, plain.Value, combo);
+
+        internal static string? Bonus(BigInt amount, int combo) =>
             combo > 0 ? (amount * (combo - 1)).ToString() : null;
 
         // The ball tells a hit by its minus sign, so a zero hit still reads "-0".
-        private static string Negated(BigInt amount) => amount >= 0 ? "-" + amount.ToString() : (-amount).ToString();
+        internal static string Negated(BigInt amount) => amount >= 0 ? "-" + amount.ToString() : (-amount).ToString();
     }
 }

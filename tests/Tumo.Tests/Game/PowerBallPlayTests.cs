@@ -73,6 +73,34 @@ public sealed class PowerBallPlayTests
     }
 
     [Fact]
+    public void TheBossBonusDropIsAmongTheDropsWithItsLookAndLiesUntriggeredUntilItGoes()
+    {
+        using var session = GameSession.Start(seed: 3);
+        session.TapStart();
+        var c = session.Controller;
+        var template = Assert.Single(c.powerBall!.drops, d => d.GetComponent<TumoPowerupBossBonus>() is not null);
+        Assert.Equal(6, c.powerBall.drops.Length);
+        Assert.Equal(Content.Texts.BossBonus, template.Transform.Find("Caption")!.GetComponent<Engine.Rendering.TextLabel>()!.Text);
+        Assert.NotNull(template.GetComponent<Engine.Rendering.SpriteRenderer>());
+
+        session.Game.Runtime.MakeCurrent();
+        var drop = Engine.Core.EngineObject.Instantiate(template, new System.Numerics.Vector3(0f, 0f, 0f))
+            .GetComponent<TumoPowerupBossBonus>()!;
+        drop.GameObject.SetActive(true);
+        session.Seconds(0.5f);
+        var at = drop.Transform.Position;
+        session.Game.Pointer.Down(at.X, at.Y);
+        session.Step(3);
+        session.Game.Pointer.Up();
+        Assert.False(drop.IsTriggered);
+        Assert.False(drop.IsDestroyed);
+
+        session.Seconds(drop.removeAfter + TumoPowerup.DespawnTime);
+        Assert.True(drop.IsDestroyed);
+        NoErrors(session);
+    }
+
+    [Fact]
     public void APrestigeLeavesAPowerBallOnTheField()
     {
         using var session = GameSession.Start();

@@ -42,6 +42,36 @@ public sealed class WeaponHitTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void APlainHitsTextsMadeOncePerDamageGiveTheSameOutcome(
+        string health, string damage, int combo, bool kills, string score, string? bonus, string change)
+    {
+        var texts = new PlainHitTexts();
+        texts.Refresh("12"); // stale texts of another damage must not leak into the outcome
+        texts.Bonus(combo);
+        texts.Refresh(damage);
+        Assert.Equal(new TumoWeapon.HitOutcome(kills, score, bonus, change),
+            TumoWeapon.HitOutcome.Compute(BigInt.Parse(health), texts, combo));
+    }
+
+    [Fact]
+    public void EachHitTakesTheDamageOfTheMomentAsItChangesBetweenHits()
+    {
+        _rig.Weapon.criticalChance = 0f;
+        var ball = _rig.Ball(100);
+        _rig.Weapon.damage = "3";
+        _rig.Weapon.HitBall(ball);
+        _rig.Weapon.HitBall(ball);
+        _rig.Weapon.damage = "10";
+        _rig.Weapon.HitBall(ball);
+        Assert.Equal((BigInt)84, ball.healthCount);
+
+        _rig.Weapon.damage = "3";
+        _rig.Weapon.HitBall(ball);
+        Assert.Equal((BigInt)81, ball.healthCount);
+    }
+
+    [Theory]
     [InlineData("3", "250", "7")]
     [InlineData("3", "100", "3")]
     [InlineData("3", "50", "1")]

@@ -1,0 +1,87 @@
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+/// <summary>The finds skip absent types at once; these check they never skip a component that is there.</summary>
+public sealed class FindTests : IDisposable
+{
+    private readonly Runtime _runtime = new();
+
+    public void Dispose() => _runtime.Dispose();
+
+    [Fact]
+    public void FindsFollowActivationOfTheObjectAndItsParents()
+    {
+        var root = new GameObject("Templates");
+        root.SetActive(false);
+        var child = new GameObject("Pickup");
+        child.Transform.SetParent(root.Transform, false);
+        var pickup = child.AddComponent<Pickup>();
+        Assert.Null(EngineObject.FindObjectOfType<Pickup>());
+        Assert.Same(pickup, EngineObject.FindObjectOfType<Pickup>(includeInactive: true));
+
+        root.SetActive(true);
+        Assert.Same(pickup, EngineObject.FindObjectOfType<Pickup>());
+        Assert.Same(pickup, EngineObject.FindObjectOfType<Field>()); // a base type
+        Assert.Same(pickup, EngineObject.FindObjectOfType<ITouchable>()); // an interface
+
+        child.SetActive(false);
+        Assert.Empty(EngineObject.FindObjectsOfType<Field>());
+        child.SetActive(true);
+        Assert.Single(EngineObject.FindObjectsOfType<Field>());
+    }
+
+    [Fact]
+    public void CopiesOfAnInactiveTemplateAreFoundAndDestroyedOnesAreNot()
+    {
+        var template = new GameObject("Template");
+        template.AddComponent<Pickup>();
+        template.SetActive(false);
+        var copies = new List<Pickup>();
+        EngineObject.FindObjectsOfType(copies);
+        Assert.Empty(copies);
+
+        var first = EngineObject.Instantiate(template);
+        first.SetActive(true);
+        var second = EngineObject.Instantiate(template);
+        second.SetActive(true);
+        EngineObject.FindObjectsOfType(copies);
+        Assert.Equal([first.GetComponent<Pickup>()!, second.GetComponent<Pickup>()!], copies);
+
+        EngineObject.Destroy(first);
+        _runtime.Tick(1f / 60f);
+        EngineObject.Destroy(second.GetComponent<Pickup>());
+        Assert.Single(EngineObject.FindObjectsOfType<Pickup>()); // until the end of the frame
+        _runtime.Tick(1f / 60f);
+        Assert.Empty(EngineObject.FindObjectsOfType<Pickup>());
+
+        second.AddComponent<Other>().GameObject.AddComponent<Pickup>();
+        Assert.Single(EngineObject.FindObjectsOfType<Pickup>());
+    }
+
+    [Fact]
+    public void AComponentAddedToAnActiveObjectIsFoundAtOnce()
+    {
+        var go = new GameObject("Field");
+        Assert.Null(EngineObject.FindObjectOfType<Other>());
+        var other = go.AddComponent<Other>();
+        Assert.Same(other, EngineObject.FindObjectOfType<Other>());
+        Assert.Same(go.Transform, EngineObject.FindObjectOfType<Transform>());
+    }
+
+    private interface ITouchable
+    {
+    }
+
+    public abstract class Field : Behaviour
+    {
+    }
+
+    public sealed class Pickup : Field, ITouchable
+    {
+    }
+
+    public sealed class Other : Behaviour
+    {
+    }
+}
