@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 
@@ -11,7 +10,7 @@ namespace Trellow.Boot;
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
 {
-    private static readonly ConditionalWeakTable<Runtime, T> Instances = new();
+    private static readonly PerRuntime<T> Instances = new();
 
     protected static readonly object lockObject = new();
 
@@ -21,23 +20,8 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
     /// <summary>The instance of the current runtime, or none; never searches.</summary>
     protected static T? _instance
     {
-        get => Runtime.CurrentOrNull is { } runtime && Instances.TryGetValue(runtime, out var instance) ? instance : null;
-        set
-        {
-            if (Runtime.CurrentOrNull is not { } runtime)
-            {
-                return;
-            }
-
-            if (value is null)
-            {
-                Instances.Remove(runtime);
-            }
-            else
-            {
-                Instances.AddOrUpdate(runtime, value);
-            }
-        }
+        get => Instances.Value;
+        set => Instances.Value = value;
     }
 
     /// <summary>Whether the instance exists. Never searches and never logs.</summary>
@@ -153,10 +137,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
+        Instances.ClearIf((T)this);
     }
 
     public override void OnApplicationQuit() => _instance = null;

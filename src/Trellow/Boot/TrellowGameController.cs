@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 
@@ -10,28 +9,13 @@ namespace Trellow.Boot;
 /// </summary>
 public abstract class TrellowGameController : Behaviour
 {
-    private static readonly ConditionalWeakTable<Runtime, TrellowGameController> Instances = new();
+    private static readonly PerRuntime<TrellowGameController> Instances = new();
 
     /// <summary>The controller of the current runtime, or none.</summary>
     public static TrellowGameController? BaseInstance
     {
-        get => Runtime.CurrentOrNull is { } runtime && Instances.TryGetValue(runtime, out var instance) ? instance : null;
-        private set
-        {
-            if (Runtime.CurrentOrNull is not { } runtime)
-            {
-                return;
-            }
-
-            if (value is null)
-            {
-                Instances.Remove(runtime);
-            }
-            else
-            {
-                Instances.AddOrUpdate(runtime, value);
-            }
-        }
+        get => Instances.Value;
+        private set => Instances.Value = value;
     }
 
     /// <summary>Pauses the game (menus, ads).</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Trellow.Boot;
 
@@ -13,27 +12,23 @@ public sealed class AnalyticsManager : Behaviour
 {
     public const string NoBoss = "NONE";
 
-    private static readonly ConditionalWeakTable<Runtime, AnalyticsManager> Instances = new();
+    private static readonly PerRuntime<AnalyticsManager> Instances = new();
 
     /// <summary>The controller found in the scene when the manager was created.</summary>
     public TumoGameController? gameController;
 
     /// <summary>The manager of the current runtime, set when it is created; none before that.</summary>
-    public static AnalyticsManager? instance =>
-        Runtime.CurrentOrNull is { } runtime && Instances.TryGetValue(runtime, out var manager) && !manager.IsDestroyed ? manager : null;
+    public static AnalyticsManager? instance => Instances.Value is { IsDestroyed: false } manager ? manager : null;
 
     protected override void Awake()
     {
-        Instances.AddOrUpdate(Runtime.Current, this);
+        Instances.Value = this;
         gameController = FindObjectOfType<TumoGameController>();
     }
 
     protected override void OnDestroy()
     {
-        if (Instances.TryGetValue(Runtime.Current, out var current) && ReferenceEquals(current, this))
-        {
-            Instances.Remove(Runtime.Current);
-        }
+        Instances.ClearIf(this);
     }
 
     /// <summary>"level_victory"; amounts are the formatted texts.</summary>

@@ -16,17 +16,8 @@ internal static class UiFactory
         return go;
     }
 
-    /// <summary>An empty UI object centred at (x, y) pixels from the parent's top-left, w × h.</summary>
-    public static RectTransform Node(GameObject parent, string name, float x, float y, float w, float h)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        var rect = go.AddComponent<RectTransform>();
-        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
-        rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(w, h);
-        return rect;
-    }
+    public static RectTransform Node(GameObject parent, string name, float x, float y, float w, float h) =>
+        UiNode.Create(parent, name, x, y, w, h);
 
     /// <summary>A UI object that covers its whole parent.</summary>
     public static RectTransform Fill(GameObject parent, string name)
