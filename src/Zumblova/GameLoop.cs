@@ -19,6 +19,7 @@ namespace Zumblova;
 public sealed class GameLoop : IDisposable
 {
     private readonly Runtime _runtime;
+    private readonly BootWorkerWait _workerWait = new();
     private readonly StartupOptions _startup;
     private readonly HostOptions _options;
     private readonly Action<Runtime, HostOptions>? _boot;
@@ -57,6 +58,12 @@ public sealed class GameLoop : IDisposable
 
     /// <summary>Name of the active scene ("Boot" while the services start, then "Game").</summary>
     public string ActiveSceneName => _runtime.Scenes.ActiveScene.Name;
+
+    /// <summary>
+    /// For a run stepped by fixed frames: whether the boot waits on a service's worker, so the next frame should have
+    /// zero length (and not count) to keep frame N at the same moment on any machine.
+    /// </summary>
+    public bool HoldsForServices => _workerWait.Holds(_runtime);
 
     /// <summary>The game asked to quit.</summary>
     public bool QuitRequested => _runtime.QuitRequested;

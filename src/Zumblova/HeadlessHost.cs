@@ -17,6 +17,13 @@ public static class HeadlessHost
         var ran = 0;
         while (ran < frames && !loop.QuitRequested)
         {
+            if (loop.HoldsForServices)
+            {
+                loop.Tick(0f);
+                Thread.Sleep(1);
+                continue;
+            }
+
             loop.Tick(FrameDelta);
             ran++;
         }

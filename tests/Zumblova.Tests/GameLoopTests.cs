@@ -71,14 +71,18 @@ public sealed class GameLoopTests : IDisposable
         var lines = new List<string>();
         loop.Logger.Logged += entry => lines.Add(entry.ToString());
         loop.Start(null, null);
+        // The services' start-up check answers from a worker thread, so how many frames the loading screen stays
+        // depends on the machine; it is shown first and hands over well within the boot's limit.
         var scenes = new List<string>();
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 500 && (scenes.Count == 0 || scenes[^1] != "Game"); i++)
         {
             loop.Tick(1f / 60f);
             scenes.Add(loop.ActiveSceneName);
+            Thread.Sleep(1);
         }
 
-        Assert.Equal(["Boot", "Boot", "Game", "Game"], scenes);
+        Assert.Equal("Boot", scenes[0]);
+        Assert.Equal("Game", scenes[^1]);
         // The refused source shows that the option reached the boot scene.
         Assert.Contains(lines, l => l.StartsWith("[Warning] BootScene: --remote-config \"gopher://", StringComparison.Ordinal));
     }

@@ -1,8 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
-using Trellow.Boot;
-using Trellow.RemoteConfig;
 
 namespace Tumo.Hosting;
 
@@ -38,9 +36,6 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>Longest run of frames <see cref="Start"/> waits for the boot to reach the game scene.</summary>
     public const int BootFrameLimit = 600;
-
-    /// <summary>Longest wall-clock time <see cref="Start"/> holds simulated time while the boot waits on a service's worker.</summary>
-    public static readonly TimeSpan WorkerWaitLimit = TimeSpan.FromSeconds(10);
 
     /// <summary>
     /// Creates the runtime and starts the game: through the boot scene, stepping frames of 1/60 s until the game
@@ -91,13 +86,10 @@ public sealed class HeadlessGame : IDisposable
 
     private void StepUntilGameScene(int frameLimit)
     {
-        // Headless time is simulated, but the services' workers run in wall-clock time. While the boot waits on one,
-        // frames of zero length go by, so the game scene starts at the same simulated moment however fast the
-        // machine is; a worker that never answers gets WorkerWaitLimit of wall time, then simulated time runs on.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var wait = new BootWorkerWait();
         for (var frame = 0; frame < frameLimit;)
         {
-            if (waited.Elapsed < WorkerWaitLimit && BootWaitsOnAWorker())
+            if (wait.Holds(_runtime))
             {
                 _runtime.Tick(0f);
                 Thread.Sleep(1);
@@ -118,14 +110,6 @@ public sealed class HeadlessGame : IDisposable
         var tail = string.Join(Environment.NewLine, lines.Skip(Math.Max(0, lines.Count - 10)));
         throw new InvalidOperationException(
             $"The game scene was not active after {frameLimit} frames (active scene: '{ActiveSceneName}'). Last log lines:{Environment.NewLine}{tail}");
-    }
-
-    private bool BootWaitsOnAWorker()
-    {
-        _runtime.MakeCurrent();
-        return ServiceProvider.FirebaseInitializer is { _firebaseStatus: FirebaseInitializationStatus.NotInitialized } firebase
-                && !firebase.IsDestroyed
-            || ServiceProvider.RemoteConfig is { FetchCompleted: false } remote && !remote.IsDestroyed;
     }
 
     /// <summary>The first behaviour of the type in the loaded scenes (active ones), or none.</summary>

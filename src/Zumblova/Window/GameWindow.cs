@@ -68,8 +68,14 @@ public static class GameWindow
             var (held, canvas) = window.ReadPointer();
             loop.SetPointer(held, canvas);
 
-            loop.Tick(fixedStep ? HeadlessHost.FrameDelta : clock.Next());
+            var holdForServices = fixedStep && loop.HoldsForServices;
+            loop.Tick(holdForServices ? 0f : fixedStep ? HeadlessHost.FrameDelta : clock.Next());
             window.Present(renderer.Target);
+            if (holdForServices)
+            {
+                continue;
+            }
+
             frames++;
             meter?.FramePresented();
 

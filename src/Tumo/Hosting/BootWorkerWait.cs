@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Engine.Core;
+using Trellow.Boot;
+using Trellow.RemoteConfig;
+
+namespace Tumo.Hosting;
+
+/// <summary>
+/// For runs that step simulated time (headless games, counted window runs): tells when the boot is waiting on a
+/// service's worker thread (the start-up check, the remote fetch), which runs in wall-clock time. Such a run
+/// steps frames of zero length meanwhile, so the game scene starts at the same simulated moment on any machine.
+/// A worker that never answers is waited for at most <see cref="Limit"/> of wall time; simulated time then runs on.
+/// </summary>
+public sealed class BootWorkerWait
+{
+    /// <summary>Longest wall-clock time simulated time is held for the services' workers.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+
+    private readonly Stopwatch _waited = Stopwatch.StartNew();
+
+    /// <summary>Whether the next frame should have zero length.</summary>
+    public bool Holds(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (_waited.Elapsed >= Limit)
+        {
+            return false;
+        }
+
+        runtime.MakeCurrent();
+        return ServiceProvider.FirebaseInitializer is { _firebaseStatus: FirebaseInitializationStatus.NotInitialized, IsDestroyed: false }
+            || ServiceProvider.RemoteConfig is { FetchCompleted: false, IsDestroyed: false };
+    }
+}
