@@ -88,10 +88,7 @@ public class DateTimeModule : Behaviour
         StorageModule.SetValue(LAST_SESSION, _currentSession);
 
         // Storage writes on the same pause or quit, but possibly before this; write again so the record is not lost.
-        if (StorageModule.IsInitialized)
-        {
-            StorageModule.Instance?.Sync();
-        }
+        WriteToDevice();
     }
 
     /// <summary>
@@ -116,8 +113,10 @@ public class DateTimeModule : Behaviour
         CheckConsecutiveDays();
         _currentSession = new SessionContainer(now);
 
-        // Stored at once so that a second return check does not report the same session again.
+        // Stored and written at once so that neither a second return check nor the launch after a crash reports
+        // the same session (and counts the same day) again.
         StorageModule.SetValue(LAST_SESSION, _currentSession);
+        WriteToDevice();
     }
 
     /// <summary>
@@ -160,6 +159,14 @@ public class DateTimeModule : Behaviour
             ["session_duration_minutes"] = (int)minutes,
         };
         ServiceProvider.Analytics?.SendEvent(SESSION_FINISHED_EVENT, payload);
+    }
+
+    private static void WriteToDevice()
+    {
+        if (StorageModule.IsInitialized)
+        {
+            StorageModule.Instance?.Sync();
+        }
     }
 
     private static TimeZoneInfo FindTimeZone(string id)
