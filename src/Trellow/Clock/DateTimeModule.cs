@@ -145,7 +145,29 @@ public class DateTimeModule : Behaviour
         // Stored before anyone is told, so a throwing handler cannot make the same day count twice.
         StorageModule.SetValue(LAST_CONSECUTIVE_DAY, today);
         ServiceProvider.Analytics?.SendEvent(CONSECUTIVE_DAYS_EVENT, "days", streak);
-        ConsecutiveDayStarted?.Invoke(streak);
+        RaiseConsecutiveDayStarted(streak);
+    }
+
+    // One failing subscriber neither stops the others nor cuts the session check short (which would report the
+    // same session again at the next return).
+    private void RaiseConsecutiveDayStarted(int streak)
+    {
+        if (ConsecutiveDayStarted is not { } handlers)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<int>)handler)(streak);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, nameof(DateTimeModule));
+            }
+        }
     }
 
     private void ReportFinishedSession(SessionContainer session)

@@ -245,6 +245,23 @@ public sealed class DateTimeModuleTests : IDisposable
     }
 
     [Fact]
+    public void AThrowingStreakSubscriberIsLoggedAndTheSessionIsStillFinishedOnce()
+    {
+        StorageModule.SetValue(DateTimeModule.LAST_SESSION, new SessionContainer(Noon.AddDays(-1), Noon.AddDays(-1).AddMinutes(7), PlusTwo.Id));
+        StorageModule.SetValue(DateTimeModule.LAST_CONSECUTIVE_DAY, new DateTime(2026, 12, 22));
+        _module.ConsecutiveDayStarted += _ => throw new InvalidOperationException("subscriber failed");
+        _module.ConsecutiveDayStarted += n => _streaks.Add(n * 10);
+
+        _module.Init();
+        _runtime.SetApplicationPause(false);
+
+        Assert.Single(Finished);
+        Assert.Equal(Noon, StoredSession.StartTimeUTC);
+        Assert.Equal([1, 10], _streaks);
+        Assert.Contains(_runtime.Logger.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("subscriber failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void PauseAndQuitBeforeInitChangeNothing()
     {
         _runtime.SetApplicationPause(true);
