@@ -224,8 +224,9 @@ internal sealed class AnalyticsWriter
 
         try
         {
-            using (var stream = new FileStream(target.Path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            using (var stream = new FileStream(target.Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read))
             {
+                EndTornLine(stream);
                 foreach (var line in target.Kept)
                 {
                     stream.Write(line);
@@ -253,6 +254,22 @@ internal sealed class AnalyticsWriter
             }
 
             return false;
+        }
+    }
+
+    // A kill in the middle of a write leaves a line without its line feed; the next line must not be glued to it.
+    private static void EndTornLine(FileStream stream)
+    {
+        var length = stream.Seek(0, SeekOrigin.End);
+        if (length == 0)
+        {
+            return;
+        }
+
+        stream.Seek(-1, SeekOrigin.End);
+        if (stream.ReadByte() != '\n')
+        {
+            stream.WriteByte((byte)'\n');
         }
     }
 

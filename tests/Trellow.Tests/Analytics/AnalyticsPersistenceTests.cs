@@ -109,6 +109,24 @@ public sealed class AnalyticsPersistenceTests : IDisposable
     }
 
     [Fact]
+    public void ALineTornByAKillDoesNotSwallowTheNextRunsFirstEvent()
+    {
+        using (var first = new AnalyticsFixture(_dir.FullName))
+        {
+            first.Provider.SendEvent("A", null);
+            first.Provider.Flush();
+        }
+
+        // The kill came half-way through the next line.
+        var engine = Path.Combine(Folder, "engine.jsonl");
+        File.AppendAllText(engine, "{\"ts\":\"2026-12-01T10:00:00Z\",\"id\":\"x-1\",\"na");
+
+        using var f = new AnalyticsFixture(_dir.FullName);
+        f.Provider.SendEvent("B", null);
+        Assert.Equal(["A", "B"], f.Names(f.Destinations.Engine));
+    }
+
+    [Fact]
     public void AnUnwritableDestinationIsLoggedOnceKeepsItsEventsAndCatchesUpLater()
     {
         Directory.CreateDirectory(Folder);
