@@ -31,15 +31,17 @@ internal static class PendingEventsFile
         {
             return AnalyticsJson.ReadPending(File.ReadAllBytes(path));
         }
-        catch (JsonException ex)
+        // InvalidOperationException: text that is not UTF-8, found only when it is read.
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
             var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
             try
             {
                 File.Move(path, aside, overwrite: true);
             }
-            catch (IOException)
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
             {
+                // Left in place; the next save replaces it.
             }
 
             log.Warning($"AnalyticsProvider: the held-back events file is not readable ({ex.Message}); moved aside to {Path.GetFileName(aside)}, starting with none.", nameof(AnalyticsProvider));

@@ -95,11 +95,19 @@ public sealed class AnalyticsPersistenceTests : IDisposable
         Assert.Equal(["C", "B", "A"], f.Names(f.Destinations.Engine));
     }
 
-    [Fact]
-    public void AHeldBackFileThatIsNotOursIsMovedAsideAndTheGameGoesOn()
+    public static TheoryData<byte[]> ForeignHeldBackFiles => new()
+    {
+        "{ torn"u8.ToArray(),
+        // Well-formed JSON whose text is not UTF-8: found only when the text is read.
+        (byte[])[.. "{\"common\":[{\"id\":\"a\",\"name\":\"x"u8.ToArray(), 0xFF, .. "\"}],\"firebase\":[]}"u8.ToArray()],
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignHeldBackFiles))]
+    public void AHeldBackFileThatIsNotOursIsMovedAsideAndTheGameGoesOn(byte[] content)
     {
         Directory.CreateDirectory(Folder);
-        File.WriteAllText(PendingPath, "{ torn");
+        File.WriteAllBytes(PendingPath, content);
         using var f = new AnalyticsFixture(_dir.FullName);
         f.Provider.SendEvent("A", null);
 
