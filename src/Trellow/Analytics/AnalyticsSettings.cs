@@ -113,7 +113,8 @@ public sealed class AnalyticsSettings
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: text that is not UTF-8, found only when it is read.
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             log.Warning($"AnalyticsSettings: {SettingsFileName} cannot be read ({ex.GetType().Name}); analytics settings stay empty.", nameof(AnalyticsSettings));
         }

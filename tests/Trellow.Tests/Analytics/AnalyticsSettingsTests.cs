@@ -54,6 +54,18 @@ public sealed class AnalyticsSettingsTests : IDisposable
     }
 
     [Fact]
+    public void AFileWhoseTextIsNotUtf8WarnsAndLeavesTheValuesEmpty()
+    {
+        File.WriteAllBytes(Path.Combine(_dir.FullName, AnalyticsSettings.SettingsFileName),
+            [.. "{ \"analytics\": { \"adjustAppToken\": \"a"u8.ToArray(), 0xFF, .. "\" } }"u8.ToArray()]);
+
+        var s = AnalyticsSettings.Load(_dir.FullName, _log, _ => null);
+
+        Assert.Equal("", s._adjustAppToken);
+        Assert.Contains(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("settings.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void NoSourceLeavesEveryValueEmpty()
     {
         var s = AnalyticsSettings.Load(null, _log, _ => null);
