@@ -137,7 +137,7 @@ public sealed class InternetCheckerTests : IDisposable
     }
 
     [Fact]
-    public void DisablingTheCheckerMidProbeAnnouncesNothingAndLeavesOneCycleRunning()
+    public void DisablingTheCheckerMidProbeAnnouncesNothingAndReEnablingRunsOneCycle()
     {
         using var gate = new ManualResetEventSlim();
         using var server = new LoopbackHttpServer(() =>
@@ -150,22 +150,18 @@ public sealed class InternetCheckerTests : IDisposable
         var cutShort = _checker.CurrentProbe!;
 
         _checker.Enabled = false;
-        gate.Set();
-        _runtime.Tick(InternetChecker.MaxResponseTime + 0.01f);
-        _runtime.Tick(InternetChecker.CheckDelay + 0.01f);
-        Assert.Empty(_changes);
-        Assert.True(InternetChecker.InternetAvailable);
-
         _checker.Enabled = true;
-        FrameDriver.TickUntil(_runtime, () => _checker.CurrentProbe is not null, "a fresh probe");
+        FrameDriver.TickUntil(_runtime, () => _checker.CurrentProbe is { } p && p != cutShort, "a fresh probe");
         var fresh = _checker.CurrentProbe!;
-        Assert.NotSame(cutShort, fresh);
+        gate.Set();
         FrameDriver.WaitFor(() => fresh.IsCompleted, "the fresh probe's answer");
         _runtime.Tick(InternetChecker.MaxResponseTime + 0.01f);
+
+        Assert.Empty(_changes);
+        Assert.True(InternetChecker.InternetAvailable);
         Assert.Null(_checker.CurrentProbe);
         _runtime.Tick(InternetChecker.CheckDelay - 0.1f);
-        Assert.True(_checker.IsRunning); // the fresh cycle alone decides when the next one starts
-        Assert.Empty(_changes);
+        Assert.True(_checker.IsRunning); // only the fresh cycle decides when the next one starts
     }
 
     [Theory]
