@@ -85,7 +85,7 @@ public class Preloader : Behaviour
         var scene = _asyncOperation is null ? 0f : MathHelpers.RescaleValue(_asyncOperation.Progress, 0f, 0.9f, 0f, 0.5f);
         var unlocked = _sceneActivationUnlocked ? 0.05f : 0f;
         _progress = services + scene + unlocked;
-        ProgressChanged?.Invoke(_progress);
+        RaiseProgressChanged(_progress);
     }
 
     /// <summary>Hides the loading screen.</summary>
@@ -100,6 +100,27 @@ public class Preloader : Behaviour
 
     // The shares added while the screen was not yet awake reach the bar as soon as it shows.
     protected override void OnEnable() => UpdateProgress();
+
+    // A failing subscriber must not end the start-up or the scene-load routine that reported the progress.
+    private void RaiseProgressChanged(float progress)
+    {
+        if (ProgressChanged is not { } handlers)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<float>)handler)(progress);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, nameof(Preloader));
+            }
+        }
+    }
 
     private IEnumerator LoadSceneRoutine(AsyncOperation operation)
     {

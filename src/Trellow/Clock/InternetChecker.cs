@@ -38,6 +38,7 @@ public class InternetChecker : Behaviour
 
     private bool _exInternetStatus = true;
     private bool _isRunning;
+    private Coroutine? _cycle;
     private ConnectivityProbe? _probe;
     private string? _warnedTarget;
 
@@ -87,9 +88,12 @@ public class InternetChecker : Behaviour
 
     protected override void Update() => StartCycleIfIdle();
 
-    // Routines stop with the object; a cycle cut short must not block the next one.
+    // Routines stop with the object but not with a cleared Enabled: stop the cycle here, so a cut-short probe
+    // announces nothing and a re-enabled checker runs one cycle, not two.
     protected override void OnDisable()
     {
+        StopCoroutine(_cycle);
+        _cycle = null;
         _probe?.Cancel();
         _probe = null;
         _isRunning = false;
@@ -98,8 +102,29 @@ public class InternetChecker : Behaviour
     private static Availability? Current =>
         Runtime.CurrentOrNull is { } runtime ? States.GetValue(runtime, static _ => new Availability()) : null;
 
-    /// <summary>Raises <see cref="InternetAvailabilityChanged"/> for the current runtime's subscribers.</summary>
-    protected static void RaiseInternetAvailabilityChanged(bool available) => Current?.Changed?.Invoke(available);
+    /// <summary>
+    /// Raises <see cref="InternetAvailabilityChanged"/> for the current runtime's subscribers; a failing subscriber
+    /// is logged and the others still hear of the change.
+    /// </summary>
+    protected static void RaiseInternetAvailabilityChanged(bool available)
+    {
+        if (Current?.Changed is not { } handlers)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)handler)(available);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, nameof(InternetChecker));
+            }
+        }
+    }
 
     private void StartCycleIfIdle()
     {
@@ -109,7 +134,7 @@ public class InternetChecker : Behaviour
         }
 
         _isRunning = true;
-        StartCoroutine(ProbeCycle());
+        _cycle = StartCoroutine(ProbeCycle());
     }
 
     private IEnumerator ProbeCycle()

@@ -119,6 +119,19 @@ public sealed class ServiceProviderStartupTests
         world.TickUntilGameScene(5);
     }
 
+    [Fact]
+    public void ALoadingBarSubscriberThatThrowsIsLoggedAndTheGameSceneStillLoads()
+    {
+        using var world = new BootWorld(fetchCompletes: false).Boot();
+        world.Preloader.ProgressChanged += _ => throw new InvalidOperationException("bar broke");
+
+        world.RemoteConfig.InvokeFetchComplete();
+        world.TickUntilGameScene(5);
+
+        Assert.Contains(world.Log, l => l.Contains("bar broke", StringComparison.Ordinal));
+        Assert.Equal(1.0f, world.Progress[^1], Tolerance);
+    }
+
     public static TheoryData<string, string, string, string, string, string> AdUnits => new()
     {
         {

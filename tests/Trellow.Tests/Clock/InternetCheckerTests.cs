@@ -117,6 +117,53 @@ public sealed class InternetCheckerTests : IDisposable
         Assert.NotNull(_checker.CurrentProbe);
     }
 
+    [Fact]
+    public void AFailingSubscriberNeitherSilencesTheOthersNorStopsTheProbing()
+    {
+        var later = new List<bool>();
+        InternetChecker.InternetAvailabilityChanged += _ => throw new InvalidOperationException("subscriber fault");
+        InternetChecker.InternetAvailabilityChanged += later.Add;
+        var closed = "127.0.0.1:" + ClosedPort();
+
+        foreach (var target in new[] { closed, OpenPort })
+        {
+            _checker.probeTarget = target;
+            RunCycle(waitForAnswer: true);
+        }
+
+        Assert.Equal([false, true], _changes);
+        Assert.Equal([false, true], later);
+        Assert.Contains(_runtime.Logger.CapturedLines, line => line.Contains("subscriber fault", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DisablingTheCheckerMidProbeAnnouncesNothingAndReEnablingRunsOneCycle()
+    {
+        using var gate = new ManualResetEventSlim();
+        using var server = new LoopbackHttpServer(() =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(5));
+            return LoopbackHttpServer.Ok("ok");
+        });
+        _checker.probeTarget = server.Url;
+        FrameDriver.TickUntil(_runtime, () => _checker.CurrentProbe is not null, "a probe to start");
+        var cutShort = _checker.CurrentProbe!;
+
+        _checker.Enabled = false;
+        _checker.Enabled = true;
+        FrameDriver.TickUntil(_runtime, () => _checker.CurrentProbe is { } p && p != cutShort, "a fresh probe");
+        var fresh = _checker.CurrentProbe!;
+        gate.Set();
+        FrameDriver.WaitFor(() => fresh.IsCompleted, "the fresh probe's answer");
+        _runtime.Tick(InternetChecker.MaxResponseTime + 0.01f);
+
+        Assert.Empty(_changes);
+        Assert.True(InternetChecker.InternetAvailable);
+        Assert.Null(_checker.CurrentProbe);
+        _runtime.Tick(InternetChecker.CheckDelay - 0.1f);
+        Assert.True(_checker.IsRunning); // only the fresh cycle decides when the next one starts
+    }
+
     [Theory]
     [InlineData("default")]
     [InlineData(" Default ")]
