@@ -200,6 +200,11 @@ public sealed class LocalRemoteConfigService : IDisposable
         {
             return (null, "not JSON");
         }
+        // A string whose bytes are not UTF-8 is found only when its text is read.
+        catch (InvalidOperationException)
+        {
+            return (null, "not UTF-8 text");
+        }
 
         return (values.ToFrozenDictionary(StringComparer.Ordinal), null);
     }

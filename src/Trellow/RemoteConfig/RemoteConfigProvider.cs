@@ -114,7 +114,12 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
         }
     }
 
-    protected override void OnDestroy()
+    // A run ends with quit, not always with destroyed objects: the watcher and the web client go at either.
+    public override void OnApplicationQuit() => ReleaseSource();
+
+    protected override void OnDestroy() => ReleaseSource();
+
+    private void ReleaseSource()
     {
         _watcher?.Dispose();
         _watcher = null;

@@ -52,6 +52,17 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
         Assert.Equal(string.Empty, service.GetValue("spawnDelay"));
     }
 
+    [Fact]
+    public void ABodyWhoseTextIsNotUtf8IsRefusedNotThrown()
+    {
+        byte[] body = [(byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}'];
+
+        var (values, problem) = LocalRemoteConfigService.Parse(body);
+
+        Assert.Null(values);
+        Assert.Equal("not UTF-8 text", problem);
+    }
+
     [Theory]
     [InlineData("""{ "a": "x", "b": 1.25, "c": true, "d": -3 }""", "a=x;b=1.25;c=true;d=-3")]
     [InlineData("\uFEFF{ \"a\": \"\" }", "a=")]
