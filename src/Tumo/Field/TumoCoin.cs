@@ -66,16 +66,10 @@ public sealed class TumoCoin : TumoPickup
     /// <summary>Collects the coin now: credits the wallet (unless idle), plays its feedback and flies to the counter.</summary>
     public override void Pickup()
     {
-        if (collected)
+        if (!BeginPickup())
         {
             return;
         }
-
-        // Pending pickups and the activation must not collect or re-arm a coin that is already collected.
-        collected = true;
-        CancelInvoke(nameof(Pickup));
-        CancelInvoke(nameof(Activate));
-        Hold();
 
         var controller = gameController;
         if (!isIdleCoin && controller is not null)

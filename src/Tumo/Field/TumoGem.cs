@@ -34,16 +34,10 @@ public sealed class TumoGem : TumoPickup
     /// <summary>Collects the gem now: credits its gems, plays its feedback and flies to the counter.</summary>
     public override void Pickup()
     {
-        if (collected)
+        if (!BeginPickup())
         {
             return;
         }
-
-        // Pending pickups and activations must not collect or re-arm a gem that is already collected.
-        collected = true;
-        CancelInvoke(nameof(Pickup));
-        CancelInvoke(nameof(Activate));
-        Hold();
 
         var controller = gameController;
         controller?.ChangeGems(value);

@@ -150,15 +150,29 @@ public abstract class TumoPickup : Behaviour
         }
     }
 
-    /// <summary>Collected: untouchable, held still for the flight.</summary>
-    protected void Hold()
+    /// <summary>
+    /// Starts a collection: false when the pickup is already collected. Otherwise marks it collected, drops the
+    /// pending pickups and the activation (they must not collect or re-arm it again) and holds it still and
+    /// untouchable for its flight.
+    /// </summary>
+    protected bool BeginPickup()
     {
+        if (collected)
+        {
+            return false;
+        }
+
+        collected = true;
+        CancelInvoke(nameof(Pickup));
+        CancelInvoke(nameof(Activate));
         SetColliderEnabled(false);
         if (Body is { } body)
         {
             body.BodyType = RigidbodyType.Kinematic;
             body.Velocity = Vector2.Zero;
         }
+
+        return true;
     }
 
     protected void PlayOneShot(AudioClip? clip)
