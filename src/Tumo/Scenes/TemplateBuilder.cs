@@ -50,8 +50,7 @@ internal static class TemplateBuilder
     {
         var go = Child(root, "Coin");
         go.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
-        var collider = Pickup(go);
-        _ = collider;
+        Pickup(go);
         var look = go.AddComponent<SpriteRenderer>();
         look.Sprite = Sprites.Coin;
         look.SortingOrder = 20;
@@ -190,14 +189,7 @@ internal static class TemplateBuilder
     {
         var go = Child(root, "Bomb");
         go.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
-        var body = go.AddComponent<Rigidbody>();
-        body.FreezeRotation = true;
-        var collider = go.AddComponent<CircleCollider>();
-        collider.Radius = 0.5f;
-        collider.Bounciness = 0f;
-        collider.Friction = 0f;
-        collider.Layer = FieldBuilder.BallLayer;
-        collider.CollidesWith = BallMask;
+        var body = RoundBody(go);
 
         var shell = go.AddComponent<SpriteRenderer>();
         shell.Sprite = Sprites.Bomb;
@@ -232,6 +224,20 @@ internal static class TemplateBuilder
         return bomb;
     }
 
+    /// <summary>The body of a ball-like field object: a unit circle on the ball layer, no bounce or friction of its own.</summary>
+    private static Rigidbody RoundBody(GameObject go)
+    {
+        var body = go.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        var collider = go.AddComponent<CircleCollider>();
+        collider.Radius = 0.5f;
+        collider.Bounciness = 0f;
+        collider.Friction = 0f;
+        collider.Layer = FieldBuilder.BallLayer;
+        collider.CollidesWith = BallMask;
+        return body;
+    }
+
     /// <summary>A soft shadow on the floor under a round field object.</summary>
     private static void BlobShadow(GameObject go)
     {
@@ -248,14 +254,7 @@ internal static class TemplateBuilder
 
     private static TumoBall BallBody(GameObject go, Color color, TumoCoin coin, TumoGem gem, GameObject effect)
     {
-        var body = go.AddComponent<Rigidbody>();
-        body.FreezeRotation = true;
-        var collider = go.AddComponent<CircleCollider>();
-        collider.Radius = 0.5f;
-        collider.Bounciness = 0f;
-        collider.Friction = 0f;
-        collider.Layer = FieldBuilder.BallLayer;
-        collider.CollidesWith = BallMask;
+        var body = RoundBody(go);
 
         var image = go.AddComponent<SpriteRenderer>();
         image.Sprite = Sprites.Ball;
