@@ -46,6 +46,7 @@ public static class GameStartup
             Prefs = prefs,
             Logger = logger,
             Clock = options.Clock,
+            WallClock = options.WallClock,
         });
     }
 

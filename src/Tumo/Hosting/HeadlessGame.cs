@@ -54,6 +54,7 @@ public sealed class HeadlessGame : IDisposable
             RemoteParameters = options.RemoteParameters,
             RemoteConfig = options.RemoteConfig,
             SkipBoot = options.SkipBoot,
+            WallClock = options.WallClock,
         };
         var runtime = GameStartup.CreateRuntime(startup);
         GameStartup.Boot(runtime, startup);
@@ -82,6 +83,20 @@ public sealed class HeadlessGame : IDisposable
         {
             _runtime.Tick(delta);
         }
+    }
+
+    /// <summary>Delivers the app's focus callback, as the window does when it gains or loses focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        _runtime.MakeCurrent();
+        _runtime.SetApplicationFocus(hasFocus);
+    }
+
+    /// <summary>Delivers the app's pause callback, as the window does when it is minimised or restored.</summary>
+    public void SetPaused(bool paused)
+    {
+        _runtime.MakeCurrent();
+        _runtime.SetApplicationPause(paused);
     }
 
     private void StepUntilGameScene(int frameLimit)

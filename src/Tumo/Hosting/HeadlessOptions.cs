@@ -1,3 +1,5 @@
+using Engine.Timing;
+
 namespace Tumo.Hosting;
 
 /// <summary>How a headless game starts.</summary>
@@ -20,4 +22,7 @@ public sealed record HeadlessOptions
     /// the same boot as the window: the services start behind the loading screen, then the game scene loads.
     /// </summary>
     public bool SkipBoot { get; init; }
+
+    /// <summary>Calendar clock of the run (sessions, time away); null means the machine's own.</summary>
+    public IWallClock? WallClock { get; init; }
 }

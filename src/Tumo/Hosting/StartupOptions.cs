@@ -12,6 +12,9 @@ public sealed record StartupOptions
     /// <summary>Real-time clock; null advances real time by the ticks' deltas only.</summary>
     public IClock? Clock { get; init; }
 
+    /// <summary>Calendar clock (sessions, time away); null means the machine's own.</summary>
+    public IWallClock? WallClock { get; init; }
+
     /// <summary>Also write the log to the console.</summary>
     public bool ConsoleLog { get; init; }
 
