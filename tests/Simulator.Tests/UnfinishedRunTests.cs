@@ -43,4 +43,16 @@ public sealed class UnfinishedRunTests
         Assert.True(summary.GetProperty("finished").GetBoolean());
         Assert.Empty(summary.GetProperty("unfinished").EnumerateArray());
     }
+
+    [Fact]
+    public void ARunThatDidNotStartStillGetsAJsonSummary()
+    {
+        var output = new StringWriter();
+        SimulatorApp.WriteJsonSummary(output, [new RunSummary(4, [], 0, 0, 0, 1, "the game could not start")], 0);
+        var summary = JsonDocument.Parse(output.ToString()).RootElement;
+        Assert.False(summary.GetProperty("finished").GetBoolean());
+        Assert.Equal(0, summary.GetProperty("speedUp").GetDouble());
+        Assert.Equal(0, summary.GetProperty("levelsPerHour").GetDouble());
+        Assert.Equal([0.0], summary.GetProperty("speedUpPerRun").EnumerateArray().Select(e => e.GetDouble()));
+    }
 }

@@ -25,7 +25,7 @@ internal static class HeadlessRun
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return new RunSummary(seed, [], 0, 0, 0, 1, $"the game could not start on the data directory '{options.DataDirectory}': {ex.Message}");
+            return new RunSummary(seed, [], 0, 0, 0, 1, $"the game could not start on the data directory '{options.DataDirectory}': {ex.Message.TrimEnd('.')}");
         }
 
         using var game = started;

@@ -8,6 +8,6 @@ internal sealed record RunSummary(int Seed, IReadOnlyList<LevelRecord> Levels, d
 {
     public bool Finished => Unfinished is null;
 
-    /// <summary>How many times faster than real time the run played.</summary>
-    public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : double.PositiveInfinity;
+    /// <summary>How many times faster than real time the run played; 0 for a run that took no time (it did not start).</summary>
+    public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
 }

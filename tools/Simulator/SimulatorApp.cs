@@ -73,10 +73,13 @@ internal static class SimulatorApp
         return summaries.Any(s => s.Errors > 0 || !s.Finished) ? ExitFailure : ExitOk;
     }
 
+    private static double Ratio(double amount, double per) => per > 0 ? amount / per : 0;
+
     // The levels a run finished; a level given up at the time limit is recorded but not finished.
     private static int Played(RunSummary run) => run.Levels.Count(l => l.outcome != "timeout");
 
-    private static void WriteJsonSummary(TextWriter output, RunSummary[] summaries, double wallSeconds)
+    /// <summary>The closing JSON line; a run that played nothing (it did not start) has rates of 0.</summary>
+    internal static void WriteJsonSummary(TextWriter output, RunSummary[] summaries, double wallSeconds)
     {
         var gameSeconds = summaries.Sum(s => s.GameSeconds);
         var levelCount = summaries.Sum(s => s.Levels.Count);
@@ -92,9 +95,9 @@ internal static class SimulatorApp
             gameovers = summaries.Sum(s => s.Levels.Count(l => l.outcome == "gameover")),
             gameSeconds = Math.Round(gameSeconds, 1),
             wallSeconds = Math.Round(wallSeconds, 3),
-            speedUp = Math.Round(gameSeconds / wallSeconds, 1),
+            speedUp = Math.Round(Ratio(gameSeconds, wallSeconds), 1),
             speedUpPerRun = summaries.Select(s => Math.Round(s.SpeedUp, 1)).ToArray(),
-            levelsPerHour = Math.Round(levelCount / (gameSeconds / 3600.0), 1),
+            levelsPerHour = Math.Round(Ratio(levelCount, gameSeconds / 3600.0), 1),
             coinsCurve = summaries.Select(s => new { seed = s.Seed, every = CoinsCurve.Every, points = CoinsCurve.Of(s.Levels) }).ToArray(),
             errors = summaries.Sum(s => s.Errors),
         }));
@@ -145,7 +148,7 @@ internal static class SimulatorApp
         console.MarkupLine(
             (stopped == 0 ? "" : summaries.Length == 1 ? "[bold red]The run did not finish.[/] " : $"[bold red]{stopped} of {summaries.Length} runs did not finish.[/] ") +
             $"[bold]{levelCount}[/] levels in {gameSeconds.ToString("F0", c)} s of game time, played in " +
-            $"{wallSeconds.ToString("F2", c)} s: [bold]{(gameSeconds / wallSeconds).ToString("F0", c)}×[/] real time " +
-            $"({(levelCount / (gameSeconds / 3600.0)).ToString("F0", c)} levels per hour of play).");
+            $"{wallSeconds.ToString("F2", c)} s: [bold]{Ratio(gameSeconds, wallSeconds).ToString("F0", c)}×[/] real time " +
+            $"({Ratio(levelCount, gameSeconds / 3600.0).ToString("F0", c)} levels per hour of play).");
     }
 }
