@@ -57,6 +57,19 @@ internal static class SimulatorCommandLine
             HelpName = "U", CustomParser = r => WholeNumber(r, 0, TumoUpgrades.MaxLevel),
         };
         var chart = new Option<string?>("--chart") { Description = "Also draw the coins earned over the levels played into a PNG file.", HelpName = "FILE" };
+        // Checked before the run, so that a long run does not end in a chart that cannot be written.
+        chart.Validators.Add(r =>
+        {
+            var path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (string.IsNullOrWhiteSpace(path) || path.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            {
+                r.AddError($"--chart: '{path}' is not a valid file name.");
+            }
+            else if (Directory.Exists(path))
+            {
+                r.AddError($"--chart: '{path}' is a directory; give a file name such as coins.png.");
+            }
+        });
         var root = new RootCommand("Zumblova simulator: a bot plays the game headless, much faster than real time.")
         {
             levels, seed, dataDir, json, parallel, maxSeconds, startLevel, upgradeLevel, chart,
