@@ -74,19 +74,15 @@ public sealed class SimulatorCommandLineTests
     }
 
     [Fact]
-    public void DataDirectoryThatIsAFileOrUnderOneIsRefused()
+    public void DataDirectoryThatIsAFileIsAUsageError()
     {
         var file = Path.GetTempFileName();
         try
         {
-            foreach (var (path, problem) in new[] { (file, "is a file"), (Path.Combine(file, "progress"), "which is a file") })
-            {
-                var run = SimulatorRun.Of($"--levels 1 --data-dir {path}");
-                Assert.Equal(2, run.ExitCode);
-                Assert.Contains($"--data-dir: '{path}'", run.Error, StringComparison.Ordinal);
-                Assert.Contains(problem, run.Error, StringComparison.Ordinal);
-                Assert.Equal("", run.Output);
-            }
+            var run = SimulatorRun.Of($"--levels 1 --data-dir {file}");
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains($"simulator: --data-dir: '{file}' is a file, not a directory.", run.Error, StringComparison.Ordinal);
+            Assert.Equal("", run.Output);
         }
         finally
         {

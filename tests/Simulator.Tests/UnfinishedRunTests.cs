@@ -45,6 +45,26 @@ public sealed class UnfinishedRunTests
     }
 
     [Fact]
+    public void ADataDirectoryThatCannotBeCreatedEndsTheRunWithAMessage()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var run = SimulatorRun.Of($"--levels 1 --json --data-dir {Path.Combine(file, "progress")}");
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains($"simulator: seed 1: the game could not start on the data directory '{Path.Combine(file, "progress")}'", run.Error,
+                StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+            var summary = JsonDocument.Parse(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]).RootElement;
+            Assert.False(summary.GetProperty("finished").GetBoolean());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void ARunThatDidNotStartStillGetsAJsonSummary()
     {
         var output = new StringWriter();

@@ -74,8 +74,8 @@ public static class CommandLineValues
     }
 
     /// <summary>
-    /// What keeps <paramref name="path"/> from being used as a directory that can be created, or null: an empty
-    /// path, characters no path may hold, or an existing file at the path or at one of its parents.
+    /// What keeps <paramref name="path"/> from naming a data directory, or null: an empty path, characters no path
+    /// may hold, or an existing file. Whether the directory can be created is left to the host, which knows why not.
     /// </summary>
     public static string? DirectoryProblem(string option, string path)
     {
@@ -84,32 +84,7 @@ public static class CommandLineValues
             return $"{option}: '{path}' is not a valid directory path.";
         }
 
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"{option}: '{path}' is not a valid directory path.";
-        }
-
-        for (var at = full; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
-        {
-            if (File.Exists(at))
-            {
-                return at == full
-                    ? $"{option}: '{path}' is a file, not a directory."
-                    : $"{option}: '{path}' lies under '{at}', which is a file.";
-            }
-
-            if (Directory.Exists(at))
-            {
-                break;
-            }
-        }
-
-        return null;
+        return File.Exists(path) ? $"{option}: '{path}' is a file, not a directory." : null;
     }
 
     /// <summary>

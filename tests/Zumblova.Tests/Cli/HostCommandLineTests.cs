@@ -104,18 +104,14 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
-    public void DataDirectoryThatIsAFileOrUnderOneIsAUsageError()
+    public void DataDirectoryThatIsAFileIsAUsageError()
     {
         var file = Path.GetTempFileName();
         try
         {
-            foreach (var (path, problem) in new[] { (file, "is a file, not a directory"), (Path.Combine(file, "progress"), "which is a file") })
-            {
-                var (outcome, _, error) = Parse($"--data-dir {path}");
-                Assert.Equal(2, outcome.ExitCode);
-                Assert.Contains($"zumblova: --data-dir: '{path}'", error, StringComparison.Ordinal);
-                Assert.Contains(problem, error, StringComparison.Ordinal);
-            }
+            var (outcome, _, error) = Parse($"--data-dir {file}");
+            Assert.Equal(2, outcome.ExitCode);
+            Assert.Contains($"zumblova: --data-dir: '{file}' is a file, not a directory.", error, StringComparison.Ordinal);
         }
         finally
         {
