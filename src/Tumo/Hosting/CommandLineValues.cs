@@ -110,7 +110,7 @@ public static class CommandLineValues
 
     /// <summary>
     /// The names among <paramref name="names"/> that <paramref name="token"/> was probably meant to be: the same
-    /// name in another case, else names at most two edits away. Empty for what does not look like an option.
+    /// name in another case, else names at most two edits away (and less than half their length, so "-x" is not taken for "-h"). Empty for what does not look like an option.
     /// </summary>
     public static IReadOnlyList<string> Suggest(string token, IEnumerable<string> names)
     {
@@ -129,7 +129,7 @@ public static class CommandLineValues
         var lowered = token.ToLowerInvariant();
         return candidates
             .Select(n => (Name: n, Distance: EditDistance(lowered, n)))
-            .Where(c => c.Distance <= 2)
+            .Where(c => c.Distance <= 2 && c.Distance * 2 < c.Name.Length)
             .OrderBy(c => c.Distance)
             .ThenBy(c => c.Name, StringComparer.Ordinal)
             .Select(c => c.Name)

@@ -103,6 +103,28 @@ public sealed class HostCommandLineTests
         Assert.DoesNotContain("Idle", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--RESET", "--reset")]
+    [InlineData("--seeds 3", "--seed")]
+    [InlineData("--hepl", "--help")]
+    [InlineData("--remoteconfig x", "--remote-config")]
+    [InlineData("-x", null)]
+    [InlineData("--zzzzzz", null)]
+    [InlineData("--benchmark-fsp", null)]
+    public void AMisspeltOptionGetsTheVisibleOptionItWasMeantToBe(string commandLine, string? meant)
+    {
+        var (outcome, _, error) = Parse(commandLine);
+        Assert.Equal(2, outcome.ExitCode);
+        if (meant is null)
+        {
+            Assert.DoesNotContain("did you mean", error, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains($"did you mean {meant}?", error, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void DataDirectoryThatIsAFileIsAUsageError()
     {
