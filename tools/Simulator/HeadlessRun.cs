@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Hosting;
@@ -14,16 +15,25 @@ internal static class HeadlessRun
     public static RunSummary Play(SimulatorOptions options, int seed, Action<LevelRecord> onLevel)
     {
         var parameters = options.StartLevel > 0 ? new Dictionary<string, string> { ["showOnBoarding"] = "false" } : null;
-        using var game = HeadlessGame.Start(new HeadlessOptions
+        HeadlessGame started;
+        try
         {
-            DataDirectory = options.DataDirectory, Seed = seed, RemoteParameters = parameters,
-        });
+            started = HeadlessGame.Start(new HeadlessOptions
+            {
+                DataDirectory = options.DataDirectory, Seed = seed, RemoteParameters = parameters,
+            });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new RunSummary(seed, [], 0, 0, 0, 1, $"the game could not start on the data directory '{options.DataDirectory}': {ex.Message.TrimEnd('.')}");
+        }
+
+        using var game = started;
         // Nobody watches a batch run: skip building the frames' draw lists (play does not read them).
         game.Runtime.DrawFrames = false;
         if (options.StartLevel > 0 && !StartAt(game, options.StartLevel, options.UpgradeLevel))
         {
-            Console.Error.WriteLine($"simulator: seed {seed}: the game scene did not come up to start at level {options.StartLevel}.");
-            return new RunSummary(seed, [], 0, 0, 0, 1, true);
+            return new RunSummary(seed, [], 0, 0, 0, 1, $"the game scene did not come up to start at level {options.StartLevel}");
         }
 
         var bot = new AutoPlayer(game);
@@ -37,16 +47,15 @@ internal static class HeadlessRun
         TumoGameController? current = null;
         var earned = new CoinsEarned();
         var powerups = new PowerupCounter();
-        var maxFrames = (int)(options.MaxLevelSeconds * 60);
+        var maxFrames = options.MaxLevelSeconds * 60;
         var idleFrames = 0;
-        var stalled = false;
+        string? unfinished = null;
         while (records.Count < options.Levels)
         {
             // Between levels the game waits only for short sequences and taps; a long wait means it is stuck.
             if (idleFrames > MaxIdleFrames)
             {
-                Console.Error.WriteLine($"simulator: seed {seed}: no level has run for {MaxIdleFrames / 60} s of game time; stopping.");
-                stalled = true;
+                unfinished = $"no level has run for {MaxIdleFrames / 60} s of game time";
                 break;
             }
 
@@ -90,6 +99,8 @@ internal static class HeadlessRun
                 var record = Record(seed, controller, levelAtStart, "timeout", levelFrames, earned.Total, powerups.Counts);
                 records.Add(record);
                 onLevel(record);
+                unfinished = string.Create(CultureInfo.InvariantCulture,
+                    $"level {levelAtStart} passed the level time limit of {options.MaxLevelSeconds} s of game time");
                 break;
             }
 
@@ -116,7 +127,7 @@ internal static class HeadlessRun
             }
         }
 
-        return new RunSummary(seed, records, frames * (double)FrameDelta, clock.Elapsed.TotalSeconds, frames, errors, stalled);
+        return new RunSummary(seed, records, frames * (double)FrameDelta, clock.Elapsed.TotalSeconds, frames, errors, unfinished);
     }
 
     // Stores the level and the upgrade levels as a player's progress would be, then reloads the scene so the
@@ -131,13 +142,13 @@ internal static class HeadlessRun
 
         if (upgradeLevel > 0)
         {
-            var text = upgradeLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var text = upgradeLevel.ToString(CultureInfo.InvariantCulture);
             upgrades.SetDamage(text);
             upgrades.SetCritical(upgradeLevel);
             upgrades.SetCoins(text);
         }
 
-        controller.SetLevel(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        controller.SetLevel(level.ToString(CultureInfo.InvariantCulture));
         return WaitForController(game, controller) is not null;
     }
 

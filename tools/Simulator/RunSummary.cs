@@ -1,8 +1,13 @@
 namespace Simulator;
 
-/// <summary>The outcome of one headless run of a seed; <c>Stalled</c>: it stopped because no level ran any more.</summary>
-internal sealed record RunSummary(int Seed, IReadOnlyList<LevelRecord> Levels, double GameSeconds, double WallSeconds, int Frames, int Errors, bool Stalled)
+/// <summary>
+/// The outcome of one headless run of a seed. <c>Unfinished</c>: why the run stopped before it had played all its
+/// levels (a level past the time limit, no level running any more, a game that did not start), or null.
+/// </summary>
+internal sealed record RunSummary(int Seed, IReadOnlyList<LevelRecord> Levels, double GameSeconds, double WallSeconds, int Frames, int Errors, string? Unfinished)
 {
-    /// <summary>How many times faster than real time the run played.</summary>
-    public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : double.PositiveInfinity;
+    public bool Finished => Unfinished is null;
+
+    /// <summary>How many times faster than real time the run played; 0 for a run that took no time (it did not start).</summary>
+    public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
 }

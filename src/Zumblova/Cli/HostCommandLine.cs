@@ -21,9 +21,9 @@ public static class HostCommandLine
 
         if (result.Errors.Count > 0 && result.Action is not HelpAction)
         {
-            foreach (var parseError in result.Errors)
+            foreach (var line in CommandLineValues.ErrorLines(result.Errors.Select(e => e.Message), result.UnmatchedTokens, cli.VisibleNames()))
             {
-                error.WriteLine($"zumblova: {parseError.Message}");
+                error.WriteLine($"zumblova: {line}");
             }
 
             error.WriteLine();
@@ -69,6 +69,7 @@ public static class HostCommandLine
         {
             Description = "Seed for the run's random numbers.",
             HelpName = "N",
+            CustomParser = r => WholeNumber(r, int.MinValue, int.MaxValue),
         };
 
         public readonly Option<string?> RemoteConfig = new("--remote-config")
@@ -93,6 +94,7 @@ public static class HostCommandLine
         {
             Description = "Run N frames of 1/60 s of game time each, then exit.",
             HelpName = "N",
+            CustomParser = r => WholeNumber(r, 1, int.MaxValue),
         };
 
         public readonly Option<string?> Screenshot = new("--screenshot")
@@ -110,6 +112,7 @@ public static class HostCommandLine
         {
             Description = "A bot plays instead of the mouse: 'play' chases the balls, 'idle' only taps through the screens.",
             HelpName = "play|idle",
+            CustomParser = ParseAutoPlay,
         };
 
         public readonly Option<bool> BenchmarkFps = new("--benchmark-fps")
@@ -126,13 +129,6 @@ public static class HostCommandLine
 
         public Definition()
         {
-            Frames.Validators.Add(r =>
-            {
-                if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n <= 0)
-                {
-                    r.AddError($"--frames must be a positive number of frames, not {n}.");
-                }
-            });
             Screenshot.Validators.Add(r =>
             {
                 var path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
@@ -147,10 +143,9 @@ public static class HostCommandLine
             });
             DataDir.Validators.Add(r =>
             {
-                var path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                if (string.IsNullOrWhiteSpace(path) || path.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                if (CommandLineValues.DirectoryProblem(r.Option.Name, r.Tokens.Count > 0 ? r.Tokens[0].Value : "") is { } problem)
                 {
-                    r.AddError($"--data-dir: '{path}' is not a valid directory path.");
+                    r.AddError(problem);
                 }
             });
 
@@ -200,10 +195,39 @@ public static class HostCommandLine
             }
         }
 
+        /// <summary>The names a user may type: every option and alias that help shows.</summary>
+        public IEnumerable<string> VisibleNames() =>
+            Root.Options.Where(o => !o.Hidden).SelectMany(o => o.Aliases.Prepend(o.Name));
+
+        private static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+        private static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : r.Argument.Name;
+
+        private static int? WholeNumber(ArgumentResult r, int min, int max)
+        {
+            if (CommandLineValues.TryReadWholeNumber(OptionName(r), Token(r), min, max, out var n, out var problem))
+            {
+                return n;
+            }
+
+            r.AddError(problem);
+            return null;
+        }
+
+        private static AutoPlayStyle? ParseAutoPlay(ArgumentResult r)
+        {
+            if (CommandLineValues.TryReadChoice<AutoPlayStyle>(OptionName(r), Token(r), out var style, out var problem))
+            {
+                return style;
+            }
+
+            r.AddError(problem);
+            return null;
+        }
+
         private static WindowSize? ParseWindowSize(ArgumentResult r)
         {
-            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
-            if (WindowSize.TryParse(text, out var size, out var message))
+            if (WindowSize.TryParse(Token(r), out var size, out var message))
             {
                 return size;
             }

@@ -59,11 +59,19 @@ public sealed class HostCommandLineTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("stray", "stray")]
     [InlineData("--seed", "--seed")]
-    [InlineData("--seed abc", "abc")]
-    [InlineData("--seed 99999999999", "99999999999")]
+    [InlineData("--seed abc", "--seed: 'abc' is not a whole number")]
+    [InlineData("--seed 99999999999", "--seed: 99999999999 is too large")]
+    [InlineData("--seed -99999999999", "--seed: -99999999999 is too small")]
     [InlineData("--frames 0", "positive")]
     [InlineData("--frames -5", "positive")]
-    [InlineData("--frames ten", "ten")]
+    [InlineData("--frames ten", "--frames: 'ten' is not a whole number")]
+    [InlineData("--frames 1.5", "--frames: '1.5' is not a whole number")]
+    [InlineData("--frames 99999999999", "--frames: 99999999999 is too large")]
+    [InlineData("--frames 1 --frames 2", "--frames")]
+    [InlineData("--Frames 3", "'--Frames' is not an option; did you mean --frames?")]
+    [InlineData("--framez 3", "did you mean --frames?")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--data-dir \t", "--data-dir")]
     [InlineData("--windowed 540", "WIDTHxHEIGHT")]
     [InlineData("--windowed 540x", "WIDTHxHEIGHT")]
     [InlineData("--windowed x960", "WIDTHxHEIGHT")]
@@ -78,7 +86,8 @@ public sealed class HostCommandLineTests
     [InlineData("--headless --frames 10 --screenshot shot.png", "--headless")]
     [InlineData("--benchmark-fps --bare-fps-baseline", "one of them")]
     [InlineData("--autoplay", "--autoplay")]
-    [InlineData("--autoplay fast", "fast")]
+    [InlineData("--autoplay fast", "--autoplay: 'fast' is not one of play, idle")]
+    [InlineData("--autoplay 1", "--autoplay: '1' is not one of play, idle")]
     [InlineData("--headless --frames 10 --benchmark-fps", "--headless")]
     public void BadCommandLinesExitWithUsageAndAMessage(string commandLine, string mentioned)
     {
@@ -88,6 +97,58 @@ public sealed class HostCommandLineTests
         Assert.Contains(mentioned, error, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("Usage:", error);
         Assert.Equal("", output);
+        // The user's words only: no .NET type names, no capitalised enum members offered as choices.
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("expected type", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Idle", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--RESET", "--reset")]
+    [InlineData("--seeds 3", "--seed")]
+    [InlineData("--hepl", "--help")]
+    [InlineData("--remoteconfig x", "--remote-config")]
+    [InlineData("-x", null)]
+    [InlineData("--zzzzzz", null)]
+    [InlineData("--benchmark-fsp", null)]
+    public void AMisspeltOptionGetsTheVisibleOptionItWasMeantToBe(string commandLine, string? meant)
+    {
+        var (outcome, _, error) = Parse(commandLine);
+        Assert.Equal(2, outcome.ExitCode);
+        if (meant is null)
+        {
+            Assert.DoesNotContain("did you mean", error, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains($"did you mean {meant}?", error, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void DataDirectoryThatIsAFileIsAUsageError()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (outcome, _, error) = Parse($"--data-dir {file}");
+            Assert.Equal(2, outcome.ExitCode);
+            Assert.Contains($"zumblova: --data-dir: '{file}' is a file, not a directory.", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void DataDirectoryThatDoesNotExistYetIsAccepted()
+    {
+        var path = Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "data");
+        var (outcome, _, error) = Parse($"--data-dir {path}");
+        Assert.True(outcome.ShouldRun, error);
+        Assert.Equal(path, outcome.Options!.DataDirectory);
+        Assert.False(Directory.Exists(path));
     }
 
     [Theory]
