@@ -1,0 +1,72 @@
+using Trellow.Boot;
+using Tumo.Controller;
+using Tumo.Hosting;
+
+namespace Tumo.Tests.Hosting;
+
+public sealed class DataDirectoryTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("zumblova-datadir-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void ARelativeDataDirectoryIsMadeAbsoluteSoItsSettingsFindTheirRemoteValues()
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(_root, "data")).FullName;
+        File.WriteAllText(Path.Combine(dir, ServiceSettings.FileName), """{ "remoteConfig": "values.json" }""");
+        File.WriteAllText(Path.Combine(dir, "values.json"), """{ "interDelay": "42" }""");
+        var relative = Path.GetRelativePath(Environment.CurrentDirectory, dir);
+        Assert.False(Path.IsPathRooted(relative));
+
+        using var game = HeadlessGame.Start(new HeadlessOptions { DataDirectory = relative });
+
+        Assert.Equal(dir, game.Runtime.DataDirectory);
+        game.Runtime.MakeCurrent();
+        Assert.Equal("42", ServiceProvider.RemoteConfig!.GetParameter("interDelay"));
+        Assert.False(GameStartup.ProgressUnsaved(game.Runtime));
+        Assert.Null(game.Find<UnsavedProgressNotice>());
+    }
+
+    [Fact]
+    public void ADataDirectoryThatCannotBeWrittenStartsTheGameAndSaysProgressIsNotSaved()
+    {
+        // A file where the folder should be: nothing can be created or written there, whoever runs the test.
+        var blocker = Path.Combine(_root, "blocker");
+        File.WriteAllText(blocker, "x");
+        var dir = Path.Combine(blocker, "data");
+
+        var game = HeadlessGame.Start(new HeadlessOptions
+        {
+            DataDirectory = dir,
+            Seed = 5,
+            RemoteParameters = new Dictionary<string, string> { ["showOnBoarding"] = "false" },
+        });
+        try
+        {
+            Assert.Equal(GameStartup.GameSceneName, game.ActiveSceneName);
+            Assert.True(GameStartup.ProgressUnsaved(game.Runtime));
+            Assert.Single(game.Log, l => l.StartsWith($"[Warning] GameStartup: The data directory {dir} cannot be written", StringComparison.Ordinal));
+            game.Step(2);
+            var notice = game.Find<UnsavedProgressNotice>();
+            Assert.NotNull(notice);
+            Assert.True(notice.Showing);
+
+            game.Prefs.SetString("Coins", "12345");
+            game.Pointer.Down(0f, 0f);
+            game.Step(1);
+            game.Pointer.Up();
+            game.Step(30);
+            Assert.True(game.Find<TumoGameController>()!.gameRunning);
+            Assert.False(notice.Showing);
+            Assert.Equal("12345", game.Prefs.GetString("Coins"));
+        }
+        finally
+        {
+            Assert.Null(Record.Exception(game.Dispose));
+        }
+
+        Assert.Equal("x", File.ReadAllText(blocker));
+        Assert.Equal([blocker], Directory.GetFileSystemEntries(_root));
+    }
+}
