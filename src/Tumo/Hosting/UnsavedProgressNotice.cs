@@ -9,14 +9,19 @@ namespace Tumo.Hosting;
 
 /// <summary>
 /// A line on the loading screen and the start screen saying that this run's progress is not saved (the data
-/// directory cannot be written). It survives scene changes and hides while a level is played.
+/// directory cannot be written), also for the first seconds of the game scene, so that a first run, which opens
+/// in the tutorial instead of the start screen, sees it too. It survives scene changes and hides during play.
 /// </summary>
 public sealed class UnsavedProgressNotice : Behaviour
 {
     public const string Text = "Progress will not be saved: the data folder is read-only";
 
+    /// <summary>Real seconds the line stays up once the game scene is active, whatever screen it shows.</summary>
+    public const double FirstSeconds = 10;
+
     private Label? _label;
     private TumoGameController? _controller;
+    private double _gameSceneSince = double.NaN;
 
     /// <summary>Whether the line shows this frame.</summary>
     public bool Showing => _label is { GameObject.ActiveSelf: true };
@@ -44,7 +49,15 @@ public sealed class UnsavedProgressNotice : Behaviour
             _controller = FindObjectOfType<TumoGameController>();
         }
 
-        var show = Runtime.Current.Scenes.ActiveScene.Name == BootScene.Name
+        var runtime = Runtime.Current;
+        var booting = runtime.Scenes.ActiveScene.Name == BootScene.Name;
+        if (!booting && double.IsNaN(_gameSceneSince))
+        {
+            _gameSceneSince = runtime.Time.UnscaledTime;
+        }
+
+        var show = booting
+            || runtime.Time.UnscaledTime - _gameSceneSince < FirstSeconds
             || _controller?.startCanvas is { ActiveSelf: true };
         if (_label.GameObject.ActiveSelf != show)
         {

@@ -58,6 +58,8 @@ public sealed class DataDirectoryTests : IDisposable
             game.Pointer.Up();
             game.Step(30);
             Assert.True(game.Find<TumoGameController>()!.gameRunning);
+            Assert.True(notice.Showing);
+            game.Step((int)(UnsavedProgressNotice.FirstSeconds * 60));
             Assert.False(notice.Showing);
             Assert.Equal("12345", game.Prefs.GetString("Coins"));
         }
