@@ -71,4 +71,34 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Equal("x", File.ReadAllText(blocker));
         Assert.Equal([blocker], Directory.GetFileSystemEntries(_root));
     }
+    [Fact]
+    public void ADataDirectoryRemovedDuringPlayBreaksNeitherPlayNorTheQuit()
+    {
+        var dir = Path.Combine(_root, "data");
+        var game = HeadlessGame.Start(new HeadlessOptions { DataDirectory = dir, Seed = 2 });
+        try
+        {
+            game.Step(10);
+            // The folder is wiped and something else takes its name, so nothing can be written there again.
+            Directory.Delete(dir, recursive: true);
+            File.WriteAllText(dir, "in the way");
+            for (var frame = 0; frame < 120; frame++)
+            {
+                game.Prefs.SetInt("Level", frame + 1);
+                game.Step(1);
+            }
+
+            game.SetPaused(true);
+            game.SetPaused(false);
+        }
+        finally
+        {
+            Assert.Null(Record.Exception(game.Dispose));
+        }
+
+        Assert.Single(game.Log, l => l.StartsWith("[Error] Prefs: Could not save preferences", StringComparison.Ordinal));
+        Assert.Single(game.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal)
+            && l.Contains("SaveFile: could not write", StringComparison.Ordinal));
+        Assert.Equal("in the way", File.ReadAllText(dir));
+    }
 }
