@@ -34,7 +34,10 @@ public sealed partial class Logger : IDisposable
     private Serilog.Core.Logger? _serilog;
     private bool _hasErrors;
 
-    /// <summary>Creates the outputs named by <paramref name="options"/>; creates the log directory if it is missing.</summary>
+    /// <summary>
+    /// Creates the outputs named by <paramref name="options"/>; creates the log directory if it is missing. A log
+    /// directory that cannot be created leaves out the file, with a warning.
+    /// </summary>
     public Logger(LoggerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -53,9 +56,13 @@ public sealed partial class Logger : IDisposable
         }
 
         var config = new LoggerConfiguration().MinimumLevel.Verbose();
-        if (options.LogDirectory is not null)
+        string? fileProblem = null;
+        if (options.LogDirectory is not null && !TryCreateDirectory(options.LogDirectory, out fileProblem))
         {
-            Directory.CreateDirectory(options.LogDirectory);
+            fileProblem = $"The log directory {options.LogDirectory} cannot be created ({fileProblem}); logging without a file.";
+        }
+        else if (options.LogDirectory is not null)
+        {
             config.WriteTo.File(
                 Path.Combine(options.LogDirectory, "zumblova-.log"),
                 hooks: options.WrapFileStream is { } wrap ? new StreamHooks(wrap) : null,
@@ -75,6 +82,25 @@ public sealed partial class Logger : IDisposable
         }
 
         _serilog = config.CreateLogger();
+        if (fileProblem is not null)
+        {
+            Warning(fileProblem, nameof(Logger));
+        }
+    }
+
+    private static bool TryCreateDirectory(string directory, out string? problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            problem = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            return false;
+        }
     }
 
     /// <summary>Raised after each entry at or above the minimum level, on the thread that logged it.</summary>

@@ -247,6 +247,29 @@ public sealed class LoggerTests
     }
 
     [Fact]
+    public void A_log_directory_that_cannot_be_created_leaves_out_the_file_with_a_warning()
+    {
+        var dir = Directory.CreateTempSubdirectory("zumblova-log-");
+        try
+        {
+            var blocker = Path.Combine(dir.FullName, "blocker");
+            File.WriteAllText(blocker, "x");
+
+            using var log = new Logger(new LoggerOptions { LogDirectory = Path.Combine(blocker, "logs"), Capture = true });
+            log.Info("still logged");
+
+            Assert.Equal(LogLevel.Warning, log.Captured[0].Level);
+            Assert.Contains("cannot be created", log.Captured[0].Message);
+            Assert.Equal("still logged", log.Captured[1].Message);
+            Assert.Equal([blocker], Directory.GetFileSystemEntries(dir.FullName));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Logging_after_dispose_still_captures()
     {
         var dir = Directory.CreateTempSubdirectory("zumblova-log-");
