@@ -16,6 +16,7 @@ public static class DataDirectoryAccess
     /// behind. False, with the reason in <paramref name="problem"/>, when the folder cannot be created or written
     /// (read-only disk, no access, disk full).
     /// </summary>
+    /// <exception cref="IOException">The path cannot be a directory: it or one of its parents is a file.</exception>
     public static bool TryMakeWritable(string directory, out string problem)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
@@ -32,11 +33,30 @@ public static class DataDirectoryAccess
             problem = "";
             return true;
         }
+        catch (IOException) when (HasFileInTheWay(directory))
+        {
+            // A mistyped path rather than a folder we may not write: not worth starting a run that saves nothing.
+            throw;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException
                                        or System.Security.SecurityException)
         {
             problem = ex.Message;
             return false;
         }
+    }
+
+    /// <summary>Whether <paramref name="directory"/> or one of its parents is an existing file.</summary>
+    public static bool HasFileInTheWay(string directory)
+    {
+        for (var path = Path.GetFullPath(directory); !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -1,3 +1,5 @@
+using Tumo.Hosting;
+
 namespace Zumblova.Platform;
 
 /// <summary>Finds and prepares the directory where the game keeps its progress, logs and settings.</summary>
@@ -64,7 +66,7 @@ public static class DataDirectoryResolver
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
                                        or System.Security.SecurityException)
         {
-            if (ex is ArgumentException or NotSupportedException || HasFileInTheWay(directory))
+            if (ex is ArgumentException or NotSupportedException || DataDirectoryAccess.HasFileInTheWay(directory))
             {
                 problem = ex.Message;
                 return false;
@@ -73,18 +75,5 @@ public static class DataDirectoryResolver
 
         problem = "";
         return true;
-    }
-
-    private static bool HasFileInTheWay(string directory)
-    {
-        for (var path = Path.GetFullPath(directory); !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
-        {
-            if (File.Exists(path))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

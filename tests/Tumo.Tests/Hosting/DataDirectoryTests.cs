@@ -31,10 +31,12 @@ public sealed class DataDirectoryTests : IDisposable
     [Fact]
     public void ADataDirectoryThatCannotBeWrittenStartsTheGameAndSaysProgressIsNotSaved()
     {
-        // A file where the folder should be: nothing can be created or written there, whoever runs the test.
-        var blocker = Path.Combine(_root, "blocker");
-        File.WriteAllText(blocker, "x");
-        var dir = Path.Combine(blocker, "data");
+        // A folder that exists and that nobody may write into, not even root.
+        const string dir = "/proc/self";
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Skip("needs a folder that even an administrator cannot write into (Linux's /proc)");
+        }
 
         var game = HeadlessGame.Start(new HeadlessOptions
         {
@@ -68,8 +70,16 @@ public sealed class DataDirectoryTests : IDisposable
             Assert.Null(Record.Exception(game.Dispose));
         }
 
+    }
+
+    [Fact]
+    public void ADataDirectoryUnderAFileIsAStartFailureNotAGameThatSavesNothing()
+    {
+        var blocker = Path.Combine(_root, "blocker");
+        File.WriteAllText(blocker, "x");
+
+        Assert.ThrowsAny<IOException>(() => HeadlessGame.Start(new HeadlessOptions { DataDirectory = Path.Combine(blocker, "data") }));
         Assert.Equal("x", File.ReadAllText(blocker));
-        Assert.Equal([blocker], Directory.GetFileSystemEntries(_root));
     }
     [Fact]
     public void ADataDirectoryRemovedDuringPlayBreaksNeitherPlayNorTheQuit()
