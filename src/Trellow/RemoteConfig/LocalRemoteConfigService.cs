@@ -50,6 +50,7 @@ public sealed class LocalRemoteConfigService : IDisposable
     private IReadOnlyDictionary<string, string>? _fetched;
     private double _lastSuccessTime = double.NaN;
     private double _lastServerFetchTime = double.NaN;
+    private bool _persistFailing;
 
     /// <param name="source">URL or file path of the values; null or empty for a server without values.</param>
     /// <param name="fetchTimeout">Longest time one read of the source may take, body included.</param>
@@ -405,11 +406,17 @@ public sealed class LocalRemoteConfigService : IDisposable
             }
 
             File.Move(temp, _persistPath, overwrite: true);
+            _persistFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _logger.Warning($"RemoteConfigProvider: the activated remote values could not be saved ({ex.Message}); they stay active for this run.",
-                nameof(RemoteConfigProvider));
+            // Logged once until a save succeeds: every watched edit of the source comes back here.
+            if (!_persistFailing)
+            {
+                _persistFailing = true;
+                _logger.Warning($"RemoteConfigProvider: the activated remote values could not be saved ({ex.Message}); they stay active for this run.",
+                    nameof(RemoteConfigProvider));
+            }
         }
     }
 

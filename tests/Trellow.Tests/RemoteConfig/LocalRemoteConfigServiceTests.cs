@@ -40,6 +40,34 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task ValuesThatCannotBeSavedAreReportedOnceAndSavedWhenTheFolderAllowsItAgain()
+    {
+        var path = Path.Combine(_root, "config.json");
+        var data = Directory.CreateDirectory(Path.Combine(_root, "data")).FullName;
+        var saved = Path.Combine(data, LocalRemoteConfigService.PersistedFileName);
+        // A directory where the temporary file goes makes every save fail, even for root.
+        var blocker = Directory.CreateDirectory(saved + ".tmp");
+        var now = 0.0;
+        using var service = new LocalRemoteConfigService(path, Wait, TimeSpan.Zero, data, _logger, () => now);
+        for (var i = 1; i <= 3; i++)
+        {
+            now += LocalRemoteConfigService.DefaultCacheExpiration.TotalSeconds + 1;
+            File.WriteAllText(path, $$"""{ "spawnDelay": "{{i}}" }""");
+            Assert.True(await service.FetchAndActivateAsync().WaitAsync(Wait, TestContext.Current.CancellationToken));
+        }
+
+        Assert.Equal("3", service.GetValue("spawnDelay"));
+        Assert.Single(_logger.Captured, e => e.Message.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.False(File.Exists(saved));
+
+        blocker.Delete();
+        now += LocalRemoteConfigService.DefaultCacheExpiration.TotalSeconds + 1;
+        File.WriteAllText(path, """{ "spawnDelay": "4" }""");
+        Assert.True(await service.FetchAndActivateAsync().WaitAsync(Wait, TestContext.Current.CancellationToken));
+        Assert.Contains("\"4\"", File.ReadAllText(saved), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task AFetchAloneDoesNotChangeTheActiveValues()
     {
         var path = Path.Combine(_root, "config.json");
