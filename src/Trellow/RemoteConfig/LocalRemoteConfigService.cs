@@ -311,20 +311,56 @@ public sealed class LocalRemoteConfigService : IDisposable
 
     private static async Task<(byte[]? Body, FetchFailureReason Reason, string? Detail)> ReadFileAsync(string path, CancellationToken token)
     {
-        if (!File.Exists(path))
+        var kind = SourceFiles.KindOf(path);
+        if (kind == SourceFileKind.Missing)
         {
             return (null, FetchFailureReason.Error, "file not found");
         }
 
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, useAsync: true);
+        if (kind != SourceFileKind.Regular)
+        {
+            return NotRegular(kind);
+        }
+
+        var stream = await OpenWithinAsync(
+            () => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, useAsync: true),
+            token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
+            // Where the type is told only by the open file (a pipe or device swapped in, or no stat on this platform).
+            if (!stream.CanSeek)
+            {
+                return NotRegular(SourceFileKind.Other);
+            }
+
             if (stream.Length > MaxBodyBytes)
             {
                 return TooLarge;
             }
 
             return await ReadCappedAsync(stream, token).ConfigureAwait(false);
+        }
+    }
+
+    private static (byte[]? Body, FetchFailureReason Reason, string? Detail) NotRegular(SourceFileKind kind) =>
+        (null, FetchFailureReason.Error, "not a regular file but " + SourceFiles.Describe(kind));
+
+    /// <summary>
+    /// Runs <paramref name="open"/>, which may block without end (a named pipe, a stalled share), on its own
+    /// thread and gives up when <paramref name="token"/> is cancelled; a stream that opens after that is closed.
+    /// </summary>
+    internal static async Task<Stream> OpenWithinAsync(Func<Stream> open, CancellationToken token)
+    {
+        var opening = Task.Factory.StartNew(open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            return await opening.WaitAsync(token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            _ = opening.ContinueWith(static t => t.Result.Dispose(), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw;
         }
     }
 

@@ -67,6 +67,9 @@ public sealed class RemoteConfigProviderTests : IDisposable
         { "HTTP body over 1 MiB", "Invalid" },
         { "HTTP slower than the timeout", "Error" },
         { "nothing listening", "Error" },
+        { "directory", "Error" },
+        { "device", "Error" },
+        { "named pipe without a writer", "Error" },
     };
 
     [Theory]
@@ -88,6 +91,9 @@ public sealed class RemoteConfigProviderTests : IDisposable
             "nested value" => _fixture.WriteSource("""{ "spawnDelay": "1.5", "bossEvery": { "value": 7 } }"""),
             "file over 1 MiB" => _fixture.WriteSource(big),
             "nothing listening" => "http://127.0.0.1:" + ClosedPort() + "/config.json",
+            "directory" => _fixture.Root,
+            "device" => SpecialFiles.Device(),
+            "named pipe without a writer" => SpecialFiles.Fifo(_fixture.Root),
             _ => server.Url,
         };
 
