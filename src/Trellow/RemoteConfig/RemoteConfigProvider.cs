@@ -29,6 +29,12 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
     /// <summary>When true, a file source is fetched again (<see cref="FetchAgain"/>) whenever the file changes.</summary>
     public bool watchSource = true;
 
+    /// <summary>
+    /// Real seconds without a further change event before a changed source is fetched: one save raises several
+    /// events (truncate, writes, rename), and they make one fetch.
+    /// </summary>
+    public float sourceSettleSeconds = 0.25f;
+
     private bool _fetchOperationFinished;
     private double _fetchRequestedTime;
     private Dictionary<string, object> _fetchEventParams = new(StringComparer.Ordinal);
@@ -39,6 +45,7 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
     private bool _fetchAgainRequested;
     private FileSystemWatcher? _watcher;
     private int _sourceChanged;
+    private double _sourceSettledAt = double.NaN;
 
     /// <summary>The stand-in of the remote-configuration service; null before <see cref="Init"/>.</summary>
     public LocalRemoteConfigService? Service => _service;
@@ -108,8 +115,15 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
 
     protected override void Update()
     {
+        var now = Time.RealtimeSinceStartup;
         if (Interlocked.Exchange(ref _sourceChanged, 0) != 0)
         {
+            _sourceSettledAt = now + sourceSettleSeconds;
+        }
+
+        if (now >= _sourceSettledAt)
+        {
+            _sourceSettledAt = double.NaN;
             FetchAgain();
         }
     }

@@ -197,6 +197,38 @@ public sealed class RemoteConfigProviderTests : IDisposable
     }
 
     [Fact]
+    public void OneSaveOfTheSourceMakesOneFetchThoughTheWatcherReportsItSeveralTimes()
+    {
+        var path = _fixture.WriteSource(Values);
+        var provider = _fixture.Start(path);
+        _fixture.WaitForFetchComplete(1);
+
+        // A save as editors make it: truncate, then the body in two writes, with frames running in between.
+        using (var stream = new FileStream(path, FileMode.Truncate, FileAccess.Write, FileShare.ReadWrite))
+        {
+            var body = Encoding.UTF8.GetBytes("""{ "spawnDelay": "2.5", "bossEvery": 9 }""");
+            stream.Write(body, 0, 10);
+            stream.Flush();
+            Thread.Sleep(100);
+            _fixture.Runtime.Tick(0.02f);
+            stream.Write(body, 10, body.Length - 10);
+        }
+
+        Thread.Sleep(100);
+        FrameDriver.TickUntil(_fixture.Runtime, () => _fixture.FetchCompletes >= 2 && !provider.IsFetching, "the save to be fetched");
+        for (var i = 0; i < 50; i++)
+        {
+            _fixture.Runtime.Tick(0.02f);
+        }
+
+        var reports = _fixture.Reports();
+        Assert.Equal(2, reports.Count);
+        Assert.Equal("Success", reports[1]["fetch_status"]);
+        Assert.Equal("2.5", provider.GetParameter("spawnDelay"));
+        Assert.Equal("9", provider.GetParameter("bossEvery"));
+    }
+
+    [Fact]
     public void FetchAgainWhileAFetchRunsFollowsItWithOneMoreAndASecondInitIsIgnored()
     {
         var provider = _fixture.Start(_fixture.WriteSource(Values), p => p.watchSource = false);
