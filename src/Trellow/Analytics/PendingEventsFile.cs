@@ -6,9 +6,10 @@ namespace Trellow.Analytics;
 /// <summary>The held-back events on disk: replaced atomically (temporary file, flush, rename), so a kill leaves the old or the new.</summary>
 internal static class PendingEventsFile
 {
-    public static void Save(string path, IReadOnlyList<PendingEventData> common, IReadOnlyList<PendingEventData> firebase)
+    public static void Save(string path, IReadOnlyList<PendingEventData> common, IReadOnlyList<PendingEventData> firebase,
+        IReadOnlyList<KeyValuePair<string, long>> lengths)
     {
-        var bytes = AnalyticsJson.WritePending(common, firebase);
+        var bytes = AnalyticsJson.WritePending(common, firebase, lengths);
         var temp = path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -20,11 +21,11 @@ internal static class PendingEventsFile
     }
 
     /// <summary>Both stacks bottom to top; a missing file is empty, a foreign one is moved aside with a warning.</summary>
-    public static (List<PendingEventData> Common, List<PendingEventData> Firebase) Load(string path, Logger log)
+    public static SavedPendingEvents Load(string path, Logger log)
     {
         if (!File.Exists(path))
         {
-            return ([], []);
+            return SavedPendingEvents.Empty;
         }
 
         try
@@ -45,12 +46,12 @@ internal static class PendingEventsFile
             }
 
             log.Warning($"AnalyticsProvider: the held-back events file is not readable ({ex.Message}); moved aside to {Path.GetFileName(aside)}, starting with none.", nameof(AnalyticsProvider));
-            return ([], []);
+            return SavedPendingEvents.Empty;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Warning($"AnalyticsProvider: the held-back events file cannot be read ({ex.Message}); starting with none.", nameof(AnalyticsProvider));
-            return ([], []);
+            return SavedPendingEvents.Empty;
         }
     }
 }
