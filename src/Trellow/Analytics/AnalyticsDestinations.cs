@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Timing;
 
 namespace Trellow.Analytics;
 
@@ -67,7 +68,7 @@ public sealed class AnalyticsDestinations
     /// lacks it; a service entry already in the service file is dropped. Stacks are bottom to top. Only the part
     /// of a destination file written after the held-back file was last saved is read.
     /// </summary>
-    internal static AnalyticsDestinations Open(string? dataDirectory, Logger log,
+    internal static AnalyticsDestinations Open(string? dataDirectory, Logger log, IWallClock clock,
         out List<PendingEventData> common, out List<PendingEventData> firebase, long rotateBytes = AnalyticsWriter.DefaultRotateBytes)
     {
         common = [];
@@ -88,7 +89,7 @@ public sealed class AnalyticsDestinations
         }
 
         var pendingPath = Path.Combine(folder, PendingFileName);
-        var saved = PendingEventsFile.Load(pendingPath, log);
+        var saved = PendingEventsFile.Load(pendingPath, log, clock.UtcNow);
         var (savedCommon, savedFirebase) = (saved.Common, saved.Firebase);
         var changed = false;
         long bytesRead = 0;

@@ -110,6 +110,11 @@ internal static class AnalyticsJson
             throw new JsonException("the pending-events file is not a JSON object");
         }
 
+        if (!root.TryGetProperty(CommonKey, out _) && !root.TryGetProperty(FirebaseKey, out _))
+        {
+            throw new JsonException("the pending-events file has neither held-back stack");
+        }
+
         return new SavedPendingEvents(ReadStack(root, CommonKey), ReadStack(root, FirebaseKey), ReadLengths(root));
     }
 
@@ -200,19 +205,26 @@ internal static class AnalyticsJson
     private static List<PendingEventData> ReadStack(JsonElement root, string key)
     {
         var list = new List<PendingEventData>();
-        if (!root.TryGetProperty(key, out var array) || array.ValueKind != JsonValueKind.Array)
+        if (!root.TryGetProperty(key, out var array))
         {
             return list;
         }
 
+        if (array.ValueKind != JsonValueKind.Array)
+        {
+            throw new JsonException($"\"{key}\" of the pending-events file is not a list");
+        }
+
         foreach (var item in array.EnumerateArray())
         {
-            if (item.ValueKind == JsonValueKind.Object
-                && item.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
-                && item.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String)
+            if (item.ValueKind != JsonValueKind.Object
+                || !item.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.String
+                || !item.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
             {
-                list.Add(new PendingEventData(id.GetString()!, name.GetString()!, ReadParameters(item)));
+                throw new JsonException($"an entry of \"{key}\" in the pending-events file is not an event with an id and a name");
             }
+
+            list.Add(new PendingEventData(id.GetString()!, name.GetString()!, ReadParameters(item)));
         }
 
         return list;

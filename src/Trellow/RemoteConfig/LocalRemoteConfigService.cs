@@ -3,6 +3,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Logging;
+using Engine.Timing;
+using Trellow.Storage;
 
 namespace Trellow.RemoteConfig;
 
@@ -41,6 +43,7 @@ public sealed class LocalRemoteConfigService : IDisposable
     private readonly string? _persistPath;
     private readonly Logger _logger;
     private readonly Func<double> _monotonicSeconds;
+    private readonly IWallClock _wallClock;
     private readonly HttpClient? _http;
 
     private IReadOnlyDictionary<string, string> _active = NoValues;
@@ -57,11 +60,13 @@ public sealed class LocalRemoteConfigService : IDisposable
     /// <param name="dataDirectory">Folder of the persisted values; null keeps them in memory only.</param>
     /// <param name="logger">The log, captured on the main thread; safe to use from workers.</param>
     /// <param name="monotonicSeconds">Clock of the cache and the throttle, in seconds; null uses the system's monotonic clock.</param>
+    /// <param name="wallClock">Dates the name of a persisted file moved aside; null uses the system's clock.</param>
     public LocalRemoteConfigService(string? source, TimeSpan fetchTimeout, TimeSpan minimumFetchInterval, string? dataDirectory,
-        Logger logger, Func<double>? monotonicSeconds = null)
+        Logger logger, Func<double>? monotonicSeconds = null, IWallClock? wallClock = null)
     {
         ArgumentNullException.ThrowIfNull(logger);
         _logger = logger;
+        _wallClock = wallClock ?? new SystemWallClock();
         _timeout = fetchTimeout > TimeSpan.Zero ? fetchTimeout : TimeSpan.FromSeconds(5);
         _minimumFetchIntervalSeconds = Math.Max(0, minimumFetchInterval.TotalSeconds);
         _monotonicSeconds = monotonicSeconds ?? (static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
@@ -96,7 +101,8 @@ public sealed class LocalRemoteConfigService : IDisposable
 
     /// <summary>
     /// Makes the values persisted by an earlier run active. Call once, before any fetch. A file that cannot be
-    /// parsed is moved aside with a warning; one that cannot be read is left alone with a warning.
+    /// parsed is moved aside under a name of its own with a warning; one that cannot be read is left alone with a
+    /// warning.
     /// </summary>
     public void LoadPersisted()
     {
@@ -451,10 +457,9 @@ public sealed class LocalRemoteConfigService : IDisposable
 
     private void MoveAside(string problem)
     {
-        var aside = _persistPath + ".corrupt";
         try
         {
-            File.Move(_persistPath!, aside, overwrite: true);
+            var aside = AsideFiles.MoveAside(_persistPath!, _wallClock.UtcNow);
             _logger.Warning($"RemoteConfigProvider: the saved remote values are unreadable ({problem}); moved to {aside}, starting from the defaults.",
                 nameof(RemoteConfigProvider));
         }

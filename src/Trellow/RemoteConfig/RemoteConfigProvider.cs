@@ -68,7 +68,7 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
         _settings = new RemoteConfigSettings(static message => Log.Error(message));
         _logger = Runtime.Current.Logger;
         _service = new LocalRemoteConfigService(source, TimeSpan.FromSeconds(fetchTimeout),
-            TimeSpan.FromSeconds(minimumFetchInterval), Runtime.Current.DataDirectory, _logger);
+            TimeSpan.FromSeconds(minimumFetchInterval), Runtime.Current.DataDirectory, _logger, wallClock: Runtime.Current.WallClock);
         _service.LoadPersisted();
         StartFetch();
         if (watchSource && _service.FilePath is { } path)

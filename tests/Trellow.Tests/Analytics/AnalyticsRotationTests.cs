@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Logging;
+using Engine.Timing;
 using Trellow.Analytics;
 
 namespace Trellow.Tests.Analytics;
@@ -11,6 +12,7 @@ namespace Trellow.Tests.Analytics;
 public sealed class AnalyticsRotationTests : IDisposable
 {
     private static readonly DateTime Ts = new(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc);
+    private static readonly ManualWallClock Clock = new(Ts);
 
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("zumblova-rotation-");
     private readonly Logger _log = new(new LoggerOptions { Capture = true });
@@ -29,7 +31,7 @@ public sealed class AnalyticsRotationTests : IDisposable
     public void AFullFileRotatesKeepingThreeOlderOnesAndNoLineIsLostFromTheKeptOnes()
     {
         const long rotateBytes = 4096;
-        var destinations = AnalyticsDestinations.Open(_dir.FullName, _log, out _, out _, rotateBytes);
+        var destinations = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out _, out _, rotateBytes);
         for (var batch = 0; batch < 40; batch++)
         {
             for (var i = 0; i < 10; i++)
@@ -79,7 +81,7 @@ public sealed class AnalyticsRotationTests : IDisposable
             """{ "common": [ { "id": "held-1", "name": "A" }, { "id": "held-2", "name": "B" } ], "firebase": [] }""");
         var historyBytes = new FileInfo(engine).Length + new FileInfo(service).Length;
 
-        var destinations = AnalyticsDestinations.Open(_dir.FullName, _log, out var common, out var firebase);
+        var destinations = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out var common, out var firebase);
 
         Assert.Equal(["held-1"], common.Select(e => e.Id));
         Assert.Equal(["held-2"], firebase.Select(e => e.Id)); // in the engine's file, not yet in the service's
@@ -95,7 +97,7 @@ public sealed class AnalyticsRotationTests : IDisposable
         destinations.Flush();
         File.WriteAllBytes(pendingPath, beforeKill); // killed before the held-back file was saved again
 
-        var again = AnalyticsDestinations.Open(_dir.FullName, _log, out common, out firebase);
+        var again = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out common, out firebase);
 
         Assert.Equal(new FileInfo(engine).Length, again.BootBytesRead);
         Assert.Equal(["held-1"], common.Select(e => e.Id));
@@ -106,7 +108,7 @@ public sealed class AnalyticsRotationTests : IDisposable
     [Fact]
     public void AHeldBackEventDeliveredJustBeforeAKillIsFoundAfterTheRecordedLength()
     {
-        var destinations = AnalyticsDestinations.Open(_dir.FullName, _log, out _, out _);
+        var destinations = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out _, out _);
         var writer = destinations.Writer!;
         for (var i = 0; i < 50; i++)
         {
@@ -124,7 +126,7 @@ public sealed class AnalyticsRotationTests : IDisposable
         File.WriteAllBytes(Path.Combine(Folder, AnalyticsDestinations.PendingFileName), saved);
         var tail = new FileInfo(FileOf("engine")).Length;
 
-        var again = AnalyticsDestinations.Open(_dir.FullName, _log, out var common, out var firebase);
+        var again = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out var common, out var firebase);
 
         Assert.Empty(common);
         Assert.Equal(["held-1"], firebase.Select(e => e.Id));

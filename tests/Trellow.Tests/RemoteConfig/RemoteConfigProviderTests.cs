@@ -151,17 +151,23 @@ public sealed class RemoteConfigProviderTests : IDisposable
     }
 
     [Fact]
-    public void ACorruptSavedSetIsMovedAsideWithAWarningAndTheDefaultsApply()
+    public void EachCorruptSavedSetIsMovedAsideUnderItsOwnNameWithAWarningAndTheDefaultsApply()
     {
-        File.WriteAllText(_fixture.PersistedPath, "{ \"spawnDelay\": [");
+        var damaged = new[] { "{ \"spawnDelay\": [", "[ \"second\" ]" };
+        foreach (var text in damaged)
+        {
+            File.WriteAllText(_fixture.PersistedPath, text);
 
-        var provider = _fixture.Start(Path.Combine(_fixture.Root, "gone.json"));
+            var provider = _fixture.Start(Path.Combine(_fixture.Root, "gone.json"));
 
-        Assert.Equal("3", provider.GetParameter("spawnDelay"));
-        Assert.False(File.Exists(_fixture.PersistedPath));
-        Assert.True(File.Exists(_fixture.PersistedPath + ".corrupt"));
-        Assert.Contains(_fixture.Runtime.Logger.Captured, e =>
-            e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("saved remote values are unreadable"));
+            Assert.Equal("3", provider.GetParameter("spawnDelay"));
+            Assert.False(File.Exists(_fixture.PersistedPath));
+            Assert.Contains(_fixture.Runtime.Logger.Captured, e =>
+                e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("saved remote values are unreadable"));
+        }
+
+        var aside = Directory.GetFiles(_fixture.DataDirectory, LocalRemoteConfigService.PersistedFileName + ".corrupt-*");
+        Assert.Equal(damaged.Order(), aside.Select(File.ReadAllText).Order());
     }
 
     [Fact]
