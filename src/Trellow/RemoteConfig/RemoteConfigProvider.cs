@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Timing;
@@ -30,8 +31,9 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
     public bool watchSource = true;
 
     /// <summary>
-    /// Real seconds without a further change event before a changed source is fetched: one save raises several
-    /// events (truncate, writes, rename), and they make one fetch.
+    /// Seconds of the system's monotonic clock without a further change event before a changed source is fetched:
+    /// one save raises several events (truncate, writes, rename), and they make one fetch. The events come in wall
+    /// time, so the game's clock (which a simulation may run faster) does not measure them.
     /// </summary>
     public float sourceSettleSeconds = 0.25f;
 
@@ -44,8 +46,9 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
     private bool _fetchInFlight;
     private bool _fetchAgainRequested;
     private FileSystemWatcher? _watcher;
-    private int _sourceChanged;
-    private double _sourceSettledAt = double.NaN;
+    // Monotonic timestamp of the last change event (written by the watcher's thread), and of the last one fetched.
+    private long _sourceChangedAt;
+    private long _sourceFetchedAt;
 
     /// <summary>The stand-in of the remote-configuration service; null before <see cref="Init"/>.</summary>
     public LocalRemoteConfigService? Service => _service;
@@ -115,15 +118,10 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
 
     protected override void Update()
     {
-        var now = Time.RealtimeSinceStartup;
-        if (Interlocked.Exchange(ref _sourceChanged, 0) != 0)
+        var changedAt = Interlocked.Read(ref _sourceChangedAt);
+        if (changedAt != _sourceFetchedAt && Stopwatch.GetElapsedTime(changedAt).TotalSeconds >= sourceSettleSeconds)
         {
-            _sourceSettledAt = now + sourceSettleSeconds;
-        }
-
-        if (now >= _sourceSettledAt)
-        {
-            _sourceSettledAt = double.NaN;
+            _sourceFetchedAt = changedAt;
             FetchAgain();
         }
     }
@@ -248,11 +246,11 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
             {
                 NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size | NotifyFilters.CreationTime,
             };
-            // Raised on a watcher thread: only a flag, picked up by Update.
-            FileSystemEventHandler changed = (_, _) => Interlocked.Exchange(ref _sourceChanged, 1);
+            // Raised on a watcher thread: only a timestamp, picked up by Update.
+            FileSystemEventHandler changed = (_, _) => Interlocked.Exchange(ref _sourceChangedAt, Stopwatch.GetTimestamp());
             watcher.Changed += changed;
             watcher.Created += changed;
-            watcher.Renamed += (_, _) => Interlocked.Exchange(ref _sourceChanged, 1);
+            watcher.Renamed += (_, _) => Interlocked.Exchange(ref _sourceChangedAt, Stopwatch.GetTimestamp());
             watcher.EnableRaisingEvents = true;
             _watcher = watcher;
         }

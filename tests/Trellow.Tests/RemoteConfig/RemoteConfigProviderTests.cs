@@ -206,7 +206,7 @@ public sealed class RemoteConfigProviderTests : IDisposable
     public void OneSaveOfTheSourceMakesOneFetchThoughTheWatcherReportsItSeveralTimes()
     {
         var path = _fixture.WriteSource(Values);
-        var provider = _fixture.Start(path);
+        var provider = _fixture.Start(path, p => p.sourceSettleSeconds = 1f); // far above the pauses below, even on a busy machine
         _fixture.WaitForFetchComplete(1);
 
         // A save as editors make it: truncate, then the body in two writes, with frames running in between.
