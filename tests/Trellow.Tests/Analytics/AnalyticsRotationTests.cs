@@ -36,7 +36,7 @@ public sealed class AnalyticsRotationTests : IDisposable
         {
             for (var i = 0; i < 10; i++)
             {
-                destinations.Engine.Deliver(new AnalyticsLine(Ts, $"e-{batch}-{i}", "level_victory", null));
+                destinations.Engine.Deliver(new AnalyticsLine(Ts, "e-" + (batch * 10 + i), "level_victory", null));
             }
 
             destinations.Flush();
@@ -51,19 +51,10 @@ public sealed class AnalyticsRotationTests : IDisposable
         }
 
         Assert.False(File.Exists(FileOf("engine.4")));
-        var ids = destinations.Engine.ReadLines().Select(l => l.Id).ToList();
-        Assert.Equal("e-39-9", ids[^1]);
-        var first = ids[0].Split('-'); // the oldest kept line; from it on every line is kept, in order
-        var expected = new List<string>();
-        for (var batch = int.Parse(first[1]); batch < 40; batch++)
-        {
-            for (var i = batch == int.Parse(first[1]) ? int.Parse(first[2]) : 0; i < 10; i++)
-            {
-                expected.Add($"e-{batch}-{i}");
-            }
-        }
-
-        Assert.Equal(expected, ids);
+        // The kept lines are the newest ones, all of them from the oldest kept on, in order.
+        var numbers = destinations.Engine.ReadLines().Select(l => int.Parse(l.Id[2..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(numbers[0], 400 - numbers[0]), numbers);
+        Assert.InRange(numbers[0], 1, 399);
         Assert.False(_log.HasErrors, string.Join('\n', _log.CapturedLines));
     }
 
