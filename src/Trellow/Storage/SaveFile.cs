@@ -248,18 +248,7 @@ public sealed class SaveFile
         }
     }
 
-    private string MoveAside()
-    {
-        var stamp = _clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = FilePath + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(target); n++)
-        {
-            target = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        File.Move(FilePath!, target);
-        return target;
-    }
+    private string MoveAside() => AsideFiles.MoveAside(FilePath!, _clock.UtcNow);
 
     private static void TryDelete(string path)
     {

@@ -128,9 +128,58 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
         Assert.Equal(FetchFailureReason.Error, service.Info.LastFailureReason);
     }
 
+    [Theory]
+    [InlineData("directory", "a directory")]
+    [InlineData("device", "a device")]
+    [InlineData("named pipe", "a named pipe")]
+    public async Task ASourceThatIsNotARegularFileIsRefusedWithoutOpeningIt(string what, string described)
+    {
+        var source = what switch
+        {
+            "directory" => _root,
+            "device" => SpecialFiles.Device(),
+            _ => SpecialFiles.Fifo(_root),
+        };
+        using var service = new LocalRemoteConfigService(source, Wait, TimeSpan.Zero, null, _logger);
+
+        await Fetch(service, TimeSpan.Zero);
+
+        Assert.Equal(new RemoteConfigFetchInfo(LastFetchStatus.Failure, FetchFailureReason.Error, "not a regular file but " + described),
+            service.Info);
+    }
+
+    [Fact]
+    public async Task AnOpeningThatNeverReturnsEndsWithTheLimitAndALateStreamIsClosed()
+    {
+        using var gate = new ManualResetEventSlim();
+        var late = new ClosingStream();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMilliseconds(100));
+
+        var opening = LocalRemoteConfigService.OpenWithinAsync(() =>
+        {
+            gate.Wait(TestContext.Current.CancellationToken);
+            return late;
+        }, limit.Token);
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => opening.WaitAsync(Wait, TestContext.Current.CancellationToken));
+        gate.Set();
+        Assert.True(late.Closed.Wait(Wait, TestContext.Current.CancellationToken));
+    }
+
     private static async Task Fetch(LocalRemoteConfigService service, TimeSpan cacheExpiration)
     {
         await service.FetchAsync(cacheExpiration).WaitAsync(Wait, TestContext.Current.CancellationToken);
         await service.FetchAndActivateAsync().WaitAsync(Wait, TestContext.Current.CancellationToken);
+    }
+
+    private sealed class ClosingStream : MemoryStream
+    {
+        public ManualResetEventSlim Closed { get; } = new();
+
+        protected override void Dispose(bool disposing)
+        {
+            Closed.Set();
+            base.Dispose(disposing);
+        }
     }
 }
