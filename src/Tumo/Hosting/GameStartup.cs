@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.Timing;
 using Trellow.Analytics;
 using Trellow.Boot;
 using Trellow.Clock;
@@ -46,6 +47,7 @@ public static class GameStartup
             Console = options.ConsoleLog,
             Capture = options.CaptureLog,
         });
+        var wallClock = options.WallClock ?? new SystemWallClock();
         IPrefsStore prefs;
         if (directory is null)
         {
@@ -57,7 +59,7 @@ public static class GameStartup
         }
         else
         {
-            prefs = SqlitePrefsStore.OpenOrReadOnly(directory, logger, out notWritable);
+            prefs = SqlitePrefsStore.OpenOrReadOnly(directory, logger, out notWritable, wallClock);
         }
 
         if (notWritable is not null)
@@ -82,7 +84,7 @@ public static class GameStartup
             Prefs = prefs,
             Logger = logger,
             Clock = options.Clock,
-            WallClock = options.WallClock,
+            WallClock = wallClock,
         });
         if (notWritable is not null)
         {

@@ -1,12 +1,14 @@
 using Engine.Core;
 using Engine.Services;
+using Engine.Timing;
 
 namespace Engine.Tests.Services;
 
 public sealed class NotificationsTests : IDisposable
 {
     private static readonly DateTime Tomorrow4Pm = new(2027, 1, 2, 16, 0, 0);
-    private readonly Runtime _runtime = new();
+    private static readonly DateTime Now = new(2027, 1, 1, 9, 15, 0, DateTimeKind.Utc);
+    private readonly Runtime _runtime = new(new RuntimeOptions { WallClock = new ManualWallClock(Now) });
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "zumblova-notifications-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -115,9 +117,23 @@ public sealed class NotificationsTests : IDisposable
         var service = new FileNotifications(_directory);
         service.Initialize();
         Assert.Empty(service.Scheduled);
-        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt-20270101T091500Z"));
         Assert.Contains(_runtime.Logger.CapturedLines, l => l.Contains("moved to"));
         Assert.Equal(0, service.ScheduleRepeating("p", "t", "b", Tomorrow4Pm, TimeSpan.FromDays(1)));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_is_moved_aside_beside_the_first_instead_of_over_it()
+    {
+        Directory.CreateDirectory(_directory);
+        var path = Path.Combine(_directory, FileNotifications.FileName);
+        File.WriteAllText(path, "first");
+        new FileNotifications(_directory).Initialize();
+        File.WriteAllText(path, "second");
+        new FileNotifications(_directory).Initialize();
+
+        Assert.Equal("first", File.ReadAllText(path + ".corrupt-20270101T091500Z"));
+        Assert.Equal("second", File.ReadAllText(path + ".corrupt-20270101T091500Z-2"));
     }
 
     [Fact]
