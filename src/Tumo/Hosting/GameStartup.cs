@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
@@ -23,7 +22,7 @@ public static class GameStartup
     public const string GameSceneName = GameScene.Name;
 
     // Runtimes whose data directory cannot be written, with the reason; they show the unsaved-progress notice.
-    private static readonly ConditionalWeakTable<Runtime, string> s_unsaved = new();
+    private static readonly PerRuntime<string> s_unsaved = new();
 
     /// <summary>
     /// Creates the runtime with its store and log in the data directory, made absolute first, so every host derives
@@ -88,7 +87,7 @@ public static class GameStartup
         });
         if (notWritable is not null)
         {
-            s_unsaved.Add(runtime, notWritable);
+            s_unsaved.Set(runtime, notWritable);
         }
 
         return runtime;
@@ -98,7 +97,7 @@ public static class GameStartup
     public static bool ProgressUnsaved(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return s_unsaved.TryGetValue(runtime, out _);
+        return s_unsaved.Get(runtime) is not null;
     }
 
     /// <summary>
