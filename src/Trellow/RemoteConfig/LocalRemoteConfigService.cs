@@ -1,5 +1,4 @@
 using System.Collections.Frozen;
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Logging;
@@ -70,7 +69,7 @@ public sealed class LocalRemoteConfigService : IDisposable
         _wallClock = wallClock ?? new SystemWallClock();
         _timeout = fetchTimeout > TimeSpan.Zero ? fetchTimeout : TimeSpan.FromSeconds(5);
         _minimumFetchIntervalSeconds = Math.Max(0, minimumFetchInterval.TotalSeconds);
-        _monotonicSeconds = monotonicSeconds ?? (static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        _monotonicSeconds = monotonicSeconds ?? (static () => RealTime.Seconds);
         _persistPath = dataDirectory is null ? null : Path.Combine(dataDirectory, PersistedFileName);
         if (string.IsNullOrEmpty(source))
         {

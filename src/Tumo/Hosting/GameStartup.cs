@@ -40,13 +40,14 @@ public static class GameStartup
             notWritable = problem;
         }
 
+        var wallClock = options.WallClock ?? new SystemWallClock();
         var logger = new Logger(new LoggerOptions
         {
+            WallClock = wallClock,
             LogDirectory = notWritable is null ? directory : null,
             Console = options.ConsoleLog,
             Capture = options.CaptureLog,
         });
-        var wallClock = options.WallClock ?? new SystemWallClock();
         IPrefsStore prefs;
         if (directory is null)
         {
