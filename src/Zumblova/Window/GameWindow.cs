@@ -7,10 +7,10 @@ using Zumblova.Rendering;
 
 namespace Zumblova.Window;
 
-/// <summary>The windowed game: the Raylib window, renderer and audio around a <see cref="GameLoop"/>.</summary>
+/// <summary>The windowed game: the Raylib window, renderer and audio around a <see cref="GameLoop"/>; a quit signal closes it as the window's close button does.</summary>
 public static class GameWindow
 {
-    public static int Run(HostOptions options, string dataDirectory)
+    public static int Run(HostOptions options, string dataDirectory, QuitSignals? signals = null)
     {
         var uncapped = options.BenchmarkFps;
 
@@ -39,7 +39,7 @@ public static class GameWindow
         var gameSceneShown = false;
         var exitCode = HostApp.ExitOk;
 
-        while (!window.CloseRequested)
+        while (!window.CloseRequested && signals?.Requested != true)
         {
             var nowFocused = window.Focused;
             if (nowFocused != focused)
@@ -117,6 +117,7 @@ public static class GameWindow
             }
         }
 
+        HeadlessHost.LogSignal(signals);
         loop.Quit();
         if (meter is not null)
         {
