@@ -36,6 +36,21 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public async Task TheAudioLibrariesPrintNothingOfTheirOwnAndTheHostSaysOnceWhetherSoundIsOn()
+    {
+        Assert.SkipUnless(DisplayAvailable(), "No display: DISPLAY and WAYLAND_DISPLAY are unset (run under xvfb-run).");
+
+        var (exitCode, output) = await RunHost(TestContext.Current.CancellationToken,
+            "--frames", "5", "--data-dir", Path.Combine(_directory, "data"));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        var lines = output.Split('\n');
+        Assert.Single(lines, l => l.Contains("Audio: device ready", StringComparison.Ordinal)
+            || l.Contains("Audio: no audio device; sound is off", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task WithoutADisplayTheHostExitsWithAClearErrorInsteadOfCrashing()
     {
         Assert.SkipUnless(OperatingSystem.IsLinux(), "Only Linux runs without a display server.");
