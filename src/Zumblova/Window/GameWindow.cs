@@ -112,7 +112,7 @@ public static class GameWindow
 
             if (minimized)
             {
-                // Nothing is visible; keep the game's clock going without spinning a core.
+                // Nothing is visible and scaled time holds (the app is paused); real time goes on without spinning a core.
                 Thread.Sleep(15);
             }
         }
