@@ -32,4 +32,21 @@ public sealed class QuitSignalTests : IDisposable
         Assert.True(File.Exists(save), $"no save file after {name}\n{output}");
         Assert.Contains("LastSession", File.ReadAllText(save));
     }
+
+    [Fact]
+    public async Task ASignalClosesTheWindowThroughTheQuitPath()
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "POSIX signals");
+        Assert.SkipUnless(Zumblova.Platform.DisplayProbe.IsAvailable(), "No display: DISPLAY and WAYLAND_DISPLAY are unset (run under xvfb-run).");
+        var cancel = TestContext.Current.CancellationToken;
+        using var host = HostProcess.Start(["--frames", "2000000000", "--seed", "1", "--data-dir", DataDirectory], defaultSignals: true);
+        await host.WaitForOutput("Startup: game scene presented", cancel);
+
+        host.Signal(15);
+        var exitCode = await host.WaitForExit(cancel);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{host.Output}");
+        Assert.Contains("Quit: SIGTERM received", host.Output);
+        Assert.True(File.Exists(Path.Combine(DataDirectory, "LocalSave.es3")), host.Output);
+    }
 }
