@@ -109,28 +109,12 @@ public sealed class BossEarningController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_remoteConfig is not null)
-        {
-            _remoteConfig.FetchComplete -= InitializeConfigVars;
-            _remoteConfig = null;
-        }
+        RemoteTunable.Release(_remoteConfig, InitializeConfigVars);
+        _remoteConfig = null;
     }
 
     /// <summary>Feeds the tunables now and again whenever the provider's fetch settles.</summary>
-    public void CheckRemoteConfig()
-    {
-        InitializeConfigVars();
-        if (_remoteConfig is not null)
-        {
-            _remoteConfig.FetchComplete -= InitializeConfigVars;
-        }
-
-        _remoteConfig = ServiceProvider.RemoteConfig;
-        if (_remoteConfig is not null)
-        {
-            _remoteConfig.FetchComplete += InitializeConfigVars;
-        }
-    }
+    public void CheckRemoteConfig() => _remoteConfig = RemoteTunable.Follow(_remoteConfig, InitializeConfigVars);
 
     /// <summary>Copies the three remote tunables; a value that does not convert keeps the field, with a warning.</summary>
     public void InitializeConfigVars()

@@ -107,11 +107,8 @@ public sealed class OfflineEarnings : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_remoteConfig is not null)
-        {
-            _remoteConfig.FetchComplete -= InitializeConfigVars;
-            _remoteConfig = null;
-        }
+        RemoteTunable.Release(_remoteConfig, InitializeConfigVars);
+        _remoteConfig = null;
 
         if (_subscribedVideos is not null)
         {
@@ -141,20 +138,7 @@ public sealed class OfflineEarnings : Behaviour
     public override void OnApplicationQuit() => MarkSeen();
 
     /// <summary>Feeds the tunables now and again whenever the provider's fetch settles.</summary>
-    public void CheckRemoteConfig()
-    {
-        InitializeConfigVars();
-        if (_remoteConfig is not null)
-        {
-            _remoteConfig.FetchComplete -= InitializeConfigVars;
-        }
-
-        _remoteConfig = ServiceProvider.RemoteConfig;
-        if (_remoteConfig is not null)
-        {
-            _remoteConfig.FetchComplete += InitializeConfigVars;
-        }
-    }
+    public void CheckRemoteConfig() => _remoteConfig = RemoteTunable.Follow(_remoteConfig, InitializeConfigVars);
 
     /// <summary>Copies the four remote tunables; a value that does not convert keeps the field, with a warning.</summary>
     public void InitializeConfigVars()

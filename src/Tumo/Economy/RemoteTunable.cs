@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Trellow.Boot;
 using Trellow.RemoteConfig;
 
 namespace Tumo.Economy;
@@ -21,5 +22,31 @@ internal static class RemoteTunable
         string wanted = min == int.MinValue ? "a whole number" : $"a whole number of at least {min}";
         Log.Warning($"{owner}: remote parameter \"{key}\" is not {wanted} (\"{text}\"); keeping {current}", owner);
         return current;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="refresh"/> now and again whenever the current provider's fetch settles, moving the
+    /// subscription off <paramref name="previous"/>; returns the provider now followed (none without one).
+    /// </summary>
+    public static BaseRemoteConfigProvider? Follow(BaseRemoteConfigProvider? previous, Action refresh)
+    {
+        refresh();
+        Release(previous, refresh);
+        var provider = ServiceProvider.RemoteConfig;
+        if (provider is not null)
+        {
+            provider.FetchComplete += refresh;
+        }
+
+        return provider;
+    }
+
+    /// <summary>Ends a subscription made by <see cref="Follow"/>.</summary>
+    public static void Release(BaseRemoteConfigProvider? provider, Action refresh)
+    {
+        if (provider is not null)
+        {
+            provider.FetchComplete -= refresh;
+        }
     }
 }

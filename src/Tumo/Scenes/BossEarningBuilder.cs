@@ -1,4 +1,3 @@
-using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -11,8 +10,6 @@ namespace Tumo.Scenes;
 /// <summary>The reward screen of a won boss fight: the time bonus, the video offers with their time-left bars.</summary>
 internal static class BossEarningBuilder
 {
-    private const float CentreX = Screen.Width / 2f;
-
     public static BossEarningController Build(TumoGameController c)
     {
         var earnings = new GameObject("BossEarnings").AddComponent<BossEarningController>();
@@ -21,48 +18,30 @@ internal static class BossEarningBuilder
         earnings.weapon = c.weapon;
         earnings.playerControls = c.playerControls;
 
-        var canvas = UiFactory.Canvas("BossEarningCanvas", 25);
-        var dim = UiFactory.FillImage(canvas, "Dim", Palette.Dim);
-        var popup = UiFactory.Image(dim.GameObject, "Popup", CentreX, 940f, 860f, 900f, Palette.Panel, 0.2f).GameObject;
-        UiFactory.Label(popup, "Title", RewardTexts.BossDefeated, 84f, 430f, 110f, 780f, 110f, Palette.Danger);
-        UiFactory.Label(popup, "Caption", RewardTexts.TimeBonus, 40f, 430f, 210f, 780f, 56f);
-        earnings.BossEarningText = RewardScreens.Amount(popup, 430f, 360f);
-
-        var doubled = UiFactory.Button(popup, "DoubleCollectBtn", RewardTexts.CollectDouble, 430f, 560f, 600f, 140f,
-            Palette.ButtonFace, () => earnings.CollectBossEarnings(true));
-        RewardScreens.VideoBadge(doubled.GameObject);
-        earnings.DoubleButtonFill = TimeLeftBar(doubled.GameObject);
-        var tripled = UiFactory.Button(popup, "TripleCollectBtn", RewardTexts.CollectTriple, 430f, 560f, 600f, 140f,
-            Palette.Accent, () => earnings.CollectTripleBossEarnings(true));
-        RewardScreens.VideoBadge(tripled.GameObject);
-        earnings.TripleButtonFill = TimeLeftBar(tripled.GameObject);
-        var noVideo = UiFactory.Button(popup, "CollectBtnNoRV", RewardTexts.Collect, 430f, 560f, 600f, 140f,
-            Palette.ButtonFace, () => earnings.CollectBossEarnings(false));
+        var screen = RewardScreens.Popup("BossEarningCanvas", 25, RewardTexts.BossDefeated, Palette.Danger, RewardTexts.TimeBonus);
+        earnings.BossEarningCanvas = screen.Canvas;
+        earnings.BossEarningText = screen.Amount;
+        earnings.DoubleCollectBtn = RewardScreens.Offer(screen.Popup, "DoubleCollectBtn", RewardTexts.CollectDouble, Palette.ButtonFace,
+            () => earnings.CollectBossEarnings(true));
+        earnings.DoubleButtonFill = TimeLeftBar(earnings.DoubleCollectBtn);
+        earnings.TripleCollectBtn = RewardScreens.Offer(screen.Popup, "TripleCollectBtn", RewardTexts.CollectTriple, Palette.Accent,
+            () => earnings.CollectTripleBossEarnings(true));
+        earnings.TripleButtonFill = TimeLeftBar(earnings.TripleCollectBtn);
+        earnings.CollectBtnNoRV = RewardScreens.Collect(screen.Popup, () => earnings.CollectBossEarnings(false));
         // One plain button serves both offers: it answers the one on screen.
-        var plain = UiFactory.Button(popup, "CollectBtn", RewardTexts.NoThanks, 430f, 740f, 400f, 90f,
-            new Color(1f, 1f, 1f, 0.12f), () =>
+        earnings.CollectBtn = RewardScreens.NoThanks(screen.Popup, () =>
+        {
+            if (earnings.TripleCollectBtn is { ActiveSelf: true })
             {
-                if (earnings.TripleCollectBtn is { ActiveSelf: true })
-                {
-                    earnings.CollectTripleBossEarnings(false);
-                }
-                else
-                {
-                    earnings.CollectBossEarnings(false);
-                }
-            }, 44f);
-        doubled.GameObject.SetActive(false);
-        tripled.GameObject.SetActive(false);
-        plain.GameObject.SetActive(false);
-        earnings.DoubleCollectBtn = doubled.GameObject;
-        earnings.TripleCollectBtn = tripled.GameObject;
-        earnings.CollectBtnNoRV = noVideo.GameObject;
-        earnings.CollectBtn = plain.GameObject;
+                earnings.CollectTripleBossEarnings(false);
+            }
+            else
+            {
+                earnings.CollectBossEarnings(false);
+            }
+        });
 
-        Clips.Popup(popup.AddComponent<Animation>());
-        canvas.SetActive(false);
-        earnings.BossEarningCanvas = canvas;
-        c.bossRVCanvas = canvas;
+        c.bossRVCanvas = screen.Canvas;
         c.bossEarningController = earnings;
         return earnings;
     }
