@@ -48,10 +48,33 @@ upgradeLevel.Validators.Add(r =>
         r.AddError($"--upgrade-level must be between 1 and {Tumo.Economy.TumoUpgrades.MaxLevel}.");
     }
 });
+var sessions = new Option<int>("--sessions")
+{
+    Description = "Open the game N times on one store, each time for --levels levels, closing it in between.",
+    DefaultValueFactory = _ => 1, HelpName = "N",
+};
+sessions.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<int>() < 1)
+    {
+        r.AddError("--sessions must be a positive number.");
+    }
+});
+var awayMinutes = new Option<int>("--away-minutes")
+{
+    Description = "With --sessions: move the game's calendar clock this many minutes on between two sessions.", HelpName = "M",
+};
+awayMinutes.Validators.Add(r =>
+{
+    if (r.GetValueOrDefault<int>() < 0)
+    {
+        r.AddError("--away-minutes must not be negative.");
+    }
+});
 var chart = new Option<string?>("--chart") { Description = "Also draw the coins earned over the levels played into a PNG file.", HelpName = "FILE" };
 var root = new RootCommand("Zumblova simulator: a bot plays the game headless, much faster than real time.")
 {
-    levels, seed, dataDir, json, parallel, maxSeconds, startLevel, upgradeLevel, chart,
+    levels, seed, dataDir, json, parallel, maxSeconds, startLevel, upgradeLevel, sessions, awayMinutes, chart,
 };
 
 var parsed = root.Parse(args);
@@ -76,6 +99,8 @@ var options = new SimulatorOptions(parsed.GetValue(levels), parsed.GetValue(seed
     StartLevel = parsed.GetValue(startLevel),
     UpgradeLevel = parsed.GetValue(upgradeLevel),
     ChartPath = parsed.GetValue(chart),
+    Sessions = parsed.GetValue(sessions),
+    AwayMinutes = parsed.GetValue(awayMinutes),
 };
 if (options.UpgradeLevel > 0 && options.StartLevel == 0)
 {
@@ -109,6 +134,7 @@ Parallel.For(0, options.Parallel, new ParallelOptions { MaxDegreeOfParallelism =
 wall.Stop();
 
 var gameSeconds = summaries.Sum(s => s.GameSeconds);
+var income = Income.Of(summaries);
 var levelCount = summaries.Sum(s => s.Levels.Count);
 var c = CultureInfo.InvariantCulture;
 if (options.Json)
@@ -126,6 +152,7 @@ if (options.Json)
         speedUpPerRun = summaries.Select(s => Math.Round(s.SpeedUp, 1)).ToArray(),
         levelsPerHour = Math.Round(levelCount / (gameSeconds / 3600.0), 1),
         coinsCurve = summaries.Select(s => new { seed = s.Seed, every = CoinsCurve.Every, points = CoinsCurve.Of(s.Levels) }).ToArray(),
+        income = new { play = income.Play.ToString(), offline = income.Offline.ToString(), boss = income.Boss.ToString() },
         errors = summaries.Sum(s => s.Errors),
     }));
 }
@@ -168,6 +195,7 @@ else
         }
     }
 
+    AnsiConsole.MarkupLine(Markup.Escape(income.Describe()));
     AnsiConsole.MarkupLine(
         $"[bold]{levelCount}[/] levels in {gameSeconds.ToString("F0", c)} s of game time, played in " +
         $"{wall.Elapsed.TotalSeconds.ToString("F2", c)} s: [bold]{(gameSeconds / wall.Elapsed.TotalSeconds).ToString("F0", c)}×[/] real time " +

@@ -53,6 +53,9 @@ public sealed class BossEarningController : Behaviour
     /// <summary>The video offers' source; none while the game has no ad service.</summary>
     public IRewardedVideos? rewardedVideos;
 
+    /// <summary>Raised with each amount paid into the wallet.</summary>
+    public event Action<BigInt>? Paid;
+
     [NonSerialized] private BaseRemoteConfigProvider? _remoteConfig;
 
     // An amount is waiting on the screen: collects are taken once, whatever is tapped or answered later.
@@ -280,6 +283,7 @@ public sealed class BossEarningController : Behaviour
     {
         _waiting = false;
         gameController?.ChangeCoins(amount.ToString());
+        Paid?.Invoke(amount);
         if (!IsNullOrDestroyed(playerControls))
         {
             playerControls!.Enabled = true;

@@ -55,6 +55,9 @@ public sealed class OfflineEarnings : Behaviour
     /// <summary>The video offers' source; none while the game has no ad service.</summary>
     public IRewardedVideos? rewardedVideos;
 
+    /// <summary>Raised with each amount paid into the wallet.</summary>
+    public event Action<BigInt>? Paid;
+
     [NonSerialized] private BaseRemoteConfigProvider? _remoteConfig;
     [NonSerialized] private IRewardedVideos? _subscribedVideos;
 
@@ -257,6 +260,7 @@ public sealed class OfflineEarnings : Behaviour
     private void Pay(BigInt amount)
     {
         gameController?.ChangeCoins(amount.ToString());
+        Paid?.Invoke(amount);
         SetControls(true);
         if (!IsNullOrDestroyed(weapon))
         {
