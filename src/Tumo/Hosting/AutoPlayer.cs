@@ -20,6 +20,7 @@ public sealed class AutoPlayer
 {
     private const float SweepHalfWidth = 1.3f;
     private const float FingerSpeed = 28f;
+    private const int RewardReadFrames = 30;
 
     private readonly Runtime _runtime;
     private readonly ScriptedPointer _pointer;
@@ -34,6 +35,7 @@ public sealed class AutoPlayer
     private Vector2 _finger = new(0f, -2f);
     private float _sweep = 1f;
     private bool _tapPending;
+    private int _rewardFrames;
 
     /// <summary>Plays the headless game through its scripted pointer.</summary>
     public AutoPlayer(HeadlessGame game, AutoPlayStyle style = AutoPlayStyle.Play)
@@ -87,9 +89,17 @@ public sealed class AutoPlayer
         // The welcome-back screen covers the start screen; the boss reward screen waits over the next level.
         if (PlainCollectButton(controller) is { } collect)
         {
-            Tap(collect);
+            // A player reads the amount before taking it.
+            if (++_rewardFrames > RewardReadFrames)
+            {
+                _rewardFrames = 0;
+                Tap(collect);
+            }
+
             return;
         }
+
+        _rewardFrames = 0;
 
         if (controller.startCanvas is { ActiveInHierarchy: true })
         {

@@ -20,7 +20,7 @@ internal static class RewardScreens
     {
         var canvas = UiFactory.Canvas(canvasName, sortOrder);
         var dim = UiFactory.FillImage(canvas, "Dim", Palette.Dim);
-        var popup = UiFactory.Image(dim.GameObject, "Popup", CentreX, 940f, PopupWidth, 900f, Palette.Panel, 0.2f).GameObject;
+        var popup = UiFactory.Image(dim.GameObject, "Popup", CentreX, 900f, PopupWidth, 820f, Palette.Panel, 0.2f).GameObject;
         UiFactory.Label(popup, "Title", title, 84f, PopupWidth / 2f, 110f, 780f, 110f, titleColor);
         UiFactory.Label(popup, "Caption", caption, 40f, PopupWidth / 2f, 210f, 780f, 56f);
         var back = UiFactory.Image(popup, "AmountBack", PopupWidth / 2f, 360f, 640f, 150f, Palette.BarBack, 0.5f);
