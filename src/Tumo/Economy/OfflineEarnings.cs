@@ -52,14 +52,40 @@ public sealed class OfflineEarnings : Behaviour
     public TumoPlayerControls? playerControls;
     public TumoGameController? gameController;
 
-    /// <summary>The video offers' source; none while the game has no ad service.</summary>
-    public IRewardedVideos? rewardedVideos;
+    /// <summary>
+    /// The video offers' source; none while the game has no ad service. Setting it follows the new source's
+    /// availability at once.
+    /// </summary>
+    public IRewardedVideos? rewardedVideos
+    {
+        get => _videos;
+        set
+        {
+            if (ReferenceEquals(_videos, value))
+            {
+                return;
+            }
+
+            if (_videos is not null)
+            {
+                _videos.RVAvailabilityChanged -= OnRVAvailabilityChanged;
+            }
+
+            _videos = value;
+            if (_videos is not null)
+            {
+                _videos.RVAvailabilityChanged += OnRVAvailabilityChanged;
+            }
+
+            OnRVAvailabilityChanged(_videos?.RVAvailable ?? false);
+        }
+    }
 
     /// <summary>Raised with each amount paid into the wallet.</summary>
     public event Action<BigInt>? Paid;
 
     [NonSerialized] private BaseRemoteConfigProvider? _remoteConfig;
-    [NonSerialized] private IRewardedVideos? _subscribedVideos;
+    [NonSerialized] private IRewardedVideos? _videos;
 
     protected override void Awake()
     {
@@ -76,12 +102,6 @@ public sealed class OfflineEarnings : Behaviour
 
         weapon ??= gameController?.weapon;
         playerControls ??= gameController?.playerControls;
-        _subscribedVideos = rewardedVideos;
-        if (_subscribedVideos is not null)
-        {
-            _subscribedVideos.RVAvailabilityChanged += OnRVAvailabilityChanged;
-        }
-
         ApplyAvailability(rewardedVideos?.RVAvailable ?? false);
         if (IsNullOrDestroyed(upgrades))
         {
@@ -113,10 +133,10 @@ public sealed class OfflineEarnings : Behaviour
         RemoteTunable.Release(_remoteConfig, InitializeConfigVars);
         _remoteConfig = null;
 
-        if (_subscribedVideos is not null)
+        if (_videos is not null)
         {
-            _subscribedVideos.RVAvailabilityChanged -= OnRVAvailabilityChanged;
-            _subscribedVideos = null;
+            _videos.RVAvailabilityChanged -= OnRVAvailabilityChanged;
+            _videos = null;
         }
     }
 

@@ -174,6 +174,32 @@ public sealed class OfflineEarningsTests
     }
 
     [Fact]
+    public void TheVideoOfferComesFirstAndThePlainButtonFollowsAfterTheFirstNoThanksDelayWhileAVideoIsAvailable()
+    {
+        using var away = new Away();
+        var videos = new FakeVideos();
+        var earnings = away.Earnings;
+        earnings.rewardedVideos = videos;
+        away.GoAway(TimeSpan.FromMinutes(10));
+        var delay = away.Session.Controller.noThanksDelay[0];
+
+        Assert.True(earnings.DoubleCollectBtn!.ActiveSelf);
+        Assert.False(earnings.CollectBtnNoRV!.ActiveSelf);
+        Assert.False(earnings.CollectBtn!.ActiveSelf);
+        away.Session.Until(() => earnings.CollectBtn.ActiveSelf, delay + 0.2f, "the plain collect button");
+
+        videos.SetAvailable(false);
+        away.Session.Seconds(delay + 1f);
+        Assert.True(earnings.CollectBtnNoRV.ActiveSelf);
+        Assert.False(earnings.CollectBtn.ActiveSelf || earnings.DoubleCollectBtn.ActiveSelf);
+
+        away.Session.Click(earnings.CollectBtnNoRV);
+        Assert.False(away.Showing);
+        videos.SetAvailable(true);
+        Assert.False(earnings.DoubleCollectBtn.ActiveSelf);
+    }
+
+    [Fact]
     public void WithoutAVideoServiceTheVideoButtonPaysNothingAndThePlainButtonStaysAvailable()
     {
         using var away = new Away();
