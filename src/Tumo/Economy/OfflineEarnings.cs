@@ -199,7 +199,8 @@ public sealed class OfflineEarnings : Behaviour
         if (TotalOfflineEarnings > 0 && OfflineTimeSecs / 60 >= ShowOfflineEarningsAfter && OfflineEarningsEnabled == 1 && !RewardCollected)
         {
             OfflineEarningsCanvas?.SetActive(true);
-            Invoke(nameof(ShowNoThanks), FirstNoThanksDelay());
+            // Availability changes after the last collect were ignored: the offer follows the current one.
+            ApplyAvailability(rewardedVideos?.RVAvailable ?? false);
             SetControls(false);
         }
         else

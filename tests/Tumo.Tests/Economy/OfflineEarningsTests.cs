@@ -197,6 +197,12 @@ public sealed class OfflineEarningsTests
         Assert.False(away.Showing);
         videos.SetAvailable(true);
         Assert.False(earnings.DoubleCollectBtn.ActiveSelf);
+
+        // The next absence offers the video that became available meanwhile.
+        away.GoAway(TimeSpan.FromMinutes(10));
+        Assert.True(away.Showing);
+        Assert.True(earnings.DoubleCollectBtn.ActiveSelf);
+        Assert.False(earnings.CollectBtnNoRV.ActiveSelf);
     }
 
     [Fact]
