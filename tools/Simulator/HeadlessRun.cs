@@ -72,9 +72,13 @@ internal static class HeadlessRun
     {
         var seed = run.Seed;
         var parameters = options.StartLevel > 0 ? new Dictionary<string, string> { ["showOnBoarding"] = "false" } : null;
+        // Each launch draws afresh, as a player's next launch would; the run stays repeatable by its seed.
         using var game = HeadlessGame.Start(new HeadlessOptions
         {
-            DataDirectory = options.DataDirectory, Seed = seed + (session - 1) * 7919, RemoteParameters = parameters, WallClock = wallClock,
+            DataDirectory = options.DataDirectory,
+            Seed = seed + (session - 1) * 7919,
+            RemoteParameters = parameters,
+            WallClock = wallClock,
         });
         // Nobody watches a batch run: skip building the frames' draw lists (play does not read them).
         game.Runtime.DrawFrames = false;
