@@ -10,8 +10,8 @@ using Tumo.Field;
 namespace Tumo.Hosting;
 
 /// <summary>
-/// Plays like a simple player: taps through the start screen and the revive offer (it declines, having no
-/// video to watch), and while a level runs keeps the finger down and sweeps it back and forth through the
+/// Plays like a simple player: taps through the start screen, the reward screens (it collects plainly) and the
+/// revive offer (it declines, having no video to watch), and while a level runs keeps the finger down and sweeps it back and forth through the
 /// nearest ball, so every pass is a fresh touch. The first-play tutorial is played the same way, and its last step
 /// is taken by buying the first upgrade the wallet covers. A prestige is taken whenever its popup is offered (it
 /// opens by itself at the prestige level), by a tap on its confirm button.
@@ -20,6 +20,7 @@ public sealed class AutoPlayer
 {
     private const float SweepHalfWidth = 1.3f;
     private const float FingerSpeed = 28f;
+    private const int RewardReadFrames = 30;
 
     private readonly Runtime _runtime;
     private readonly ScriptedPointer _pointer;
@@ -28,9 +29,13 @@ public sealed class AutoPlayer
     private readonly List<TumoPowerBall> _powerBalls = new();
     private readonly List<TumoPowerup> _powerups = new();
     private TumoGameController? _controller;
+    private TumoGameController? _rewardsOf;
+    private OfflineEarnings? _offline;
+    private BossEarningController? _boss;
     private Vector2 _finger = new(0f, -2f);
     private float _sweep = 1f;
     private bool _tapPending;
+    private int _rewardFrames;
 
     /// <summary>Plays the headless game through its scripted pointer.</summary>
     public AutoPlayer(HeadlessGame game, AutoPlayStyle style = AutoPlayStyle.Play)
@@ -80,6 +85,21 @@ public sealed class AutoPlayer
             Tap(confirm);
             return;
         }
+
+        // The welcome-back screen covers the start screen; the boss reward screen waits over the next level.
+        if (PlainCollectButton(controller) is { } collect)
+        {
+            // A player reads the amount before taking it.
+            if (++_rewardFrames > RewardReadFrames)
+            {
+                _rewardFrames = 0;
+                Tap(collect);
+            }
+
+            return;
+        }
+
+        _rewardFrames = 0;
 
         if (controller.startCanvas is { ActiveInHierarchy: true })
         {
@@ -167,6 +187,30 @@ public sealed class AutoPlayer
         {
             upgrades.Upgrade(buy);
         }
+    }
+
+    private RectTransform? PlainCollectButton(TumoGameController controller)
+    {
+        if (!ReferenceEquals(_rewardsOf, controller))
+        {
+            _rewardsOf = controller;
+            _offline = EngineObject.FindObjectOfType<OfflineEarnings>();
+            _boss = controller.bossEarningController;
+        }
+
+        return PlainCollect(_offline?.OfflineEarningsCanvas, _offline?.CollectBtnNoRV, _offline?.CollectBtn)
+            ?? PlainCollect(_boss?.BossEarningCanvas, _boss?.CollectBtnNoRV, _boss?.CollectBtn);
+    }
+
+    private static RectTransform? PlainCollect(GameObject? canvas, GameObject? noVideo, GameObject? plain)
+    {
+        if (canvas is not { ActiveInHierarchy: true })
+        {
+            return null;
+        }
+
+        var button = noVideo is { ActiveInHierarchy: true } ? noVideo : plain is { ActiveInHierarchy: true } ? plain : null;
+        return button?.GetComponent<RectTransform>();
     }
 
     private static RectTransform? FirstAffordableButton(TumoUpgrades upgrades)

@@ -76,7 +76,6 @@ public static class GameScene
         upgrades.audioBuy = Sounds.UpgradeBuy;
         upgrades.audioError = Sounds.UpgradeError;
         c.upgrades = upgrades;
-        c.bossEarningController = new GameObject("BossEarnings").AddComponent<BossEarningController>();
         new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
         HudBuilder.Background(c);
@@ -90,6 +89,8 @@ public static class GameScene
         HudBuilder.Pause(c);
         HudBuilder.Prestige(c);
         HudBuilder.Combo(weapon);
+        BossEarningBuilder.Build(c);
+        OfflineEarningsBuilder.Build(c);
         BuildSwipeMessage(c);
 
         c.victoryMessages = Texts.victoryMessages;

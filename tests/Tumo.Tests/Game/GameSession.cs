@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Timing;
 using Engine.UI;
 using Tumo.Controller;
 using Tumo.Field;
@@ -22,7 +23,7 @@ internal sealed class GameSession : IDisposable
         ?? throw new InvalidOperationException("The game scene has no controller.");
 
     /// <summary>Starts a game; the onboarding is off unless asked for.</summary>
-    public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null)
+    public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null, IWallClock? wallClock = null)
     {
         var parameters = new Dictionary<string, string> { ["showOnBoarding"] = onboarding ? "true" : "false" };
         return new GameSession(HeadlessGame.Start(new HeadlessOptions
@@ -30,6 +31,7 @@ internal sealed class GameSession : IDisposable
             Seed = seed,
             DataDirectory = dataDirectory,
             RemoteParameters = parameters,
+            WallClock = wallClock,
         }));
     }
 
