@@ -26,7 +26,7 @@ public static class ShopClips
             .ScaleKey(0f, Vector3.One)
             .ScaleKey(0.4f, new Vector3(1.07f, 1.07f, 1f), Ease.InOutSine)
             .ScaleKey(0.8f, Vector3.One, Ease.InOutSine));
-        animation.AddClip(new AnimationClip("NormalScale", 0.1f).ScaleKey(0f, Vector3.One).ScaleKey(0.1f, Vector3.One));
+        animation.AddClip(new AnimationClip("NormalScale", 0.5f, WrapMode.Loop).ScaleKey(0f, Vector3.One).ScaleKey(0.5f, Vector3.One));
     }
 
     /// <summary>A cell's unlock burst: a bright flash that swells and fades.</summary>

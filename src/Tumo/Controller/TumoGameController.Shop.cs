@@ -115,8 +115,16 @@ public sealed partial class TumoGameController
     /// The stored step in the trail price list. Outside the list it reads as its nearer end (with a warning), so the
     /// price lookup never leaves the list.
     /// </summary>
-    internal int ReadRandomUnlockIncrease() =>
-        ShopPrefs.ReadInt(randomUnlockIncreasePrefs, 0, 0, Math.Max(0, TrailUnlockPrices.Length - 1), clamp: true);
+    internal int ReadRandomUnlockIncrease()
+    {
+        int last = Math.Max(0, TrailUnlockPrices.Length - 1);
+        // The shop reads the step once per cell: one warning per scene load is enough.
+        int value = ShopPrefs.ReadInt(randomUnlockIncreasePrefs, 0, 0, last, clamp: true, warn: !_warnedUnlockIncrease, out bool bad);
+        _warnedUnlockIncrease |= bad;
+        return value;
+    }
+
+    [NonSerialized] private bool _warnedUnlockIncrease;
 
     /// <summary>Level building's first step: moves to the next unlocked background and selects it in the shop.</summary>
     private void StepRandomBackground()

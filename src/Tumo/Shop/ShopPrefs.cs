@@ -11,8 +11,13 @@ internal static class ShopPrefs
     /// <paramref name="fallback"/> when the key is absent. A value out of range or of another type logs one warning
     /// and reads as <paramref name="fallback"/>, or as the nearer bound when <paramref name="clamp"/> is set.
     /// </summary>
-    public static int ReadInt(string key, int fallback, int min, int max, bool clamp = false)
+    public static int ReadInt(string key, int fallback, int min, int max, bool clamp = false) =>
+        ReadInt(key, fallback, min, max, clamp, warn: true, out _);
+
+    /// <summary>As above; <paramref name="bad"/> tells that the stored value was not usable as it stands.</summary>
+    public static int ReadInt(string key, int fallback, int min, int max, bool clamp, bool warn, out bool bad)
     {
+        bad = false;
         if (!Prefs.HasKey(key))
         {
             return fallback;
@@ -21,7 +26,12 @@ internal static class ShopPrefs
         int value = Prefs.GetInt(key, int.MinValue);
         if (value == int.MinValue)
         {
-            Log.Warning($"OrvelShop: stored \"{key}\" is not a whole number; using {fallback}", nameof(OrvelShop));
+            bad = true;
+            if (warn)
+            {
+                Log.Warning($"OrvelShop: stored \"{key}\" is not a whole number; using {fallback}", nameof(OrvelShop));
+            }
+
             return fallback;
         }
 
@@ -30,8 +40,13 @@ internal static class ShopPrefs
             return value;
         }
 
+        bad = true;
         int used = clamp ? Math.Clamp(value, min, max) : fallback;
-        Log.Warning($"OrvelShop: stored \"{key}\" = {value} is outside {min}..{max}; using {used}", nameof(OrvelShop));
+        if (warn)
+        {
+            Log.Warning($"OrvelShop: stored \"{key}\" = {value} is outside {min}..{max}; using {used}", nameof(OrvelShop));
+        }
+
         return used;
     }
 }
