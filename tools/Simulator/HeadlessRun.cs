@@ -37,6 +37,7 @@ internal static class HeadlessRun
         TumoGameController? current = null;
         var earned = new CoinsEarned();
         var powerups = new PowerupCounter();
+        var unlocks = new UnlockCounter();
         var maxFrames = (int)(options.MaxLevelSeconds * 60);
         var idleFrames = 0;
         var stalled = false;
@@ -78,7 +79,7 @@ internal static class HeadlessRun
             {
                 var lost = controller.currentBossLoses > lossesBefore;
                 var outcome = controller.isPrestiging ? "prestige" : lost ? "gameover" : "victory";
-                var record = Record(seed, controller, levelAtStart, outcome, levelFrames, earned.Total, powerups.Counts);
+                var record = Record(seed, controller, levelAtStart, outcome, levelFrames, earned.Total, powerups.Counts, unlocks.Unlocks);
                 records.Add(record);
                 onLevel(record);
             }
@@ -87,7 +88,7 @@ internal static class HeadlessRun
             idleFrames = wasRunning ? 0 : idleFrames + 1;
             if (wasRunning && levelFrames > maxFrames)
             {
-                var record = Record(seed, controller, levelAtStart, "timeout", levelFrames, earned.Total, powerups.Counts);
+                var record = Record(seed, controller, levelAtStart, "timeout", levelFrames, earned.Total, powerups.Counts, unlocks.Unlocks);
                 records.Add(record);
                 onLevel(record);
                 break;
@@ -97,6 +98,7 @@ internal static class HeadlessRun
             game.Step(1, FrameDelta);
             earned.Observe(controller.totalCoins);
             powerups.Observe();
+            unlocks.Observe(controller);
             frames++;
             levelFrames++;
         }
@@ -171,9 +173,10 @@ internal static class HeadlessRun
     }
 
     private static LevelRecord Record(int seed, TumoGameController c, int level, string outcome, int frames, BigInt earned,
-        PowerupCounts powerups) =>
+        PowerupCounts powerups, int unlocks) =>
         new(seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), earned.ToString(), c.totalGems,
-            c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades), c.currentPrestige, powerups);
+            c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades), c.currentPrestige, powerups,
+            unlocks);
 
     private static UpgradeLevels Levels(TumoUpgrades? u) => u is null
         ? new UpgradeLevels(0, 0, 0, 0)
