@@ -125,7 +125,7 @@ public sealed partial class TumoGameController
 
         if (!gameRunning)
         {
-            if (Input.GetKeyDown(KeyCode.Escape))
+            if (Input.GetKeyDown(KeyCode.Escape) && !CloseShopScreen())
             {
                 Runtime.Current.RequestQuit();
             }

@@ -111,6 +111,21 @@ public sealed partial class TumoGameController
         }
     }
 
+    /// <summary>The back key over an open shop screen closes it (a running roll keeps it open); false when none is open.</summary>
+    private bool CloseShopScreen()
+    {
+        foreach (var shop in (ReadOnlySpan<OrvelShop?>)[TrailsShop, BackgroundsShop])
+        {
+            if (shop is { GameObject.ActiveInHierarchy: true })
+            {
+                shop.CloseShop();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// The stored step in the trail price list. Outside the list it reads as its nearer end (with a warning), so the
     /// price lookup never leaves the list.

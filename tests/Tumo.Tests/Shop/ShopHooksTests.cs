@@ -96,6 +96,29 @@ public sealed class ShopHooksTests
     }
 
     [Fact]
+    public void TheBackKeyClosesAnOpenShopInsteadOfQuittingAndTheShortcutsOpenThem()
+    {
+        using var shop = ShopGame.Start();
+        shop.PressKey(KeyCode.B);
+        Assert.True(shop.Backgrounds.GameObject.ActiveSelf);
+        shop.PressKey(KeyCode.T);
+        Assert.False(shop.Trails.GameObject.ActiveSelf); // one shop screen at a time
+
+        shop.PressKey(KeyCode.Escape);
+        Assert.False(shop.Backgrounds.GameObject.ActiveSelf);
+        Assert.False(shop.Game.Runtime.QuitRequested);
+        Assert.False(shop.Controller.gameRunning);
+
+        shop.PressKey(KeyCode.T);
+        Assert.True(shop.Trails.GameObject.ActiveSelf);
+        shop.PressKey(KeyCode.Escape);
+        Assert.False(shop.Trails.GameObject.ActiveSelf);
+
+        shop.PressKey(KeyCode.Escape);
+        Assert.True(shop.Game.Runtime.QuitRequested);
+    }
+
+    [Fact]
     public void EighteenTrailsMakeTwoPagesThatTheArrowKeysTheWheelAndADragTurn()
     {
         var prices = string.Join(",", Enumerable.Repeat("15", 18));
