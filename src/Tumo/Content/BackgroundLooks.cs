@@ -13,6 +13,13 @@ public static class BackgroundLooks
     private static readonly Color Faint = new(1f, 1f, 1f, 0.06f);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.18f);
 
+    // Declared before the patterns, which read them as they are built.
+    private static readonly Color[] ConfettiColors =
+    [
+        Color.FromHex(0xFF5D73).WithAlpha(0.35f), Color.FromHex(0xFFC83D).WithAlpha(0.35f),
+        Color.FromHex(0x4CC9F0).WithAlpha(0.35f), Color.FromHex(0x3DDC97).WithAlpha(0.35f),
+    ];
+
     private static readonly (string Name, SpriteShape[] Pattern)[] Patterns =
     [
         ("Plain", []),
@@ -22,7 +29,7 @@ public static class BackgroundLooks
         ("Rings", [.. Rings()]),
         ("Peaks", [.. Peaks()]),
         ("Checker", [.. Checker()]),
-        ("Sunburst", [.. Sunburst()]),
+        ("Confetti", [.. Confetti()]),
         ("Diamonds", [.. Diamonds()]),
     ];
 
@@ -57,13 +64,43 @@ public static class BackgroundLooks
         return sprites;
     }
 
+    // Every shape stays inside the sprite's box, so a cell's picture shows the pattern without spilling over.
     private static IEnumerable<SpriteShape> Stripes()
     {
-        for (var i = 0; i < 12; i++)
+        var direction = new Vector2(MathF.Cos(MathF.PI / 3f), MathF.Sin(MathF.PI / 3f));
+        for (var i = 0; i < 14; i++)
         {
-            float x = -0.6f + i * 0.11f;
-            yield return SpriteShape.Line(new Vector2(x, 0f), 1.3f, 0.05f, Light, rotation: 60f, tinted: false);
+            var through = new Vector2(-0.95f + i * 0.14f, 0f);
+            if (ClipToBox(through, direction, out var from, out var to))
+            {
+                yield return SpriteShape.Line((from + to) / 2f, Vector2.Distance(from, to), 0.05f, Light, rotation: 60f, tinted: false);
+            }
         }
+    }
+
+    /// <summary>The part of the line through <paramref name="point"/> along <paramref name="direction"/> inside the box.</summary>
+    private static bool ClipToBox(Vector2 point, Vector2 direction, out Vector2 from, out Vector2 to)
+    {
+        float low = float.NegativeInfinity;
+        float high = float.PositiveInfinity;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            float p = axis == 0 ? point.X : point.Y;
+            float d = axis == 0 ? direction.X : direction.Y;
+            if (MathF.Abs(d) < 1e-6f)
+            {
+                continue;
+            }
+
+            float t0 = (-0.5f - p) / d;
+            float t1 = (0.5f - p) / d;
+            low = MathF.Max(low, MathF.Min(t0, t1));
+            high = MathF.Min(high, MathF.Max(t0, t1));
+        }
+
+        from = point + direction * low;
+        to = point + direction * high;
+        return high - low > 0.05f;
     }
 
     private static IEnumerable<SpriteShape> Bubbles()
@@ -71,9 +108,9 @@ public static class BackgroundLooks
         for (var i = 0; i < 26; i++)
         {
             // A fixed scatter: the same field on every run.
-            float x = -0.46f + ((i * 37) % 23) / 23f * 0.92f;
-            float y = -0.47f + ((i * 53) % 26) / 26f * 0.94f;
             float d = 0.06f + (i % 4) * 0.05f;
+            float x = -0.5f + d / 2f + ((i * 37) % 23) / 23f * (1f - d);
+            float y = -0.5f + d / 2f + ((i * 53) % 26) / 26f * (1f - d);
             yield return SpriteShape.Ring(new Vector2(x, y), d, 0.012f, Light, tinted: false);
             if (i % 3 == 0)
             {
@@ -84,12 +121,12 @@ public static class BackgroundLooks
 
     private static IEnumerable<SpriteShape> Grid()
     {
-        for (var i = 0; i <= 8; i++)
+        for (var i = 1; i < 8; i++)
         {
             yield return SpriteShape.Line(new Vector2(-0.5f + i * 0.125f, 0f), 1f, 0.008f, Light, rotation: 90f, tinted: false);
         }
 
-        for (var i = 0; i <= 14; i++)
+        for (var i = 1; i < 14; i++)
         {
             yield return SpriteShape.Line(new Vector2(0f, -0.5f + i * (1f / 14f)), 1f, 0.008f, Light, tinted: false);
         }
@@ -97,9 +134,9 @@ public static class BackgroundLooks
 
     private static IEnumerable<SpriteShape> Rings()
     {
-        for (var i = 1; i <= 9; i++)
+        for (var i = 1; i <= 8; i++)
         {
-            yield return SpriteShape.Ring(new Vector2(0f, -0.12f), i * 0.22f, 0.03f, i % 2 == 0 ? Light : Faint, tinted: false);
+            yield return SpriteShape.Ring(Vector2.Zero, i * 0.12f, 0.025f, i % 2 == 0 ? Light : Faint, tinted: false);
         }
     }
 
@@ -107,18 +144,19 @@ public static class BackgroundLooks
     {
         for (var row = 0; row < 3; row++)
         {
-            for (var i = 0; i < 7; i++)
+            float height = 0.08f + row * 0.03f;
+            for (var i = 0; i < 6 - row % 2; i++)
             {
-                float x = -0.5f + i * 0.17f + (row % 2) * 0.085f;
-                yield return SpriteShape.Triangle(new Vector2(x, -0.42f + row * 0.08f), new Vector2(0.2f, 0.1f + row * 0.03f),
+                float x = -0.4f + i * 0.16f + (row % 2) * 0.08f;
+                yield return SpriteShape.Triangle(new Vector2(x, -0.5f + row * 0.07f + height / 2f), new Vector2(0.16f, height),
                     row == 0 ? Light : Faint, tinted: false);
             }
         }
 
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < 6; i++)
         {
-            float x = -0.5f + i * 0.17f + 0.085f;
-            yield return SpriteShape.Triangle(new Vector2(x, 0.44f), new Vector2(0.2f, 0.12f), Faint, rotation: 180f, tinted: false);
+            yield return SpriteShape.Triangle(new Vector2(-0.4f + i * 0.16f, 0.45f), new Vector2(0.16f, 0.1f), Faint, rotation: 180f,
+                tinted: false);
         }
     }
 
@@ -141,25 +179,26 @@ public static class BackgroundLooks
         }
     }
 
-    private static IEnumerable<SpriteShape> Sunburst()
+    private static IEnumerable<SpriteShape> Confetti()
     {
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 40; i++)
         {
-            float start = i * 30f;
-            yield return SpriteShape.Sector(new Vector2(0f, -0.15f), 2.2f, start, start + 15f, Faint, tinted: false);
+            float x = -0.44f + ((i * 29) % 31) / 31f * 0.88f;
+            float y = -0.46f + ((i * 17) % 40) / 40f * 0.92f;
+            yield return SpriteShape.RoundedRect(new Vector2(x, y), new Vector2(0.05f, 0.018f), 0.5f, ConfettiColors[i % ConfettiColors.Length],
+                rotation: (i * 47) % 180, tinted: false);
         }
-
-        yield return SpriteShape.Circle(new Vector2(0f, -0.15f), 0.3f, Light, tinted: false);
     }
 
     private static IEnumerable<SpriteShape> Diamonds()
     {
         for (var row = 0; row < 9; row++)
         {
-            for (var col = 0; col < 4; col++)
+            int columns = row % 2 == 0 ? 4 : 3;
+            for (var col = 0; col < columns; col++)
             {
-                float x = -0.375f + col * 0.25f + (row % 2) * 0.125f;
-                float y = -0.45f + row * 0.1125f;
+                float x = (row % 2 == 0 ? -0.375f : -0.25f) + col * 0.25f;
+                float y = -0.44f + row * 0.11f;
                 yield return SpriteShape.RoundedRect(new Vector2(x, y), new Vector2(0.06f, 0.034f), 0f, Light, rotation: 45f, tinted: false);
             }
         }

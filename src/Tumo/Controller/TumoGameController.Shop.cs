@@ -22,6 +22,8 @@ public sealed partial class TumoGameController
     {
         BackgroundsShop?.CreateShop();
         TrailsShop?.CreateShop();
+        // The toggle shows the stored choice from the start, not only once play has begun.
+        ShowRandomBackgroundToggle(Prefs.GetInt(RandomBackgroundsPrefs, 1) != 0);
     }
 
     /// <summary>Switches random backgrounds; when on, the next level starts from a random background.</summary>

@@ -37,6 +37,8 @@ public sealed class AutoPlayer
     private int _shopFrames;
     private bool _trailsVisited;
     private bool _backgroundsVisited;
+    private int _shopsBuiltFrames;
+    private const int BadgeSettleFrames = 15;
 
     /// <summary>Frames the bot looks at a shop screen before each move in it, as a player would.</summary>
     public int ShopDwellFrames { get; set; } = 30;
@@ -190,8 +192,14 @@ public sealed class AutoPlayer
             return false;
         }
 
-        // The shops are built a moment after the scene starts; their badges mean nothing before that.
+        // The shops are built a moment after the scene starts and set their badges a moment later still.
         if (trails is { IsBuilt: false } || backgrounds is { IsBuilt: false })
+        {
+            _shopsBuiltFrames = 0;
+            return true;
+        }
+
+        if (++_shopsBuiltFrames < BadgeSettleFrames)
         {
             return true;
         }

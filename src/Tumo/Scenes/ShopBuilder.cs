@@ -26,7 +26,7 @@ internal static class ShopBuilder
 
     private const float CentreX = Screen.Width / 2f;
     private const float PanelWidth = 1000f;
-    private const float PanelHeight = 1420f;
+    private const float PanelHeight = 1300f;
     private const float PageHeight = 1200f;
 
     public static void Build(TumoGameController c, GameObject templates)
@@ -333,7 +333,7 @@ internal static class ShopBuilder
     private static void RandomToggle(TumoGameController c, GameObject canvas)
     {
         var panel = canvas.Transform.Find("Panel")!.GameObject;
-        var node = UiFactory.Node(panel, "RandomToggle", PanelWidth / 2f, PanelHeight - 110f, 820f, 90f).GameObject;
+        var node = UiFactory.Node(panel, "RandomToggle", PanelWidth / 2f, PanelHeight - 90f, 820f, 90f).GameObject;
         var back = node.AddComponent<Image>();
         back.Color = Color.clear;
         var box = UiFactory.Image(node, "Box", 45f, 45f, 70f, 70f, Palette.BarBack, 0.3f);
