@@ -17,8 +17,22 @@ public class ShopScreenBenchmarks
     private HeadlessGame _game = null!;
     private OrvelShop _shop = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(OpenAndFirstFrame), nameof(IdleFrameWithTheShopOpen)])]
     public void Setup()
+    {
+        Build();
+        _shop.GameObject.SetActive(true);
+        _game.Step(120, Frame);
+    }
+
+    [GlobalSetup(Target = nameof(IdleFrameOnTheStartScreen))]
+    public void SetupClosed()
+    {
+        Build();
+        _game.Step(120, Frame);
+    }
+
+    private void Build()
     {
         _game = HeadlessGame.Start(new HeadlessOptions
         {
@@ -38,8 +52,6 @@ public class ShopScreenBenchmarks
         }
 
         Console.WriteLine($"// Trails shop: {_shop.shopGroups.Length} pages, {_shop.shopGroups.Sum(g => g.shopItems.Length)} trails");
-        _shop.GameObject.SetActive(true);
-        _game.Step(120, Frame);
     }
 
     [GlobalCleanup]
@@ -58,4 +70,8 @@ public class ShopScreenBenchmarks
     /// <summary>One frame of the game with the shop screen open and idle.</summary>
     [Benchmark]
     public void IdleFrameWithTheShopOpen() => _game.Step(1, Frame);
+
+    /// <summary>The same frame with the shop closed: the baseline of the one above.</summary>
+    [Benchmark(Baseline = true)]
+    public void IdleFrameOnTheStartScreen() => _game.Step(1, Frame);
 }
