@@ -177,6 +177,22 @@ public sealed class RandomUnlockTests
     }
 
     [Fact]
+    public void AGroupPaidInCoinsChargesTheCoinWalletAndLeavesItsStoredTextIntact()
+    {
+        using var shop = ShopGame.Start(new Dictionary<string, int> { ["Gems"] = 0 },
+            beforeBuild: c => c.TrailsShop!.shopGroups[0].currencyKey = c.coinsPrefs);
+        shop.Controller.SetCoins("100");
+        shop.Open(shop.Trails);
+        shop.PressUnlockRandom();
+        shop.WaitForRoll();
+
+        Assert.Equal(85, (int)shop.Controller.totalCoins);
+        Assert.Equal("85", shop.Game.Prefs.GetString("Coins", ""));
+        Assert.Equal(0, shop.Controller.totalGems);
+        Assert.Equal(2, shop.UnlockedCount(shop.Trails));
+    }
+
+    [Fact]
     public void TheGemsVideoWithoutAnAdServiceShowsItsPopupAndGrantsNothing()
     {
         using var shop = ShopGame.Start(new Dictionary<string, int> { ["Gems"] = 3 });
