@@ -183,7 +183,7 @@ internal static class ShopBuilder
         shop.audioSelect = Sounds.Spawn;
         shop.audioUnlockSequence = Sounds.Combo;
 
-        shop.shopItemObject = Cell(templates: canvas, shopType);
+        shop.shopItemObject = Cell(canvas);
         shop.shopGroupObject = Page(shop, content.GameObject, itemsPerPage);
 
         var close = UiFactory.Button(panel, "Close", ShopTexts.Close, PanelWidth - 70f, 70f, 100f, 100f, Palette.Danger,
@@ -253,7 +253,7 @@ internal static class ShopBuilder
     }
 
     /// <summary>The cell template, with the named children the shop switches; hidden under the screen.</summary>
-    private static GameObject Cell(GameObject templates, ShopType shopType)
+    private static GameObject Cell(GameObject templates)
     {
         const float s = 280f;
         var cell = UiFactory.Node(templates, "ShopItem", s / 2f, s / 2f, s, s).GameObject;
@@ -296,7 +296,6 @@ internal static class ShopBuilder
         LockButton(cell, OrvelShopItem.LockGems, "0 Gems", Palette.ButtonFace);
         LockButton(cell, OrvelShopItem.LockRV, ShopTexts.Watch, Palette.Danger);
         LockButton(cell, OrvelShopItem.LockFree, ShopTexts.UnlockFree, Palette.ButtonFace);
-        _ = shopType;
         cell.SetActive(false);
         return cell;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
