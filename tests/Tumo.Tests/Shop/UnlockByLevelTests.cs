@@ -83,6 +83,29 @@ public sealed class UnlockByLevelTests
     }
 
     [Fact]
+    public void TheChosenTrailIsDrawnBehindTheFingerInPlay()
+    {
+        using var shop = ShopGame.Start(new Dictionary<string, int> { ["Trail0002"] = 1 });
+        shop.Open(shop.Trails);
+        shop.Click(shop.Cell(shop.Trails, 1).GameObject);
+        shop.Click(shop.Trails, "Panel/Close");
+        shop.Session.TapStart();
+
+        var pointer = shop.Game.Pointer;
+        pointer.Down(-2f, 0f);
+        for (var i = 0; i < 20; i++)
+        {
+            pointer.MoveTo(-2f + i * 0.2f, 0f);
+            shop.Step();
+        }
+
+        var trail = shop.Controller.weapon!.trailEffect!;
+        Assert.True(trail.PointCount > 5, "the trail follows the finger");
+        Assert.Equal(TrailLooks.All[1].Head, trail.StartColor);
+        Assert.Same(shop.Controller.weapon.Transform, trail.Transform.Parent);
+    }
+
+    [Fact]
     public void InTheGemsModeABackgroundUnlocksForItsPriceOnlyWhenTheGemsCoverIt()
     {
         using var shop = ShopGame.Start(new Dictionary<string, int> { ["Level"] = 6, ["Gems"] = 40 },
