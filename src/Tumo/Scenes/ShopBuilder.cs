@@ -38,6 +38,7 @@ internal static class ShopBuilder
         c.BackgroundUnlockAtLevel = new int[backgroundCount];
 
         var trails = ShopScreen(c, "TrailsShopCanvas", ShopName.Trails, ShopType.RandomUnlock, TrailGroups(templates, trailCount), 9);
+        trails.activeGroupKey = "TrailGroup";
         c.TrailsShop = trails;
         c.trailsShopCanvas = trails.GameObject;
 
@@ -186,6 +187,11 @@ internal static class ShopBuilder
         shop.shopItemObject = Cell(canvas);
         shop.shopGroupObject = Page(shop, content.GameObject, itemsPerPage);
 
+        if (groups.Length > 1)
+        {
+            PageDots(shop, panel, groups.Length);
+        }
+
         var close = UiFactory.Button(panel, "Close", ShopTexts.Close, PanelWidth - 70f, 70f, 100f, 100f, Palette.Danger,
             shop.CloseShop, 60f);
         close.GameObject.GetComponent<Image>()!.Roundness = 1f;
@@ -242,6 +248,24 @@ internal static class ShopBuilder
         Popup(rv, ShopTexts.NoVideo);
         rv.SetActive(random);
         return page;
+    }
+
+    private static void PageDots(OrvelShop shop, GameObject panel, int pages)
+    {
+        const float Gap = 44f;
+        var row = UiFactory.Node(panel, "PageDots", PanelWidth / 2f, PanelHeight - 40f, Gap * pages, 30f).GameObject;
+        var dots = new Image[pages];
+        for (var i = 0; i < pages; i++)
+        {
+            dots[i] = UiFactory.Image(row, "Dot" + i, Gap * (i + 0.5f), 15f, 22f, 22f, Palette.Text, 1f);
+            dots[i].RaycastTarget = false;
+        }
+
+        var indicator = row.AddComponent<ShopPageDots>();
+        indicator.shop = shop;
+        indicator.dots = dots;
+        indicator.lit = Palette.Accent;
+        indicator.dim = Palette.Text.WithAlpha(0.3f);
     }
 
     private static void Popup(GameObject button, string text)

@@ -50,6 +50,13 @@ public sealed partial class OrvelShop : Behaviour
     public AudioClip? audioSelect;
     public AudioClip? audioUnlockSequence;
 
+    /// <summary>
+    /// Preference key of the group whose item was applied last; empty for none. Each group keeps a selection, and
+    /// all of them are applied when the shop is built: this one is applied again at the end, so that what the player
+    /// picked last is what the game shows.
+    /// </summary>
+    public string activeGroupKey = "";
+
     /// <summary>Seconds of real time between two steps of the roll's highlight.</summary>
     public float unlockStepTime = 0.08f;
 
@@ -74,6 +81,10 @@ public sealed partial class OrvelShop : Behaviour
         }
 
         var c = gameController;
+        // Read before the pages are built: applying each page's selection writes it.
+        int activeGroup = activeGroupKey.Length > 0 && shopGroups.Length > 1
+            ? ShopPrefs.ReadInt(activeGroupKey, 0, 0, shopGroups.Length - 1)
+            : -1;
         var pageParent = shopGroupObject.Transform.Parent;
         for (var gi = 0; gi < shopGroups.Length; gi++)
         {
@@ -146,6 +157,13 @@ public sealed partial class OrvelShop : Behaviour
             }
 
             RemoveSample(sample);
+        }
+
+        bool selectsAtBuild = ShopName != ShopName.Trails || ShopType == ShopType.RandomUnlock;
+        if (activeGroup >= 0 && selectsAtBuild && shopGroups[activeGroup].shopItems.Length > 0)
+        {
+            var g = shopGroups[activeGroup];
+            SelectItem(g.shopItems[Math.Clamp(g.selectIndex, 0, g.shopItems.Length - 1)].shopItemComponent);
         }
 
         if (shopGroupObject.Transform.Parent is { } parent)
@@ -540,6 +558,10 @@ public sealed partial class OrvelShop : Behaviour
         SetActive(cell.GameObject, OrvelShopItem.MaskSelected, true);
         g.selectIndex = cell.shopItemIndex;
         Prefs.SetInt(g.selectionKey, cell.shopItemIndex);
+        if (activeGroupKey.Length > 0 && shopGroups.Length > 1)
+        {
+            Prefs.SetInt(activeGroupKey, cell.shopGroupIndex);
+        }
     }
 
     /// <summary>Delayed-call target: the controller's backgrounds badge from the first group.</summary>

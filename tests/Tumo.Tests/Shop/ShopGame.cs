@@ -31,9 +31,9 @@ internal sealed class ShopGame : IDisposable
     /// <paramref name="beforeBuild"/> runs on the new controller before its shops are built.
     /// </summary>
     public static ShopGame Start(IReadOnlyDictionary<string, int>? ints = null, string? dataDirectory = null, int seed = 1,
-        Action<TumoGameController>? beforeBuild = null)
+        Action<TumoGameController>? beforeBuild = null, IReadOnlyDictionary<string, string>? remote = null)
     {
-        var game = new ShopGame(GameSession.Start(seed, dataDirectory: dataDirectory));
+        var game = new ShopGame(GameSession.Start(seed, dataDirectory: dataDirectory, remote: remote));
         if (ints is not null || beforeBuild is not null)
         {
             foreach (var (key, value) in ints ?? new Dictionary<string, int>())

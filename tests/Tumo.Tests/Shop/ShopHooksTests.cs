@@ -119,6 +119,34 @@ public sealed class ShopHooksTests
     }
 
     [Fact]
+    public void WithTwoTrailPagesTheTrailPickedLastIsTheOneInUseAfterARestart()
+    {
+        var remote = new Dictionary<string, string> { ["trailUnlockPrices"] = string.Join(",", Enumerable.Repeat("15", 18)) };
+        var dir = Directory.CreateTempSubdirectory("zumblova-shop-").FullName;
+        try
+        {
+            using (var shop = ShopGame.Start(new Dictionary<string, int> { ["Trail0002"] = 1 }, dataDirectory: dir, remote: remote))
+            {
+                Assert.Equal(2, shop.Trails.shopGroups.Length);
+                shop.Open(shop.Trails);
+                shop.Click(shop.Cell(shop.Trails, 1).GameObject);
+                Assert.Equal(TrailLooks.All[1].Head, shop.Controller.weapon!.trailEffect!.StartColor);
+            }
+
+            using var again = ShopGame.Start(dataDirectory: dir, remote: remote);
+            var picked = again.Cell(again.Trails, 1);
+            Assert.Equal(TrailLooks.All[1].Head, again.Controller.weapon!.trailEffect!.StartColor);
+            Assert.Same(picked, again.Trails.currentShopItem);
+            Assert.True(again.Part(picked.GameObject, OrvelShopItem.MaskSelected).ActiveSelf);
+            Assert.False(again.Part(again.Cell(again.Trails, 0, group: 1).GameObject, OrvelShopItem.MaskSelected).ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void EighteenTrailsMakeTwoPagesThatTheArrowKeysTheWheelAndADragTurn()
     {
         var prices = string.Join(",", Enumerable.Repeat("15", 18));
