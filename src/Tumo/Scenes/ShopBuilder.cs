@@ -52,12 +52,13 @@ internal static class ShopBuilder
 
         if (c.startCanvas is { } start)
         {
-            c.TrailsBadge = StartButton(start, "TrailsButton", ShopTexts.Trails, 150f, TrailLooks.All[1].Icon, trails.GameObject,
+            c.TrailsBadge = StartButton(c, start, "TrailsButton", ShopTexts.Trails, 150f, TrailLooks.All[1].Icon, trails.GameObject,
                 static () => AnalyticsManager.instance?.trails_button_tap());
-            c.BackgroundsBadge = StartButton(start, "BackgroundsButton", ShopTexts.Backgrounds, Screen.Width - 150f,
+            c.BackgroundsBadge = StartButton(c, start, "BackgroundsButton", ShopTexts.Backgrounds, Screen.Width - 150f,
                 BackgroundLooks.IconFor(2), backgrounds.GameObject, static () => AnalyticsManager.instance?.bgs_button_tap());
             // The shortcuts live on the start screen: they work while it shows.
             var keys = start.AddComponent<ShopHotkeys>();
+            keys.controller = c;
             keys.trailsScreen = trails.GameObject;
             keys.backgroundsScreen = backgrounds.GameObject;
         }
@@ -370,8 +371,8 @@ internal static class ShopBuilder
     }
 
     /// <summary>A round start-screen button that opens a shop screen, with its badge (returned, hidden).</summary>
-    private static GameObject StartButton(GameObject start, string name, string caption, float x, Sprite icon, GameObject screen,
-        Action tapped)
+    private static GameObject StartButton(TumoGameController c, GameObject start, string name, string caption, float x, Sprite icon,
+        GameObject screen, Action tapped)
     {
         var node = UiFactory.Node(start, name, x, 1120f, 190f, 190f).GameObject;
         var face = node.AddComponent<Image>();
@@ -381,6 +382,8 @@ internal static class ShopBuilder
         button.OnClick.AddListener(() =>
         {
             tapped();
+            // A tap before the delayed build builds the shops now (a later build does nothing).
+            c.CreateShops();
             screen.SetActive(true);
         });
         UiFactory.Image(node, "Icon", 95f, 95f, 130f, 130f, Color.white, 0.3f, icon).RaycastTarget = false;

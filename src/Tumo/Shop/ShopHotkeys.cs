@@ -1,11 +1,13 @@
 using Engine.Core;
 using Engine.Input;
+using Tumo.Controller;
 
 namespace Tumo.Shop;
 
 /// <summary>Keyboard shortcuts of the start screen: T opens the trails shop, B the backgrounds shop.</summary>
 public sealed class ShopHotkeys : Behaviour
 {
+    public TumoGameController? controller;
     public GameObject? trailsScreen;
     public GameObject? backgroundsScreen;
 
@@ -21,13 +23,14 @@ public sealed class ShopHotkeys : Behaviour
         }
     }
 
-    private static void Open(GameObject? screen, GameObject? other)
+    private void Open(GameObject? screen, GameObject? other)
     {
         if (screen is null || other is { ActiveSelf: true })
         {
             return;
         }
 
+        controller?.CreateShops();
         screen.SetActive(true);
     }
 }

@@ -96,6 +96,23 @@ public sealed class ShopHooksTests
     }
 
     [Fact]
+    public void AShopOpenedBeforeTheDelayedBuildIsBuiltAtOnceAndOnlyOnce()
+    {
+        using var session = Tumo.Tests.Game.GameSession.Start();
+        var c = session.Controller;
+        Assert.False(c.TrailsShop!.IsBuilt);
+
+        session.Click(c.TrailsBadge!.Transform.Parent!.GameObject);
+        Assert.True(c.TrailsShop.IsBuilt);
+        Assert.True(c.BackgroundsShop!.IsBuilt);
+        Assert.True(c.TrailsShop.GameObject.ActiveSelf);
+
+        session.Seconds(1.5f);
+        Assert.Single(c.TrailsShop.shopGroupsClones);
+        Assert.Equal(9, c.TrailsShop.shopGroupsClones[0].Transform.Find(ShopPage.ItemsGrid)!.ChildCount);
+    }
+
+    [Fact]
     public void TheBackKeyClosesAnOpenShopInsteadOfQuittingAndTheShortcutsOpenThem()
     {
         using var shop = ShopGame.Start();
