@@ -137,7 +137,11 @@ public sealed partial class OrvelShop : Behaviour
                 if (ShopType != ShopType.RandomUnlock)
                 {
                     g.selectIndex = ReadSelection(g);
-                    SelectItem(g.shopItems[g.selectIndex].shopItemComponent);
+                    if (g.shopItems.Length > 0)
+                    {
+                        SelectItem(g.shopItems[g.selectIndex].shopItemComponent);
+                    }
+
                     RemoveSample(sample);
                     continue;
                 }
