@@ -65,6 +65,7 @@ public static class GameWindow
                 loop.SetKey(gameKey, Raylib_cs.Raylib.IsKeyDown(raylibKey));
             }
 
+            loop.AddScrollWheel(Raylib_cs.Raylib.GetMouseWheelMove());
             var (held, canvas) = window.ReadPointer();
             loop.SetPointer(held, canvas);
 
