@@ -97,7 +97,9 @@ public sealed class RemoteConfigProviderTests : IDisposable
             _ => server.Url,
         };
 
-        var provider = _fixture.Start(source, p => p.fetchTimeout = 0.3f);
+        // Only the slow server needs a short limit; the others must fail by their own cause, even on a loaded machine.
+        var timeout = failure == "HTTP slower than the timeout" ? 0.3f : 5f;
+        var provider = _fixture.Start(source, p => p.fetchTimeout = timeout);
         _fixture.WaitForFetchComplete(1);
 
         var report = Assert.Single(_fixture.Reports());
