@@ -52,7 +52,7 @@ public sealed class GameLoopTests : IDisposable
     public void ALongRealFrameAdvancesTheGameByTheCapOnly()
     {
         Runtime? runtime = null;
-        using var loop = new GameLoop(new HostOptions { Seed = 1 }, _dataDirectory, clock: null, boot: (r, _) => runtime = r);
+        using var loop = new GameLoop(new HostOptions { Seed = 1 }, DataDirectory, clock: null, boot: (r, _) => runtime = r);
         loop.Start(renderer: null, audio: null);
 
         loop.Tick(3.5f); // a debugger pause or a dragged window
