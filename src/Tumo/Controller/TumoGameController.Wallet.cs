@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
@@ -140,6 +141,7 @@ public sealed partial class TumoGameController
     }
 
     /// <summary>Reports the levels advanced (<see cref="totalLevels"/>) to the leaderboard.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An operation of the controller, called on the instance.")]
     public void ReportLeaderBoard()
     {
         // No game services yet: the score is reported here once the leaderboard exists.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
@@ -60,6 +61,7 @@ public sealed class TumoCoin : TumoPickup
         }
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Read on the coin like the gem's GetValue.")]
     public BigInt GetValue() => coinValue;
 
     /// <summary>Collects the coin now: credits the wallet (unless idle), plays its feedback and flies to the counter.</summary>

@@ -189,7 +189,7 @@ internal sealed class CoreTestScene : IDisposable
 
     public void Dispose() => Runtime.Dispose();
 
-    public TumoSpawnPoint SpawnPoint(Vector3 position)
+    public static TumoSpawnPoint SpawnPoint(Vector3 position)
     {
         var point = new GameObject("SpawnPoint").AddComponent<TumoSpawnPoint>();
         point.Transform.Position = position;
