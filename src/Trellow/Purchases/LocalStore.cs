@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Storage;
 using Engine.Timing;
-using Trellow.Storage;
 
 namespace Trellow.Purchases;
 
@@ -345,7 +345,7 @@ public sealed class LocalStore : Behaviour, IStore, IStoreController, IExtension
     {
         try
         {
-            var movedTo = AsideFiles.MoveAside(path, Runtime.Current.WallClock.UtcNow);
+            var movedTo = SafeFile.MoveAside(path, Runtime.Current.WallClock);
             Log.Warning($"LocalStore: \"{path}\" is {problem}; moved it to \"{movedTo}\" and started with an empty store account.", nameof(LocalStore));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Storage;
 
 namespace Trellow.Purchases;
 
@@ -131,32 +132,7 @@ public static class StoreAccountFile
     /// Replaces <paramref name="path"/> with <paramref name="purchases"/>: a temporary file is written, flushed to the
     /// device and renamed over it, so a kill leaves the old or the new account. Throws what the file system throws.
     /// </summary>
-    public static void Write(string path, IReadOnlyList<StoreAccountPurchase> purchases)
-    {
-        var content = ToBytes(purchases);
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory))
-        {
-            Directory.CreateDirectory(directory);
-        }
-
-        var temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
+    public static void Write(string path, IReadOnlyList<StoreAccountPurchase> purchases) => SafeFile.Write(path, ToBytes(purchases));
 
     private static StoreAccountPurchase? ReadPurchase(JsonElement item)
     {
@@ -188,16 +164,4 @@ public static class StoreAccountFile
         StoreAccountState.Open => "open",
         _ => "closed",
     };
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is replaced by the next write.
-        }
-    }
 }

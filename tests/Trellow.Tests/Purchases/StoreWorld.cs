@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Timing;
 using Trellow.Purchases;
 using Trellow.Storage;
+using Trellow.Tests.RemoteConfig;
 
 namespace Trellow.Tests.Purchases;
 
@@ -85,23 +85,7 @@ internal sealed class StoreWorld : IDisposable
     public void TickSeconds(float seconds) => Tick((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
     /// <summary>Ticks until <paramref name="done"/>, within a wall-clock budget (the account is read on a worker thread).</summary>
-    public void TickUntil(Func<bool> done, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(5))
-            {
-                Assert.Fail($"Timed out waiting for {what}.");
-            }
-
-            Tick();
-            if (!done())
-            {
-                Thread.Sleep(1);
-            }
-        }
-    }
+    public void TickUntil(Func<bool> done, string what) => FrameDriver.TickUntil(Runtime, done, what, Frame);
 
     /// <summary>Buys the no-ads product and confirms it on the sheet.</summary>
     public void BuyNoAds()
