@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Engine.Timing;
+using Trellow.Analytics;
 using Trellow.Purchases;
 using Trellow.Storage;
 
@@ -171,6 +172,26 @@ public sealed class PurchasesProviderTests : IDisposable
         Assert.Equal(1, delivered);
         Assert.True(_world.SavedOnDevice(NoAds));
         Assert.Equal(StoreAccountState.Closed, _world.StoredState());
+    }
+
+    [Fact]
+    public void EachPurchaseSendsItsRevenueEventOnceWhenItIsClosed()
+    {
+        _world.Analytics = new AnalyticsSettings { _adjustPurchaseEventToken = "p4rch5" };
+        Directory.CreateDirectory(_world.SavePath);
+        _world.Ready(beforeInit: p => p.PurchaseFinish += _ => true);
+        _world.BuyNoAds();
+        Assert.Empty(_world.AttributionLines());
+
+        Directory.Delete(_world.SavePath);
+        _world.Ready(beforeInit: p => p.PurchaseFinish += _ => true);
+        var line = Assert.Single(_world.AttributionLines());
+        Assert.Equal(("p4rch5", 2.99m, "USD", "LOCAL.1.zumblova.noads"),
+            (line.Name, Convert.ToDecimal(line.Parameters!["revenue"], System.Globalization.CultureInfo.InvariantCulture), line.Parameters["currency"], line.Parameters["transaction_id"]));
+
+        _world.Ready(beforeInit: p => p.PurchaseFinish += _ => true);
+        Assert.Single(_world.AttributionLines());
+        Assert.DoesNotContain(_world.Log, l => l.Contains("LogPurchase Exception", StringComparison.Ordinal));
     }
 
     [Fact]

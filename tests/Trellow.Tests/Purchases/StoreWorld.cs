@@ -1,8 +1,11 @@
 using Engine.Core;
 using Engine.Logging;
 using Engine.Timing;
+using Trellow.Analytics;
+using Trellow.Boot;
 using Trellow.Purchases;
 using Trellow.Storage;
+using Trellow.Tests.Analytics;
 using Trellow.Tests.RemoteConfig;
 
 namespace Trellow.Tests.Purchases;
@@ -48,14 +51,46 @@ internal sealed class StoreWorld : IDisposable
         Runtime.MakeCurrent();
         StorageModule.Initialize();
         var go = new GameObject("Services");
+        go.SetActive(false);
+        if (Analytics is { } analyticsSettings)
+        {
+            // The framework's analytics, online and ready, so a purchase's revenue event is sent at once.
+            go.AddComponent<ManualInternetChecker>();
+            var firebase = go.AddComponent<ManualFirebaseInitializer>();
+            var analytics = go.AddComponent<AnalyticsProvider>();
+            analytics._settings = analyticsSettings;
+            var locator = go.AddComponent<ServiceLocatorOnly>();
+            locator._firebaseInitializer = firebase;
+            locator._analytics = analytics;
+        }
+
         Store = go.AddComponent<LocalStore>();
         Store.settings = settings;
         Provider = go.AddComponent<PurchasesProvider>();
         Provider.store = Store;
         Provider.PurchaseReactivated += Reactivated.Add;
+        go.SetActive(true);
+        if (Analytics is not null)
+        {
+            ManualInternetChecker.Set(true);
+            ServiceProvider.FirebaseInitializer!.ForceSetInitialized();
+            ServiceProvider.Analytics!.Init();
+        }
+
         beforeInit?.Invoke(Provider);
         Provider.Init();
         return this;
+    }
+
+    /// <summary>The analytics settings of the launches; none starts no analytics.</summary>
+    public AnalyticsSettings? Analytics { get; set; }
+
+    /// <summary>The attribution events written so far.</summary>
+    public List<AnalyticsLine> AttributionLines()
+    {
+        var analytics = (AnalyticsProvider)ServiceProvider.Analytics!;
+        analytics.Flush();
+        return analytics.Destinations.Adjust.ReadLines().ToList();
     }
 
     /// <summary>A launch with an instant store, ticked until it has initialised.</summary>
