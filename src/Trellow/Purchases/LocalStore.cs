@@ -38,6 +38,9 @@ public sealed class LocalStore : Behaviour, IStore, IStoreController, IExtension
     private bool _initialized;
     private bool _writeFailing;
 
+    // Set when the account file could not be read or set aside: it is left as it is and nothing is written over it.
+    private bool _accountLocked;
+
     /// <summary>The store account's purchases, oldest first.</summary>
     public IReadOnlyList<StoreAccountPurchase> Account => _account;
 
@@ -149,15 +152,21 @@ public sealed class LocalStore : Behaviour, IStore, IStoreController, IExtension
 
         var path = _accountPath;
         var reading = path is null
-            ? Task.FromResult<(List<StoreAccountPurchase>?, string?)>((new List<StoreAccountPurchase>(), null))
-            : Task.Run(() => (StoreAccountFile.TryRead(path, out var problem), problem));
+            ? Task.FromResult(new AccountRead(new List<StoreAccountPurchase>(), null, null))
+            : Task.Run(() => ReadAccount(path));
         while (!reading.IsCompleted)
         {
             yield return null;
         }
 
-        var (purchases, readProblem) = reading.Result;
-        _account = purchases ?? SetAside(path!, readProblem);
+        var read = reading.Result;
+        if (read.Failure is { } failure)
+        {
+            _accountLocked = true;
+            Log.Error($"LocalStore: could not read \"{path}\" ({failure}); it is left untouched and nothing can be bought this run.", nameof(LocalStore));
+        }
+
+        _account = read.Purchases ?? (read.Failure is null ? SetAside(path!, read.Problem) : new List<StoreAccountPurchase>());
 
         // Payments that waited for approval go through now.
         var settled = false;
@@ -341,6 +350,19 @@ public sealed class LocalStore : Behaviour, IStore, IStoreController, IExtension
         });
     }
 
+    // Worker thread: no engine calls.
+    private static AccountRead ReadAccount(string path)
+    {
+        try
+        {
+            return new AccountRead(StoreAccountFile.TryRead(path, out var problem), problem, null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new AccountRead(null, null, ex.Message);
+        }
+    }
+
     private List<StoreAccountPurchase> SetAside(string path, string? problem)
     {
         try
@@ -350,8 +372,8 @@ public sealed class LocalStore : Behaviour, IStore, IStoreController, IExtension
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _writeFailing = true;
-            Log.Error($"LocalStore: \"{path}\" is {problem} and could not be moved aside ({ex.Message}); the store account is empty this run.", nameof(LocalStore));
+            _accountLocked = true;
+            Log.Error($"LocalStore: \"{path}\" is {problem} and could not be moved aside ({ex.Message}); it is left untouched and nothing can be bought this run.", nameof(LocalStore));
         }
 
         return new List<StoreAccountPurchase>();
@@ -362,6 +384,11 @@ public sealed class LocalStore : Behaviour, IStore, IStoreController, IExtension
         if (_accountPath is null)
         {
             return true;
+        }
+
+        if (_accountLocked)
+        {
+            return false;
         }
 
         try
@@ -386,4 +413,6 @@ public sealed class LocalStore : Behaviour, IStore, IStoreController, IExtension
             return false;
         }
     }
+
+    private sealed record AccountRead(List<StoreAccountPurchase>? Purchases, string? Problem, string? Failure);
 }

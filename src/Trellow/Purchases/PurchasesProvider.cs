@@ -17,7 +17,8 @@ namespace Trellow.Purchases;
 /// <remarks>
 /// A transaction is closed with the store only once the save file holding the product is on the device; until then
 /// it stays pending and the store offers it again at the next start, so a crash or a failed write between the store
-/// and the save file cannot lose a purchase.
+/// and the save file cannot lose a purchase. The purchase's revenue event is sent when its transaction closes, so a
+/// purchase offered again is not counted twice.
 /// </remarks>
 public class PurchasesProvider : BasePurchasesProvider, IStoreListener
 {

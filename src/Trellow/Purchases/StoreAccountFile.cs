@@ -20,35 +20,25 @@ public static class StoreAccountFile
 
     /// <summary>
     /// The purchases in <paramref name="path"/>: empty when the file does not exist; none, with the reason in
-    /// <paramref name="problem"/>, when it is damaged, foreign or cannot be read.
+    /// <paramref name="problem"/>, when it is damaged or foreign. A file that cannot be read throws what the file
+    /// system throws (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>): it may be sound.
     /// </summary>
     public static List<StoreAccountPurchase>? TryRead(string path, out string? problem)
     {
         problem = null;
-        byte[] data;
-        try
+        var info = new FileInfo(path);
+        if (!info.Exists)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return new List<StoreAccountPurchase>();
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                problem = $"larger than {MaxFileBytes} bytes";
-                return null;
-            }
-
-            data = File.ReadAllBytes(path);
+            return new List<StoreAccountPurchase>();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        if (info.Length > MaxFileBytes)
         {
-            problem = "unreadable: " + ex.Message;
+            problem = $"larger than {MaxFileBytes} bytes";
             return null;
         }
 
-        return TryParse(data, out problem);
+        return TryParse(File.ReadAllBytes(path), out problem);
     }
 
     /// <summary>The purchases in <paramref name="data"/>; none, with the reason, when it is not an account of this format.</summary>
