@@ -44,6 +44,9 @@ public sealed class LocalStore : Behaviour, IStore, IStoreController, IExtension
     /// <summary>The store account's purchases, oldest first.</summary>
     public IReadOnlyList<StoreAccountPurchase> Account => _account;
 
+    /// <summary>Whether the store account is being read on a worker thread (during initialisation).</summary>
+    public bool ReadingAccount { get; private set; }
+
     /// <summary>Whether a purchase waits on the sheet or on its outcome.</summary>
     public bool PurchaseInProgress => _inFlight is not null;
 
@@ -154,10 +157,13 @@ public sealed class LocalStore : Behaviour, IStore, IStoreController, IExtension
         var reading = path is null
             ? Task.FromResult(new AccountRead(new List<StoreAccountPurchase>(), null, null))
             : Task.Run(() => ReadAccount(path));
+        ReadingAccount = true;
         while (!reading.IsCompleted)
         {
             yield return null;
         }
+
+        ReadingAccount = false;
 
         var read = reading.Result;
         if (read.Failure is { } failure)
