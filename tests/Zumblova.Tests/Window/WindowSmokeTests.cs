@@ -59,12 +59,7 @@ public sealed class WindowSmokeTests : IDisposable
         var dll = Path.Combine(AppContext.BaseDirectory, "Zumblova.dll");
         Assert.True(File.Exists(dll), $"{dll} is missing: the test project should reference the host project");
 
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet");
         start.ArgumentList.Add(dll);
         foreach (var arg in args)
         {
@@ -77,21 +72,7 @@ public sealed class WindowSmokeTests : IDisposable
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the host");
-        var stdout = process.StandardOutput.ReadToEndAsync(cancel);
-        var stderr = process.StandardError.ReadToEndAsync(cancel);
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        timeout.CancelAfter(Timeout);
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the host did not exit within {Timeout.TotalSeconds} s");
-        }
 
-        return (process.ExitCode, $"--- stdout\n{await stdout}\n--- stderr\n{await stderr}");
+        return await HostProcess.Run(start, Timeout, cancel);
     }
 }
