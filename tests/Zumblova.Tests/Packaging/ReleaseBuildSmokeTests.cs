@@ -53,10 +53,7 @@ public sealed class ReleaseBuildSmokeTests : IDisposable
         var (exitCode, output) = await Run(app, "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_directory, "data"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
-        var image = Pixels.Load(shot);
-        Assert.Equal((1080, 1920), (image.Width, image.Height));
-        var colours = image.DistinctColours();
-        Assert.True(colours > 8, $"the screenshot looks blank: {colours} distinct colours\n{output}");
+        Pixels.AssertDrawnCanvas(shot, output);
     }
 
     [Fact]
