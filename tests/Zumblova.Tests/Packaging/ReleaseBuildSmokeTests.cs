@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zumblova.Cli;
+using Zumblova.Packaging;
 using Zumblova.Tests.Window;
 
 namespace Zumblova.Tests.Packaging;
@@ -67,6 +68,37 @@ public sealed class ReleaseBuildSmokeTests : IDisposable
         Assert.Contains($"--- stdout\n{HostVersion.Text}\n", output);
     }
 
+    [Fact]
+    public async Task InstallerSetsUpARunnableGameWithItsMenuEntryAndUninstallKeepsTheProgress()
+    {
+        var app = CopyBuild();
+        var installer = Path.Combine(Path.GetDirectoryName(app)!, "install.sh");
+
+        var (installed, installOutput) = await RunShell(installer);
+        Assert.True(installed == 0, $"install.sh: exit code {installed}\n{installOutput}");
+        var command = Path.Combine(Home, ".local", "bin", "zumblova");
+        var entry = File.ReadAllText(Path.Combine(Home, ".local", "share", "applications", "zumblova.desktop"));
+        Assert.Contains($"Exec=\"{Path.Combine(Home, ".local", "lib", "zumblova", "Zumblova")}\"", entry);
+        Assert.Contains("Icon=zumblova", entry);
+        foreach (var size in IconPainter.Sizes)
+        {
+            Assert.True(File.Exists(Path.Combine(Home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "zumblova.png")), $"no {size} px icon");
+        }
+
+        // The installed copy runs on its own (the window needs the native libraries beside it), started through the command link.
+        var moved = Path.Combine(_directory, "moved");
+        Directory.Move(Path.GetDirectoryName(app)!, moved);
+        var (exitCode, output) = WindowSmokeTests.DisplayAvailable()
+            ? await Run(command, "--frames", "30", "--screenshot", Path.Combine(_directory, "installed.png"))
+            : await Run(command, "--headless", "--frames", "30");
+        Assert.True(exitCode == 0, $"installed game: exit code {exitCode}\n{output}");
+
+        var (removed, removeOutput) = await RunShell(Path.Combine(moved, "install.sh"), "--uninstall");
+        Assert.True(removed == 0, $"install.sh --uninstall: exit code {removed}\n{removeOutput}");
+        Assert.False(File.Exists(command) || Directory.Exists(Path.Combine(Home, ".local", "lib", "zumblova")), "the game is still installed");
+        Assert.True(File.Exists(Path.Combine(Home, ".local", "share", "Zumblova", "prefs.db")), "the progress went with the game");
+    }
+
     private string Home => Path.Combine(_directory, "home");
 
     /// <summary>Copies the build into an empty folder and returns the executable's path there.</summary>
@@ -91,6 +123,21 @@ public sealed class ReleaseBuildSmokeTests : IDisposable
 
         Directory.CreateDirectory(Home);
         return Path.Combine(app, "Zumblova");
+    }
+
+    /// <summary>Runs a shell script of the build with the system's tools and the test's home.</summary>
+    private async Task<(int ExitCode, string Output)> RunShell(string script, params string[] args)
+    {
+        var start = new ProcessStartInfo("/bin/sh") { WorkingDirectory = _directory };
+        start.ArgumentList.Add(script);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["HOME"] = Home;
+        start.Environment.Remove("XDG_DATA_HOME");
+        return await HostProcess.Run(start, Timeout, TestContext.Current.CancellationToken);
     }
 
     /// <summary>Starts the executable with only a home, the display and a PATH that holds fc-match and nothing else.</summary>

@@ -20,7 +20,8 @@ if [ "${1:-}" = "--uninstall" ]; then
 fi
 
 mkdir -p "$lib" "$bin" "$data/applications"
-cp "$here/Zumblova" "$lib/Zumblova"
+# The executable and the native libraries it loads from its own folder.
+cp "$here/Zumblova" "$here"/*.so "$lib/"
 chmod +x "$lib/Zumblova"
 ln -sf "$lib/Zumblova" "$bin/zumblova"
 for png in "$here"/icons/zumblova-*.png; do
