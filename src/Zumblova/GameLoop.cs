@@ -108,6 +108,8 @@ public sealed class GameLoop : IDisposable
 
     public void SetKey(KeyCode key, bool held) => _runtime.Input.SetKey(key, held);
 
+    public void AddScrollWheel(float notches) => _runtime.Input.AddScrollWheel(notches);
+
     public void SetApplicationFocus(bool focused) => _runtime.SetApplicationFocus(focused);
 
     public void SetApplicationPause(bool paused) => _runtime.SetApplicationPause(paused);

@@ -33,11 +33,25 @@ public static class HostApp
             return ExitFailure;
         }
 
+        using var instance = InstanceLock.TryAcquire(dataDirectory, out var lockProblem);
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"zumblova: another copy of the game is already running on the data directory '{dataDirectory}'; " +
+                "close it first, or pass another --data-dir");
+            return ExitFailure;
+        }
+
+        if (lockProblem is not null)
+        {
+            HostLog.Warning($"Data directory lock not taken ({lockProblem}); a second copy of the game would not be noticed");
+        }
+
+        using var signals = QuitSignals.Listen();
         try
         {
             return options.Headless
-                ? HeadlessHost.Run(options, dataDirectory)
-                : Window.GameWindow.Run(options, dataDirectory);
+                ? HeadlessHost.Run(options, dataDirectory, signals)
+                : Window.GameWindow.Run(options, dataDirectory, signals);
         }
         catch (Exception ex)
         {

@@ -8,15 +8,11 @@ namespace Zumblova.Tests;
 
 public sealed class GameLoopTests : IDisposable
 {
-    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), $"zumblova-loop-{Guid.NewGuid():N}");
+    private readonly TempDirectory _temp = new("zumblova-loop");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDirectory))
-        {
-            Directory.Delete(_dataDirectory, recursive: true);
-        }
-    }
+    private string DataDirectory => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void InputAndApplicationEventsReachTheGameAndQuitRunsOnce()
@@ -25,7 +21,7 @@ public sealed class GameLoopTests : IDisposable
         Probe? probe = null;
         HostOptions? bootedWith = null;
         var options = new HostOptions { Seed = 7, Reset = true };
-        var loop = new GameLoop(options, _dataDirectory, clock: null, boot: (_, o) =>
+        var loop = new GameLoop(options, DataDirectory, clock: null, boot: (_, o) =>
         {
             bootedWith = o;
             probe = new GameObject("Probe").AddComponent<Probe>();
@@ -56,7 +52,7 @@ public sealed class GameLoopTests : IDisposable
     public void DisposingWithoutQuitStillRunsTheQuitCallbacks()
     {
         Probe? probe = null;
-        using (var loop = new GameLoop(new HostOptions(), _dataDirectory, null, (_, _) => probe = new GameObject("P").AddComponent<Probe>()))
+        using (var loop = new GameLoop(new HostOptions(), DataDirectory, null, (_, _) => probe = new GameObject("P").AddComponent<Probe>()))
         {
             loop.Start(null, null);
         }
@@ -67,7 +63,7 @@ public sealed class GameLoopTests : IDisposable
     [Fact]
     public void TheRealGameBootsThroughTheLoadingScreenWithTheCommandLinesRemoteConfig()
     {
-        using var loop = new GameLoop(new HostOptions { Seed = 3, RemoteConfig = "gopher://example.org/values" }, _dataDirectory, null);
+        using var loop = new GameLoop(new HostOptions { Seed = 3, RemoteConfig = "gopher://example.org/values" }, DataDirectory, null);
         var lines = new List<string>();
         loop.Logger.Logged += entry => lines.Add(entry.ToString());
         loop.Start(null, null);

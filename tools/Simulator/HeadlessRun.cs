@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Timing;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Hosting;
@@ -12,20 +13,84 @@ internal static class HeadlessRun
     private const float FrameDelta = 1f / 60f;
     private const int MaxIdleFrames = 60 * 600;
 
+    // The calendar day every run starts on, so that runs of one seed repeat exactly.
+    private static readonly DateTime FirstDay = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
+
     public static RunSummary Play(SimulatorOptions options, int seed, Action<LevelRecord> onLevel)
     {
+        // Sessions share one store: without a folder of the player's, the run keeps one of its own.
+        var ownStore = options.Sessions > 1 && options.DataDirectory is null;
+        var dataDirectory = ownStore ? Directory.CreateTempSubdirectory("zumblova-sim-").FullName : options.DataDirectory;
+        try
+        {
+            var clock = new ManualWallClock(FirstDay);
+            var run = new RunState(seed, onLevel);
+            var wall = Stopwatch.StartNew();
+            for (var session = 1; session <= options.Sessions && !run.Stopped; session++)
+            {
+                if (session > 1)
+                {
+                    clock.Advance(TimeSpan.FromMinutes(options.AwayMinutes));
+                }
+
+                var first = session == 1;
+                var gameSeconds = PlaySession(options with { DataDirectory = dataDirectory, StartLevel = first ? options.StartLevel : 0 },
+                    clock, run, session);
+                clock.Advance(TimeSpan.FromSeconds(gameSeconds));
+            }
+
+            wall.Stop();
+            return new RunSummary(seed, run.Records, run.Frames * (double)FrameDelta, wall.Elapsed.TotalSeconds, run.Frames, run.Errors,
+                run.Unfinished);
+        }
+        finally
+        {
+            if (ownStore)
+            {
+                Directory.Delete(dataDirectory!, true);
+            }
+        }
+    }
+
+    /// <summary>What a run carries from one session to the next.</summary>
+    private sealed class RunState(int seed, Action<LevelRecord> onLevel)
+    {
+        public int Seed { get; } = seed;
+        public Action<LevelRecord> OnLevel { get; } = onLevel;
+        public List<LevelRecord> Records { get; } = new();
+        public CoinsEarned Earned { get; } = new();
+        public RewardCoins Rewards { get; } = new();
+        public PowerupCounter Powerups { get; } = new();
+
+        public UnlockCounter Unlocks { get; } = new();
+        public int Frames { get; set; }
+        public int Errors { get; set; }
+        public string? Unfinished { get; set; }
+        public bool Stopped => Unfinished is not null;
+    }
+
+    // Opens the game on the store, plays the session's levels and closes the game; returns the game seconds played.
+    private static double PlaySession(SimulatorOptions options, ManualWallClock wallClock, RunState run, int session)
+    {
+        var seed = run.Seed;
         var parameters = options.StartLevel > 0 ? new Dictionary<string, string> { ["showOnBoarding"] = "false" } : null;
+        // Each launch draws afresh, as a player's next launch would; the run stays repeatable by its seed.
         HeadlessGame started;
         try
         {
             started = HeadlessGame.Start(new HeadlessOptions
             {
-                DataDirectory = options.DataDirectory, Seed = seed, RemoteParameters = parameters,
+                DataDirectory = options.DataDirectory,
+                Seed = seed + (session - 1) * 7919,
+                RemoteParameters = parameters,
+                WallClock = wallClock,
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return new RunSummary(seed, [], 0, 0, 0, 1, $"the game could not start on the data directory '{options.DataDirectory}': {ex.Message.TrimEnd('.')}");
+            run.Errors += 1;
+            run.Unfinished = $"the game could not start on the data directory '{options.DataDirectory}': {ex.Message.TrimEnd('.')}";
+            return 0;
         }
 
         using var game = started;
@@ -33,29 +98,30 @@ internal static class HeadlessRun
         game.Runtime.DrawFrames = false;
         if (options.StartLevel > 0 && !StartAt(game, options.StartLevel, options.UpgradeLevel))
         {
-            return new RunSummary(seed, [], 0, 0, 0, 1, $"the game scene did not come up to start at level {options.StartLevel}");
+            run.Errors += 1;
+            run.Unfinished = $"the game scene did not come up to start at level {options.StartLevel}";
+            return 0;
         }
 
         var bot = new AutoPlayer(game);
-        var records = new List<LevelRecord>();
-        var clock = Stopwatch.StartNew();
+        var records = run.Records;
+        var target = records.Count + options.Levels;
         var frames = 0;
         var levelFrames = 0;
         var wasRunning = false;
         var lossesBefore = 0;
         var levelAtStart = 0;
         TumoGameController? current = null;
-        var earned = new CoinsEarned();
-        var powerups = new PowerupCounter();
+        var earned = run.Earned;
+        var powerups = run.Powerups;
         var maxFrames = options.MaxLevelSeconds * 60;
         var idleFrames = 0;
-        string? unfinished = null;
-        while (records.Count < options.Levels)
+        while (records.Count < target)
         {
             // Between levels the game waits only for short sequences and taps; a long wait means it is stuck.
             if (idleFrames > MaxIdleFrames)
             {
-                unfinished = $"no level has run for {MaxIdleFrames / 60} s of game time";
+                run.Unfinished = $"no level has run for {MaxIdleFrames / 60} s of game time";
                 break;
             }
 
@@ -74,6 +140,7 @@ internal static class HeadlessRun
                 current = controller;
                 wasRunning = false;
                 earned.Restart(controller.totalCoins);
+                run.Rewards.Follow(game);
             }
 
             if (controller.gameRunning && !wasRunning)
@@ -87,19 +154,19 @@ internal static class HeadlessRun
             {
                 var lost = controller.currentBossLoses > lossesBefore;
                 var outcome = controller.isPrestiging ? "prestige" : lost ? "gameover" : "victory";
-                var record = Record(seed, controller, levelAtStart, outcome, levelFrames, earned.Total, powerups.Counts);
+                var record = Record(run, controller, levelAtStart, outcome, levelFrames, powerups.Counts, session);
                 records.Add(record);
-                onLevel(record);
+                run.OnLevel(record);
             }
 
             wasRunning = controller.gameRunning;
             idleFrames = wasRunning ? 0 : idleFrames + 1;
             if (wasRunning && levelFrames > maxFrames)
             {
-                var record = Record(seed, controller, levelAtStart, "timeout", levelFrames, earned.Total, powerups.Counts);
+                var record = Record(run, controller, levelAtStart, "timeout", levelFrames, powerups.Counts, session);
                 records.Add(record);
-                onLevel(record);
-                unfinished = string.Create(CultureInfo.InvariantCulture,
+                run.OnLevel(record);
+                run.Unfinished = string.Create(CultureInfo.InvariantCulture,
                     $"level {levelAtStart} passed the level time limit of {options.MaxLevelSeconds} s of game time");
                 break;
             }
@@ -108,26 +175,35 @@ internal static class HeadlessRun
             game.Step(1, FrameDelta);
             earned.Observe(controller.totalCoins);
             powerups.Observe();
+            run.Unlocks.Observe(controller);
             frames++;
             levelFrames++;
         }
 
-        if (records.Count > 0 && records[^1].outcome != "timeout" && current is not null)
+        if (records.Count > 0 && !run.Stopped && current is not null)
         {
             frames += SettleOnTheNextLevel(game, current, records[^1].level);
+            // The boss reward screen of the last level is collected before the game closes.
+            for (var i = 0; i < 120 && current is { IsDestroyed: false } && current.bossRVCanvas is { ActiveSelf: true }; i++)
+            {
+                bot.Act(current);
+                game.Step(1, FrameDelta);
+                earned.Observe(current.totalCoins);
+                frames++;
+            }
         }
 
-        clock.Stop();
-        var errors = 0;
+        run.Rewards.Release();
         foreach (var line in game.Log)
         {
             if (line.StartsWith("[Error]", StringComparison.Ordinal))
             {
-                errors++;
+                run.Errors++;
             }
         }
 
-        return new RunSummary(seed, records, frames * (double)FrameDelta, clock.Elapsed.TotalSeconds, frames, errors, unfinished);
+        run.Frames += frames;
+        return frames * (double)FrameDelta;
     }
 
     // Stores the level and the upgrade levels as a player's progress would be, then reloads the scene so the
@@ -181,10 +257,11 @@ internal static class HeadlessRun
         return frames;
     }
 
-    private static LevelRecord Record(int seed, TumoGameController c, int level, string outcome, int frames, BigInt earned,
-        PowerupCounts powerups) =>
-        new(seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), earned.ToString(), c.totalGems,
-            c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades), c.currentPrestige, powerups);
+    private static LevelRecord Record(RunState run, TumoGameController c, int level, string outcome, int frames, PowerupCounts powerups,
+        int session) =>
+        new(run.Seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), run.Earned.Total.ToString(),
+            c.totalGems, c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades), c.currentPrestige,
+            powerups, run.Rewards.Offline.ToString(), run.Rewards.Boss.ToString(), session, run.Unlocks.Unlocks);
 
     private static UpgradeLevels Levels(TumoUpgrades? u) => u is null
         ? new UpgradeLevels(0, 0, 0, 0)

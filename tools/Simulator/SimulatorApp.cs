@@ -44,7 +44,7 @@ internal static class SimulatorApp
 
         foreach (var run in summaries.Where(s => !s.Finished))
         {
-            error.WriteLine($"simulator: seed {run.Seed}: {run.Unfinished}; the run stopped after {Played(run)} of {options.Levels} levels.");
+            error.WriteLine($"simulator: seed {run.Seed}: {run.Unfinished}; the run stopped after {Played(run)} of {options.Levels * options.Sessions} levels.");
         }
 
         if (options.Json)
@@ -53,7 +53,7 @@ internal static class SimulatorApp
         }
         else
         {
-            WriteTables(console, summaries, options.Levels, wall.Elapsed.TotalSeconds);
+            WriteTables(console, summaries, options.Levels * options.Sessions, wall.Elapsed.TotalSeconds);
         }
 
         if (options.ChartPath is { } chartPath)
@@ -83,6 +83,7 @@ internal static class SimulatorApp
     {
         var gameSeconds = summaries.Sum(s => s.GameSeconds);
         var levelCount = summaries.Sum(s => s.Levels.Count);
+        var income = Income.Of(summaries);
         output.WriteLine(JsonSerializer.Serialize(new
         {
             summary = true,
@@ -99,6 +100,7 @@ internal static class SimulatorApp
             speedUpPerRun = summaries.Select(s => Math.Round(s.SpeedUp, 1)).ToArray(),
             levelsPerHour = Math.Round(Ratio(levelCount, gameSeconds / 3600.0), 1),
             coinsCurve = summaries.Select(s => new { seed = s.Seed, every = CoinsCurve.Every, points = CoinsCurve.Of(s.Levels) }).ToArray(),
+            income = new { play = income.Play.ToString(), offline = income.Offline.ToString(), boss = income.Boss.ToString() },
             errors = summaries.Sum(s => s.Errors),
         }));
     }
@@ -145,6 +147,7 @@ internal static class SimulatorApp
         var gameSeconds = summaries.Sum(s => s.GameSeconds);
         var levelCount = summaries.Sum(s => s.Levels.Count);
         var stopped = summaries.Count(s => !s.Finished);
+        console.MarkupLine(Markup.Escape(Income.Of(summaries).Describe()));
         console.MarkupLine(
             (stopped == 0 ? "" : summaries.Length == 1 ? "[bold red]The run did not finish.[/] " : $"[bold red]{stopped} of {summaries.Length} runs did not finish.[/] ") +
             $"[bold]{levelCount}[/] levels in {gameSeconds.ToString("F0", c)} s of game time, played in " +

@@ -56,6 +56,16 @@ internal static class SimulatorCommandLine
             Description = $"With --start-level: store the damage, critical and coin upgrades at level U (1 to {TumoUpgrades.MaxLevel}; 0 stores none).",
             HelpName = "U", CustomParser = r => WholeNumber(r, 0, TumoUpgrades.MaxLevel),
         };
+        var sessions = new Option<int>("--sessions")
+        {
+            Description = "Open the game N times on one store, each time for --levels levels, closing it in between.",
+            DefaultValueFactory = _ => 1, HelpName = "N", CustomParser = r => WholeNumber(r, 1, int.MaxValue),
+        };
+        var awayMinutes = new Option<int>("--away-minutes")
+        {
+            Description = "With --sessions: move the game's calendar clock this many minutes on between two sessions.", HelpName = "M",
+            CustomParser = r => WholeNumber(r, 0, int.MaxValue),
+        };
         var chart = new Option<string?>("--chart") { Description = "Also draw the coins earned over the levels played into a PNG file.", HelpName = "FILE" };
         // Checked before the run, so that a long run does not end in a chart that cannot be written.
         chart.Validators.Add(r =>
@@ -72,7 +82,7 @@ internal static class SimulatorCommandLine
         });
         var root = new RootCommand("Zumblova simulator: a bot plays the game headless, much faster than real time.")
         {
-            levels, seed, dataDir, json, parallel, maxSeconds, startLevel, upgradeLevel, chart,
+            levels, seed, dataDir, json, parallel, maxSeconds, startLevel, upgradeLevel, sessions, awayMinutes, chart,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)
@@ -101,6 +111,8 @@ internal static class SimulatorCommandLine
             StartLevel = parsed.GetValue(startLevel),
             UpgradeLevel = parsed.GetValue(upgradeLevel),
             ChartPath = parsed.GetValue(chart),
+            Sessions = parsed.GetValue(sessions),
+            AwayMinutes = parsed.GetValue(awayMinutes),
         };
         var conflict = options switch
         {

@@ -3,7 +3,8 @@ namespace Simulator;
 /// <summary>
 /// What one simulator run does. <c>StartLevel</c> and <c>UpgradeLevel</c>: 0 plays on from the stored progress;
 /// otherwise the run stores them before the first level (the onboarding off). <c>ChartPath</c>: a PNG of the coins
-/// curve to write, or none.
+/// curve to write, or none. <c>Sessions</c>: how many times the game is opened on one store, each session playing
+/// <c>Levels</c> levels; between two sessions the game is closed and its calendar clock moved <c>AwayMinutes</c> on.
 /// </summary>
 internal sealed record SimulatorOptions(int Levels, int Seed, string? DataDirectory, bool Json, int Parallel, double MaxLevelSeconds)
 {
@@ -12,4 +13,8 @@ internal sealed record SimulatorOptions(int Levels, int Seed, string? DataDirect
     public int UpgradeLevel { get; init; }
 
     public string? ChartPath { get; init; }
+
+    public int Sessions { get; init; } = 1;
+
+    public int AwayMinutes { get; init; }
 }

@@ -86,6 +86,13 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public bool DrawFrames { get; set; } = true;
 
+    /// <summary>
+    /// True from the host's pause callback (minimised, sent to the background) until it reports the app resumed.
+    /// While it is set scaled time does not advance, whatever <see cref="GameTime.TimeScale"/> says: delayed calls,
+    /// physics and scaled timers hold, and only unscaled time runs.
+    /// </summary>
+    public bool ApplicationPaused { get; private set; }
+
     /// <summary>Set when the game asked to quit; the host then closes.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -155,7 +162,8 @@ public sealed class Runtime : IDisposable
         var unscaled = MathF.Min(realDeltaSeconds, time.MaximumDeltaTime);
         time.UnscaledDeltaTime = unscaled;
         time.UnscaledTime += unscaled;
-        var scaled = unscaled * time.TimeScale;
+        // The game restores its time scale every frame, so the pause is applied here rather than through the scale.
+        var scaled = ApplicationPaused ? 0f : unscaled * time.TimeScale;
         time.ScaledTime += scaled;
 
         Input.Sample();
@@ -189,8 +197,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Forwards the host's focus change to every behaviour.</summary>
     public void SetApplicationFocus(bool focused) => Broadcast(focused, static (b, f) => b.OnApplicationFocus(f));
 
-    /// <summary>Forwards the host's pause (minimise, background) to every behaviour.</summary>
-    public void SetApplicationPause(bool paused) => Broadcast(paused, static (b, p) => b.OnApplicationPause(p));
+    /// <summary>Holds scaled time while the app is paused (minimise, background) and forwards the change to every behaviour.</summary>
+    public void SetApplicationPause(bool paused)
+    {
+        ApplicationPaused = paused;
+        Broadcast(paused, static (b, p) => b.OnApplicationPause(p));
+    }
 
     /// <summary>Tells every behaviour the application is closing, then flushes the store.</summary>
     public void Quit()

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
 using Serilog;
 using Serilog.Events;
 using Serilog.Parsing;
@@ -10,16 +12,20 @@ namespace Engine.Logging;
 /// entries in the order the calls arrived, and <see cref="Logged"/> is raised on the calling thread.
 /// </summary>
 /// <remarks>
-/// Messages are never parsed as Serilog templates: they travel as a property of a fixed template, so braces and
-/// rich-text tags reach every output verbatim.
+/// <para>Messages are never parsed as Serilog templates: they travel as a property of a fixed template, so braces
+/// reach every output verbatim.</para>
+/// <para>The capture buffer and <see cref="Logged"/> see each entry exactly as given. The file and the console, which
+/// cannot show rich text, get the message without its rich-text tags ("&lt;color=red&gt;", "&lt;b&gt;", ...), and
+/// without the context when the message already starts with it ("StorageModule->HasKey: ..." about
+/// "StorageModule"), so each line names its origin once.</para>
+/// <para>A failing output (disk full, file gone) never throws into the caller, not even from <see cref="Dispose"/>.</para>
 /// </remarks>
-public sealed class Logger : IDisposable
+public sealed partial class Logger : IDisposable
 {
     private const string FileTemplate = "{Timestamp:yyyy-MM-dd HH:mm:ss.fff zzz} [{Level:u3}] {Message:l}{NewLine}";
     private const string ConsoleTemplate = "[{Level:u3}] {Message:l}{NewLine}";
 
     private static readonly MessageTemplate PlainTemplate = new MessageTemplateParser().Parse("{Text:l}");
-    private static readonly MessageTemplate ContextTemplate = new MessageTemplateParser().Parse("{Context:l}: {Text:l}");
 
     private readonly object _lock = new();
     private readonly Queue<LogEntry>? _captured;
@@ -28,7 +34,10 @@ public sealed class Logger : IDisposable
     private Serilog.Core.Logger? _serilog;
     private bool _hasErrors;
 
-    /// <summary>Creates the outputs named by <paramref name="options"/>; creates the log directory if it is missing.</summary>
+    /// <summary>
+    /// Creates the outputs named by <paramref name="options"/>; creates the log directory if it is missing. A log
+    /// directory that cannot be created leaves out the file, with a warning.
+    /// </summary>
     public Logger(LoggerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -47,11 +56,16 @@ public sealed class Logger : IDisposable
         }
 
         var config = new LoggerConfiguration().MinimumLevel.Verbose();
-        if (options.LogDirectory is not null)
+        string? fileProblem = null;
+        if (options.LogDirectory is not null && !TryCreateDirectory(options.LogDirectory, out fileProblem))
         {
-            Directory.CreateDirectory(options.LogDirectory);
+            fileProblem = $"The log directory {options.LogDirectory} cannot be created ({fileProblem}); logging without a file.";
+        }
+        else if (options.LogDirectory is not null)
+        {
             config.WriteTo.File(
                 Path.Combine(options.LogDirectory, "zumblova-.log"),
+                hooks: options.WrapFileStream is { } wrap ? new StreamHooks(wrap) : null,
                 outputTemplate: FileTemplate,
                 formatProvider: CultureInfo.InvariantCulture,
                 rollingInterval: RollingInterval.Day,
@@ -68,6 +82,25 @@ public sealed class Logger : IDisposable
         }
 
         _serilog = config.CreateLogger();
+        if (fileProblem is not null)
+        {
+            Warning(fileProblem, nameof(Logger));
+        }
+    }
+
+    private static bool TryCreateDirectory(string directory, out string? problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            problem = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            return false;
+        }
     }
 
     /// <summary>Raised after each entry at or above the minimum level, on the thread that logged it.</summary>
@@ -132,6 +165,8 @@ public sealed class Logger : IDisposable
 
     /// <summary>
     /// Flushes and closes the file and console outputs. Later calls still reach the capture buffer and the event.
+    /// Never throws: an output that cannot be flushed or closed (disk full, file gone) is reported on standard error
+    /// and in the capture buffer, and its last lines are lost.
     /// </summary>
     public void Dispose()
     {
@@ -142,7 +177,83 @@ public sealed class Logger : IDisposable
             _serilog = null;
         }
 
-        serilog?.Dispose();
+        if (serilog is null)
+        {
+            return;
+        }
+
+        try
+        {
+            serilog.Dispose();
+        }
+        catch (Exception ex)
+        {
+            // The quit path must finish whatever the disk does; the outputs are gone, so say it where we still can.
+            var text = $"The log could not be closed ({ex.GetType().Name}: {ex.Message}); its last lines may be lost.";
+            Capture(new LogEntry(LogLevel.Warning, text, nameof(Logger), DateTime.UtcNow));
+            try
+            {
+                System.Console.Error.WriteLine("[WRN] " + text);
+            }
+            catch (IOException)
+            {
+                // Nowhere left to report it.
+            }
+        }
+    }
+
+    /// <summary>
+    /// The message as the file and the console show it: rich-text tags removed, and the context in front unless the
+    /// message already starts with it.
+    /// </summary>
+    internal static string OutputLine(in LogEntry entry)
+    {
+        var text = StripRichText(entry.Message);
+        return entry.Context is null || StartsWithOrigin(text, entry.Context) ? text : entry.Context + ": " + text;
+    }
+
+    /// <summary>Removes the rich-text tags the services use; other angle brackets ("List&lt;string&gt;") stay.</summary>
+    internal static string StripRichText(string message) =>
+        message.Contains('<', StringComparison.Ordinal) ? RichTextTag().Replace(message, "") : message;
+
+    // "Origin: ...", "Origin->Op: ...", "[Origin] ..." all name the origin; "OriginX" does not.
+    private static bool StartsWithOrigin(string message, string context)
+    {
+        if (context.Length == 0)
+        {
+            return false;
+        }
+
+        if (message.Length > context.Length + 1 && message[0] == '[' && message[context.Length + 1] == ']'
+            && message.AsSpan(1, context.Length).SequenceEqual(context))
+        {
+            return true;
+        }
+
+        if (!message.StartsWith(context, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        if (message.Length == context.Length)
+        {
+            return true;
+        }
+
+        var next = message[context.Length];
+        return !char.IsLetterOrDigit(next) && next != '_';
+    }
+
+    [GeneratedRegex(@"</?(?:b|i|u|s|sup|sub|mark|nobr)>|</?(?:color|size|material|alpha|font|mark)(?:=[^<>\r\n]*)?>|<quad\b[^<>\r\n]*>",
+        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex RichTextTag();
+
+    private void Capture(in LogEntry entry)
+    {
+        lock (_lock)
+        {
+            Keep(entry);
+        }
     }
 
     private void Write(LogLevel level, string message, string? context)
@@ -153,32 +264,7 @@ public sealed class Logger : IDisposable
         }
 
         var entry = new LogEntry(level, message ?? string.Empty, context, DateTime.UtcNow);
-        Serilog.Core.Logger? serilog;
-        lock (_lock)
-        {
-            if (level == LogLevel.Error)
-            {
-                _hasErrors = true;
-            }
-
-            if (_captured is not null)
-            {
-                if (_captured.Count == _captureLimit)
-                {
-                    _captured.Dequeue();
-                }
-
-                _captured.Enqueue(entry);
-            }
-
-            serilog = _serilog;
-        }
-
-        if (serilog is not null)
-        {
-            Emit(serilog, entry);
-        }
-
+        Record(entry);
         var handlers = Logged;
         if (handlers is null)
         {
@@ -192,28 +278,45 @@ public sealed class Logger : IDisposable
         catch (Exception ex)
         {
             // Not raised again: a handler that always throws would otherwise recurse.
-            var failure = new LogEntry(LogLevel.Error, "A Logged handler threw: " + ex, nameof(Logger), DateTime.UtcNow);
-            lock (_lock)
+            Record(new LogEntry(LogLevel.Error, "A Logged handler threw: " + ex, nameof(Logger), DateTime.UtcNow));
+        }
+    }
+
+    /// <summary>Keeps the entry and sends it to the file and console.</summary>
+    private void Record(in LogEntry entry)
+    {
+        Serilog.Core.Logger? serilog;
+        lock (_lock)
+        {
+            if (entry.Level == LogLevel.Error)
             {
                 _hasErrors = true;
-                if (_captured is not null)
-                {
-                    if (_captured.Count == _captureLimit)
-                    {
-                        _captured.Dequeue();
-                    }
-
-                    _captured.Enqueue(failure);
-                }
-
-                serilog = _serilog;
             }
 
-            if (serilog is not null)
-            {
-                Emit(serilog, failure);
-            }
+            Keep(entry);
+            serilog = _serilog;
         }
+
+        if (serilog is not null)
+        {
+            Emit(serilog, entry);
+        }
+    }
+
+    // Under _lock.
+    private void Keep(in LogEntry entry)
+    {
+        if (_captured is null)
+        {
+            return;
+        }
+
+        if (_captured.Count == _captureLimit)
+        {
+            _captured.Dequeue();
+        }
+
+        _captured.Enqueue(entry);
     }
 
     private static void Emit(Serilog.Core.Logger serilog, in LogEntry entry)
@@ -225,19 +328,22 @@ public sealed class Logger : IDisposable
             _ => LogEventLevel.Information,
         };
 
-        var text = new LogEventProperty("Text", new ScalarValue(entry.Message));
-        var logEvent = entry.Context is null
-            ? new LogEvent(new DateTimeOffset(entry.Time), level, null, PlainTemplate, [text])
-            : new LogEvent(new DateTimeOffset(entry.Time), level, null, ContextTemplate,
-                [new LogEventProperty("Context", new ScalarValue(entry.Context)), text]);
+        var text = new LogEventProperty("Text", new ScalarValue(OutputLine(entry)));
+        var logEvent = new LogEvent(new DateTimeOffset(entry.Time), level, null, PlainTemplate, [text]);
 
         try
         {
             serilog.Write(logEvent);
         }
-        catch (ObjectDisposedException)
+        catch (Exception ex) when (ex is ObjectDisposedException or IOException or UnauthorizedAccessException)
         {
-            // Disposed by another thread between the lock and the write; the entry is still captured.
+            // Disposed by another thread between the lock and the write, or an output that failed; the entry is
+            // still captured and logging never throws into the caller.
         }
+    }
+
+    private sealed class StreamHooks(Func<Stream, Stream> wrap) : Serilog.Sinks.File.FileLifecycleHooks
+    {
+        public override Stream OnFileOpened(string path, Stream underlyingStream, Encoding encoding) => wrap(underlyingStream);
     }
 }

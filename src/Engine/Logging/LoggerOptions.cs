@@ -18,6 +18,9 @@ public sealed record LoggerOptions
     /// <summary>Most entries the capture buffer keeps; the oldest are dropped beyond it.</summary>
     public int CaptureLimit { get; init; } = 10_000;
 
+    /// <summary>Wraps the log file's stream when it is opened; lets tests fail the disk underneath.</summary>
+    internal Func<Stream, Stream>? WrapFileStream { get; init; }
+
     /// <summary>Entries below this level are ignored by every output.</summary>
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
 }

@@ -8,7 +8,7 @@ namespace Engine.Services;
 /// "notifications.json" in the data directory, so a user can see what was scheduled. <see cref="Initialize"/>
 /// reads it back; every change rewrites it atomically (a temporary file, flushed, then renamed over it). An
 /// unreadable file is moved aside to "notifications.json.corrupt" and the schedule starts empty; a failed write
-/// is logged and the schedule is kept in memory. Main thread only.
+/// keeps the schedule in memory and is logged once until a write succeeds again. Main thread only.
 /// </summary>
 public sealed class FileNotifications : INotificationService
 {
@@ -16,6 +16,7 @@ public sealed class FileNotifications : INotificationService
     public const string FileName = "notifications.json";
 
     private readonly NotificationBook _book = new();
+    private bool _writeFailing;
 
     /// <param name="directory">The data directory; created when missing.</param>
     public FileNotifications(string directory)
@@ -131,10 +132,17 @@ public sealed class FileNotifications : INotificationService
             }
 
             File.Move(temp, FilePath, overwrite: true);
+            _writeFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not write the notification schedule '{FilePath}': {ex.Message}", "Notifications");
+            // Once until a write succeeds: every pause reschedules and comes back here.
+            if (!_writeFailing)
+            {
+                _writeFailing = true;
+                Log.Warning($"Could not write the notification schedule '{FilePath}': {ex.Message}", "Notifications");
+            }
+
             TryDelete(temp);
         }
     }

@@ -11,6 +11,9 @@ public sealed class MemoryPrefsStore : IPrefsStore
     /// <summary>Creates an empty store; warnings go to <paramref name="log"/>, or to <see cref="Log"/> when null.</summary>
     public MemoryPrefsStore(Logger? log = null) => _cache = new PrefsCache(log);
 
+    /// <summary>A store that starts with the values of <paramref name="cache"/> (a read-only copy of a file).</summary>
+    internal MemoryPrefsStore(PrefsCache cache) => _cache = cache;
+
     /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0)
     {

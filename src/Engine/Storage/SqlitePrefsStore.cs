@@ -31,9 +31,6 @@ public sealed class SqlitePrefsStore : IPrefsStore
     // How long a statement waits while another process holds the database locked; a frame must not stall longer.
     private const int BusyTimeoutSeconds = 1;
 
-    // At 60 frames a second, a persistent failure is reported about every ten seconds rather than every frame.
-    private const int FailureReportInterval = 600;
-
     // Pragmas take no parameters; the numbers are our own constants.
     private static readonly string s_createSchemaSql = string.Create(CultureInfo.InvariantCulture, $"""
         CREATE TABLE IF NOT EXISTS prefs(
@@ -162,8 +159,46 @@ public sealed class SqlitePrefsStore : IPrefsStore
     }
 
     /// <summary>
+    /// Opens the store as <see cref="Open"/> does; when the file cannot be opened for writing (no access, a
+    /// read-only disk, locked by another process), falls back to <see cref="OpenReadOnly"/> and says why in
+    /// <paramref name="notWritable"/> (null when the store is on disk). Never throws for the file.
+    /// </summary>
+    public static IPrefsStore OpenOrReadOnly(string dataDirectory, Logger? log, out string? notWritable)
+    {
+        try
+        {
+            notWritable = null;
+            return Open(dataDirectory, log);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            notWritable = ex.Message;
+            return OpenReadOnly(dataDirectory, log);
+        }
+    }
+
+    /// <summary>
+    /// Loads the values of "prefs.db" in <paramref name="dataDirectory"/> without changing the file, into
+    /// a store that keeps every change in memory: for a data directory that cannot be written. An
+    /// absent file gives an empty store; a damaged, foreign or unreadable one is left as it is, with a warning, and
+    /// gives an empty store too. Never throws for the file.
+    /// </summary>
+    public static MemoryPrefsStore OpenReadOnly(string dataDirectory, Logger? log = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        var reader = new SqlitePrefsStore(dataDirectory, log);
+        if (File.Exists(reader.FilePath))
+        {
+            reader.LoadReadOnly();
+        }
+
+        return new MemoryPrefsStore(reader._cache);
+    }
+
+    /// <summary>
     /// Writes the pending changes in one transaction, synchronously. Cheap when nothing is pending. On failure
-    /// (disk full, file gone, database locked) logs an error and keeps the changes for the next call.
+    /// (disk full, file gone, database locked) keeps the changes for the next call; the first failure of a run of
+    /// them is logged as an error, and the flush that succeeds again logs how many attempts failed.
     /// </summary>
     public void Flush()
     {
@@ -189,8 +224,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
+            // Reported once per run of failures; the success that ends it says how many there were.
             _failedFlushes++;
-            if (_failedFlushes == 1 || _failedFlushes % FailureReportInterval == 0)
+            if (_failedFlushes == 1)
             {
                 _cache.Error($"Could not save preferences to {FilePath} (attempt {_failedFlushes}); " +
                     $"keeping {_dirty.Count} change(s) to retry: {ex.GetType().Name}: {ex.Message}");
@@ -273,6 +309,50 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
 
         Attach(connection);
+    }
+
+    private void LoadReadOnly()
+    {
+        string? problem;
+        try
+        {
+            problem = TryLoadReadOnly(immutable: false);
+        }
+        catch (SqliteException)
+        {
+            // A WAL database needs its shared-memory file, which a read-only folder cannot hold once the last
+            // writer removed it. With no writer left the main file is complete: read it as unchanging.
+            problem = null;
+            _cache.Clear();
+            try
+            {
+                problem = TryLoadReadOnly(immutable: true);
+            }
+            catch (SqliteException ex)
+            {
+                problem = ex.Message;
+            }
+        }
+
+        if (problem is not null)
+        {
+            _cache.Clear();
+            _cache.Warning($"Preference database {FilePath} cannot be read ({problem}); starting with empty preferences.");
+        }
+    }
+
+    private string? TryLoadReadOnly(bool immutable)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = immutable ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        return InspectAndLoad(connection, out _);
     }
 
     /// <summary>Checks that the file is ours and intact, then loads its rows. Returns the problem, or null.</summary>

@@ -2,7 +2,7 @@ namespace Trellow.Analytics;
 
 /// <summary>
 /// One local stand-in of an analytics or attribution backend: an append-only JSON-lines file in the data
-/// directory, or, without a data directory, a list in memory. Delivery is called on the main thread and only
+/// directory, rotated by size, or, without a data directory, a list in memory. Delivery is called on the main thread and only
 /// enqueues; the file is written off the frame.
 /// </summary>
 public sealed class AnalyticsDestination
@@ -37,11 +37,25 @@ public sealed class AnalyticsDestination
     public int KeptLineCount => _writer?.KeptLines(_index) ?? 0;
 
     /// <summary>
-    /// Every line delivered so far: the memory list, or the file's lines (flush the provider first to see the
-    /// latest). Main thread.
+    /// Every line delivered so far and still kept: the memory list, or the lines of the rotated files, oldest
+    /// first, and of the current file (flush the provider first to see the latest). Main thread.
     /// </summary>
-    public IReadOnlyList<AnalyticsLine> ReadLines() =>
-        _memory is not null ? _memory.ToArray() : AnalyticsJson.ReadFile(FilePath!);
+    public IReadOnlyList<AnalyticsLine> ReadLines()
+    {
+        if (_memory is not null)
+        {
+            return _memory.ToArray();
+        }
+
+        var lines = new List<AnalyticsLine>();
+        for (var n = AnalyticsWriter.KeptRotations; n >= 1; n--)
+        {
+            lines.AddRange(AnalyticsJson.ReadFile(AnalyticsWriter.RotatedPath(FilePath!, n)));
+        }
+
+        lines.AddRange(AnalyticsJson.ReadFile(FilePath!));
+        return lines;
+    }
 
     internal void Deliver(AnalyticsLine line)
     {

@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Timing;
 
 namespace Trellow.Analytics;
 
@@ -20,8 +21,9 @@ public sealed class AnalyticsDestinations
 
     private readonly AnalyticsWriter? _writer;
 
-    private AnalyticsDestinations(string? folder, AnalyticsWriter? writer)
+    private AnalyticsDestinations(string? folder, AnalyticsWriter? writer, long bootBytesRead = 0)
     {
+        BootBytesRead = bootBytesRead;
         Folder = folder;
         _writer = writer;
         var all = new AnalyticsDestination[Names.Length];
@@ -53,6 +55,9 @@ public sealed class AnalyticsDestinations
 
     internal AnalyticsWriter? Writer => _writer;
 
+    /// <summary>Bytes of the destination files read at start-up to find the held-back events already delivered.</summary>
+    internal long BootBytesRead { get; }
+
     /// <summary>Writes every line and the held-back events enqueued so far (blocks on file IO).</summary>
     public void Flush() => _writer?.Flush();
 
@@ -60,10 +65,11 @@ public sealed class AnalyticsDestinations
     /// Opens the destinations of a data directory (null: in memory) and the held-back stacks saved by the last
     /// run, without the entries that run already delivered: a lack-of-internet entry already in the engine's file
     /// went through the internal send, so it is dropped, or moved to the service SDK's stack when the service file
-    /// lacks it; a service entry already in the service file is dropped. Stacks are bottom to top.
+    /// lacks it; a service entry already in the service file is dropped. Stacks are bottom to top. Only the part
+    /// of a destination file written after the held-back file was last saved is read.
     /// </summary>
-    internal static AnalyticsDestinations Open(string? dataDirectory, Logger log,
-        out List<PendingEventData> common, out List<PendingEventData> firebase)
+    internal static AnalyticsDestinations Open(string? dataDirectory, Logger log, IWallClock clock,
+        out List<PendingEventData> common, out List<PendingEventData> firebase, long rotateBytes = AnalyticsWriter.DefaultRotateBytes)
     {
         common = [];
         firebase = [];
@@ -83,12 +89,14 @@ public sealed class AnalyticsDestinations
         }
 
         var pendingPath = Path.Combine(folder, PendingFileName);
-        var (savedCommon, savedFirebase) = PendingEventsFile.Load(pendingPath, log);
+        var saved = PendingEventsFile.Load(pendingPath, log, clock.UtcNow);
+        var (savedCommon, savedFirebase) = (saved.Common, saved.Firebase);
         var changed = false;
+        long bytesRead = 0;
         if (savedCommon.Count > 0 || savedFirebase.Count > 0)
         {
-            var engineIds = DeliveredIds(FileOf(folder, EngineIndex), log);
-            var serviceIds = DeliveredIds(FileOf(folder, ServiceIndex), log);
+            var engineIds = DeliveredIds(FileOf(folder, EngineIndex), saved.Lengths, rotateBytes, log, ref bytesRead);
+            var serviceIds = DeliveredIds(FileOf(folder, ServiceIndex), saved.Lengths, rotateBytes, log, ref bytesRead);
             var movedToFirebase = new List<PendingEventData>();
             foreach (var e in savedCommon)
             {
@@ -131,23 +139,45 @@ public sealed class AnalyticsDestinations
             textValues[i] = i == ServiceIndex;
         }
 
-        var writer = new AnalyticsWriter(paths, textValues, pendingPath, log, [.. common], [.. firebase]);
+        var writer = new AnalyticsWriter(paths, textValues, pendingPath, log, [.. common], [.. firebase]) { RotateBytes = rotateBytes };
         if (changed)
         {
             writer.MarkPendingChanged();
         }
 
-        return new AnalyticsDestinations(folder, writer);
+        return new AnalyticsDestinations(folder, writer, bytesRead);
     }
 
     private static string FileOf(string folder, int index) => Path.Combine(folder, Names[index] + ".jsonl");
 
-    private static HashSet<string> DeliveredIds(string path, Logger log)
+    // The ids in the part of a destination file that the held-back file may not account for: from the length it
+    // recorded (all of a file shorter than that, which was rotated since), or, for a held-back file that records
+    // no lengths, the last rotation's worth of bytes.
+    private static HashSet<string> DeliveredIds(string path, IReadOnlyDictionary<string, long>? lengths, long rotateBytes,
+        Logger log, ref long bytesRead)
     {
         var ids = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            foreach (var line in AnalyticsJson.ReadFile(path))
+            var file = new FileInfo(path);
+            if (!file.Exists)
+            {
+                return ids;
+            }
+
+            long start;
+            if (lengths is not null && lengths.TryGetValue(Path.GetFileNameWithoutExtension(path), out var recorded))
+            {
+                start = recorded <= file.Length ? recorded : 0;
+            }
+            else
+            {
+                start = Math.Max(0, file.Length - rotateBytes);
+            }
+
+            var lines = AnalyticsJson.ReadFileFrom(path, start, out var read);
+            bytesRead += read;
+            foreach (var line in lines)
             {
                 ids.Add(line.Id);
             }

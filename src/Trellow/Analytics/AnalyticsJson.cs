@@ -13,6 +13,7 @@ internal static class AnalyticsJson
 {
     public const string CommonKey = "common";
     public const string FirebaseKey = "firebase";
+    public const string LengthsKey = "lengths";
 
     /// <summary>Appends one line (JSON object and a line feed) to <paramref name="buffer"/>.</summary>
     public static void WriteLine(ArrayBufferWriter<byte> buffer, AnalyticsLine line, bool textValues)
@@ -73,8 +74,12 @@ internal static class AnalyticsJson
         return lines;
     }
 
-    /// <summary>The two held-back stacks, each listed from bottom to top.</summary>
-    public static byte[] WritePending(IReadOnlyList<PendingEventData> common, IReadOnlyList<PendingEventData> firebase)
+    /// <summary>
+    /// The two held-back stacks, each listed from bottom to top, and the destination files' lengths at the time of
+    /// writing, by destination name.
+    /// </summary>
+    public static byte[] WritePending(IReadOnlyList<PendingEventData> common, IReadOnlyList<PendingEventData> firebase,
+        IReadOnlyList<KeyValuePair<string, long>> lengths)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -82,14 +87,21 @@ internal static class AnalyticsJson
             json.WriteStartObject();
             WriteStack(json, CommonKey, common);
             WriteStack(json, FirebaseKey, firebase);
+            json.WriteStartObject(LengthsKey);
+            foreach (var (name, length) in lengths)
+            {
+                json.WriteNumber(name, length);
+            }
+
+            json.WriteEndObject();
             json.WriteEndObject();
         }
 
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Reads the pending file into two bottom-to-top lists; throws <see cref="JsonException"/> on a foreign file.</summary>
-    public static (List<PendingEventData> Common, List<PendingEventData> Firebase) ReadPending(byte[] bytes)
+    /// <summary>Reads the pending file; throws <see cref="JsonException"/> on a foreign file.</summary>
+    public static SavedPendingEvents ReadPending(byte[] bytes)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
@@ -98,7 +110,61 @@ internal static class AnalyticsJson
             throw new JsonException("the pending-events file is not a JSON object");
         }
 
-        return (ReadStack(root, CommonKey), ReadStack(root, FirebaseKey));
+        if (!root.TryGetProperty(CommonKey, out _) && !root.TryGetProperty(FirebaseKey, out _))
+        {
+            throw new JsonException("the pending-events file has neither held-back stack");
+        }
+
+        return new SavedPendingEvents(ReadStack(root, CommonKey), ReadStack(root, FirebaseKey), ReadLengths(root));
+    }
+
+    /// <summary>
+    /// Reads the lines of a destination file from byte <paramref name="start"/> to its end, skipping a line cut by
+    /// the start. <paramref name="bytesRead"/> is the number of bytes taken from the file.
+    /// </summary>
+    public static List<AnalyticsLine> ReadFileFrom(string path, long start, out long bytesRead)
+    {
+        var lines = new List<AnalyticsLine>();
+        bytesRead = 0;
+        if (!File.Exists(path))
+        {
+            return lines;
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        start = Math.Clamp(start, 0, stream.Length);
+        if (start == stream.Length)
+        {
+            return lines;
+        }
+
+        var from = Math.Max(0, start - 1);
+        var atLineStart = true;
+        if (start > 0)
+        {
+            stream.Position = from;
+            atLineStart = stream.ReadByte() == '\n';
+        }
+
+        using (var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: start == 0))
+        {
+            if (!atLineStart)
+            {
+                reader.ReadLine();
+            }
+
+            while (reader.ReadLine() is { } text)
+            {
+                if (text.Length > 0 && ReadLine(text) is { } line)
+                {
+                    lines.Add(line);
+                }
+            }
+
+            bytesRead = stream.Position - from;
+        }
+
+        return lines;
     }
 
     private static void WriteStack(Utf8JsonWriter json, string key, IReadOnlyList<PendingEventData> stack)
@@ -117,22 +183,48 @@ internal static class AnalyticsJson
         json.WriteEndArray();
     }
 
+    private static Dictionary<string, long>? ReadLengths(JsonElement root)
+    {
+        if (!root.TryGetProperty(LengthsKey, out var lengths) || lengths.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+
+        var map = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var property in lengths.EnumerateObject())
+        {
+            if (property.Value.TryGetInt64(out var length) && length >= 0)
+            {
+                map[property.Name] = length;
+            }
+        }
+
+        return map;
+    }
+
     private static List<PendingEventData> ReadStack(JsonElement root, string key)
     {
         var list = new List<PendingEventData>();
-        if (!root.TryGetProperty(key, out var array) || array.ValueKind != JsonValueKind.Array)
+        if (!root.TryGetProperty(key, out var array))
         {
             return list;
         }
 
+        if (array.ValueKind != JsonValueKind.Array)
+        {
+            throw new JsonException($"\"{key}\" of the pending-events file is not a list");
+        }
+
         foreach (var item in array.EnumerateArray())
         {
-            if (item.ValueKind == JsonValueKind.Object
-                && item.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
-                && item.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String)
+            if (item.ValueKind != JsonValueKind.Object
+                || !item.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.String
+                || !item.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
             {
-                list.Add(new PendingEventData(id.GetString()!, name.GetString()!, ReadParameters(item)));
+                throw new JsonException($"an entry of \"{key}\" in the pending-events file is not an event with an id and a name");
             }
+
+            list.Add(new PendingEventData(id.GetString()!, name.GetString()!, ReadParameters(item)));
         }
 
         return list;

@@ -336,7 +336,7 @@ public class AnalyticsProvider : BaseAnalyticsProvider
         var runtime = Runtime.Current;
         _wallClock = runtime.WallClock;
         _idPrefix = Guid.NewGuid().ToString("N")[..12] + "-";
-        _destinations = AnalyticsDestinations.Open(runtime.DataDirectory, runtime.Logger, out var common, out var firebase);
+        _destinations = AnalyticsDestinations.Open(runtime.DataDirectory, runtime.Logger, runtime.WallClock, out var common, out var firebase);
         foreach (var e in common)
         {
             _commonPendingEvents.Push(e);

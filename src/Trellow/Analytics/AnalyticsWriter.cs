@@ -10,11 +10,22 @@ namespace Trellow.Analytics;
 /// destination's lines, then saves the held-back stacks, so a kill between the two leaves lines that the next
 /// start recognises by their ids. A file that cannot be written keeps its lines in memory (up to
 /// <see cref="KeptLineCap"/>, oldest dropped) and is retried every <see cref="RetryInterval"/>.
+/// <para>A destination file that has reached <see cref="RotateBytes"/> becomes "NAME.1.jsonl" (the older ones move
+/// up to "NAME.3.jsonl", the oldest is dropped) before the next lines are written. It rotates only while the
+/// held-back file on disk is up to date, and that file records each destination's length whenever it is saved:
+/// so the lines a kill may have left unrecorded always lie in the current file, after the recorded length, and
+/// the next start reads only those.</para>
 /// </summary>
 internal sealed class AnalyticsWriter
 {
     public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(150);
     public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
+
+    /// <summary>Size in bytes at which a destination file is rotated.</summary>
+    public const long DefaultRotateBytes = 2 * 1024 * 1024;
+
+    /// <summary>Rotated files kept per destination.</summary>
+    public const int KeptRotations = 3;
 
     private readonly ConcurrentQueue<Item> _queue = new();
     private readonly object _drainLock = new();
@@ -50,6 +61,12 @@ internal sealed class AnalyticsWriter
     }
 
     public int KeptLineCap { get; init; } = 10_000;
+
+    public long RotateBytes { get; init; } = DefaultRotateBytes;
+
+    /// <summary>The path of a destination file's <paramref name="n"/>-th rotation ("engine.1.jsonl" for 1).</summary>
+    public static string RotatedPath(string path, int n) =>
+        Path.ChangeExtension(path, null) + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + Path.GetExtension(path);
 
     /// <summary>Lines of a destination waiting in memory for their file to become writable.</summary>
     public int KeptLines(int target)
@@ -124,15 +141,32 @@ internal sealed class AnalyticsWriter
         {
             // Items enqueued from here on schedule a drain of their own.
             Volatile.Write(ref _scheduled, 0);
+            if (!_pendingDirty)
+            {
+                foreach (var target in _targets)
+                {
+                    RotateIfFull(target);
+                }
+            }
+
             while (_queue.TryDequeue(out var item))
             {
                 Apply(item);
             }
 
             var failing = false;
+            var wrote = false;
             foreach (var target in _targets)
             {
+                wrote |= target.Kept.Count > 0;
                 failing |= !WriteTarget(target);
+            }
+
+            // While events are held back, the saved lengths follow every write, so a start reads only the lines
+            // written since the last save.
+            if (wrote && (_common.Count > 0 || _firebase.Count > 0))
+            {
+                _pendingDirty = true;
             }
 
             if (_pendingDirty)
@@ -233,6 +267,7 @@ internal sealed class AnalyticsWriter
                 }
 
                 stream.Flush();
+                target.Length = stream.Length;
             }
 
             if (target.Failed)
@@ -257,6 +292,39 @@ internal sealed class AnalyticsWriter
         }
     }
 
+    private void RotateIfFull(Target target)
+    {
+        if (target.Length < RotateBytes)
+        {
+            return;
+        }
+
+        try
+        {
+            File.Delete(RotatedPath(target.Path, KeptRotations));
+            for (var n = KeptRotations - 1; n >= 1; n--)
+            {
+                var older = RotatedPath(target.Path, n);
+                if (File.Exists(older))
+                {
+                    File.Move(older, RotatedPath(target.Path, n + 1));
+                }
+            }
+
+            File.Move(target.Path, RotatedPath(target.Path, 1));
+            target.Length = 0;
+            target.RotateFailed = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!target.RotateFailed)
+            {
+                target.RotateFailed = true;
+                _log.Warning($"AnalyticsProvider: cannot rotate {target.Path} ({ex.Message}); it keeps growing for now.", nameof(AnalyticsProvider));
+            }
+        }
+    }
+
     // A kill in the middle of a write leaves a line without its line feed; the next line must not be glued to it.
     private static void EndTornLine(FileStream stream)
     {
@@ -277,7 +345,7 @@ internal sealed class AnalyticsWriter
     {
         try
         {
-            PendingEventsFile.Save(_pendingPath, _common, _firebase);
+            PendingEventsFile.Save(_pendingPath, _common, _firebase, Lengths());
             if (_pendingFailed)
             {
                 _log.Info("AnalyticsProvider: the held-back events file is writable again.", nameof(AnalyticsProvider));
@@ -299,6 +367,17 @@ internal sealed class AnalyticsWriter
         }
     }
 
+    private KeyValuePair<string, long>[] Lengths()
+    {
+        var lengths = new KeyValuePair<string, long>[_targets.Length];
+        for (var i = 0; i < _targets.Length; i++)
+        {
+            lengths[i] = new(_targets[i].Name, _targets[i].Length);
+        }
+
+        return lengths;
+    }
+
     private enum ItemKind : byte
     {
         Line,
@@ -313,9 +392,25 @@ internal sealed class AnalyticsWriter
     private sealed class Target(string path, bool textValues)
     {
         public readonly string Path = path;
+        public readonly string Name = System.IO.Path.GetFileNameWithoutExtension(path);
         public readonly bool TextValues = textValues;
         public readonly List<byte[]> Kept = new();
+        public long Length = LengthOf(path);
         public bool Failed;
         public bool CapWarned;
+        public bool RotateFailed;
+
+        private static long LengthOf(string path)
+        {
+            try
+            {
+                var file = new FileInfo(path);
+                return file.Exists ? file.Length : 0;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return 0;
+            }
+        }
     }
 }

@@ -1,14 +1,16 @@
 using System.Text.Json;
 using Engine.Logging;
+using Trellow.Storage;
 
 namespace Trellow.Analytics;
 
 /// <summary>The held-back events on disk: replaced atomically (temporary file, flush, rename), so a kill leaves the old or the new.</summary>
 internal static class PendingEventsFile
 {
-    public static void Save(string path, IReadOnlyList<PendingEventData> common, IReadOnlyList<PendingEventData> firebase)
+    public static void Save(string path, IReadOnlyList<PendingEventData> common, IReadOnlyList<PendingEventData> firebase,
+        IReadOnlyList<KeyValuePair<string, long>> lengths)
     {
-        var bytes = AnalyticsJson.WritePending(common, firebase);
+        var bytes = AnalyticsJson.WritePending(common, firebase, lengths);
         var temp = path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -19,12 +21,15 @@ internal static class PendingEventsFile
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>Both stacks bottom to top; a missing file is empty, a foreign one is moved aside with a warning.</summary>
-    public static (List<PendingEventData> Common, List<PendingEventData> Firebase) Load(string path, Logger log)
+    /// <summary>
+    /// Both stacks bottom to top; a missing file is empty. A file that is not ours (not JSON, not UTF-8, or of
+    /// another shape) is moved aside under a name of its own, with a warning, and the run starts with none.
+    /// </summary>
+    public static SavedPendingEvents Load(string path, Logger log, DateTime utcNow)
     {
         if (!File.Exists(path))
         {
-            return ([], []);
+            return SavedPendingEvents.Empty;
         }
 
         try
@@ -34,23 +39,23 @@ internal static class PendingEventsFile
         // InvalidOperationException: text that is not UTF-8, found only when it is read.
         catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
             try
             {
-                File.Move(path, aside, overwrite: true);
+                var aside = AsideFiles.MoveAside(path, utcNow);
+                log.Warning($"AnalyticsProvider: the held-back events file is not readable ({ex.Message}); moved aside to {Path.GetFileName(aside)}, starting with none.", nameof(AnalyticsProvider));
             }
             catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
             {
                 // Left in place; the next save replaces it.
+                log.Warning($"AnalyticsProvider: the held-back events file is not readable ({ex.Message}) and could not be moved aside ({moveFailure.Message}); starting with none, the next save replaces it.", nameof(AnalyticsProvider));
             }
 
-            log.Warning($"AnalyticsProvider: the held-back events file is not readable ({ex.Message}); moved aside to {Path.GetFileName(aside)}, starting with none.", nameof(AnalyticsProvider));
-            return ([], []);
+            return SavedPendingEvents.Empty;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Warning($"AnalyticsProvider: the held-back events file cannot be read ({ex.Message}); starting with none.", nameof(AnalyticsProvider));
-            return ([], []);
+            return SavedPendingEvents.Empty;
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Trellow.Clock;
 /// One connectivity request of <see cref="InternetChecker"/>, run on the thread pool and only polled from the main
 /// thread. Never reused: each cycle starts a fresh one.
 /// </summary>
-internal sealed class ConnectivityProbe
+internal sealed class ConnectivityProbe : IDisposable
 {
     // One client for all probes: sockets are pooled per host, and each request carries its own cancellation.
     private static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(1) })
@@ -19,10 +19,17 @@ internal sealed class ConnectivityProbe
     private const int Reached = 1;
     private const int Failed = 2;
 
-    private readonly CancellationTokenSource _cancel;
+    // Null when no request runs. Owned by the probe's holder, who releases it once through Dispose; the request
+    // only holds its token, so it never races the holder over the source.
+    private readonly CancellationTokenSource? _cancel;
     private int _state;
+    private bool _disposed;
 
-    private ConnectivityProbe(TimeSpan timeout) => _cancel = new CancellationTokenSource(timeout);
+    private ConnectivityProbe(int state, CancellationTokenSource? cancel)
+    {
+        _state = state;
+        _cancel = cancel;
+    }
 
     /// <summary>True once the request has completed without a network error.</summary>
     public bool Succeeded => Volatile.Read(ref _state) == Reached;
@@ -61,39 +68,51 @@ internal sealed class ConnectivityProbe
     /// <summary>Starts a request to <paramref name="target"/> that gives up after <paramref name="timeout"/>.</summary>
     public static ConnectivityProbe Start(ProbeTarget target, TimeSpan timeout)
     {
-        var probe = new ConnectivityProbe(timeout);
         switch (target.Kind)
         {
-            case ProbeTargetKind.None or ProbeTargetKind.Invalid:
-                probe._state = target.Kind == ProbeTargetKind.None ? Reached : Failed;
-                probe._cancel.Dispose();
-                break;
+            case ProbeTargetKind.None:
+                return new ConnectivityProbe(Reached, null);
+            case ProbeTargetKind.Invalid:
+                return new ConnectivityProbe(Failed, null);
             default:
-                _ = Task.Run(() => probe.RunAsync(target));
-                break;
+                var cancel = new CancellationTokenSource(timeout);
+                var probe = new ConnectivityProbe(Pending, cancel);
+                var token = cancel.Token;
+                _ = Task.Run(() => probe.RunAsync(target, token));
+                return probe;
         }
-
-        return probe;
     }
 
-    /// <summary>Abandons the request; its outcome no longer matters.</summary>
-    public void Cancel()
+    /// <summary>
+    /// Abandons the request, whose outcome no longer matters, and releases its cancellation source. Main thread;
+    /// later calls do nothing.
+    /// </summary>
+    public void Dispose()
     {
-        try
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_cancel is null)
+        {
+            return;
+        }
+
+        if (!IsCompleted)
         {
             _cancel.Cancel();
         }
-        catch (ObjectDisposedException)
-        {
-        }
+
+        _cancel.Dispose();
     }
 
-    private async Task RunAsync(ProbeTarget target)
+    private async Task RunAsync(ProbeTarget target, CancellationToken token)
     {
         var reached = false;
         try
         {
-            var token = _cancel.Token;
             if (target.Kind == ProbeTargetKind.Http)
             {
                 using var response = await Http.GetAsync(target.Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
@@ -112,7 +131,6 @@ internal sealed class ConnectivityProbe
         finally
         {
             Volatile.Write(ref _state, reached ? Reached : Failed);
-            _cancel.Dispose();
         }
     }
 }

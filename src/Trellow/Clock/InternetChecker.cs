@@ -94,7 +94,7 @@ public class InternetChecker : Behaviour
     {
         StopCoroutine(_cycle);
         _cycle = null;
-        _probe?.Cancel();
+        _probe?.Dispose();
         _probe = null;
         _isRunning = false;
     }
@@ -147,7 +147,7 @@ public class InternetChecker : Behaviour
         yield return new WaitForSecondsRealtime(MaxResponseTime);
 
         var available = probe.Succeeded;
-        probe.Cancel();
+        probe.Dispose();
         _probe = null;
         _internetAvailable = available;
         if (available != _exInternetStatus)

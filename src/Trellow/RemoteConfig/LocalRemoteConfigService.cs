@@ -3,6 +3,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Logging;
+using Engine.Timing;
+using Trellow.Storage;
 
 namespace Trellow.RemoteConfig;
 
@@ -41,6 +43,7 @@ public sealed class LocalRemoteConfigService : IDisposable
     private readonly string? _persistPath;
     private readonly Logger _logger;
     private readonly Func<double> _monotonicSeconds;
+    private readonly IWallClock _wallClock;
     private readonly HttpClient? _http;
 
     private IReadOnlyDictionary<string, string> _active = NoValues;
@@ -50,6 +53,7 @@ public sealed class LocalRemoteConfigService : IDisposable
     private IReadOnlyDictionary<string, string>? _fetched;
     private double _lastSuccessTime = double.NaN;
     private double _lastServerFetchTime = double.NaN;
+    private bool _persistFailing;
 
     /// <param name="source">URL or file path of the values; null or empty for a server without values.</param>
     /// <param name="fetchTimeout">Longest time one read of the source may take, body included.</param>
@@ -57,11 +61,13 @@ public sealed class LocalRemoteConfigService : IDisposable
     /// <param name="dataDirectory">Folder of the persisted values; null keeps them in memory only.</param>
     /// <param name="logger">The log, captured on the main thread; safe to use from workers.</param>
     /// <param name="monotonicSeconds">Clock of the cache and the throttle, in seconds; null uses the system's monotonic clock.</param>
+    /// <param name="wallClock">Dates the name of a persisted file moved aside; null uses the system's clock.</param>
     public LocalRemoteConfigService(string? source, TimeSpan fetchTimeout, TimeSpan minimumFetchInterval, string? dataDirectory,
-        Logger logger, Func<double>? monotonicSeconds = null)
+        Logger logger, Func<double>? monotonicSeconds = null, IWallClock? wallClock = null)
     {
         ArgumentNullException.ThrowIfNull(logger);
         _logger = logger;
+        _wallClock = wallClock ?? new SystemWallClock();
         _timeout = fetchTimeout > TimeSpan.Zero ? fetchTimeout : TimeSpan.FromSeconds(5);
         _minimumFetchIntervalSeconds = Math.Max(0, minimumFetchInterval.TotalSeconds);
         _monotonicSeconds = monotonicSeconds ?? (static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
@@ -96,7 +102,8 @@ public sealed class LocalRemoteConfigService : IDisposable
 
     /// <summary>
     /// Makes the values persisted by an earlier run active. Call once, before any fetch. A file that cannot be
-    /// parsed is moved aside with a warning; one that cannot be read is left alone with a warning.
+    /// parsed is moved aside under a name of its own with a warning; one that cannot be read is left alone with a
+    /// warning.
     /// </summary>
     public void LoadPersisted()
     {
@@ -311,20 +318,56 @@ public sealed class LocalRemoteConfigService : IDisposable
 
     private static async Task<(byte[]? Body, FetchFailureReason Reason, string? Detail)> ReadFileAsync(string path, CancellationToken token)
     {
-        if (!File.Exists(path))
+        var kind = SourceFiles.KindOf(path);
+        if (kind == SourceFileKind.Missing)
         {
             return (null, FetchFailureReason.Error, "file not found");
         }
 
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, useAsync: true);
+        if (kind != SourceFileKind.Regular)
+        {
+            return NotRegular(kind);
+        }
+
+        var stream = await OpenWithinAsync(
+            () => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, useAsync: true),
+            token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
+            // Where the type is told only by the open file (a pipe or device swapped in, or no stat on this platform).
+            if (!stream.CanSeek)
+            {
+                return NotRegular(SourceFileKind.Other);
+            }
+
             if (stream.Length > MaxBodyBytes)
             {
                 return TooLarge;
             }
 
             return await ReadCappedAsync(stream, token).ConfigureAwait(false);
+        }
+    }
+
+    private static (byte[]? Body, FetchFailureReason Reason, string? Detail) NotRegular(SourceFileKind kind) =>
+        (null, FetchFailureReason.Error, "not a regular file but " + SourceFiles.Describe(kind));
+
+    /// <summary>
+    /// Runs <paramref name="open"/>, which may block without end (a named pipe, a stalled share), on its own
+    /// thread and gives up when <paramref name="token"/> is cancelled; a stream that opens after that is closed.
+    /// </summary>
+    internal static async Task<Stream> OpenWithinAsync(Func<Stream> open, CancellationToken token)
+    {
+        var opening = Task.Factory.StartNew(open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            return await opening.WaitAsync(token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            _ = opening.ContinueWith(static t => t.Result.Dispose(), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw;
         }
     }
 
@@ -405,20 +448,25 @@ public sealed class LocalRemoteConfigService : IDisposable
             }
 
             File.Move(temp, _persistPath, overwrite: true);
+            _persistFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _logger.Warning($"RemoteConfigProvider: the activated remote values could not be saved ({ex.Message}); they stay active for this run.",
-                nameof(RemoteConfigProvider));
+            // Logged once until a save succeeds: every watched edit of the source comes back here.
+            if (!_persistFailing)
+            {
+                _persistFailing = true;
+                _logger.Warning($"RemoteConfigProvider: the activated remote values could not be saved ({ex.Message}); they stay active for this run.",
+                    nameof(RemoteConfigProvider));
+            }
         }
     }
 
     private void MoveAside(string problem)
     {
-        var aside = _persistPath + ".corrupt";
         try
         {
-            File.Move(_persistPath!, aside, overwrite: true);
+            var aside = AsideFiles.MoveAside(_persistPath!, _wallClock.UtcNow);
             _logger.Warning($"RemoteConfigProvider: the saved remote values are unreadable ({problem}); moved to {aside}, starting from the defaults.",
                 nameof(RemoteConfigProvider));
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Timing;
@@ -29,6 +30,13 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
     /// <summary>When true, a file source is fetched again (<see cref="FetchAgain"/>) whenever the file changes.</summary>
     public bool watchSource = true;
 
+    /// <summary>
+    /// Seconds of the system's monotonic clock without a further change event before a changed source is fetched:
+    /// one save raises several events (truncate, writes, rename), and they make one fetch. The events come in wall
+    /// time, so the game's clock (which a simulation may run faster) does not measure them.
+    /// </summary>
+    public float sourceSettleSeconds = 0.25f;
+
     private bool _fetchOperationFinished;
     private double _fetchRequestedTime;
     private Dictionary<string, object> _fetchEventParams = new(StringComparer.Ordinal);
@@ -38,7 +46,9 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
     private bool _fetchInFlight;
     private bool _fetchAgainRequested;
     private FileSystemWatcher? _watcher;
-    private int _sourceChanged;
+    // Monotonic timestamp of the last change event (written by the watcher's thread), and of the last one fetched.
+    private long _sourceChangedAt;
+    private long _sourceFetchedAt;
 
     /// <summary>The stand-in of the remote-configuration service; null before <see cref="Init"/>.</summary>
     public LocalRemoteConfigService? Service => _service;
@@ -61,7 +71,7 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
         _settings = new RemoteConfigSettings(static message => Log.Error(message));
         _logger = Runtime.Current.Logger;
         _service = new LocalRemoteConfigService(source, TimeSpan.FromSeconds(fetchTimeout),
-            TimeSpan.FromSeconds(minimumFetchInterval), Runtime.Current.DataDirectory, _logger);
+            TimeSpan.FromSeconds(minimumFetchInterval), Runtime.Current.DataDirectory, _logger, wallClock: Runtime.Current.WallClock);
         _service.LoadPersisted();
         StartFetch();
         if (watchSource && _service.FilePath is { } path)
@@ -108,8 +118,10 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
 
     protected override void Update()
     {
-        if (Interlocked.Exchange(ref _sourceChanged, 0) != 0)
+        var changedAt = Interlocked.Read(ref _sourceChangedAt);
+        if (changedAt != _sourceFetchedAt && Stopwatch.GetElapsedTime(changedAt).TotalSeconds >= sourceSettleSeconds)
         {
+            _sourceFetchedAt = changedAt;
             FetchAgain();
         }
     }
@@ -234,11 +246,11 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
             {
                 NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size | NotifyFilters.CreationTime,
             };
-            // Raised on a watcher thread: only a flag, picked up by Update.
-            FileSystemEventHandler changed = (_, _) => Interlocked.Exchange(ref _sourceChanged, 1);
+            // Raised on a watcher thread: only a timestamp, picked up by Update.
+            FileSystemEventHandler changed = (_, _) => Interlocked.Exchange(ref _sourceChangedAt, Stopwatch.GetTimestamp());
             watcher.Changed += changed;
             watcher.Created += changed;
-            watcher.Renamed += (_, _) => Interlocked.Exchange(ref _sourceChanged, 1);
+            watcher.Renamed += (_, _) => Interlocked.Exchange(ref _sourceChangedAt, Stopwatch.GetTimestamp());
             watcher.EnableRaisingEvents = true;
             _watcher = watcher;
         }

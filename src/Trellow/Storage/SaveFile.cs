@@ -25,9 +25,9 @@ namespace Trellow.Storage;
 /// }
 /// </code>
 /// <para><see cref="Sync"/> writes a temporary file beside the file, flushes it to the device and renames it over
-/// the old one, so a kill at any moment leaves either the old or the new file. A failed write is logged, the cache
-/// is kept and the next Sync tries again. A file that cannot be read as this format (truncated, damaged, another
-/// program's) is moved aside to "NAME.corrupt-yyyyMMddTHHmmssZ" with one warning, and the cache starts empty.</para>
+/// the old one, so a kill at any moment leaves either the old or the new file. A failed write keeps the cache and
+/// the next Sync tries again; the first failure of a run of them is logged, and so is the write that ends it. A
+/// file that cannot be read as this format (truncated, damaged, another program's) is moved aside to "NAME.corrupt-yyyyMMddTHHmmssZ" with one warning, and the cache starts empty.</para>
 /// </summary>
 public sealed class SaveFile
 {
@@ -37,6 +37,9 @@ public sealed class SaveFile
     // False when a file could be neither read nor moved aside: writing would destroy data we could not read.
     private bool _canWrite = true;
     private bool _dirty;
+
+    // Set by a failed write and cleared by the next good one, so a lasting failure is logged once.
+    private bool _writeFailing;
 
     private SaveFile(string? filePath, IWallClock clock)
     {
@@ -186,11 +189,22 @@ public sealed class SaveFile
 
             File.Move(temp, FilePath, overwrite: true);
             _dirty = false;
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                Log.Info($"SaveFile: \"{FilePath}\" is written again.", nameof(SaveFile));
+            }
+
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"SaveFile: could not write \"{FilePath}\" ({ex.Message}); the values stay in memory and the next save tries again.", nameof(SaveFile));
+            if (!_writeFailing)
+            {
+                _writeFailing = true;
+                Log.Error($"SaveFile: could not write \"{FilePath}\" ({ex.Message}); the values stay in memory and the next save tries again.", nameof(SaveFile));
+            }
+
             TryDelete(temp);
             return false;
         }
@@ -234,18 +248,7 @@ public sealed class SaveFile
         }
     }
 
-    private string MoveAside()
-    {
-        var stamp = _clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = FilePath + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(target); n++)
-        {
-            target = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        File.Move(FilePath!, target);
-        return target;
-    }
+    private string MoveAside() => AsideFiles.MoveAside(FilePath!, _clock.UtcNow);
 
     private static void TryDelete(string path)
     {

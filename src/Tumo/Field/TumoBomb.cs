@@ -208,7 +208,7 @@ public sealed class TumoBomb : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.GetComponentInParent<TumoWeapon>() is null)
+        if (!TumoWeapon.IsTouchArea(other))
         {
             return;
         }

@@ -106,7 +106,7 @@ public abstract class TumoPickup : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponentInParent<TumoWeapon>() is null)
+        if (!TumoWeapon.IsTouchArea(other))
         {
             return;
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
@@ -20,34 +21,82 @@ public static class GameStartup
     /// <summary>Name of the scene the game plays in.</summary>
     public const string GameSceneName = GameScene.Name;
 
+    // Runtimes whose data directory cannot be written, with the reason; they show the unsaved-progress notice.
+    private static readonly ConditionalWeakTable<Runtime, string> s_unsaved = new();
+
+    /// <summary>
+    /// Creates the runtime with its store and log in the data directory, made absolute first, so every host derives
+    /// the same paths from a relative one. A data directory that cannot be written still starts the game: the
+    /// stored progress is read, every change is kept in memory only, the log goes to the console only, and a
+    /// warning is logged and shown on the loading and start screens.
+    /// </summary>
     public static Runtime CreateRuntime(StartupOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var directory = DataDirectoryAccess.Resolve(options.DataDirectory);
+        string? notWritable = null;
+        if (directory is not null && !DataDirectoryAccess.TryMakeWritable(directory, out var problem))
+        {
+            notWritable = problem;
+        }
+
         var logger = new Logger(new LoggerOptions
         {
-            LogDirectory = options.DataDirectory,
+            LogDirectory = notWritable is null ? directory : null,
             Console = options.ConsoleLog,
             Capture = options.CaptureLog,
         });
-        IPrefsStore prefs = options.DataDirectory is null
-            ? new MemoryPrefsStore(logger)
-            : SqlitePrefsStore.Open(options.DataDirectory, logger);
+        IPrefsStore prefs;
+        if (directory is null)
+        {
+            prefs = new MemoryPrefsStore(logger);
+        }
+        else if (notWritable is not null)
+        {
+            prefs = SqlitePrefsStore.OpenReadOnly(directory, logger);
+        }
+        else
+        {
+            prefs = SqlitePrefsStore.OpenOrReadOnly(directory, logger, out notWritable);
+        }
+
+        if (notWritable is not null)
+        {
+            logger.Warning($"The data directory {directory} cannot be written ({notWritable}); progress is kept in memory " +
+                "and will not be saved this run.", nameof(GameStartup));
+        }
+
         if (options.Reset)
         {
             prefs.DeleteAll();
             prefs.Flush();
-            logger.Info("Stored progress was deleted (--reset).", nameof(GameStartup));
+            logger.Info(notWritable is null
+                ? "Stored progress was deleted (--reset)."
+                : "Stored progress is ignored this run (--reset); the read-only file is left as it is.", nameof(GameStartup));
         }
 
-        return new Runtime(new RuntimeOptions
+        var runtime = new Runtime(new RuntimeOptions
         {
-            DataDirectory = options.DataDirectory,
+            DataDirectory = directory,
             Seed = options.Seed,
             Prefs = prefs,
             Logger = logger,
             Clock = options.Clock,
             WallClock = options.WallClock,
         });
+        if (notWritable is not null)
+        {
+            s_unsaved.Add(runtime, notWritable);
+        }
+
+        return runtime;
+    }
+
+    /// <summary>Whether the runtime keeps its progress in memory only because its data directory cannot be written.</summary>
+    public static bool ProgressUnsaved(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return s_unsaved.TryGetValue(runtime, out _);
     }
 
     /// <summary>
@@ -62,6 +111,11 @@ public static class GameStartup
         runtime.MakeCurrent();
         runtime.Scenes.Register(BootScene.Definition(BootOptions(options)));
         runtime.Scenes.Register(GameScene.Definition);
+        if (ProgressUnsaved(runtime))
+        {
+            UnsavedProgressNotice.Create();
+        }
+
         if (options.SkipBoot)
         {
             StartServices(options);

@@ -5,7 +5,7 @@ namespace Tumo.Hosting;
 /// <summary>How a headless game starts.</summary>
 public sealed record HeadlessOptions
 {
-    /// <summary>Folder of the stored progress and the log; null keeps a fresh store in memory.</summary>
+    /// <summary>Folder of the stored progress and the log (relative: from the working directory); null keeps a fresh store in memory.</summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Seed of every random draw of the run.</summary>

@@ -5,6 +5,10 @@ namespace Tumo.Hosting;
 /// <summary>What the desktop host and the headless harness pass to <see cref="GameStartup"/>.</summary>
 public sealed record StartupOptions
 {
+    /// <summary>
+    /// Folder of the store, the save file, the log and the settings; a relative one is taken from the working
+    /// directory. Null keeps everything in memory.
+    /// </summary>
     public string? DataDirectory { get; init; }
 
     public int Seed { get; init; }

@@ -76,7 +76,6 @@ public static class GameScene
         upgrades.audioBuy = Sounds.UpgradeBuy;
         upgrades.audioError = Sounds.UpgradeError;
         c.upgrades = upgrades;
-        c.bossEarningController = new GameObject("BossEarnings").AddComponent<BossEarningController>();
         new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
         HudBuilder.Background(c);
@@ -85,11 +84,14 @@ public static class GameScene
         HudBuilder.Banners(c);
         HudBuilder.Bottom(c);
         HudBuilder.Start(c);
+        ShopBuilder.Build(c, templates);
         HudBuilder.Victory(c);
         HudBuilder.GameOver(c);
         HudBuilder.Pause(c);
         HudBuilder.Prestige(c);
         HudBuilder.Combo(weapon);
+        BossEarningBuilder.Build(c);
+        OfflineEarningsBuilder.Build(c);
         BuildSwipeMessage(c);
 
         c.victoryMessages = Texts.victoryMessages;

@@ -108,6 +108,12 @@ public sealed class TumoWeapon : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="other"/> is a weapon's own touch area. Colliders riding below the weapon, such as the
+    /// spinning blades, are not: they hit balls and nothing else.
+    /// </summary>
+    public static bool IsTouchArea(Collider other) => other.GetComponent<TumoWeapon>() is { IsDestroyed: false };
+
     protected override void OnTriggerEnter(Collider other)
     {
         var ball = other.GameObject.GetComponentInParent<TumoBall>();

@@ -19,15 +19,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public RaylibAudioBackend()
     {
-        Raylib.InitAudioDevice();
-        DeviceReady = Raylib.IsAudioDeviceReady();
+        DeviceReady = QuietAudioStart.InitAudioDevice();
         if (DeviceReady)
         {
             HostLog.Info("Audio: device ready");
         }
         else
         {
-            HostLog.Warning("Audio: no audio device; running silent");
+            HostLog.Warning("Audio: no audio device; sound is off");
         }
     }
 

@@ -1,3 +1,5 @@
+using Tumo.Hosting;
+
 namespace Zumblova.Platform;
 
 /// <summary>Finds and prepares the directory where the game keeps its progress, logs and settings.</summary>
@@ -44,7 +46,11 @@ public static class DataDirectoryResolver
         }
     }
 
-    /// <summary>Creates <paramref name="directory"/> if missing and checks that a file can be written in it.</summary>
+    /// <summary>
+    /// Creates <paramref name="directory"/> if missing. False, with the reason, only when the path cannot be a
+    /// directory at all (none, or it or a parent is a file); a folder that cannot be created or written is the
+    /// game's to handle: it starts with its progress kept in memory and says so.
+    /// </summary>
     public static bool TryPrepare(string? directory, out string problem)
     {
         if (string.IsNullOrWhiteSpace(directory))
@@ -56,21 +62,18 @@ public static class DataDirectoryResolver
         try
         {
             Directory.CreateDirectory(directory);
-            var probe = Path.Combine(directory, $".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
-            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-                stream.WriteByte(0);
-                stream.Flush(flushToDisk: false);
-            }
-
-            problem = "";
-            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
                                        or System.Security.SecurityException)
         {
-            problem = ex.Message;
-            return false;
+            if (ex is ArgumentException or NotSupportedException || DataDirectoryAccess.HasFileInTheWay(directory))
+            {
+                problem = ex.Message;
+                return false;
+            }
         }
+
+        problem = "";
+        return true;
     }
 }

@@ -7,10 +7,10 @@ using Zumblova.Rendering;
 
 namespace Zumblova.Window;
 
-/// <summary>The windowed game: the Raylib window, renderer and audio around a <see cref="GameLoop"/>.</summary>
+/// <summary>The windowed game: the Raylib window, renderer and audio around a <see cref="GameLoop"/>; a quit signal closes it as the window's close button does.</summary>
 public static class GameWindow
 {
-    public static int Run(HostOptions options, string dataDirectory)
+    public static int Run(HostOptions options, string dataDirectory, QuitSignals? signals = null)
     {
         var uncapped = options.BenchmarkFps;
 
@@ -39,7 +39,7 @@ public static class GameWindow
         var gameSceneShown = false;
         var exitCode = HostApp.ExitOk;
 
-        while (!window.CloseRequested)
+        while (!window.CloseRequested && signals?.Requested != true)
         {
             var nowFocused = window.Focused;
             if (nowFocused != focused)
@@ -65,6 +65,7 @@ public static class GameWindow
                 loop.SetKey(gameKey, Raylib_cs.Raylib.IsKeyDown(raylibKey));
             }
 
+            loop.AddScrollWheel(Raylib_cs.Raylib.GetMouseWheelMove());
             var (held, canvas) = window.ReadPointer();
             loop.SetPointer(held, canvas);
 
@@ -112,11 +113,12 @@ public static class GameWindow
 
             if (minimized)
             {
-                // Nothing is visible; keep the game's clock going without spinning a core.
+                // Nothing is visible and scaled time holds (the app is paused); real time goes on without spinning a core.
                 Thread.Sleep(15);
             }
         }
 
+        HeadlessHost.LogSignal(signals);
         loop.Quit();
         if (meter is not null)
         {

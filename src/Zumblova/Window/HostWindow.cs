@@ -28,7 +28,7 @@ public sealed class HostWindow : IDisposable
             return null;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Audio.QuietAudioStart.HostTraceLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (!uncapped)
         {

@@ -74,6 +74,49 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheAppIsPausedScaledTimeHoldsEvenAtFullScaleAndRealTimeRuns()
+    {
+        var journal = new List<string>();
+        var r = NewRecorder(journal);
+        var counter = new GameObject("F").AddComponent<FixedCounter>();
+        var host = new GameObject("H").AddComponent<RoutineHost>();
+        host.StartCoroutine(Waits(journal, new WaitForSeconds(0.2f), "scaled"));
+        host.StartCoroutine(Waits(journal, new WaitForSecondsRealtime(1f), "real"));
+        r.Invoke(nameof(Recorder.Ping), 0.25f);
+        Step(1);
+        var steps = counter.Steps;
+        var scaledBefore = _runtime.Time.ScaledTime;
+
+        _runtime.SetApplicationPause(true);
+        for (var i = 0; i < 20; i++)
+        {
+            // The game sets its normal speed back every frame; the pause must outlast that.
+            _runtime.Time.TimeScale = 1f;
+            _runtime.Tick(Frame);
+            Assert.Equal(0f, _runtime.Time.DeltaTime);
+        }
+
+        Assert.Equal(scaledBefore, _runtime.Time.ScaledTime);
+        Assert.Equal(steps, counter.Steps);
+        Assert.DoesNotContain("Ping", journal);
+        Assert.Contains("real", journal);
+        Assert.DoesNotContain("scaled", journal);
+        Assert.Equal(2.1, _runtime.Time.UnscaledTime, 3);
+
+        _runtime.SetApplicationPause(false);
+        Step(3);
+        Assert.Contains("Ping", journal);
+        Assert.Contains("scaled", journal);
+        Assert.True(counter.Steps > steps);
+    }
+
+    private static IEnumerator Waits(List<string> journal, YieldInstruction wait, string done)
+    {
+        yield return wait;
+        journal.Add(done);
+    }
+
+    [Fact]
     public void DelayedCallsCanBeCancelledByNameAndRepeat()
     {
         var journal = new List<string>();

@@ -153,7 +153,7 @@ public sealed class LoggerTests
     [InlineData("value {0} here")]
     [InlineData("hello {Name}, you have {@Coins:000} {$x}")]
     [InlineData("{{escaped}} and { unbalanced")]
-    [InlineData("<color=#FF0000>red</color> <b>bold</b>")]
+    [InlineData("cannot store a List<string> under <key>")]
     public void File_output_writes_messages_verbatim(string message)
     {
         var dir = Directory.CreateTempSubdirectory("zumblova-log-");
@@ -179,6 +179,96 @@ public sealed class LoggerTests
         }
     }
 
+    [Theory]
+    [InlineData("AnalyticsProvider: SDK started", "AnalyticsProvider", "AnalyticsProvider: SDK started")]
+    [InlineData("StorageModule->HasKey: not initialized", "StorageModule", "StorageModule->HasKey: not initialized")]
+    [InlineData("[MonoSingleton] no instance of Probe", "MonoSingleton", "[MonoSingleton] no instance of Probe")]
+    [InlineData("TumoBall: no template", "Ball Blue", "Ball Blue: TumoBall: no template")]
+    [InlineData("StorageModule started.", "ServiceProvider", "ServiceProvider: StorageModule started.")]
+    [InlineData("ShopKeeper left", "Shop", "Shop: ShopKeeper left")]
+    [InlineData("RemoteConfigProvider: Fetch failed <color=red>FetchFailureReason.Error</color>", "RemoteConfigProvider",
+        "RemoteConfigProvider: Fetch failed FetchFailureReason.Error")]
+    [InlineData("<color=yellow>SendEvent Stub</color> <b>x</b> <i>y</i> <size=40>z</size> <COLOR=#FF0000AA>w</COLOR>", null,
+        "SendEvent Stub x y z w")]
+    [InlineData("SaveFile: cannot store a List<string> under \"k\"", "SaveFile", "SaveFile: cannot store a List<string> under \"k\"")]
+    [InlineData("a <bold> claim, 1 < 2 > 0", null, "a <bold> claim, 1 < 2 > 0")]
+    public void Outputs_name_the_origin_once_and_drop_rich_text(string message, string? context, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("zumblova-log-");
+        try
+        {
+            using (var log = new Logger(new LoggerOptions { LogDirectory = dir.FullName, Capture = true }))
+            {
+                log.Info(message, context);
+
+                // What tests and handlers see stays as the code wrote it.
+                var entry = Assert.Single(log.Captured);
+                Assert.Equal(message, entry.Message);
+                Assert.Equal(context, entry.Context);
+            }
+
+            var line = Assert.Single(File.ReadAllLines(Assert.Single(Directory.GetFiles(dir.FullName))));
+            Assert.EndsWith("[INF] " + expected, line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_log_file_on_a_failing_disk_neither_throws_nor_loses_the_capture()
+    {
+        var dir = Directory.CreateTempSubdirectory("zumblova-log-");
+        try
+        {
+            FailingStream? disk = null;
+            var log = new Logger(new LoggerOptions
+            {
+                LogDirectory = dir.FullName,
+                Capture = true,
+                WrapFileStream = inner => disk = new FailingStream(inner),
+            });
+            log.Info("written");
+            disk!.Fail = true;
+            log.Warning("lost on the disk");
+
+            var ex = Record.Exception(log.Dispose);
+
+            Assert.Null(ex);
+            Assert.Equal(["written", "lost on the disk"], log.Captured.Take(2).Select(e => e.Message));
+            Assert.Contains(log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("could not be closed"));
+            Assert.Null(Record.Exception(log.Dispose));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_log_directory_that_cannot_be_created_leaves_out_the_file_with_a_warning()
+    {
+        var dir = Directory.CreateTempSubdirectory("zumblova-log-");
+        try
+        {
+            var blocker = Path.Combine(dir.FullName, "blocker");
+            File.WriteAllText(blocker, "x");
+
+            using var log = new Logger(new LoggerOptions { LogDirectory = Path.Combine(blocker, "logs"), Capture = true });
+            log.Info("still logged");
+
+            Assert.Equal(LogLevel.Warning, log.Captured[0].Level);
+            Assert.Contains("cannot be created", log.Captured[0].Message);
+            Assert.Equal("still logged", log.Captured[1].Message);
+            Assert.Equal([blocker], Directory.GetFileSystemEntries(dir.FullName));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Logging_after_dispose_still_captures()
     {
@@ -196,6 +286,58 @@ public sealed class LoggerTests
         finally
         {
             dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>A file stream whose disk fills up once <see cref="Fail"/> is set: every write, flush and close throws.</summary>
+    private sealed class FailingStream(Stream inner) : Stream
+    {
+        public bool Fail { get; set; }
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => inner.CanSeek;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position
+        {
+            get => inner.Position;
+            set => inner.Position = value;
+        }
+
+        public override void Flush()
+        {
+            ThrowIfFull();
+            inner.Flush();
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
+
+        public override void SetLength(long value) => inner.SetLength(value);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            ThrowIfFull();
+            inner.Write(buffer, offset, count);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            inner.Dispose();
+            ThrowIfFull();
+        }
+
+        private void ThrowIfFull()
+        {
+            if (Fail)
+            {
+                throw new IOException("No space left on device");
+            }
         }
     }
 

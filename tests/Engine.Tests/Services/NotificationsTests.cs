@@ -83,7 +83,7 @@ public sealed class NotificationsTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatFailsKeepsTheOldFileAndTheScheduleInMemory()
+    public void AWriteThatFailsKeepsTheOldFileAndTheScheduleInMemoryAndIsReportedOnce()
     {
         var service = new FileNotifications(_directory);
         service.Initialize();
@@ -91,8 +91,11 @@ public sealed class NotificationsTests : IDisposable
         // A directory where the temporary file should go makes the next write fail.
         Directory.CreateDirectory(service.FilePath + ".tmp");
         service.ScheduleRepeating("p", "Lost on disk", "b", Tomorrow4Pm, TimeSpan.FromDays(1));
-        Assert.Equal(2, service.Scheduled.Count);
-        Assert.Contains(_runtime.Logger.CapturedLines, l => l.Contains("Could not write"));
+        service.CancelAll();
+        service.ScheduleRepeating("p", "Lost again", "b", Tomorrow4Pm, TimeSpan.FromDays(1));
+        Assert.Single(service.Scheduled);
+        // A lasting failure is reported once, not at every change.
+        Assert.Single(_runtime.Logger.CapturedLines, l => l.Contains("Could not write"));
 
         Directory.Delete(service.FilePath + ".tmp");
         var reread = new FileNotifications(_directory);

@@ -166,6 +166,82 @@ public sealed class SqlitePrefsStoreTests : PrefsStoreContract
         Assert.Equal(2, Store.GetInt("pending"));
     }
 
+    [Fact]
+    public void A_lasting_failure_is_reported_once_and_so_is_its_end()
+    {
+        Store.SetInt("a", 1);
+        Store.Flush();
+        Directory.Delete(_dir.FullName, recursive: true);
+        File.WriteAllText(_dir.FullName, "in the way");
+
+        // Twenty seconds of frames on a disk that refuses every write.
+        for (var frame = 1; frame <= 1200; frame++)
+        {
+            Store.SetInt("a", frame);
+            Store.Flush();
+        }
+
+        Assert.Single(Log.Captured, e => e.Level == LogLevel.Error);
+        File.Delete(_dir.FullName);
+        Store.Flush();
+        Assert.Single(Log.Captured, e => e.Level == LogLevel.Info && e.Message.Contains("saved again after 1200 failed attempt(s)"));
+        Reopen();
+        Assert.Equal(1200, Store.GetInt("a"));
+    }
+
+    [Fact]
+    public void OpenReadOnly_loads_the_saved_values_and_keeps_changes_in_memory()
+    {
+        Store.SetInt("Level", 7);
+        Store.SetString("name", "Ada");
+        Store.Dispose();
+        var before = File.ReadAllBytes(DbPath);
+
+        using (var readOnly = SqlitePrefsStore.OpenReadOnly(_dir.FullName, Log))
+        {
+            Assert.Equal(7, readOnly.GetInt("Level"));
+            Assert.Equal("Ada", readOnly.GetString("name"));
+            readOnly.SetInt("Level", 8);
+            readOnly.DeleteKey("name");
+            readOnly.Flush();
+            Assert.Equal(8, readOnly.GetInt("Level"));
+        }
+
+        Assert.Empty(Log.Captured);
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        ReplaceStore(Create());
+        Assert.Equal(7, Store.GetInt("Level"));
+        Assert.Equal("Ada", Store.GetString("name"));
+    }
+
+    [Fact]
+    public void OpenReadOnly_without_a_file_starts_empty_and_creates_none()
+    {
+        using var readOnly = SqlitePrefsStore.OpenReadOnly(_dir.FullName, Log);
+        readOnly.SetInt("a", 1);
+        readOnly.Flush();
+
+        Assert.Empty(Log.Captured);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.FullName));
+    }
+
+    [Theory]
+    [InlineData(BadFile.GarbageBytes)]
+    [InlineData(BadFile.ForeignDatabase)]
+    [InlineData(BadFile.NewerVersion)]
+    public void OpenReadOnly_leaves_an_unusable_file_where_it_is(BadFile kind)
+    {
+        WriteBadFile(kind);
+        var original = File.ReadAllBytes(DbPath);
+
+        using var readOnly = SqlitePrefsStore.OpenReadOnly(_dir.FullName, Log);
+
+        Assert.False(readOnly.HasKey("k0"));
+        Assert.Contains(DbPath, Assert.Single(Warnings).Message);
+        Assert.Equal(original, File.ReadAllBytes(DbPath));
+        Assert.Empty(Directory.GetFiles(_dir.FullName, "*corrupt*"));
+    }
+
     public enum BadFile
     {
         GarbageBytes,

@@ -100,6 +100,12 @@ public sealed class AnalyticsPersistenceTests : IDisposable
         "{ torn"u8.ToArray(),
         // Well-formed JSON whose text is not UTF-8: found only when the text is read.
         (byte[])[.. "{\"common\":[{\"id\":\"a\",\"name\":\"x"u8.ToArray(), 0xFF, .. "\"}],\"firebase\":[]}"u8.ToArray()],
+        // JSON of another shape.
+        "[]"u8.ToArray(),
+        """{ "unrelated": true }"""u8.ToArray(),
+        """{ "common": 5, "firebase": [] }"""u8.ToArray(),
+        """{ "common": [ { "id": 1, "name": "A" } ], "firebase": [] }"""u8.ToArray(),
+        """{ "common": [], "firebase": [ "B" ] }"""u8.ToArray(),
     };
 
     [Theory]
@@ -112,8 +118,24 @@ public sealed class AnalyticsPersistenceTests : IDisposable
         f.Provider.SendEvent("A", null);
 
         Assert.Equal(["A"], f.Names(f.Destinations.Engine));
-        Assert.Single(Directory.GetFiles(Folder, AnalyticsDestinations.PendingFileName + ".corrupt-*"));
-        Assert.Contains(f.Log, l => l.Contains("held-back events file is not readable", StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetFiles(Folder, AnalyticsDestinations.PendingFileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains(f.Log, l => l.Contains("held-back events file is not readable", StringComparison.Ordinal)
+            && l.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EachForeignHeldBackFileIsKeptUnderItsOwnNameDatedByTheRuntimesClock()
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(PendingPath, "first");
+        using var f = new AnalyticsFixture(_dir.FullName);
+        File.WriteAllText(PendingPath, "second");
+        f.Restart(); // the same clock time: the second name gets a counter
+
+        var stamp = PendingPath + ".corrupt-" + AnalyticsFixture.Start.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal("first", File.ReadAllText(stamp));
+        Assert.Equal("second", File.ReadAllText(stamp + "-2"));
     }
 
     [Fact]

@@ -165,6 +165,53 @@ public sealed class InternetCheckerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("none")]
+    [InlineData("listening TCP port")]
+    [InlineData("HTTP answer")]
+    public void ProbeCyclesThatReachTheirTargetThrowNothingOnTheMainThread(string what)
+    {
+        using var server = new LoopbackHttpServer(() => LoopbackHttpServer.Ok("ok"));
+        _checker.probeTarget = what switch
+        {
+            "listening TCP port" => OpenPort,
+            "HTTP answer" => server.Url,
+            _ => null,
+        };
+        var mainThread = Environment.CurrentManagedThreadId;
+        var thrown = new List<string>();
+        void OnFirstChance(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == mainThread)
+            {
+                thrown.Add(e.Exception.GetType().Name + ": " + e.Exception.Message);
+            }
+        }
+
+        AppDomain.CurrentDomain.FirstChanceException += OnFirstChance;
+        try
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                RunCycle(waitForAnswer: true);
+            }
+
+            _checker.Init();
+            FrameDriver.TickUntil(_runtime, () => _checker.CurrentProbe is not null, "a probe to start");
+            var last = _checker.CurrentProbe!;
+            FrameDriver.WaitFor(() => last.IsCompleted, "the last probe's answer");
+            _checker.GameObject.SetActive(false); // shutting down mid-cycle releases the answered probe
+            last.Dispose();
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= OnFirstChance;
+        }
+
+        Assert.True(thrown.Count == 0, string.Join("\n", thrown));
+        Assert.Empty(_changes);
+    }
+
+    [Theory]
     [InlineData("default")]
     [InlineData(" Default ")]
     [InlineData(InternetChecker.URL)]

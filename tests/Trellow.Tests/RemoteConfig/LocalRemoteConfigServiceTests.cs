@@ -40,6 +40,34 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task ValuesThatCannotBeSavedAreReportedOnceAndSavedWhenTheFolderAllowsItAgain()
+    {
+        var path = Path.Combine(_root, "config.json");
+        var data = Directory.CreateDirectory(Path.Combine(_root, "data")).FullName;
+        var saved = Path.Combine(data, LocalRemoteConfigService.PersistedFileName);
+        // A directory where the temporary file goes makes every save fail, even for root.
+        var blocker = Directory.CreateDirectory(saved + ".tmp");
+        var now = 0.0;
+        using var service = new LocalRemoteConfigService(path, Wait, TimeSpan.Zero, data, _logger, () => now);
+        for (var i = 1; i <= 3; i++)
+        {
+            now += LocalRemoteConfigService.DefaultCacheExpiration.TotalSeconds + 1;
+            File.WriteAllText(path, $$"""{ "spawnDelay": "{{i}}" }""");
+            Assert.True(await service.FetchAndActivateAsync().WaitAsync(Wait, TestContext.Current.CancellationToken));
+        }
+
+        Assert.Equal("3", service.GetValue("spawnDelay"));
+        Assert.Single(_logger.Captured, e => e.Message.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.False(File.Exists(saved));
+
+        blocker.Delete();
+        now += LocalRemoteConfigService.DefaultCacheExpiration.TotalSeconds + 1;
+        File.WriteAllText(path, """{ "spawnDelay": "4" }""");
+        Assert.True(await service.FetchAndActivateAsync().WaitAsync(Wait, TestContext.Current.CancellationToken));
+        Assert.Contains("\"4\"", File.ReadAllText(saved), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task AFetchAloneDoesNotChangeTheActiveValues()
     {
         var path = Path.Combine(_root, "config.json");
@@ -100,9 +128,58 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
         Assert.Equal(FetchFailureReason.Error, service.Info.LastFailureReason);
     }
 
+    [Theory]
+    [InlineData("directory", "a directory")]
+    [InlineData("device", "a device")]
+    [InlineData("named pipe", "a named pipe")]
+    public async Task ASourceThatIsNotARegularFileIsRefusedWithoutOpeningIt(string what, string described)
+    {
+        var source = what switch
+        {
+            "directory" => _root,
+            "device" => SpecialFiles.Device(),
+            _ => SpecialFiles.Fifo(_root),
+        };
+        using var service = new LocalRemoteConfigService(source, Wait, TimeSpan.Zero, null, _logger);
+
+        await Fetch(service, TimeSpan.Zero);
+
+        Assert.Equal(new RemoteConfigFetchInfo(LastFetchStatus.Failure, FetchFailureReason.Error, "not a regular file but " + described),
+            service.Info);
+    }
+
+    [Fact]
+    public async Task AnOpeningThatNeverReturnsEndsWithTheLimitAndALateStreamIsClosed()
+    {
+        using var gate = new ManualResetEventSlim();
+        var late = new ClosingStream();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMilliseconds(100));
+
+        var opening = LocalRemoteConfigService.OpenWithinAsync(() =>
+        {
+            gate.Wait(TestContext.Current.CancellationToken);
+            return late;
+        }, limit.Token);
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => opening.WaitAsync(Wait, TestContext.Current.CancellationToken));
+        gate.Set();
+        Assert.True(late.Closed.Wait(Wait, TestContext.Current.CancellationToken));
+    }
+
     private static async Task Fetch(LocalRemoteConfigService service, TimeSpan cacheExpiration)
     {
         await service.FetchAsync(cacheExpiration).WaitAsync(Wait, TestContext.Current.CancellationToken);
         await service.FetchAndActivateAsync().WaitAsync(Wait, TestContext.Current.CancellationToken);
+    }
+
+    private sealed class ClosingStream : MemoryStream
+    {
+        public ManualResetEventSlim Closed { get; } = new();
+
+        protected override void Dispose(bool disposing)
+        {
+            Closed.Set();
+            base.Dispose(disposing);
+        }
     }
 }

@@ -67,6 +67,9 @@ public sealed class RemoteConfigProviderTests : IDisposable
         { "HTTP body over 1 MiB", "Invalid" },
         { "HTTP slower than the timeout", "Error" },
         { "nothing listening", "Error" },
+        { "directory", "Error" },
+        { "device", "Error" },
+        { "named pipe without a writer", "Error" },
     };
 
     [Theory]
@@ -88,10 +91,15 @@ public sealed class RemoteConfigProviderTests : IDisposable
             "nested value" => _fixture.WriteSource("""{ "spawnDelay": "1.5", "bossEvery": { "value": 7 } }"""),
             "file over 1 MiB" => _fixture.WriteSource(big),
             "nothing listening" => "http://127.0.0.1:" + ClosedPort() + "/config.json",
+            "directory" => _fixture.Root,
+            "device" => SpecialFiles.Device(),
+            "named pipe without a writer" => SpecialFiles.Fifo(_fixture.Root),
             _ => server.Url,
         };
 
-        var provider = _fixture.Start(source, p => p.fetchTimeout = 0.3f);
+        // Only the slow server needs a short limit; the others must fail by their own cause, even on a loaded machine.
+        var timeout = failure == "HTTP slower than the timeout" ? 0.3f : 5f;
+        var provider = _fixture.Start(source, p => p.fetchTimeout = timeout);
         _fixture.WaitForFetchComplete(1);
 
         var report = Assert.Single(_fixture.Reports());
@@ -145,17 +153,23 @@ public sealed class RemoteConfigProviderTests : IDisposable
     }
 
     [Fact]
-    public void ACorruptSavedSetIsMovedAsideWithAWarningAndTheDefaultsApply()
+    public void EachCorruptSavedSetIsMovedAsideUnderItsOwnNameWithAWarningAndTheDefaultsApply()
     {
-        File.WriteAllText(_fixture.PersistedPath, "{ \"spawnDelay\": [");
+        var damaged = new[] { "{ \"spawnDelay\": [", "[ \"second\" ]" };
+        foreach (var text in damaged)
+        {
+            File.WriteAllText(_fixture.PersistedPath, text);
 
-        var provider = _fixture.Start(Path.Combine(_fixture.Root, "gone.json"));
+            var provider = _fixture.Start(Path.Combine(_fixture.Root, "gone.json"));
 
-        Assert.Equal("3", provider.GetParameter("spawnDelay"));
-        Assert.False(File.Exists(_fixture.PersistedPath));
-        Assert.True(File.Exists(_fixture.PersistedPath + ".corrupt"));
-        Assert.Contains(_fixture.Runtime.Logger.Captured, e =>
-            e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("saved remote values are unreadable"));
+            Assert.Equal("3", provider.GetParameter("spawnDelay"));
+            Assert.False(File.Exists(_fixture.PersistedPath));
+            Assert.Contains(_fixture.Runtime.Logger.Captured, e =>
+                e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("saved remote values are unreadable"));
+        }
+
+        var aside = Directory.GetFiles(_fixture.DataDirectory, LocalRemoteConfigService.PersistedFileName + ".corrupt-*");
+        Assert.Equal(damaged.Order(), aside.Select(File.ReadAllText).Order());
     }
 
     [Fact]
@@ -188,6 +202,38 @@ public sealed class RemoteConfigProviderTests : IDisposable
         Assert.Equal("3", provider.GetParameter("maxGems"));
         Assert.All(_fixture.Reports(), r => Assert.Equal("Success", r["fetch_status"]));
         Assert.Contains("\"spawnDelay\": \"2.5\"", File.ReadAllText(_fixture.PersistedPath));
+    }
+
+    [Fact]
+    public void OneSaveOfTheSourceMakesOneFetchThoughTheWatcherReportsItSeveralTimes()
+    {
+        var path = _fixture.WriteSource(Values);
+        var provider = _fixture.Start(path, p => p.sourceSettleSeconds = 1f); // far above the pauses below, even on a busy machine
+        _fixture.WaitForFetchComplete(1);
+
+        // A save as editors make it: truncate, then the body in two writes, with frames running in between.
+        using (var stream = new FileStream(path, FileMode.Truncate, FileAccess.Write, FileShare.ReadWrite))
+        {
+            var body = Encoding.UTF8.GetBytes("""{ "spawnDelay": "2.5", "bossEvery": 9 }""");
+            stream.Write(body, 0, 10);
+            stream.Flush();
+            Thread.Sleep(100);
+            _fixture.Runtime.Tick(0.02f);
+            stream.Write(body, 10, body.Length - 10);
+        }
+
+        Thread.Sleep(100);
+        FrameDriver.TickUntil(_fixture.Runtime, () => _fixture.FetchCompletes >= 2 && !provider.IsFetching, "the save to be fetched");
+        for (var i = 0; i < 50; i++)
+        {
+            _fixture.Runtime.Tick(0.02f);
+        }
+
+        var reports = _fixture.Reports();
+        Assert.Equal(2, reports.Count);
+        Assert.Equal("Success", reports[1]["fetch_status"]);
+        Assert.Equal("2.5", provider.GetParameter("spawnDelay"));
+        Assert.Equal("9", provider.GetParameter("bossEvery"));
     }
 
     [Fact]

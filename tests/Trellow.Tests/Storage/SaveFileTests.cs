@@ -43,6 +43,31 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void ALastingWriteFailureIsLoggedOnceUntilAWriteSucceeds()
+    {
+        var file = Open();
+        Action<Stream, byte[]> full = static (_, _) => throw new IOException("No space left on device");
+        file.WriteContent = full;
+        for (var i = 0; i < 5; i++)
+        {
+            file.Set("k", i);
+            Assert.False(file.Sync());
+        }
+
+        Assert.Single(_dir.Logged, e => e.Level == LogLevel.Error);
+
+        file.WriteContent = static (stream, content) => stream.Write(content);
+        Assert.True(file.Sync());
+        Assert.Equal(4, Open().Get("k", 0));
+        Assert.Single(_dir.Logged, e => e.Level == LogLevel.Info && e.Message.Contains("written again"));
+
+        file.WriteContent = full;
+        file.Set("k", 9);
+        Assert.False(file.Sync());
+        Assert.Equal(2, _dir.Logged.Count(e => e.Level == LogLevel.Error));
+    }
+
+    [Fact]
     public void ATemporaryFileLeftByAKillIsIgnoredAndReplaced()
     {
         var file = Open();

@@ -71,17 +71,20 @@ public sealed class CoreFrameLoopTests
     {
         using var scene = Running();
         var c = scene.Controller;
+        c.gameSpeed = 0.5f;
+        Time.TimeScale = 0.5f;
         c.ballsFrenzy = 1f;
         c.freezePowerup = 2f;
 
+        // Half a second of frames at half speed is a quarter of a second of game time.
         scene.Tick(30);
 
-        Assert.Equal(0.5f, c.ballsFrenzy, 2);
-        Assert.Equal(1.5f, c.freezePowerup, 2);
+        Assert.Equal(0.75f, c.ballsFrenzy, 2);
+        Assert.Equal(1.75f, c.freezePowerup, 2);
 
         c.gameRunning = false;
         scene.Tick(30);
-        Assert.Equal(0.5f, c.ballsFrenzy, 2);
+        Assert.Equal(0.75f, c.ballsFrenzy, 2);
     }
 
     [Fact]

@@ -77,4 +77,37 @@ public sealed class AutoPlayerTests
             return c.currentLevel == 4 && c.gameRunning;
         }, c.delayBetweenLevels + 2f, "the previous level running");
     }
+
+    [Fact]
+    public void TheBotCollectsTheWelcomeBackScreenAndTheBossRewardPlainly()
+    {
+        var clock = new Engine.Timing.ManualWallClock(new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc));
+        using var session = GameSession.Start(seed: 5, wallClock: clock);
+        session.Controller.SetLevel("5");
+        session.Step(2);
+        var c = session.Controller;
+        var offline = session.Game.Find<Tumo.Economy.OfflineEarnings>()!;
+        var boss = session.Game.Find<Tumo.Economy.BossEarningController>()!;
+        var paid = new List<string>();
+        offline.Paid += a => paid.Add("offline " + a);
+        boss.Paid += a => paid.Add("boss " + a);
+        session.Game.SetPaused(true);
+        clock.Advance(TimeSpan.FromMinutes(30));
+        session.Game.SetPaused(false);
+        session.Game.SetFocus(true);
+        session.Step(2);
+        Assert.True(offline.OfflineEarningsCanvas!.ActiveSelf);
+
+        var bot = new AutoPlayer(session.Game);
+        session.Until(() =>
+        {
+            bot.Act();
+            return c.currentLevel == 6 && !boss.BossEarningCanvas!.ActiveSelf;
+        }, c.bossTime + c.delayBetweenLevels + 5f, "the boss beaten and its reward collected");
+
+        Assert.Equal("offline 10", paid[0]);
+        Assert.StartsWith("boss ", paid[1], StringComparison.Ordinal);
+        Assert.Equal(2, paid.Count);
+        Assert.False(offline.OfflineEarningsCanvas.ActiveSelf);
+    }
 }

@@ -14,8 +14,6 @@ public sealed class ReleaseBuildSmokeTests : IDisposable
 {
     public const string BuildVariable = "ZUMBLOVA_RELEASE_BUILD";
 
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
-
     private readonly string _directory = Path.Combine(Path.GetTempPath(), $"zumblova-release-{Guid.NewGuid():N}");
 
     public void Dispose()
@@ -65,7 +63,7 @@ public sealed class ReleaseBuildSmokeTests : IDisposable
         var (exitCode, output) = await Run(app, "--version");
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
-        Assert.Contains($"--- stdout\n{HostVersion.Text}\n", output);
+        Assert.Contains(HostVersion.Text, output.Split('\n').Select(line => line.TrimEnd('\r')));
     }
 
     [Fact]
@@ -137,7 +135,9 @@ public sealed class ReleaseBuildSmokeTests : IDisposable
 
         start.Environment["HOME"] = Home;
         start.Environment.Remove("XDG_DATA_HOME");
-        return await HostProcess.Run(start, Timeout, TestContext.Current.CancellationToken);
+        using var process = HostProcess.Start(start);
+        var exitCode = await process.WaitForExit(TestContext.Current.CancellationToken);
+        return (exitCode, process.Output);
     }
 
     /// <summary>Starts the executable with only a home, the display and a PATH that holds fc-match and nothing else.</summary>
@@ -172,6 +172,8 @@ public sealed class ReleaseBuildSmokeTests : IDisposable
             }
         }
 
-        return await HostProcess.Run(start, Timeout, TestContext.Current.CancellationToken);
+        using var process = HostProcess.Start(start);
+        var exitCode = await process.WaitForExit(TestContext.Current.CancellationToken);
+        return (exitCode, process.Output);
     }
 }

@@ -59,7 +59,7 @@ public sealed class TumoPowerupNinjas : TumoPowerup
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponentInParent<TumoWeapon>() is not null)
+        if (TumoWeapon.IsTouchArea(other))
         {
             Pickup();
         }

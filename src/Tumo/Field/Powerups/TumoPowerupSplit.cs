@@ -52,7 +52,7 @@ public sealed class TumoPowerupSplit : TumoPowerup
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponentInParent<TumoWeapon>() is not null)
+        if (TumoWeapon.IsTouchArea(other))
         {
             Pickup();
         }
