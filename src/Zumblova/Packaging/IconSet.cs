@@ -3,7 +3,7 @@ namespace Zumblova.Packaging;
 /// <summary>The packaged icon files by name: one PNG per size, the .ico and the .icns.</summary>
 public static class IconSet
 {
-    public const string Directory = "icons";
+    public const string FolderName = "icons";
 
     public static string PngName(int size) => $"zumblova-{size}.png";
 

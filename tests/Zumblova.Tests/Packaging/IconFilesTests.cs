@@ -13,7 +13,7 @@ public sealed class IconFilesTests
 {
     private const string Regenerate = "the committed icons differ from the painter; run: dotnet run --project tools/IconGen";
 
-    private static readonly string IconDirectory = Path.Combine(RepositoryRoot(), "src", "Zumblova", "Packaging", IconSet.Directory);
+    private static readonly string IconDirectory = Path.Combine(RepositoryRoot(), "src", "Zumblova", "Packaging", IconSet.FolderName);
 
     public static TheoryData<int> Sizes => [.. IconPainter.Sizes];
 
