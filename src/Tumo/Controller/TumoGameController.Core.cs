@@ -533,10 +533,8 @@ public sealed partial class TumoGameController
 
     private void ReadNoThanksDelay(BaseRemoteConfigProvider rc)
     {
-        string? text = rc.GetParameter(GlobalConstants.noThanksDelay);
-        if (!RemoteValueParser.TryReadFloatList(text, ',', out float[] pieces) || pieces.Length < 2)
+        if (!RemoteRanges.TryReadFloatList(rc, GlobalConstants.noThanksDelay, ',', 2, nameof(TumoGameController), out float[] pieces))
         {
-            WarnUnconverted(GlobalConstants.noThanksDelay, text);
             return;
         }
 
@@ -557,39 +555,19 @@ public sealed partial class TumoGameController
             return;
         }
 
-        string? text = rc.GetParameter(key);
-        if (!RemoteValueParser.TryReadIntList(text, ',', out int[] pieces) || pieces.Length < target.Length)
+        if (!RemoteRanges.TryReadIntList(rc, key, ',', target.Length, nameof(TumoGameController), out int[] pieces))
         {
-            WarnUnconverted(key, text);
             return;
         }
 
         Array.Copy(pieces, target, target.Length);
     }
 
-    private static float RemoteFloat(BaseRemoteConfigProvider rc, string key, float current)
-    {
-        string? text = rc.GetParameter(key);
-        if (RemoteValueParser.TryReadFloat(text, out float value))
-        {
-            return value;
-        }
+    private static float RemoteFloat(BaseRemoteConfigProvider rc, string key, float current) =>
+        RemoteRanges.ReadFloat(rc, key, current, nameof(TumoGameController));
 
-        WarnUnconverted(key, text);
-        return current;
-    }
-
-    private static int RemoteInt(BaseRemoteConfigProvider rc, string key, int current)
-    {
-        string? text = rc.GetParameter(key);
-        if (RemoteValueParser.TryReadInt(text, out int value))
-        {
-            return value;
-        }
-
-        WarnUnconverted(key, text);
-        return current;
-    }
+    private static int RemoteInt(BaseRemoteConfigProvider rc, string key, int current) =>
+        RemoteRanges.ReadInt(rc, key, current, nameof(TumoGameController));
 
     private static void WarnUnconverted(string key, string? text) =>
         Log.Warning($"TumoGameController: remote parameter \"{key}\" does not convert (\"{text}\"); keeping the current value",

@@ -240,8 +240,8 @@ public sealed partial class TumoUpgrades : Behaviour
     }
 
     /// <summary>
-    /// Replaces the four unit prices by their remote parameters. A value that is not a whole number of at least 1
-    /// keeps the price it replaces, with a warning. The price texts follow at once.
+    /// Replaces the four unit prices by their remote parameters. A value that is not a price of the remote table's
+    /// range keeps the price it replaces, with a warning. The price texts follow at once.
     /// </summary>
     public void InitializeConfigVars()
     {
@@ -292,16 +292,6 @@ public sealed partial class TumoUpgrades : Behaviour
         }
     }
 
-    private static int RemotePrice(BaseRemoteConfigProvider rc, string key, int current)
-    {
-        string? text = rc.GetParameter(key);
-        if (RemoteValueParser.TryReadInt(text, out int value) && value >= 1)
-        {
-            return value;
-        }
-
-        Log.Warning($"TumoUpgrades: remote parameter \"{key}\" is not a price of at least 1 (\"{text}\"); keeping {current}",
-            nameof(TumoUpgrades));
-        return current;
-    }
+    private static int RemotePrice(BaseRemoteConfigProvider rc, string key, int current) =>
+        RemoteRanges.ReadInt(rc, key, current, nameof(TumoUpgrades));
 }

@@ -21,10 +21,16 @@ internal sealed class GameSession : IDisposable
     public TumoGameController Controller => Game.Find<TumoGameController>()
         ?? throw new InvalidOperationException("The game scene has no controller.");
 
-    /// <summary>Starts a game; the onboarding is off unless asked for.</summary>
-    public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null)
+    /// <summary>Starts a game; the onboarding is off unless asked for; <paramref name="remote"/> adds remote values.</summary>
+    public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null,
+        IReadOnlyDictionary<string, string>? remote = null)
     {
         var parameters = new Dictionary<string, string> { ["showOnBoarding"] = onboarding ? "true" : "false" };
+        foreach (var (key, value) in remote ?? new Dictionary<string, string>())
+        {
+            parameters[key] = value;
+        }
+
         return new GameSession(HeadlessGame.Start(new HeadlessOptions
         {
             Seed = seed,
