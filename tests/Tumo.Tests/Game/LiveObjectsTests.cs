@@ -17,6 +17,20 @@ public sealed class LiveObjectsTests
         return count;
     }
 
+    private static List<TumoBall> HiddenBalls(GameSession session)
+    {
+        var hidden = new List<TumoBall>();
+        foreach (var root in session.Game.Runtime.Scenes.ActiveScene.RootObjects)
+        {
+            if (!root.IsDestroyed && !root.ActiveSelf && root.GetComponent<TumoBall>() is { } ball)
+            {
+                hidden.Add(ball);
+            }
+        }
+
+        return hidden;
+    }
+
     private static int CountTree(Transform t)
     {
         var count = t.GameObject.IsDestroyed ? 0 : 1;
@@ -64,5 +78,27 @@ public sealed class LiveObjectsTests
 
         Assert.True(c.gameRunning, "the level kept running while the power balls burst");
         Assert.Equal(before, CountObjects(session));
+    }
+
+    [Fact]
+    public void APrestigeDuringALevelLeavesNoneOfItsUnshownBallsBehind()
+    {
+        using var session = GameSession.Start(seed: 4);
+        session.Controller.SetLevel("16");
+        session.Step(3);
+        var c = session.Controller;
+        c.ClosePrestigePopup();
+        session.TapStart();
+        session.Step(2);
+        Assert.NotEmpty(HiddenBalls(session)); // the level's prepared balls wait hidden
+
+        c.Prestige();
+        session.Until(() => !c.isPrestiging, 5f, "the count-down ends");
+        session.Step(2);
+
+        // Hidden now are only the prepared balls of the level just built.
+        var hidden = HiddenBalls(session);
+        Assert.NotEmpty(hidden);
+        Assert.All(hidden, ball => Assert.Contains(ball, c.ballsList));
     }
 }
