@@ -88,6 +88,21 @@ public sealed class StoredProgressTests
         Assert.Equal(2, session.Game.Prefs.GetInt("Level"));
     }
 
+    [Theory]
+    [InlineData(42, 6)]
+    [InlineData(-9, -1)]
+    public void AStoredOnboardingStageOutOfRangeIsReadAsTheNearestStage(int stored, int read)
+    {
+        using var session = GameSession.Start(seed: 5, onboarding: true);
+        session.Game.Prefs.SetInt("Onboarding", stored);
+        session.Controller.Restart();
+        session.Step(3);
+
+        Assert.Equal(read, session.Controller.onboardingStage);
+        Assert.Contains(session.Game.Log, l => l.Contains("[Warning]", StringComparison.Ordinal) && l.Contains("\"Onboarding\"", StringComparison.Ordinal));
+        Assert.Equal(stored, session.Game.Prefs.GetInt("Onboarding"));
+    }
+
     [Fact]
     public void AStoredNegativeBalanceIsStoredAgainOnlyWhenItChanges()
     {
