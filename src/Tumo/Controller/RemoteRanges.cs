@@ -100,28 +100,17 @@ public static class RemoteRanges
             return current;
         }
 
-        return InRange(reader, key, double.CreateTruncating(value), text) ? value : current;
+        return Accepts(reader, key, double.CreateTruncating(value), text) ? value : current;
     }
 
     /// <summary>
     /// The list of at least <paramref name="count"/> numbers split on <paramref name="separator"/>, each in the key's
     /// range; false (with a warning) otherwise.
     /// </summary>
-    public static bool TryReadFloatList(BaseRemoteConfigProvider provider, string key, char separator, int count, string reader, out float[] values) =>
-        TryReadList(provider, key, separator, count, reader, RemoteValueParser.TryReadFloatList, out values);
-
-    /// <summary>As <see cref="TryReadFloatList"/>, for whole numbers.</summary>
-    public static bool TryReadIntList(BaseRemoteConfigProvider provider, string key, char separator, int count, string reader, out int[] values) =>
-        TryReadList(provider, key, separator, count, reader, RemoteValueParser.TryReadIntList, out values);
-
-    private delegate bool ListParser<T>(string? text, char separator, out T[] values);
-
-    private static bool TryReadList<T>(BaseRemoteConfigProvider provider, string key, char separator, int count, string reader,
-        ListParser<T> parse, out T[] values)
-        where T : INumber<T>
+    public static bool TryReadFloatList(BaseRemoteConfigProvider provider, string key, char separator, int count, string reader, out float[] values)
     {
         string? text = provider.GetParameter(key);
-        if (!parse(text, separator, out values) || values.Length < count)
+        if (!RemoteValueParser.TryReadFloatList(text, separator, out values) || values.Length < count)
         {
             WarnUnconverted(reader, key, text, "the current values");
             return false;
@@ -129,7 +118,7 @@ public static class RemoteRanges
 
         for (int i = 0; i < values.Length; i++)
         {
-            if (!InRange(reader, key, double.CreateTruncating(values[i]), text))
+            if (!Accepts(reader, key, values[i], text))
             {
                 return false;
             }
@@ -138,7 +127,11 @@ public static class RemoteRanges
         return true;
     }
 
-    private static bool InRange(string reader, string key, double value, string? text)
+    /// <summary>
+    /// Whether <paramref name="value"/>, converted from <paramref name="text"/>, lies in the range of
+    /// <paramref name="key"/> (a key without a range takes any value); warns as <paramref name="reader"/> when not.
+    /// </summary>
+    public static bool Accepts(string reader, string key, double value, string? text)
     {
         if (!Table.TryGetValue(key, out var range) || range.Contains(value))
         {

@@ -555,19 +555,25 @@ public sealed partial class TumoGameController
             return;
         }
 
-        if (!RemoteRanges.TryReadIntList(rc, key, ',', target.Length, nameof(TumoGameController), out int[] pieces))
+        string? text = rc.GetParameter(key);
+        if (!RemoteValueParser.TryReadIntList(text, ',', out int[] pieces) || pieces.Length < target.Length)
         {
+            WarnUnconverted(key, text);
             return;
         }
 
         Array.Copy(pieces, target, target.Length);
     }
 
-    private static float RemoteFloat(BaseRemoteConfigProvider rc, string key, float current) =>
-        RemoteRanges.ReadFloat(rc, key, current, nameof(TumoGameController));
+    private static float RemoteFloat(BaseRemoteConfigProvider rc, string key, float current)
+    {
+        return RemoteRanges.ReadFloat(rc, key, current, nameof(TumoGameController));
+    }
 
-    private static int RemoteInt(BaseRemoteConfigProvider rc, string key, int current) =>
-        RemoteRanges.ReadInt(rc, key, current, nameof(TumoGameController));
+    private static int RemoteInt(BaseRemoteConfigProvider rc, string key, int current)
+    {
+        return RemoteRanges.ReadInt(rc, key, current, nameof(TumoGameController));
+    }
 
     private static void WarnUnconverted(string key, string? text) =>
         Log.Warning($"TumoGameController: remote parameter \"{key}\" does not convert (\"{text}\"); keeping the current value",

@@ -106,8 +106,13 @@ public abstract class TumoPickup : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other.GetComponentInParent<TumoWeapon>() is null)
+        {
+            return;
+        }
+
         // A touch after the collection (two parts of the weapon in one step) must not cancel the pending put-away.
-        if (collected || other.GetComponentInParent<TumoWeapon>() is null)
+        if (collected)
         {
             return;
         }

@@ -75,7 +75,6 @@ public sealed class RemoteRangesTests
         { "maxBallHealth", "-4", c => c.maxBallHealth, 3 },
         { "interDelay", "-1", c => c.interDelay, 1.4f },
         { "noThanksDelay", "-1,3", c => c.noThanksDelay[0], 4f },
-        { "trailUnlockPrices", "15,20,-25,30,35,40,45,50,50", c => c.TrailUnlockPrices[2], 0 },
         { "NotificationHour", "25", c => c.NotificationHour, 16 },
         { "upgradePriceDamage", "0", c => c.upgrades!.damagePrice, 5 },
         { "upgradePriceCrit", "-25", c => c.upgrades!.criticalPrice, 5 },

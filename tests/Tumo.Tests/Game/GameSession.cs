@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Timing;
 using Engine.UI;
 using Tumo.Controller;
 using Tumo.Field;
@@ -21,8 +22,8 @@ internal sealed class GameSession : IDisposable
     public TumoGameController Controller => Game.Find<TumoGameController>()
         ?? throw new InvalidOperationException("The game scene has no controller.");
 
-    /// <summary>Starts a game; the onboarding is off unless asked for; <paramref name="remote"/> adds remote values.</summary>
-    public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null,
+    /// <summary>Starts a game; the onboarding is off unless asked for.</summary>
+    public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null, IWallClock? wallClock = null,
         IReadOnlyDictionary<string, string>? remote = null)
     {
         var parameters = new Dictionary<string, string> { ["showOnBoarding"] = onboarding ? "true" : "false" };
@@ -36,6 +37,7 @@ internal sealed class GameSession : IDisposable
             Seed = seed,
             DataDirectory = dataDirectory,
             RemoteParameters = parameters,
+            WallClock = wallClock,
         }));
     }
 
