@@ -561,7 +561,8 @@ public sealed partial class TumoGameController
         }
 
         string? text = rc.GetParameter(key);
-        if (!FillIntList(text, DefaultIntList(key), target))
+        RemoteRange? range = RemoteRanges.All.TryGetValue(key, out var r) ? r : null;
+        if (!FillIntList(text, DefaultIntList(key), target, range))
         {
             Log.Warning($"TumoGameController: remote parameter \"{key}\" does not convert in full (\"{text}\"); the built-in defaults fill the missing entries",
                 nameof(TumoGameController));
@@ -570,16 +571,16 @@ public sealed partial class TumoGameController
 
     /// <summary>
     /// Fills <paramref name="target"/> from a comma-separated list: each entry that is a whole number is taken, each
-    /// missing or malformed one takes the default at its index (or keeps its value past the defaults' end); entries
-    /// beyond the target's length are ignored. True when every entry came from the list.
+    /// missing, malformed or out-of-<paramref name="range"/> one takes the default at its index (or keeps its value
+    /// past the defaults' end); entries beyond the target's length are ignored. True when every entry came from the list.
     /// </summary>
-    internal static bool FillIntList(string? text, int[] defaults, int[] target)
+    internal static bool FillIntList(string? text, int[] defaults, int[] target, RemoteRange? range = null)
     {
         string[] pieces = text is null ? [] : text.Split(',');
         bool complete = text is not null;
         for (var i = 0; i < target.Length; i++)
         {
-            if (i < pieces.Length && RemoteValueParser.TryReadInt(pieces[i], out int value))
+            if (i < pieces.Length && RemoteValueParser.TryReadInt(pieces[i], out int value) && (range?.Contains(value) ?? true))
             {
                 target[i] = value;
                 continue;
