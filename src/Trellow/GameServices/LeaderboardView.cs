@@ -9,6 +9,9 @@ public sealed record LeaderboardView
     /// <summary>The board's identifier.</summary>
     public required string LeaderboardId { get; init; }
 
+    /// <summary>The local player's id, as the server's rows carry it.</summary>
+    public string PlayerId { get; init; } = "";
+
     /// <summary>The local player's display name.</summary>
     public string PlayerName { get; init; } = "";
 

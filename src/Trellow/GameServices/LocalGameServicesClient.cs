@@ -195,6 +195,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
         return new LeaderboardView
         {
             LeaderboardId = leaderboardId,
+            PlayerId = _playerId ?? "",
             PlayerName = _playerName ?? "",
             Best = Store.Best(leaderboardId),
             Latest = latest,
