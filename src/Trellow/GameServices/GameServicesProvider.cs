@@ -104,6 +104,9 @@ public class GameServicesProvider : BaseGameServicesProvider
 
     protected override void Update() => client?.Pump();
 
+    // The leaderboard file is closed on the way out, so it is left without a journal to replay.
+    public override void OnApplicationQuit() => (client as IDisposable)?.Dispose();
+
     protected override void OnDestroy()
     {
         InternetChecker.InternetAvailabilityChanged -= OnInternetAvailabilityChanged;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Engine.Core;
 using Engine.Logging;
+using Microsoft.Data.Sqlite;
 
 namespace Trellow.GameServices;
 
@@ -34,6 +35,8 @@ public sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
     private string? _playerName;
     private string? _token;
     private int _pendingRequests;
+    private bool _warnedStore;
+    private bool _disposed;
 
     public LocalGameServicesClient(string? dataDirectory, GameServicesClientSettings settings)
     {
@@ -82,12 +85,12 @@ public sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
 
     public void ReportScore(long score, string leaderboardId)
     {
-        if (!IsAuthenticated)
+        if (!IsAuthenticated || _disposed)
         {
             return;
         }
 
-        Store.AddReport(leaderboardId, score, Runtime.Current.WallClock.UtcNow);
+        Guarded(() => Store.AddReport(leaderboardId, score, Runtime.Current.WallClock.UtcNow));
         if (_server is null)
         {
             return;
@@ -110,6 +113,11 @@ public sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
 
     public void ShowLeaderboard(string leaderboardId)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         var view = LocalView(leaderboardId);
         LeaderboardOpened?.Invoke(view);
         if (_server is null)
@@ -131,8 +139,13 @@ public sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
 
     public void ShowAllLeaderboards()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         var views = new List<LeaderboardView>();
-        foreach (var board in Store.Leaderboards())
+        foreach (var board in Guarded(() => Store.Leaderboards(), []))
         {
             views.Add(LocalView(board));
         }
@@ -144,7 +157,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
     {
         while (_signIns.TryDequeue(out var signIn))
         {
-            signIn(SignIn());
+            signIn(!_disposed && Guarded(SignIn, false));
         }
 
         while (_completed.TryDequeue(out var action))
@@ -154,7 +167,12 @@ public sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
         }
     }
 
-    public void Dispose() => _store?.Dispose();
+    /// <summary>Closes the leaderboard file; later calls do nothing.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        _store?.Dispose();
+    }
 
     private bool SignIn()
     {
@@ -187,7 +205,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
     private LeaderboardView LocalView(string leaderboardId)
     {
         var latest = new List<LeaderboardEntry>();
-        foreach (var (score, at) in Store.Latest(leaderboardId, LatestCount))
+        foreach (var (score, at) in Guarded(() => Store.Latest(leaderboardId, LatestCount), []))
         {
             latest.Add(new LeaderboardEntry(0, _playerId ?? "", _playerName ?? "", score, at));
         }
@@ -197,11 +215,41 @@ public sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
             LeaderboardId = leaderboardId,
             PlayerId = _playerId ?? "",
             PlayerName = _playerName ?? "",
-            Best = Store.Best(leaderboardId),
+            Best = Guarded(() => Store.Best(leaderboardId), null),
             Latest = latest,
             HasServer = _server is not null,
             ServerStatus = _server is null ? null : "Loading...",
         };
+    }
+
+    // The leaderboard file can fail mid-run (a full or vanished disk): the game goes on, and says so once.
+    private T Guarded<T>(Func<T> action, T fallback)
+    {
+        try
+        {
+            return action();
+        }
+        catch (SqliteException ex)
+        {
+            WarnStore(ex);
+            return fallback;
+        }
+    }
+
+    private void Guarded(Action action) => Guarded(() =>
+    {
+        action();
+        return true;
+    }, false);
+
+    private void WarnStore(SqliteException ex)
+    {
+        if (!_warnedStore)
+        {
+            _warnedStore = true;
+            Log.Warning($"The local leaderboard could not be read or written ({ex.Message}); scores of this run may be missing from it.",
+                nameof(LocalGameServicesClient));
+        }
     }
 
     // Runs an HTTP call on the thread pool; what it answers runs on the main thread at the next Pump.

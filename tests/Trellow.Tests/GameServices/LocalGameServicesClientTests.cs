@@ -70,6 +70,22 @@ public sealed class LocalGameServicesClientTests : IDisposable
     }
 
     [Fact]
+    public void A_leaderboard_file_that_fails_during_play_costs_its_scores_not_the_game()
+    {
+        using var world = Launch();
+        world.FramesUntil(() => Client(world).IsAuthenticated, "the sign-in at launch");
+        world.Provider.ReportScore(1, null);
+        WithDatabase(DatabasePath, "DROP TABLE reports;");
+
+        world.Provider.ReportScore(2, null);
+        world.Provider.ReportScore(3, null);
+        var view = Open(world);
+
+        Assert.Null(view.Best);
+        Assert.Single(world.Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("could not be read or written", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void With_a_server_the_screen_gets_the_local_view_at_once_and_the_top_list_when_it_arrives()
     {
         const string answer = """
