@@ -61,6 +61,8 @@ internal static class HeadlessRun
         public CoinsEarned Earned { get; } = new();
         public RewardCoins Rewards { get; } = new();
         public PowerupCounter Powerups { get; } = new();
+
+        public UnlockCounter Unlocks { get; } = new();
         public int Frames { get; set; }
         public int Errors { get; set; }
         public string? Unfinished { get; set; }
@@ -173,6 +175,7 @@ internal static class HeadlessRun
             game.Step(1, FrameDelta);
             earned.Observe(controller.totalCoins);
             powerups.Observe();
+            run.Unlocks.Observe(controller);
             frames++;
             levelFrames++;
         }
@@ -258,7 +261,7 @@ internal static class HeadlessRun
         int session) =>
         new(run.Seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), run.Earned.Total.ToString(),
             c.totalGems, c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades), c.currentPrestige,
-            powerups, run.Rewards.Offline.ToString(), run.Rewards.Boss.ToString(), session);
+            powerups, run.Rewards.Offline.ToString(), run.Rewards.Boss.ToString(), session, run.Unlocks.Unlocks);
 
     private static UpgradeLevels Levels(TumoUpgrades? u) => u is null
         ? new UpgradeLevels(0, 0, 0, 0)

@@ -16,4 +16,6 @@ public enum KeyCode
     L,
     P,
     R,
+    T,
+    B,
 }

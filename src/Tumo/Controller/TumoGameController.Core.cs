@@ -34,8 +34,8 @@ public sealed partial class TumoGameController
     [NonSerialized] private BaseRemoteConfigProvider? _remoteConfig;
     [NonSerialized] private bool _onboardingOff;
 
-    /// <summary>Local wall-clock time for the notification rules; tests replace it.</summary>
-    [NonSerialized] internal Func<DateTime> LocalClock = static () => DateTime.Now;
+    /// <summary>Local wall-clock time for the notification rules: the runtime's; tests replace it.</summary>
+    [NonSerialized] internal Func<DateTime> LocalClock = static () => Runtime.Current.WallClock.LocalNow;
 
     protected override void Awake()
     {
@@ -109,6 +109,7 @@ public sealed partial class TumoGameController
         }
 
         LoadTotalLevels();
+        Invoke(nameof(CreateShops), 1f);
     }
 
     protected override void Update()
@@ -124,7 +125,7 @@ public sealed partial class TumoGameController
 
         if (!gameRunning)
         {
-            if (Input.GetKeyDown(KeyCode.Escape))
+            if (Input.GetKeyDown(KeyCode.Escape) && !CloseShopScreen())
             {
                 Runtime.Current.RequestQuit();
             }
@@ -304,6 +305,10 @@ public sealed partial class TumoGameController
         NotificationMinute = RemoteInt(rc, GlobalConstants.NotificationMinute, NotificationMinute);
         NotificationRandomMinutes = RemoteInt(rc, GlobalConstants.NotificationRandomMinutes, NotificationRandomMinutes);
         DontShowBeforeHours = RemoteInt(rc, GlobalConstants.DontShowBeforeHours, DontShowBeforeHours);
+        if (TrailsShop is not null)
+        {
+            TrailsShop.rewardedVideoGems = rewardedVideoGems;
+        }
 
         SetBackgroundUnlockAtLevel();
         SetTrailPrices();
@@ -538,14 +543,46 @@ public sealed partial class TumoGameController
         }
 
         string? text = rc.GetParameter(key);
-        if (!RemoteValueParser.TryReadIntList(text, ',', out int[] pieces) || pieces.Length < target.Length)
+        if (!FillIntList(text, DefaultIntList(key), target))
         {
-            WarnUnconverted(key, text);
-            return;
+            Log.Warning($"TumoGameController: remote parameter \"{key}\" does not convert in full (\"{text}\"); the built-in defaults fill the missing entries",
+                nameof(TumoGameController));
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="target"/> from a comma-separated list: each entry that is a whole number is taken, each
+    /// missing or malformed one takes the default at its index (or keeps its value past the defaults' end); entries
+    /// beyond the target's length are ignored. True when every entry came from the list.
+    /// </summary>
+    internal static bool FillIntList(string? text, int[] defaults, int[] target)
+    {
+        string[] pieces = text is null ? [] : text.Split(',');
+        bool complete = text is not null;
+        for (var i = 0; i < target.Length; i++)
+        {
+            if (i < pieces.Length && RemoteValueParser.TryReadInt(pieces[i], out int value))
+            {
+                target[i] = value;
+                continue;
+            }
+
+            complete = false;
+            if (i < defaults.Length)
+            {
+                target[i] = defaults[i];
+            }
         }
 
-        Array.Copy(pieces, target, target.Length);
+        return complete;
     }
+
+    private static int[] DefaultIntList(string key) =>
+        DefaultRemoteSettings.Value.Parameters.TryGetValue(key, out var value) && value is string text
+            ? RemoteValueParser.ReadIntList(text, ',')
+            : [];
+
+    private static readonly Lazy<RemoteConfigSettings> DefaultRemoteSettings = new(() => new RemoteConfigSettings());
 
     private static float RemoteFloat(BaseRemoteConfigProvider rc, string key, float current)
     {

@@ -26,6 +26,7 @@ public sealed partial class TumoGameController
     public void CreateLevel()
     {
         _levelBuilt = true;
+        StepRandomBackground();
         UpdatePrestigeInterface();
         finalBallObject?.SetActive(false);
         debugStats?.Reset();
@@ -171,7 +172,8 @@ public sealed partial class TumoGameController
             debugStats.levelStartTime = Time.RealtimeSinceStartup;
         }
 
-        showRandomBackground = Engine.Storage.Prefs.GetInt("RandomBackgrounds", 1) != 0;
+        showRandomBackground = Engine.Storage.Prefs.GetInt(RandomBackgroundsPrefs, 1) != 0;
+        ShowRandomBackgroundToggle(showRandomBackground);
     }
 
     /// <summary>Puts the next prepared ball on the field, while the level's quota has balls left.</summary>

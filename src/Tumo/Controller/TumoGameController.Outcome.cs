@@ -336,7 +336,7 @@ public sealed partial class TumoGameController
             ServiceProvider.Analytics?.SendEventToAdjust(Level15AttributionToken);
         }
 
-        // The backgrounds badge is refreshed here once the shops exist.
+        CheckBackgroundsBadge(0);
     }
 
     /// <summary>Goes back one level, stores it and starts it.</summary>

@@ -20,5 +20,7 @@ public static class KeyMap
         (KeyboardKey.L, KeyCode.L),
         (KeyboardKey.P, KeyCode.P),
         (KeyboardKey.R, KeyCode.R),
+        (KeyboardKey.T, KeyCode.T),
+        (KeyboardKey.B, KeyCode.B),
     ];
 }

@@ -23,9 +23,15 @@ internal sealed class GameSession : IDisposable
         ?? throw new InvalidOperationException("The game scene has no controller.");
 
     /// <summary>Starts a game; the onboarding is off unless asked for.</summary>
-    public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null, IWallClock? wallClock = null)
+    public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null, IWallClock? wallClock = null,
+        IReadOnlyDictionary<string, string>? remote = null)
     {
         var parameters = new Dictionary<string, string> { ["showOnBoarding"] = onboarding ? "true" : "false" };
+        foreach (var (key, value) in remote ?? new Dictionary<string, string>())
+        {
+            parameters[key] = value;
+        }
+
         return new GameSession(HeadlessGame.Start(new HeadlessOptions
         {
             Seed = seed,
