@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine.Logging;
 using Microsoft.Data.Sqlite;
-using Trellow.Storage;
+using Engine.Storage;
+using Engine.Timing;
 
 namespace Trellow.GameServices;
 
@@ -49,9 +50,9 @@ public sealed class LeaderboardStore : IDisposable
     /// Opens the store of <paramref name="dataDirectory"/>, or an in-memory one when it is null or the file cannot
     /// be opened at all (which is logged): the game goes on either way.
     /// </summary>
-    public static LeaderboardStore Open(string? dataDirectory, Func<DateTime> utcNow)
+    public static LeaderboardStore Open(string? dataDirectory, IWallClock clock)
     {
-        ArgumentNullException.ThrowIfNull(utcNow);
+        ArgumentNullException.ThrowIfNull(clock);
         if (dataDirectory is null)
         {
             return InMemory();
@@ -60,7 +61,7 @@ public sealed class LeaderboardStore : IDisposable
         var path = Path.Combine(dataDirectory, FileName);
         try
         {
-            return OpenFile(path, utcNow);
+            return OpenFile(path, clock);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -165,7 +166,7 @@ public sealed class LeaderboardStore : IDisposable
         return new LeaderboardStore(connection, null);
     }
 
-    private static LeaderboardStore OpenFile(string path, Func<DateTime> utcNow)
+    private static LeaderboardStore OpenFile(string path, IWallClock clock)
     {
         string? problem;
         var connection = Connect(path);
@@ -194,14 +195,7 @@ public sealed class LeaderboardStore : IDisposable
         }
 
         connection.Dispose();
-        var movedTo = AsideFiles.MoveAside(path, utcNow());
-        foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
-        {
-            if (File.Exists(path + suffix))
-            {
-                File.Move(path + suffix, movedTo + suffix, overwrite: true);
-            }
-        }
+        var movedTo = SafeFile.MoveAside(path, clock, "-wal", "-shm");
 
         Log.Warning($"Leaderboard database {path} is unusable ({problem}); moved it to {movedTo} and started a new one.",
             nameof(LeaderboardStore));

@@ -74,7 +74,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
         // Saved games are not offered by this client: cloud saving stays off whatever is asked.
     }
 
-    public void Activate() => _store ??= LeaderboardStore.Open(_dataDirectory, static () => Runtime.Current.WallClock.UtcNow);
+    public void Activate() => _store ??= LeaderboardStore.Open(_dataDirectory, Runtime.Current.WallClock);
 
     /// <summary>Signs in to the local profile, made at the first sign-in; the callback follows on the next frame.</summary>
     public void Authenticate(Action<bool> onFinished)
