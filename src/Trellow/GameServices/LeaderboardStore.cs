@@ -259,7 +259,26 @@ public sealed class LeaderboardStore : IDisposable
         };
         var connection = new SqliteConnection(builder.ToString());
         connection.Open();
+        RestrictToOwner(path);
         return connection;
+    }
+
+    // The profile holds the secret that proves the player's id to a leaderboard server: only the owner may read it.
+    private static void RestrictToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        try
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Leaderboard database {path}: its access could not be limited to its owner ({ex.Message}).", nameof(LeaderboardStore));
+        }
     }
 
     private static void Configure(SqliteConnection connection)

@@ -39,6 +39,11 @@ public sealed class LocalGameServicesClientTests : IDisposable
         var view = Open(again);
 
         Assert.Equal(firstId, Client(again).PlayerId);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DatabasePath));
+        }
+
         Assert.Equal(3, view.Best);
         Assert.Equal([1L, 3, 2, 1], view.Latest.Select(r => r.Score));
         Assert.False(view.HasServer);
