@@ -121,6 +121,26 @@ public sealed class LocalGameServicesClientTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_never_answers_holds_up_no_frame_and_the_screen_says_it_is_loading()
+    {
+        using var server = new LoopbackHttpServer(() => LoopbackHttpServer.Hang);
+        WriteSettings($$"""{"leaderboardUrl":"{{server.Url.Replace("config.json", "", StringComparison.Ordinal)}}"}""");
+        using var world = Launch();
+        world.FramesUntil(() => Client(world).IsAuthenticated, "the sign-in at launch");
+        var refreshed = 0;
+        Client(world).LeaderboardRefreshed += _ => refreshed++;
+
+        world.Provider.ReportScore(1, null);
+        var view = Open(world);
+        world.Frames(30);
+
+        Assert.Equal("Loading...", view.ServerStatus);
+        Assert.Equal(1, view.Best);
+        Assert.Equal(0, refreshed);
+        Assert.Equal(2, Client(world).PendingRequests);
+    }
+
+    [Fact]
     public void An_unreachable_server_leaves_the_local_leaderboard_working_and_logs_no_error()
     {
         int port;
