@@ -55,6 +55,24 @@ public sealed class LeaderboardScreenTests
         Assert.False(screen.IsOpen);
     }
 
+    [Fact]
+    public void With_the_list_setting_the_button_shows_every_board_with_the_players_best()
+    {
+        using var game = Boot();
+        var c = game.Find<TumoGameController>()!;
+        var screen = game.Find<LeaderboardScreen>()!;
+        ((GameServicesProvider)ServiceProvider.GameServices!)._settings._showLeaderboardUI = true;
+        c.NextLevel();
+
+        c.ShowLeaderBoard();
+
+        Assert.True(screen.IsOpen);
+        Assert.Equal("LEADERBOARDS", screen.titleText!.Text);
+        Assert.Equal(GameServicesSettings.EditorLeaderboardId, screen.topNames[0].Text);
+        Assert.Equal("1", screen.topScores[0].Text);
+        Assert.Equal("", screen.topNames[1].Text);
+    }
+
     private static HeadlessGame Boot()
     {
         var game = HeadlessGame.Start(new HeadlessOptions
