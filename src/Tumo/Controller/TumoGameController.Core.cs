@@ -48,8 +48,8 @@ public sealed partial class TumoGameController
 
         DropInLogo();
         LoadCoins();
-        SetGems(Prefs.GetInt(gemsPrefs, totalGems));
-        currentPrestige = Prefs.GetInt(prestigePrefs, currentPrestige);
+        SetGems(ReadStoredInt(gemsPrefs, totalGems, 0, int.MaxValue));
+        currentPrestige = ReadStoredInt(prestigePrefs, currentPrestige, 0, int.MaxValue);
         if (!RemoteOnboardingSwitch() || currentPrestige > 0)
         {
             _onboardingOff = true;
@@ -62,7 +62,7 @@ public sealed partial class TumoGameController
         ballHealthArray = BuildBallHealthArray(minBallHealth, maxBallHealth);
         if (!_onboardingOff)
         {
-            onboardingStage = Prefs.GetInt(onboardingPrefs, 0);
+            onboardingStage = ReadStoredInt(onboardingPrefs, 0, MinOnboardingStage, MaxOnboardingStage);
         }
 
         CheckPlayerSettings();
@@ -90,7 +90,7 @@ public sealed partial class TumoGameController
 
         Time.TimeScale = gameSpeed;
         powerBallSpawnDelayCount = powerBallSpawnDelay;
-        currentLevel = Prefs.GetInt(levelPrefs, currentLevel);
+        currentLevel = ReadStoredInt(levelPrefs, currentLevel, 1, MaxLevel);
 
         bool firstPlay = currentLevel == 1 && onboardingStage == 0;
         bottomCanvas?.SetActive(!firstPlay);
@@ -361,9 +361,9 @@ public sealed partial class TumoGameController
     /// <summary>Loads the sound and vibration settings, applies the master volume and shows them on the toggles.</summary>
     public void CheckPlayerSettings()
     {
-        VibrationActivated = Prefs.GetFloat(VibrationPrefs, 0f);
+        VibrationActivated = ReadStoredSetting(VibrationPrefs, 0f);
         vibration = VibrationActivated;
-        SoundActivated = Prefs.GetFloat(SoundPrefs, 1f);
+        SoundActivated = ReadStoredSetting(SoundPrefs, 1f);
         AudioListener.Volume = SoundActivated;
         ShowToggle(soundToggle, SoundActivated > 0f);
         ShowToggle(vibrationToggle, VibrationActivated > 0f);
@@ -380,8 +380,8 @@ public sealed partial class TumoGameController
     public void ScheduleLocalNotifications()
     {
         int r = Random.Range(0, 59);
-        int titleIndex = Prefs.GetInt(TitleNotificationPrefs, 0);
-        int descIndex = Prefs.GetInt(DescNotificationPrefs, 0);
+        int titleIndex = ReadStoredIndex(TitleNotificationPrefs, notificationsTitles.Length);
+        int descIndex = ReadStoredIndex(DescNotificationPrefs, notificationsDescs.Length);
         string title = PickText(notificationsTitles, titleIndex);
         string desc = PickText(notificationsDescs, descIndex);
 
@@ -451,8 +451,15 @@ public sealed partial class TumoGameController
             return;
         }
 
-        if (BigInt.TryParse(stored, out _))
+        if (BigInt.TryParse(stored, out var coins))
         {
+            if (coins < 0)
+            {
+                totalCoins = NotNegative(coinsPrefs, coins);
+                ShowCoins();
+                return;
+            }
+
             SetCoins(stored);
             return;
         }
@@ -476,8 +483,15 @@ public sealed partial class TumoGameController
             return;
         }
 
-        if (BigInt.TryParse(stored, out _))
+        if (BigInt.TryParse(stored, out var storedScore))
         {
+            if (storedScore < 0)
+            {
+                score = NotNegative(ScorePrefs, storedScore);
+                ShowScore();
+                return;
+            }
+
             SetScore(stored);
             return;
         }
@@ -491,6 +505,12 @@ public sealed partial class TumoGameController
         string stored = Prefs.GetString(TotalLevelsPrefs, "0");
         if (long.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out long levels))
         {
+            if (levels < 0)
+            {
+                WarnStored(TotalLevelsPrefs, stored, "of at least 0", "0");
+                levels = 0;
+            }
+
             totalLevels = levels;
             return;
         }
@@ -518,10 +538,8 @@ public sealed partial class TumoGameController
 
     private void ReadNoThanksDelay(BaseRemoteConfigProvider rc)
     {
-        string? text = rc.GetParameter(GlobalConstants.noThanksDelay);
-        if (!RemoteValueParser.TryReadFloatList(text, ',', out float[] pieces) || pieces.Length < 2)
+        if (!RemoteRanges.TryReadFloatList(rc, GlobalConstants.noThanksDelay, ',', 2, nameof(TumoGameController), out float[] pieces))
         {
-            WarnUnconverted(GlobalConstants.noThanksDelay, text);
             return;
         }
 
@@ -586,26 +604,12 @@ public sealed partial class TumoGameController
 
     private static float RemoteFloat(BaseRemoteConfigProvider rc, string key, float current)
     {
-        string? text = rc.GetParameter(key);
-        if (RemoteValueParser.TryReadFloat(text, out float value))
-        {
-            return value;
-        }
-
-        WarnUnconverted(key, text);
-        return current;
+        return RemoteRanges.ReadFloat(rc, key, current, nameof(TumoGameController));
     }
 
     private static int RemoteInt(BaseRemoteConfigProvider rc, string key, int current)
     {
-        string? text = rc.GetParameter(key);
-        if (RemoteValueParser.TryReadInt(text, out int value))
-        {
-            return value;
-        }
-
-        WarnUnconverted(key, text);
-        return current;
+        return RemoteRanges.ReadInt(rc, key, current, nameof(TumoGameController));
     }
 
     private static void WarnUnconverted(string key, string? text) =>
