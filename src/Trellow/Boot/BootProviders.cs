@@ -1,6 +1,7 @@
 using Engine.Core;
 using Trellow.Analytics;
 using Trellow.Clock;
+using Trellow.GameServices;
 using Trellow.Purchases;
 using Trellow.RemoteConfig;
 
@@ -33,6 +34,9 @@ public sealed record BootProviders
     public Func<GameObject, ServiceSettings, BaseAnalyticsProvider> Analytics { get; init; } =
         static (go, _) => go.AddComponent<AnalyticsProvider>();
 
+    /// <summary>The game services, over the local client (which reads its own settings at start).</summary>
+    public Func<GameObject, ServiceSettings, BaseGameServicesProvider> GameServices { get; init; } =
+        static (go, _) => go.AddComponent<GameServicesProvider>();
     /// <summary>The purchases facade over the local store (which reads its own settings at start).</summary>
     public Func<GameObject, ServiceSettings, BasePurchasesProvider> Purchases { get; init; } =
         static (go, _) =>

@@ -42,8 +42,8 @@ public partial class ServiceProvider
         // 4. Analytics.
         RunStep("AnalyticsProvider", _analytics, () => _analytics!.Init(), StepShare);
 
-        // 5. Game services have no slot in this build: nothing to start, the share counts.
-        AddShare(StepShare);
+        // 5. Game services.
+        RunStep("GameServicesProvider", _gameServices, () => _gameServices!.Init(), StepShare);
 
         // 6. Purchases.
         RunStep("PurchasesProvider", _purchases, () => _purchases!.Init(), StepShare);

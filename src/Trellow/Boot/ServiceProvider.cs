@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Trellow.Analytics;
 using Trellow.Clock;
+using Trellow.GameServices;
 using Trellow.Purchases;
 using Trellow.RemoteConfig;
 
@@ -20,6 +21,7 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
     public BaseFirebaseInitializer? _firebaseInitializer;
     public BaseAnalyticsProvider? _analytics;
     public BaseRemoteConfigProvider? _remoteConfig;
+    public BaseGameServicesProvider? _gameServices;
     public BasePurchasesProvider? _purchases;
     public DateTimeModule? _dateTimeModule;
 
@@ -32,6 +34,7 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
 
     public static BaseRemoteConfigProvider? RemoteConfig => HasInstance ? _instance!._remoteConfig : null;
 
+    public static BaseGameServicesProvider? GameServices => HasInstance ? _instance!._gameServices : null;
     public static BasePurchasesProvider? Purchases => HasInstance ? _instance!._purchases : null;
 
     public static DateTimeModule? DateTimeModule => HasInstance ? _instance!._dateTimeModule : null;

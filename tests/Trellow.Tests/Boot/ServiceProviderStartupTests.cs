@@ -10,7 +10,7 @@ public sealed class ServiceProviderStartupTests
 
     public static TheoryData<SdkOutcome, string[], float[], float> Orders => new()
     {
-        // The SDK's 0.2 comes in step 2; game services (no slot yet) still count their 0.1.
+        // The SDK's 0.2 comes in step 2; game services (not recorded here) add their 0.1 before purchases.
         { SdkOutcome.Succeeds, ["sdk", "analytics", "purchases", "remote", "session"], [0.1f, 0.4f, 0.6f, 0.7f, 0.8f], 1.0f },
         { SdkOutcome.Fails, ["sdk", "analytics", "purchases", "remote", "session"], [0.1f, 0.2f, 0.4f, 0.5f, 0.6f], 0.8f },
         { SdkOutcome.Throws, ["sdk", "analytics", "purchases", "remote", "session"], [0.1f, 0.2f, 0.4f, 0.5f, 0.6f], 0.8f },
