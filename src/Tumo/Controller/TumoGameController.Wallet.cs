@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
+using Trellow.Boot;
 using Tumo.Economy;
 using Tumo.Field;
 
@@ -141,11 +142,11 @@ public sealed partial class TumoGameController
     }
 
     /// <summary>Reports the levels advanced (<see cref="totalLevels"/>) to the leaderboard.</summary>
+    public void ReportLeaderBoard() => ServiceProvider.GameServices?.ReportScore(totalLevels, null);
+
+    /// <summary>Opens the leaderboard; the leaderboard button calls it.</summary>
     [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An operation of the controller, called on the instance.")]
-    public void ReportLeaderBoard()
-    {
-        // No game services yet: the score is reported here once the leaderboard exists.
-    }
+    public void ShowLeaderBoard() => ServiceProvider.GameServices?.ShowLeaderboard();
 
     private void ShowCoins()
     {

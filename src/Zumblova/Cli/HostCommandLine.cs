@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Tumo.Hosting;
 
@@ -51,6 +52,7 @@ public static class HostCommandLine
             BenchmarkFps = result.GetValue(cli.BenchmarkFps),
             BareFpsBaseline = result.GetValue(cli.BareFpsBaseline),
             AutoPlay = result.GetValue(cli.AutoPlay),
+            Presses = result.GetValue(cli.Press) is { Length: > 0 } presses ? presses : KeyPress.None,
         };
         return new CommandLineOutcome(options, 0);
     }
@@ -115,6 +117,13 @@ public static class HostCommandLine
             CustomParser = ParseAutoPlay,
         };
 
+        public readonly Option<KeyPress[]?> Press = new("--press")
+        {
+            Description = "Press keys by script on given frames, e.g. 'L@120,Escape@200' (for screenshots of screens behind a key).",
+            HelpName = "KEY@N[,KEY@N...]",
+            CustomParser = ParsePresses,
+        };
+
         public readonly Option<bool> BenchmarkFps = new("--benchmark-fps")
         {
             Description = "Run the game uncapped for --frames frames and print the frame rate.",
@@ -158,9 +167,24 @@ public static class HostCommandLine
             Root.Options.Add(Screenshot);
             Root.Options.Add(Headless);
             Root.Options.Add(AutoPlay);
+            Root.Options.Add(Press);
             Root.Options.Add(BenchmarkFps);
             Root.Options.Add(BareFpsBaseline);
             Root.Validators.Add(ValidateCombination);
+            // The built-in --version reports the entry assembly, which is not the host when it runs in-process.
+            foreach (var version in Root.Options.OfType<VersionOption>())
+            {
+                version.Action = new PrintVersion();
+            }
+        }
+
+        private sealed class PrintVersion : SynchronousCommandLineAction
+        {
+            public override int Invoke(ParseResult parseResult)
+            {
+                parseResult.InvocationConfiguration.Output.WriteLine(HostVersion.Text);
+                return 0;
+            }
         }
 
         private void ValidateCombination(CommandResult r)
@@ -219,6 +243,17 @@ public static class HostCommandLine
             if (CommandLineValues.TryReadChoice<AutoPlayStyle>(OptionName(r), Token(r), out var style, out var problem))
             {
                 return style;
+            }
+
+            r.AddError(problem);
+            return null;
+        }
+
+        private static KeyPress[]? ParsePresses(ArgumentResult r)
+        {
+            if (KeyPress.TryParseList(Token(r), out var presses, out var problem))
+            {
+                return presses;
             }
 
             r.AddError(problem);

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
 using Tumo.Hosting;
 using Zumblova.Cli;
 
@@ -21,6 +23,21 @@ public sealed class HostCommandLineTests
         Assert.True(outcome.ShouldRun, error);
         Assert.Equal(new HostOptions(), outcome.Options);
         Assert.Equal(new WindowSize(540, 960), outcome.Options!.Window);
+    }
+
+    [Fact]
+    public void VersionPrintsTheTaggedVersionAndDoesNotRun()
+    {
+        var (outcome, output, error) = Parse("--version");
+        var stamped = typeof(HostCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Equal("", error);
+        Assert.Equal(stamped, output.Trim());
+        // X.Y.Z from the newest vX.Y.Z tag (with a pre-release part before the first one), then +commit.
+        Assert.Matches(new Regex(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?(\+[0-9a-f]{7,40})?$"), stamped);
+        Assert.DoesNotMatch(new Regex(@"^1\.0\.0(\+|$)"), stamped);
     }
 
     [Fact]
@@ -89,6 +106,11 @@ public sealed class HostCommandLineTests
     [InlineData("--autoplay fast", "--autoplay: 'fast' is not one of play, idle")]
     [InlineData("--autoplay 1", "--autoplay: '1' is not one of play, idle")]
     [InlineData("--headless --frames 10 --benchmark-fps", "--headless")]
+    [InlineData("--press L", "--press: 'L' is not KEY@FRAME")]
+    [InlineData("--press Q@3", "--press: 'Q@3' is not KEY@FRAME")]
+    [InlineData("--press L@0", "--press: 'L@0'")]
+    [InlineData("--press 3@5", "--press: '3@5'")]
+    [InlineData("--press L@5,", "--press: ''")]
     public void BadCommandLinesExitWithUsageAndAMessage(string commandLine, string mentioned)
     {
         var (outcome, output, error) = Parse(commandLine);
@@ -101,6 +123,14 @@ public sealed class HostCommandLineTests
         Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
         Assert.DoesNotContain("expected type", error, StringComparison.Ordinal);
         Assert.DoesNotContain("Idle", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ScriptedKeyPressesArriveInOrderWithTheirFrames()
+    {
+        var (outcome, _, error) = Parse("--press l@60,Escape@90");
+        Assert.Equal("", error);
+        Assert.Equal([new KeyPress(Engine.Input.KeyCode.L, 60), new KeyPress(Engine.Input.KeyCode.Escape, 90)], outcome.Options!.Presses);
     }
 
     [Theory]
