@@ -77,6 +77,12 @@ public partial class AdsProvider
             return false;
         }
 
+        // Another ad on screen: showing now would use up the loaded interstitial without it ever opening.
+        if (_adsOnScreen > 0 || _rvShowing)
+        {
+            return false;
+        }
+
         if (Time.ScaledTime > _lastShowTime + _minInterDelay && _interSkipsLeft <= 0 && InternetChecker.InternetAvailable)
         {
             if (isLoaded())

@@ -43,6 +43,17 @@ public class AdsProviderAdmob : AdsProvider
         _isInitialized = true;
     }
 
+    /// <summary>Ads off: a banner already on screen goes too.</summary>
+    public override void ActivateNoAds()
+    {
+        base.ActivateNoAds();
+        if (_bannerRequested)
+        {
+            _bannerRequested = false;
+            HideBanner();
+        }
+    }
+
     public override void InitBanner()
     {
         if (_noAds || (_settings?._bannerDisabled ?? false))

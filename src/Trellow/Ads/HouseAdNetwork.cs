@@ -20,6 +20,7 @@ public sealed class HouseAdNetwork
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
     private readonly Dictionary<string, string> _consent = new(StringComparer.Ordinal);
+    private readonly int[] _loads = new int[3];
     private readonly Rng _rng;
     private readonly HouseAdWorker _worker;
     private Action<IReadOnlyDictionary<string, bool>>? _initialized;
@@ -80,6 +81,9 @@ public sealed class HouseAdNetwork
 
     /// <summary>The mediation network started after the adapters reported, or none.</summary>
     public string? MediationStarted { get; private set; }
+
+    /// <summary>Load requests per format (indexed by <see cref="AdFormat"/>).</summary>
+    public int LoadsRequested(AdFormat format) => _loads[(int)format];
 
     /// <summary>Interstitials that opened.</summary>
     public int InterstitialsShown { get; private set; }
@@ -172,6 +176,7 @@ public sealed class HouseAdNetwork
 
     internal void BeginLoad(HouseAd ad)
     {
+        _loads[(int)ad.Format]++;
         var now = Time.RealtimeSinceStartup;
         if (!InternetChecker.InternetAvailable)
         {
