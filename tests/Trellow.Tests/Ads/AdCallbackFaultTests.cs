@@ -60,6 +60,31 @@ public sealed class AdCallbackFaultTests : IDisposable
     }
 
     [Fact]
+    public void ACallerThatAsksForTheNextVideoInsideItsAnswerIsAnsweredForItToo()
+    {
+        void Again(bool rewarded)
+        {
+            _answers.Add(rewarded);
+            if (_answers.Count == 1)
+            {
+                _ads.ShowRV("RV_gems", Again);
+            }
+        }
+
+        _ads.ShowRV("RV_gems", Again);
+        _ads.RVOpening();
+        _ads.Reward();
+        _ads.RVClosedCallback();
+        Drain();
+        Assert.Equal(2, _ads.Shows);
+
+        _ads.RVOpening();
+        _ads.RVClosedCallback();
+        Drain();
+        Assert.Equal([true, false], _answers);
+    }
+
+    [Fact]
     public void AVideoThatFailsToShowAnswersFalseOnce()
     {
         _ads.ShowRV("boss_bonus", _answers.Add);

@@ -126,27 +126,22 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
-    public void ACallerThatAsksForTheNextVideoInsideItsAnswerIsAnsweredToo()
+    public void AVideoReplacedByANewLoadWhileOnScreenStillEndsAndPays()
     {
         using var world = new AdsWorld(Short);
         world.Ready();
-        var answers = new List<bool>();
-        void Again(bool rewarded)
-        {
-            answers.Add(rewarded);
-            if (answers.Count == 1)
-            {
-                world.Ads.ShowRV("RV_gems", Again);
-            }
-        }
 
-        world.Ads.ShowRV("RV_gems", Again);
+        world.Ads.ShowRV("RV_gems", Answer);
+        world.TickUntil(() => world.Ads.AdIsShowing, "the video opening");
+        // The network comes back mid-video: new loads are asked for, replacing the ad object on screen.
+        world.SetInternet(false);
+        world.SetInternet(true);
         world.TickUntil(() => world.Screen.CanClose, "the end of the video");
         world.Screen.Close();
         world.Settle();
 
-        // No video was loaded again yet, so the second ask is answered false at once, and still answered.
-        Assert.Equal([true, false], answers);
+        Assert.Equal([true], _answers);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
