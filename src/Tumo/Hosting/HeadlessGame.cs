@@ -12,9 +12,12 @@ public sealed class HeadlessGame : IDisposable
 {
     private readonly Runtime _runtime;
 
-    private HeadlessGame(Runtime runtime)
+    private readonly AdViewing _adViewing;
+
+    private HeadlessGame(Runtime runtime, AdViewing adViewing)
     {
         _runtime = runtime;
+        _adViewing = adViewing;
         Pointer = new ScriptedPointer(runtime);
         runtime.Audio = Sounds;
     }
@@ -55,10 +58,11 @@ public sealed class HeadlessGame : IDisposable
             RemoteConfig = options.RemoteConfig,
             SkipBoot = options.SkipBoot,
             WallClock = options.WallClock,
+            HouseAds = options.HouseAds,
         };
         var runtime = GameStartup.CreateRuntime(startup);
         GameStartup.Boot(runtime, startup);
-        var game = new HeadlessGame(runtime);
+        var game = new HeadlessGame(runtime, options.AdViewing);
         try
         {
             game.StepUntilGameScene(options.SkipBoot ? 1 : BootFrameLimit);
@@ -81,6 +85,12 @@ public sealed class HeadlessGame : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (var i = 0; i < frames; i++)
         {
+            if (_adViewing != AdViewing.Leave)
+            {
+                _runtime.MakeCurrent();
+                HeadlessAdViewer.Act(_adViewing);
+            }
+
             _runtime.Tick(delta);
         }
     }
