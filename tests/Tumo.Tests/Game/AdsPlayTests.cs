@@ -1,0 +1,101 @@
+using Engine.Timing;
+using Trellow.Ads;
+using Trellow.Boot;
+using Tumo.Economy;
+
+namespace Tumo.Tests.Game;
+
+/// <summary>The game's ad callers over the house-ad network, with the card driven as a player would.</summary>
+public sealed class AdsPlayTests
+{
+    private static readonly HouseAdSettings Filling = new()
+    {
+        FillRate = 1f, LoadLatencySeconds = 0.2f, InterstitialCloseSeconds = 1f, RewardedVideoSeconds = 2f,
+    };
+
+    private static HouseAdScreen Card => HouseAdScreen.Instance!;
+
+    private static void WatchToTheEnd(GameSession session)
+    {
+        session.Until(() => Card.IsShowing, 5f, "the ad opening");
+        session.Until(() => Card.CanClose, 10f, "the end of the ad");
+        Assert.True(Card.Close());
+        session.Until(() => !ServiceProvider.Ads!.AdIsShowing && ServiceProvider.Ads.PendingActions == 0, 2f, "the ad closing");
+    }
+
+    [Fact]
+    public void AnInterstitialAfterAWonLevelHoldsTheGameUntilItIsClosed()
+    {
+        using var session = GameSession.Start(ads: Filling);
+        var c = session.Controller;
+        session.Until(() => ServiceProvider.Ads!.RVAvailable && AdmobManager.isInterReady(), 5f, "the first loads");
+        session.TapStart();
+        session.PlayUntilLevelEnds();
+
+        session.Until(() => Card.IsShowing && ServiceProvider.Ads!.AdIsShowing, c.interDelay + 1f, "the interstitial");
+        Assert.Equal(AdFormat.Interstitial, Card.Format);
+        // The controller's restore step must not undo the ad's pause: game time stands still under the card.
+        var gameTime = Time.ScaledTime;
+        session.Step(30);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(gameTime, Time.ScaledTime);
+        Assert.False(Card.Close());
+
+        WatchToTheEnd(session);
+        Assert.Equal(c.gameSpeed, Time.TimeScale);
+        Assert.Equal(1, HouseAdNetworkOf().InterstitialsShown);
+    }
+
+    private static HouseAdNetwork HouseAdNetworkOf() => AdmobManager.Network!;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheReviveVideoPaysHalfTheBossTimeOnlyWhenWatchedToTheEnd(bool watched)
+    {
+        using var session = GameSession.Start(seed: 3, ads: Filling);
+        session.Controller.SetLevel("5");
+        session.Step(2);
+        var c = session.Controller;
+        session.Until(() => ServiceProvider.Ads!.RVAvailable, 5f, "a loaded video");
+        session.TapStart();
+        session.Until(() => c.reviveScreen!.ActiveInHierarchy, c.bossTime + 1f, "the revive offer");
+
+        c.ReviveResponse(true);
+        if (watched)
+        {
+            WatchToTheEnd(session);
+        }
+        else
+        {
+            session.Until(() => Card.IsShowing, 5f, "the video opening");
+            Card.Close();
+            Card.ConfirmClose();
+            session.Step(5);
+        }
+
+        Assert.Equal(watched, c.alreadyRevived);
+        Assert.Equal(!watched, c.reviveScreen!.ActiveInHierarchy);
+        if (watched)
+        {
+            Assert.InRange(c.bossTimeCount, c.bossTime * 0.5f - 0.5f, c.bossTime * 0.5f);
+            Assert.Equal(c.gameSpeed, Time.TimeScale);
+        }
+    }
+
+    [Fact]
+    public void TheRewardScreensOfferAndPayThroughTheFacade()
+    {
+        using var session = GameSession.Start(ads: Filling);
+        session.Step(2);
+        var earnings = session.Game.Find<OfflineEarnings>()!;
+        Assert.Same(AdsRewardedVideos.Shared, earnings.rewardedVideos);
+        session.Until(() => earnings.rewardedVideos!.RVAvailable, 5f, "a loaded video");
+
+        var answers = new List<bool>();
+        earnings.rewardedVideos!.ShowRV("double_idle_coins", answers.Add);
+        WatchToTheEnd(session);
+
+        Assert.Equal([true], answers);
+    }
+}
