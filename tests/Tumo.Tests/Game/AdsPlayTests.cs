@@ -2,6 +2,7 @@ using Engine.Timing;
 using Trellow.Ads;
 using Trellow.Boot;
 using Tumo.Economy;
+using Tumo.Hosting;
 
 namespace Tumo.Tests.Game;
 
@@ -97,5 +98,33 @@ public sealed class AdsPlayTests
         WatchToTheEnd(session);
 
         Assert.Equal([true], answers);
+    }
+
+    [Fact]
+    public void TheBotSitsThroughInterstitialsAndWatchesTheReviveVideoToItsEnd()
+    {
+        using var session = GameSession.Start(seed: 2, ads: Filling);
+        var bot = new AutoPlayer(session.Game);
+        session.Until(() =>
+        {
+            bot.Act();
+            return session.Controller.currentLevel == 3;
+        }, 120f, "two levels won by the bot");
+        Assert.True(AdmobManager.Network!.InterstitialsShown >= 1);
+
+        // An idle boss fight runs out: the bot takes the revive video and watches it to its end.
+        session.Controller.SetLevel("5");
+        session.Step(2);
+        var c = session.Controller;
+        var idle = new AutoPlayer(session.Game, AutoPlayStyle.Idle);
+        session.Until(() =>
+        {
+            idle.Act();
+            return c.alreadyRevived;
+        }, c.bossTime + 30f, "the revive paid by the bot's video");
+
+        Assert.Equal(1, AdmobManager.Network.RewardedShown);
+        Assert.False(ServiceProvider.Ads!.AdIsShowing);
+        Assert.Equal(c.gameSpeed, Time.TimeScale);
     }
 }
