@@ -171,8 +171,11 @@ public sealed class HouseAdNetwork
 
         var batch = _due.ToArray();
         _due.Clear();
-        _worker.RunAndWait(() => Raise(batch));
+        HandOver(batch);
     }
+
+    // Apart from Pump, so that the closure is only allocated on a frame with callbacks due.
+    private void HandOver(Pending[] batch) => _worker.RunAndWait(() => Raise(batch));
 
     internal void BeginLoad(HouseAd ad)
     {

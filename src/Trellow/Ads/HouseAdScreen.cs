@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
+using Trellow.Boot;
 
 namespace Trellow.Ads;
 
@@ -20,6 +21,7 @@ public sealed class HouseAdScreen : Behaviour
     private int _shownSeconds = -1;
     private bool _shownCanClose;
     private HouseAd? _shownAd;
+    private bool _previewed;
 
     public GameObject? card;
     public GameObject? confirmation;
@@ -105,6 +107,11 @@ public sealed class HouseAdScreen : Behaviour
             banner.SetActive(bannerUp);
         }
 
+        if (network is not null && !_previewed && network.Settings.Preview is { } preview)
+        {
+            Preview(network, preview);
+        }
+
         var ad = network?.Showing;
         if (ad is null)
         {
@@ -128,6 +135,42 @@ public sealed class HouseAdScreen : Behaviour
         }
 
         Refresh(network!, ad);
+    }
+
+    // The card asked for by the settings, once the game scene is up and its ad has loaded.
+    private void Preview(HouseAdNetwork network, string preview)
+    {
+        if (ServiceProvider.Ads is not { IsInitialized: true } ads || Runtime.Current.Scenes.ActiveScene.BuildIndex < 1)
+        {
+            return;
+        }
+
+        if (preview == "interstitial")
+        {
+            _previewed = AdmobManager.isInterReady() && ads.ShowInter();
+            return;
+        }
+
+        if (network.Showing is { Format: AdFormat.Rewarded })
+        {
+            // The video runs a moment before the question comes up, so the countdown has started.
+            if (preview == "confirm" && network.ShowElapsedSeconds >= 1f)
+            {
+                _previewed = true;
+                Close();
+            }
+            else if (preview == "rewarded")
+            {
+                _previewed = true;
+            }
+
+            return;
+        }
+
+        if (network.Showing is null && ads.RVAvailable)
+        {
+            ads.ShowRV("preview", null);
+        }
     }
 
     private void Present(HouseAd ad)

@@ -30,6 +30,15 @@ public sealed record HouseAdSettings
     /// <summary>No banner is ever requested (the window's bottom edge belongs to the game's own buttons).</summary>
     public bool BannerDisabled { get; init; } = true;
 
+    /// <summary>
+    /// A card to open as soon as the game scene is up and an ad has loaded, to look at it: "interstitial",
+    /// "rewarded" or "confirm" (a video with its early-close question); none opens nothing.
+    /// </summary>
+    public string? Preview { get; init; }
+
+    /// <summary>The values <see cref="Preview"/> may take.</summary>
+    public static IReadOnlyList<string> PreviewKinds { get; } = ["interstitial", "rewarded", "confirm"];
+
     /// <summary>The mediation adapters reported at start-up.</summary>
     public IReadOnlyList<HouseAdAdapter> Adapters { get; init; } = DefaultAdapters;
 
@@ -62,6 +71,7 @@ public sealed record HouseAdSettings
             RewardedVideoSeconds = Number(section, "rewardedVideoSeconds", defaults.RewardedVideoSeconds, 1f, 120f, origin),
             BannerDisabled = Flag(section, "bannerDisabled", defaults.BannerDisabled, origin),
             Adapters = ReadAdapters(section, origin) ?? defaults.Adapters,
+            Preview = ReadPreview(section, origin),
         };
     }
 
@@ -101,6 +111,22 @@ public sealed record HouseAdSettings
 
         Warn(origin, name, "must be true or false");
         return fallback;
+    }
+
+    private static string? ReadPreview(JsonElement section, string origin)
+    {
+        if (!section.TryGetProperty("preview", out var element) || element.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        if (element.ValueKind == JsonValueKind.String && PreviewKinds.Contains(element.GetString()))
+        {
+            return element.GetString();
+        }
+
+        Warn(origin, "preview", "must be \"interstitial\", \"rewarded\" or \"confirm\"");
+        return null;
     }
 
     private static IReadOnlyList<HouseAdAdapter>? ReadAdapters(JsonElement section, string origin)

@@ -18,12 +18,13 @@ public sealed class HouseAdSettingsTests : IDisposable
     {
         var settings = ServiceSettings.Parse("""
             { "houseAds": { "fillRate": 0.25, "loadLatencySeconds": 4, "showFailureRate": 0.5, "interstitialCloseSeconds": 2,
-              "rewardedVideoSeconds": 30, "bannerDisabled": false, "adapters": [ { "name": "A", "ready": false }, { "name": "B" } ] } }
+              "rewardedVideoSeconds": 30, "bannerDisabled": false, "preview": "confirm", "adapters": [ { "name": "A", "ready": false }, { "name": "B" } ] } }
             """, "/tmp").HouseAds;
 
         Assert.Equal((0.25f, 4f, 0.5f, 2f, 30f, false), (settings.FillRate, settings.LoadLatencySeconds, settings.ShowFailureRate,
             settings.InterstitialCloseSeconds, settings.RewardedVideoSeconds, settings.BannerDisabled));
         Assert.Equal([new HouseAdAdapter("A", false), new HouseAdAdapter("B", true)], settings.Adapters);
+        Assert.Equal("confirm", settings.Preview);
         Assert.Equal(0, Warnings);
     }
 
@@ -37,6 +38,7 @@ public sealed class HouseAdSettingsTests : IDisposable
     [InlineData("""{ "houseAds": { "bannerDisabled": "no" } }""", 1)]
     [InlineData("""{ "houseAds": { "adapters": [ { "ready": true } ] } }""", 1)]
     [InlineData("""{ "houseAds": { "adapters": "HouseAds" } }""", 1)]
+    [InlineData("""{ "houseAds": { "preview": "banner" } }""", 1)]
     public void MissingWrongOrOutOfRangeValuesGiveTheDefaultsWithAWarningEach(string json, int warnings)
     {
         var settings = ServiceSettings.Parse(json, "/tmp").HouseAds;
