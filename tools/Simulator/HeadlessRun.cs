@@ -62,6 +62,8 @@ internal static class HeadlessRun
         public CoinsEarned Earned { get; } = new();
         public RewardCoins Rewards { get; } = new();
         public PowerupCounter Powerups { get; } = new();
+
+        public UnlockCounter Unlocks { get; } = new();
         public int Frames { get; set; }
         public AdsSeen Ads { get; set; } = new(0, 0);
         public int Errors { get; set; }
@@ -113,6 +115,7 @@ internal static class HeadlessRun
         var wasRunning = false;
         var lossesBefore = 0;
         var levelAtStart = 0;
+        var objectsAtStart = 0;
         TumoGameController? current = null;
         var earned = run.Earned;
         var powerups = run.Powerups;
@@ -150,13 +153,14 @@ internal static class HeadlessRun
                 levelFrames = 0;
                 lossesBefore = controller.currentBossLoses;
                 levelAtStart = controller.currentLevel;
+                objectsAtStart = game.Runtime.CountObjects().Active;
             }
 
             if (!controller.gameRunning && wasRunning)
             {
                 var lost = controller.currentBossLoses > lossesBefore;
                 var outcome = controller.isPrestiging ? "prestige" : lost ? "gameover" : "victory";
-                var record = Record(run, controller, levelAtStart, outcome, levelFrames, powerups.Counts, session);
+                var record = Record(run, controller, levelAtStart, outcome, levelFrames, powerups.Counts, session, objectsAtStart);
                 records.Add(record);
                 run.OnLevel(record);
             }
@@ -165,7 +169,7 @@ internal static class HeadlessRun
             idleFrames = wasRunning ? 0 : idleFrames + 1;
             if (wasRunning && levelFrames > maxFrames)
             {
-                var record = Record(run, controller, levelAtStart, "timeout", levelFrames, powerups.Counts, session);
+                var record = Record(run, controller, levelAtStart, "timeout", levelFrames, powerups.Counts, session, objectsAtStart);
                 records.Add(record);
                 run.OnLevel(record);
                 run.Unfinished = string.Create(CultureInfo.InvariantCulture,
@@ -177,6 +181,7 @@ internal static class HeadlessRun
             game.Step(1, FrameDelta);
             earned.Observe(controller.totalCoins);
             powerups.Observe();
+            run.Unlocks.Observe(controller);
             frames++;
             levelFrames++;
         }
@@ -265,10 +270,10 @@ internal static class HeadlessRun
     }
 
     private static LevelRecord Record(RunState run, TumoGameController c, int level, string outcome, int frames, PowerupCounts powerups,
-        int session) =>
+        int session, int objects) =>
         new(run.Seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), run.Earned.Total.ToString(),
             c.totalGems, c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades), c.currentPrestige,
-            powerups, run.Rewards.Offline.ToString(), run.Rewards.Boss.ToString(), session);
+            powerups, run.Rewards.Offline.ToString(), run.Rewards.Boss.ToString(), session, run.Unlocks.Unlocks, objects);
 
     private static UpgradeLevels Levels(TumoUpgrades? u) => u is null
         ? new UpgradeLevels(0, 0, 0, 0)

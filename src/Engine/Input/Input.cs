@@ -12,6 +12,7 @@ public static class Input
     public static bool PointerHeld => Current.PointerHeld;
     public static bool PointerDown => Current.PointerDown;
     public static bool PointerUp => Current.PointerUp;
+    public static float ScrollWheel => Current.ScrollWheel;
     public static bool GetKey(KeyCode key) => Current.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => Current.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => Current.GetKeyUp(key);

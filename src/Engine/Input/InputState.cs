@@ -16,6 +16,7 @@ public sealed class InputState
     private bool _rawPointerPressedSinceSample;
     private bool _rawPointerReleasedSinceSample;
     private Vector2 _rawPointer;
+    private float _rawScrollWheel;
 
     private static int KeyCount => Enum.GetValues<KeyCode>().Length + 1;
 
@@ -30,6 +31,18 @@ public sealed class InputState
 
     /// <summary>The pointer went up this frame.</summary>
     public bool PointerUp { get; private set; }
+
+    /// <summary>Mouse-wheel movement of this frame, in notches; positive away from the user.</summary>
+    public float ScrollWheel { get; private set; }
+
+    /// <summary>Adds wheel movement since the last frame (notches; positive away from the user).</summary>
+    public void AddScrollWheel(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            _rawScrollWheel += notches;
+        }
+    }
 
     /// <summary>Reports the raw pointer; a press and release between two frames still counts as both.</summary>
     public void SetPointer(bool held, Vector2 canvasPixels)
@@ -64,6 +77,8 @@ public sealed class InputState
         PointerUp = _rawPointerReleasedSinceSample;
         PointerHeld = _rawPointerHeld || (PointerDown && PointerUp);
         PointerPosition = _rawPointer;
+        ScrollWheel = _rawScrollWheel;
+        _rawScrollWheel = 0f;
         _rawPointerPressedSinceSample = false;
         _rawPointerReleasedSinceSample = false;
     }

@@ -15,4 +15,6 @@ public enum KeyCode
     D,
     P,
     R,
+    T,
+    B,
 }

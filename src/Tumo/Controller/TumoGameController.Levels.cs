@@ -26,10 +26,11 @@ public sealed partial class TumoGameController
     public void CreateLevel()
     {
         _levelBuilt = true;
+        StepRandomBackground();
         UpdatePrestigeInterface();
         finalBallObject?.SetActive(false);
         debugStats?.Reset();
-        ballsList.Clear();
+        DestroyUnshownBalls();
 
         if (IsBossLevelNumber(currentLevel))
         {
@@ -171,7 +172,8 @@ public sealed partial class TumoGameController
             debugStats.levelStartTime = Time.RealtimeSinceStartup;
         }
 
-        showRandomBackground = Engine.Storage.Prefs.GetInt("RandomBackgrounds", 1) != 0;
+        showRandomBackground = Engine.Storage.Prefs.GetInt(RandomBackgroundsPrefs, 1) != 0;
+        ShowRandomBackgroundToggle(showRandomBackground);
     }
 
     /// <summary>Puts the next prepared ball on the field, while the level's quota has balls left.</summary>
@@ -206,6 +208,22 @@ public sealed partial class TumoGameController
         var copy = Instantiate(bomb, position, 0f);
         copy.sideDirection = position.X > Screen.Width / 2f ? -1 : 1;
         copy.GameObject.SetActive(true);
+    }
+
+    // A level cut short by a prestige leaves prepared balls that were never shown, which no find
+    // of the field sees: without this each such level would leave them hidden in the scene for good.
+    private void DestroyUnshownBalls()
+    {
+        for (var i = 0; i < ballsList.Count; i++)
+        {
+            var ball = ballsList[i];
+            if (!EngineObject.IsNullOrDestroyed(ball) && !ball.GameObject.ActiveSelf)
+            {
+                Destroy(ball.GameObject);
+            }
+        }
+
+        ballsList.Clear();
     }
 
     private static int BombsOnField()

@@ -62,7 +62,7 @@ public sealed partial class TumoGameController
         }
 
         Prefs.SetInt(gemsPrefs, totalGems);
-        // The trails badge is refreshed here once the shops exist.
+        CheckTrailsBadge(0);
     }
 
     /// <summary>Picks up every coin on the field, one every 0.1 seconds.</summary>

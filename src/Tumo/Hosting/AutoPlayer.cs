@@ -8,6 +8,7 @@ using Trellow.Boot;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Shop;
 
 namespace Tumo.Hosting;
 
@@ -16,7 +17,9 @@ namespace Tumo.Hosting;
 /// level runs keeps the finger down and sweeps it back and forth through the nearest ball, so every pass is a fresh
 /// touch. The first-play tutorial is played the same way, and its last step is taken by buying the first upgrade
 /// the wallet covers. A prestige is taken whenever its popup is offered (it opens by itself at the prestige level),
-/// by a tap on its confirm button.
+/// by a tap on its confirm button. On the start screen it visits a shop whose badge shows: in the trails shop it
+/// buys random unlocks while the gems pay for them, in the backgrounds shop it takes every background offered, and
+/// then it closes the shop (each shop once per showing of the start screen).
 /// <para>Ads, as a player who wants the rewards would: whenever a video is ready it takes the video offers that pay
 /// more of what the screen already pays (the revive, the doubled welcome-back coins, the tripled or else doubled
 /// boss coins; the boss bonus offers itself), watches every video to its end and then closes it, and sits through
@@ -43,6 +46,14 @@ public sealed class AutoPlayer
     private float _sweep = 1f;
     private bool _tapPending;
     private bool _reviveAsked;
+    private int _shopFrames;
+    private bool _trailsVisited;
+    private bool _backgroundsVisited;
+    private int _shopsBuiltFrames;
+    private const int BadgeSettleFrames = 15;
+
+    /// <summary>Frames the bot looks at a shop screen before each move in it, as a player would.</summary>
+    public int ShopDwellFrames { get; set; } = 30;
     private int _rewardFrames;
 
     /// <summary>Plays the headless game through its scripted pointer.</summary>
@@ -119,6 +130,11 @@ public sealed class AutoPlayer
         }
 
         _rewardFrames = 0;
+
+        if (Shop(controller))
+        {
+            return;
+        }
 
         if (controller.startCanvas is { ActiveInHierarchy: true })
         {
@@ -198,6 +214,132 @@ public sealed class AutoPlayer
         {
             _pointer.Down(_finger.X, _finger.Y);
         }
+    }
+
+    /// <summary>One move in or towards a shop; false when the bot has nothing to do there this frame.</summary>
+    private bool Shop(TumoGameController controller)
+    {
+        var trails = controller.TrailsShop;
+        var backgrounds = controller.BackgroundsShop;
+        if (trails is { IsBuilt: true, GameObject.ActiveInHierarchy: true })
+        {
+            return InTrailsShop(trails);
+        }
+
+        if (backgrounds is { IsBuilt: true, GameObject.ActiveInHierarchy: true })
+        {
+            return InBackgroundsShop(backgrounds);
+        }
+
+        _shopFrames = 0;
+        if (controller.startCanvas is not { ActiveInHierarchy: true })
+        {
+            _trailsVisited = false;
+            _backgroundsVisited = false;
+            return false;
+        }
+
+        if (_style != AutoPlayStyle.Play)
+        {
+            return false;
+        }
+
+        // The shops are built a moment after the scene starts and set their badges a moment later still.
+        if (trails is { IsBuilt: false } || backgrounds is { IsBuilt: false })
+        {
+            _shopsBuiltFrames = 0;
+            return true;
+        }
+
+        if (++_shopsBuiltFrames < BadgeSettleFrames)
+        {
+            return true;
+        }
+
+        if (!_trailsVisited && controller.TrailsBadge is { ActiveSelf: true } trailsBadge
+            && trailsBadge.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } trailsButton)
+        {
+            _trailsVisited = true;
+            Tap(trailsButton);
+            return true;
+        }
+
+        if (!_backgroundsVisited && controller.BackgroundsBadge is { ActiveSelf: true } backgroundsBadge
+            && backgroundsBadge.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } backgroundsButton)
+        {
+            _backgroundsVisited = true;
+            Tap(backgroundsButton);
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool InTrailsShop(OrvelShop shop)
+    {
+        if (shop.isUnlocking || ++_shopFrames < ShopDwellFrames)
+        {
+            return true;
+        }
+
+        _shopFrames = 0;
+        int page = shop.scrollGroupIndex;
+        if ((uint)page < (uint)shop.shopGroups.Length)
+        {
+            var group = shop.shopGroups[page];
+            if (group.totalUnlocks < group.shopItems.Length && shop.gameController is { } c && c.totalGems >= group.pricePerUnlock
+                && group.shopGroupTransform?.Transform.Find(ShopPage.ButtonUnlock)?.GetComponent<RectTransform>() is { } unlock)
+            {
+                Tap(unlock);
+                return true;
+            }
+
+            if (page < shop.shopGroups.Length - 1)
+            {
+                shop.ChangeScrollGroup(1);
+                return true;
+            }
+        }
+
+        return Close(shop);
+    }
+
+    private bool InBackgroundsShop(OrvelShop shop)
+    {
+        if (++_shopFrames < ShopDwellFrames)
+        {
+            return true;
+        }
+
+        _shopFrames = 0;
+        foreach (var group in shop.shopGroups)
+        {
+            foreach (var item in group.shopItems)
+            {
+                if (item.shopItemComponent?.Part(OrvelShopItem.LockFree) is { ActiveInHierarchy: true } free
+                    && free.GetComponent<RectTransform>() is { } rect)
+                {
+                    Tap(rect);
+                    return true;
+                }
+            }
+        }
+
+        return Close(shop);
+    }
+
+    private bool Close(OrvelShop shop)
+    {
+        if (shop.Transform.Find("Panel/Close")?.GetComponent<RectTransform>() is { } close)
+        {
+            Tap(close);
+        }
+        else
+        {
+            shop.CloseShop();
+        }
+
+        return true;
     }
 
     // Policy: at most one purchase a frame, the cheapest affordable of the tracks felt in play (idle income

@@ -84,6 +84,7 @@ public static class GameScene
         HudBuilder.Banners(c);
         HudBuilder.Bottom(c);
         HudBuilder.Start(c);
+        ShopBuilder.Build(c, templates);
         HudBuilder.Victory(c);
         HudBuilder.GameOver(c);
         HudBuilder.Pause(c);

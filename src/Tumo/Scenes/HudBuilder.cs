@@ -21,7 +21,9 @@ internal static class HudBuilder
     {
         var canvas = UiFactory.Canvas("BackgroundCanvas", -10);
         var next = UiFactory.FillImage(canvas, "BackgroundNext", Palette.Backgrounds[1]);
-        UiFactory.FillImage(next.GameObject, "Pattern", Color.clear).RaycastTarget = false;
+        var nextPattern = UiFactory.FillImage(next.GameObject, "Pattern", Color.clear);
+        nextPattern.Sprite = Sprites.Pattern;
+        nextPattern.RaycastTarget = false;
         var background = UiFactory.FillImage(canvas, "Background", Palette.Backgrounds[0]);
         var pattern = UiFactory.Image(background.GameObject, "Pattern", CentreX, Screen.Height / 2f, 1920f, 1920f,
             new Color(1f, 1f, 1f, 0.05f), sprite: Sprites.Pattern);

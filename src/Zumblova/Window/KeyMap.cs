@@ -19,5 +19,7 @@ public static class KeyMap
         (KeyboardKey.D, KeyCode.D),
         (KeyboardKey.P, KeyCode.P),
         (KeyboardKey.R, KeyCode.R),
+        (KeyboardKey.T, KeyCode.T),
+        (KeyboardKey.B, KeyCode.B),
     ];
 }

@@ -46,8 +46,6 @@ public sealed class CoreRemoteConfigTests
     [InlineData("maxBallsOnScreen", "3.5")]
     [InlineData("noThanksDelay", "2")]
     [InlineData("noThanksDelay", "2;3")]
-    [InlineData("trailUnlockPrices", "1,2,x,4,5,6,7,8,9")]
-    [InlineData("backgroundUnlockAtLevel", "1,2,3")]
     public void AValueThatDoesNotConvertKeepsTheFieldAndWarnsOnce(string key, string text)
     {
         using var scene = new CoreTestScene(new Dictionary<string, string> { [key] = text }).Activate();
@@ -58,11 +56,26 @@ public sealed class CoreRemoteConfigTests
             case "spawnDelay": Assert.Equal(7f, c.spawnDelay); break;
             case "maxBallsOnScreen": Assert.Equal(5, c.maxBallsOnScreen); break;
             case "noThanksDelay": Assert.Equal([4f, 4f], c.noThanksDelay); break;
-            case "trailUnlockPrices": Assert.Equal(new int[9], c.TrailUnlockPrices); break;
-            case "backgroundUnlockAtLevel": Assert.Equal(new int[9], c.BackgroundUnlockAtLevel); break;
         }
 
         Assert.Single(scene.Log, l => l.Contains("[Warning]", StringComparison.Ordinal) && l.Contains($"\"{key}\"", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("trailUnlockPrices", "1,2,x,4,5,6,7,8,9", new[] { 1, 2, 25, 4, 5, 6, 7, 8, 9 }, 1)]
+    [InlineData("trailUnlockPrices", "1,2,3", new[] { 1, 2, 3, 30, 35, 40, 45, 50, 50 }, 1)]
+    [InlineData("trailUnlockPrices", "a,b", new[] { 15, 20, 25, 30, 35, 40, 45, 50, 50 }, 1)]
+    [InlineData("trailUnlockPrices", "1,,3,4,5,6,7,8,9", new[] { 1, 20, 3, 4, 5, 6, 7, 8, 9 }, 1)]
+    [InlineData("backgroundUnlockAtLevel", "1,2,3", new[] { 1, 2, 3, 20, 40, 55, 70, 100, 130 }, 1)]
+    [InlineData("backgroundUnlockAtLevel", "-1,5,15,20,40,55,70,100,130,160,200", new[] { -1, 5, 15, 20, 40, 55, 70, 100, 130 }, 0)]
+    public void APriceOrLevelListFillsWhatIsMissingOrMalformedFromTheDefaults(string key, string text, int[] expected, int warnings)
+    {
+        using var scene = new CoreTestScene(new Dictionary<string, string> { [key] = text }).Activate();
+        var c = scene.Controller;
+
+        Assert.Equal(expected, key == "trailUnlockPrices" ? c.TrailUnlockPrices : c.BackgroundUnlockAtLevel);
+        // A longer list fits in full: only a list that needed the defaults is worth a warning.
+        Assert.Equal(warnings, scene.Log.Count(l => l.Contains("[Warning]", StringComparison.Ordinal) && l.Contains($"\"{key}\"", StringComparison.Ordinal)));
     }
 
     [Fact]

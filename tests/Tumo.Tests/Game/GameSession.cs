@@ -31,9 +31,14 @@ internal sealed class GameSession : IDisposable
     /// <paramref name="ads"/> says otherwise (the ad cards are then left to the test).
     /// </summary>
     public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null, IWallClock? wallClock = null,
-        HouseAdSettings? ads = null)
+        IReadOnlyDictionary<string, string>? remote = null, HouseAdSettings? ads = null)
     {
         var parameters = new Dictionary<string, string> { ["showOnBoarding"] = onboarding ? "true" : "false" };
+        foreach (var (key, value) in remote ?? new Dictionary<string, string>())
+        {
+            parameters[key] = value;
+        }
+
         return new GameSession(HeadlessGame.Start(new HeadlessOptions
         {
             Seed = seed,
