@@ -1,5 +1,4 @@
 using Trellow.Storage;
-using NoAds = Trellow.Purchases.GlobalConstants;
 
 namespace Trellow.Ads;
 
@@ -9,7 +8,7 @@ public partial class AdsProvider
     /// <summary>Turns ads off when the save file already records a no-ads product.</summary>
     protected void CheckNoAds()
     {
-        foreach (var id in NoAds.NoAdsProducts)
+        foreach (var id in GlobalConstants.NoAdsProducts)
         {
             if (StorageModule.HasKey(id))
             {

@@ -1,13 +1,11 @@
-using System.Collections.Frozen;
+namespace Trellow;
 
-namespace Trellow.Purchases;
-
-/// <summary>Store identifiers of the in-app products.</summary>
-public static class GlobalConstants
+// Store product identifiers.
+public static partial class GlobalConstants
 {
-    /// <summary>The store identifier of the remove-ads product.</summary>
+    /// <summary>Store identifier of the remove-ads product.</summary>
     public const string PurchaseNoAds = "zumblova.noads";
 
     /// <summary>The product identifiers that count as removing ads.</summary>
-    public static readonly FrozenSet<string> NoAdsProducts = new[] { PurchaseNoAds }.ToFrozenSet(StringComparer.Ordinal);
+    public static readonly IReadOnlySet<string> NoAdsProducts = new HashSet<string>(StringComparer.Ordinal) { PurchaseNoAds };
 }

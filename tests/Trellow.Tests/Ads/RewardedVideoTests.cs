@@ -170,7 +170,7 @@ public sealed class RewardedVideoTests
     [Fact]
     public void OwningNoAdsAtStartStopsInterstitialsAndBannersWhileVideosStillPay()
     {
-        using var world = new AdsWorld(Short, bannerDisabled: false, beforeBoot: () => StorageModule.SetValue(Purchases.GlobalConstants.PurchaseNoAds, 1));
+        using var world = new AdsWorld(Short, bannerDisabled: false, beforeBoot: () => StorageModule.SetValue(GlobalConstants.PurchaseNoAds, 1));
         world.Ready();
 
         Assert.True(world.Ads.NoAdsIsActivated);
