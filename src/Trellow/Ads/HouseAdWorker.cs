@@ -1,37 +1,67 @@
+using System.Collections.Concurrent;
 using Engine.Logging;
 
 namespace Trellow.Ads;
 
 /// <summary>
 /// Raises the house-ad network's callbacks on a thread-pool thread, so they arrive off the main thread like a real
-/// SDK's. The main thread waits (bounded) for each batch, which keeps batches in order and lets a callback that
-/// falls due reach the ads facade's queue within the same frame.
+/// SDK's. Batches run one at a time in the order they were handed over. The main thread waits briefly for each,
+/// so a callback that falls due usually reaches the ads facade's queue within the same frame; a slow thread pool
+/// only makes it land a frame or two later.
 /// </summary>
 internal sealed class HouseAdWorker
 {
-    // How long the main thread waits for a batch before it lets the callbacks land a frame later.
-    private static readonly TimeSpan HandOverWait = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan HandOverWait = TimeSpan.FromMilliseconds(100);
 
     private readonly Logger? _logger;
+    private readonly ConcurrentQueue<Batch> _batches = new();
+    private int _draining;
 
     public HouseAdWorker(Logger? logger) => _logger = logger;
 
-    /// <summary>Runs <paramref name="work"/> on a worker thread and waits until it has run, at most a second.</summary>
+    /// <summary>Runs <paramref name="work"/> on a worker thread, after the batches before it; waits at most 0.1 s.</summary>
     public void RunAndWait(Action work)
     {
-        var batch = new Batch(work, _logger);
-        ThreadPool.UnsafeQueueUserWorkItem(static b => b.Run(), batch, preferLocal: false);
+        var batch = new Batch(work);
+        _batches.Enqueue(batch);
+        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+        }
+
         batch.Wait(HandOverWait);
     }
 
-    private sealed class Batch(Action work, Logger? logger)
+    private void Drain()
+    {
+        var previous = Log.Current;
+        Log.Current = _logger;
+        try
+        {
+            do
+            {
+                while (_batches.TryDequeue(out var batch))
+                {
+                    batch.Run();
+                }
+
+                Volatile.Write(ref _draining, 0);
+            }
+            // A batch handed over after the queue looked empty, but before the flag was cleared, is drained here.
+            while (!_batches.IsEmpty && Interlocked.CompareExchange(ref _draining, 1, 0) == 0);
+        }
+        finally
+        {
+            Log.Current = previous;
+        }
+    }
+
+    private sealed class Batch(Action work)
     {
         private readonly ManualResetEventSlim _done = new(false);
 
         public void Run()
         {
-            var previous = Log.Current;
-            Log.Current = logger;
             try
             {
                 work();
@@ -42,7 +72,6 @@ internal sealed class HouseAdWorker
             }
             finally
             {
-                Log.Current = previous;
                 _done.Set();
             }
         }
