@@ -130,6 +130,12 @@ public sealed class HouseAdNetwork
         Schedule(now, ad, Kind.Closed);
     }
 
+    /// <summary>
+    /// Waits until the callbacks handed to the callback thread have all been raised (tests and headless runs use
+    /// this to stay repeatable on a busy machine); false when <paramref name="limit"/> ran out first.
+    /// </summary>
+    public bool WaitForCallbacks(TimeSpan limit) => _worker.WaitIdle(limit);
+
     /// <summary>Raises the callbacks that are due, on the callback thread. Main thread, once per frame.</summary>
     public void Pump()
     {

@@ -4,33 +4,38 @@ using Engine.Logging;
 namespace Trellow.Ads;
 
 /// <summary>
-/// Raises the house-ad network's callbacks on a thread-pool thread, so they arrive off the main thread like a real
-/// SDK's. Batches run one at a time in the order they were handed over. The main thread waits briefly for each,
-/// so a callback that falls due usually reaches the ads facade's queue within the same frame; a slow thread pool
-/// only makes it land a frame or two later.
+/// Raises the house-ad network's callbacks on a worker thread of its own (started when a batch arrives, ended
+/// when none is left), so they arrive off the main thread like a real SDK's. Batches run one at a time in the order
+/// they were handed over. The main thread waits briefly for each, so a callback that falls due reaches the ads
+/// facade's queue within the same frame; a machine too busy to run the worker in time only makes it land later.
 /// </summary>
 internal sealed class HouseAdWorker
 {
-    private static readonly TimeSpan HandOverWait = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan HandOverWait = TimeSpan.FromMilliseconds(250);
 
     private readonly Logger? _logger;
     private readonly ConcurrentQueue<Batch> _batches = new();
     private int _draining;
+    private volatile Batch? _last;
 
     public HouseAdWorker(Logger? logger) => _logger = logger;
 
-    /// <summary>Runs <paramref name="work"/> on a worker thread, after the batches before it; waits at most 0.1 s.</summary>
+    /// <summary>Runs <paramref name="work"/> on the worker, after the batches before it; waits at most 0.25 s.</summary>
     public void RunAndWait(Action work)
     {
         var batch = new Batch(work);
+        _last = batch;
         _batches.Enqueue(batch);
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+            new Thread(static w => ((HouseAdWorker)w!).Drain()) { IsBackground = true, Name = "HouseAds callbacks" }.Start(this);
         }
 
         batch.Wait(HandOverWait);
     }
+
+    /// <summary>Waits until every batch handed over so far has run; false when <paramref name="limit"/> ran out first.</summary>
+    public bool WaitIdle(TimeSpan limit) => _last is not { } last || last.Wait(limit);
 
     private void Drain()
     {
@@ -76,6 +81,6 @@ internal sealed class HouseAdWorker
             }
         }
 
-        public void Wait(TimeSpan limit) => _done.Wait(limit);
+        public bool Wait(TimeSpan limit) => _done.Wait(limit);
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
+using Trellow.Ads;
 using Engine.Timing;
 
 namespace Tumo.Hosting;
@@ -12,6 +13,8 @@ namespace Tumo.Hosting;
 public sealed class HeadlessGame : IDisposable
 {
     private readonly Runtime _runtime;
+
+    private static readonly TimeSpan CallbackWait = TimeSpan.FromSeconds(10);
 
     private readonly AdViewing _adViewing;
 
@@ -93,6 +96,9 @@ public sealed class HeadlessGame : IDisposable
             }
 
             _runtime.Tick(delta);
+            // The ad network's callback thread may run late on a busy machine: waiting for it keeps a seeded run
+            // repeatable.
+            AdmobManager.Network?.WaitForCallbacks(CallbackWait);
         }
     }
 

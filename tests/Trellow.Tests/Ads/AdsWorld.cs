@@ -71,6 +71,8 @@ internal sealed class AdsWorld : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Runtime.Tick(Frame);
+            // On a busy machine the callback thread may run late: wait for it, so each frame sees the same callbacks.
+            Network.WaitForCallbacks(TimeSpan.FromSeconds(10));
         }
     }
 
