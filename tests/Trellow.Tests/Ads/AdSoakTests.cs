@@ -11,7 +11,11 @@ public sealed class AdSoakTests
     {
         var settings = new HouseAdSettings
         {
-            FillRate = 0.7f, LoadLatencySeconds = 0.05f, ShowFailureRate = 0.1f, RewardedVideoSeconds = 1f, InterstitialCloseSeconds = 0.1f,
+            FillRate = 0.7f,
+            LoadLatencySeconds = 0.05f,
+            ShowFailureRate = 0.1f,
+            RewardedVideoSeconds = 1f,
+            InterstitialCloseSeconds = 0.1f,
         };
         using var world = new AdsWorld(settings, new Dictionary<string, string> { ["InterstitialPattern"] = "0;1", ["_minInterDelay"] = "0" }, seed: 12);
         var ads = world.Ads;

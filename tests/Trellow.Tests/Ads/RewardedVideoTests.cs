@@ -8,7 +8,10 @@ public sealed class RewardedVideoTests
 {
     private static readonly HouseAdSettings Short = new()
     {
-        FillRate = 1f, LoadLatencySeconds = 0.1f, RewardedVideoSeconds = 2f, InterstitialCloseSeconds = 0.5f,
+        FillRate = 1f,
+        LoadLatencySeconds = 0.1f,
+        RewardedVideoSeconds = 2f,
+        InterstitialCloseSeconds = 0.5f,
     };
 
     private readonly List<bool> _answers = new();

@@ -11,7 +11,10 @@ public sealed class AdsPlayTests
 {
     private static readonly HouseAdSettings Filling = new()
     {
-        FillRate = 1f, LoadLatencySeconds = 0.2f, InterstitialCloseSeconds = 1f, RewardedVideoSeconds = 2f,
+        FillRate = 1f,
+        LoadLatencySeconds = 0.2f,
+        InterstitialCloseSeconds = 1f,
+        RewardedVideoSeconds = 2f,
     };
 
     private static HouseAdScreen Card => HouseAdScreen.Instance!;
