@@ -2,6 +2,8 @@ using Engine.Rendering;
 using Trellow.Ads;
 using Trellow.Analytics;
 using Trellow.Clock;
+using Trellow.GameServices;
+using Trellow.Purchases;
 using Trellow.RemoteConfig;
 
 namespace Trellow.Boot;
@@ -20,6 +22,8 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
     public BaseFirebaseInitializer? _firebaseInitializer;
     public BaseAnalyticsProvider? _analytics;
     public BaseRemoteConfigProvider? _remoteConfig;
+    public BaseGameServicesProvider? _gameServices;
+    public BasePurchasesProvider? _purchases;
     public DateTimeModule? _dateTimeModule;
 
     /// <summary>The ads provider in use.</summary>
@@ -38,6 +42,9 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
     public static Preloader? Preloader => HasInstance ? _instance!._preloader : null;
 
     public static BaseRemoteConfigProvider? RemoteConfig => HasInstance ? _instance!._remoteConfig : null;
+
+    public static BaseGameServicesProvider? GameServices => HasInstance ? _instance!._gameServices : null;
+    public static BasePurchasesProvider? Purchases => HasInstance ? _instance!._purchases : null;
 
     public static DateTimeModule? DateTimeModule => HasInstance ? _instance!._dateTimeModule : null;
 
