@@ -19,9 +19,9 @@ internal sealed class AdsWorld : IDisposable
     public const float Frame = 0.05f;
 
     public AdsWorld(HouseAdSettings? ads = null, IReadOnlyDictionary<string, string>? remote = null, bool bannerDisabled = true,
-        int seed = 7, Action? beforeBoot = null)
+        int seed = 7, Action? beforeBoot = null, string? dataDirectory = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = dataDirectory });
         var settings = ads ?? new HouseAdSettings { FillRate = 1f, LoadLatencySeconds = 0.1f };
         var providers = new BootProviders
         {
