@@ -87,20 +87,42 @@ public sealed class AdsPlayTests
         }
     }
 
-    [Fact]
-    public void TheRewardScreensOfferAndPayThroughTheFacade()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheWelcomeBackVideoDoublesTheCoinsOnlyWhenWatchedToItsEnd(bool watched)
     {
-        using var session = GameSession.Start(ads: Filling);
+        var clock = new ManualWallClock(new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc));
+        using var session = GameSession.Start(wallClock: clock, ads: Filling);
         session.Step(2);
         var earnings = session.Game.Find<OfflineEarnings>()!;
         Assert.Same(AdsRewardedVideos.Shared, earnings.rewardedVideos);
-        session.Until(() => earnings.rewardedVideos!.RVAvailable, 5f, "a loaded video");
+        session.Until(() => ServiceProvider.Ads!.RVAvailable, 5f, "a loaded video");
+        session.Game.SetFocus(false);
+        session.Game.SetPaused(true);
+        clock.Advance(TimeSpan.FromMinutes(10));
+        session.Game.SetPaused(false);
+        session.Game.SetFocus(true);
+        session.Step(2);
+        Assert.True(earnings.DoubleCollectBtn!.ActiveSelf);
+        var coins = session.Controller.totalCoins;
+        var owed = earnings.TotalOfflineEarnings;
 
-        var answers = new List<bool>();
-        earnings.rewardedVideos!.ShowRV("double_idle_coins", answers.Add);
-        WatchToTheEnd(session);
+        session.Click(earnings.DoubleCollectBtn);
+        if (watched)
+        {
+            WatchToTheEnd(session);
+        }
+        else
+        {
+            session.Until(() => Card.IsShowing, 5f, "the video opening");
+            Card.Close();
+            Card.ConfirmClose();
+            session.Step(5);
+        }
 
-        Assert.Equal([true], answers);
+        Assert.Equal(watched ? coins + owed * 2 : coins, session.Controller.totalCoins);
+        Assert.Equal(!watched, earnings.OfflineEarningsCanvas!.ActiveSelf);
     }
 
     [Fact]
