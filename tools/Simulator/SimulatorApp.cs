@@ -45,6 +45,10 @@ internal static class SimulatorApp
         foreach (var run in summaries.Where(s => !s.Finished))
         {
             error.WriteLine($"simulator: seed {run.Seed}: {run.Unfinished}; the run stopped after {Played(run)} of {options.Levels * options.Sessions} levels.");
+            if (run.Field is not null)
+            {
+                error.WriteLine($"simulator: seed {run.Seed}: at the time limit: {run.Field}.");
+            }
         }
 
         if (options.Json)
@@ -89,7 +93,7 @@ internal static class SimulatorApp
             summary = true,
             finished = summaries.All(s => s.Finished),
             unfinished = summaries.Where(s => !s.Finished)
-                .Select(s => new { seed = s.Seed, levelsPlayed = Played(s), reason = s.Unfinished }).ToArray(),
+                .Select(s => new { seed = s.Seed, levelsPlayed = Played(s), reason = s.Unfinished, field = s.Field }).ToArray(),
             runs = summaries.Length,
             levels = levelCount,
             victories = summaries.Sum(s => s.Levels.Count(l => l.outcome == "victory")),
