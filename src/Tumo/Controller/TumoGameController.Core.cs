@@ -66,6 +66,7 @@ public sealed partial class TumoGameController
         }
 
         CheckPlayerSettings();
+        CheckRemoveAds();
         debugStats = FindObjectOfType<OrvelDebugStats>();
         bossEarningController = FindObjectOfType<BossEarningController>();
 
@@ -121,6 +122,12 @@ public sealed partial class TumoGameController
             {
                 playerControls.Enabled = true;
             }
+        }
+        else if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            // The back key closes the popup before the play or the start screen sees it.
+            closeSettings();
+            return;
         }
 
         if (!gameRunning)
@@ -182,7 +189,7 @@ public sealed partial class TumoGameController
 
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            Pause();
+            openSettings();
         }
 
         if (ballsFrenzy > 0f)

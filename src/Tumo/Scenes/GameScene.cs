@@ -84,6 +84,7 @@ public static class GameScene
         HudBuilder.Banners(c);
         HudBuilder.Bottom(c);
         HudBuilder.Start(c);
+        SettingsBuilder.Build(c);
         ShopBuilder.Build(c, templates);
         HudBuilder.Victory(c);
         HudBuilder.GameOver(c);
