@@ -35,7 +35,7 @@ public sealed partial class TumoGameController
     [NonSerialized] private bool _onboardingOff;
 
     /// <summary>Local wall-clock time for the notification rules; tests replace it.</summary>
-    [NonSerialized] internal Func<DateTime> LocalClock = static () => DateTime.Now;
+    [NonSerialized] internal Func<DateTime> LocalClock = static () => Notifications.LocalNow(Runtime.Current.WallClock);
 
     protected override void Awake()
     {

@@ -85,6 +85,7 @@ public static class GameScene
         HudBuilder.Bottom(c);
         HudBuilder.Start(c);
         SettingsBuilder.Build(c);
+        NotificationBannerBuilder.Build();
         ShopBuilder.Build(c, templates);
         HudBuilder.Victory(c);
         HudBuilder.GameOver(c);
