@@ -68,6 +68,11 @@ public sealed partial class TumoGameController
         BuyNoAds();
         CheckRemoveAds();
         Unpause();
+        // The button sits in the settings popup: play (and a boss timer) must not run on behind it, controls off.
+        if (settingsCanvas is { ActiveSelf: true })
+        {
+            HoldForSettings();
+        }
     }
 
     /// <summary>Opens the leaderboard of the game services.</summary>
@@ -80,12 +85,7 @@ public sealed partial class TumoGameController
         randomBackgroundToggle?.SetIsOnWithoutNotify(Prefs.GetInt(RandomBackgroundsPrefs, 1) != 0);
         CheckRemoveAds();
         settingsCanvas?.SetActive(true);
-        if (playerControls is not null)
-        {
-            playerControls.Enabled = false;
-        }
-
-        Time.TimeScale = 0f;
+        HoldForSettings();
     }
 
     /// <summary>Hides the settings popup; the next frame restores the controls and the time scale.</summary>
@@ -113,6 +113,16 @@ public sealed partial class TumoGameController
         Prefs.Save();
         Time.TimeScale = gameSpeed;
         ReloadActiveGameScene();
+    }
+
+    private void HoldForSettings()
+    {
+        if (playerControls is not null)
+        {
+            playerControls.Enabled = false;
+        }
+
+        Time.TimeScale = 0f;
     }
 
     // No ads facade, store or game-services slot is started yet: no-ads is never active, and the store and the

@@ -149,6 +149,29 @@ public sealed class SettingsPopupTests
     }
 
     [Fact]
+    public void TheRemoveAdsButtonKeepsTheBossTimerHeldBehindThePopup()
+    {
+        using var session = GameSession.Start();
+        var c = session.Controller;
+        c.SetLevel(c.bossEvery.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        session.Step(2);
+        c = session.Controller;
+        session.TapStart();
+        session.Seconds(1f);
+        Assert.True(c.gameRunning);
+        PressBack(session);
+        float bossTimeLeft = c.bossTimeCount;
+
+        session.Click(Popup(session, "Panel/NoAds"));
+        session.Seconds(3f);
+
+        Assert.True(c.settingsCanvas!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(bossTimeLeft, c.bossTimeCount);
+        Assert.False(c.playerControls!.Enabled);
+    }
+
+    [Fact]
     public void TheBackKeyOnTheStartScreenClosesAnOpenPopupInsteadOfQuitting()
     {
         using var session = OpenedFromStart();
