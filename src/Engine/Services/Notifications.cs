@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Logging;
-using Engine.Timing;
 
 namespace Engine.Services;
 
@@ -64,7 +63,7 @@ public static class Notifications
 
     public static void CancelAll()
     {
-        CollectDue(LocalNow(Runtime.Current.WallClock));
+        CollectDue(Runtime.Current.WallClock.LocalNow);
         try
         {
             Service.CancelAll();
@@ -118,8 +117,4 @@ public static class Notifications
     /// <summary>Takes the oldest queued occurrence; its <see cref="ScheduledNotification.LastShownLocal"/> is when it fell due.</summary>
     public static bool TryTakeDue(out ScheduledNotification notification) =>
         ServiceSystem.For(Runtime.Current).Due.TryDequeue(out notification!);
-
-    /// <summary>The local wall-clock time of <paramref name="clock"/>.</summary>
-    public static DateTime LocalNow(IWallClock clock) =>
-        DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(clock.UtcNow, clock.LocalTimeZone), DateTimeKind.Unspecified);
 }

@@ -34,8 +34,8 @@ public sealed partial class TumoGameController
     [NonSerialized] private BaseRemoteConfigProvider? _remoteConfig;
     [NonSerialized] private bool _onboardingOff;
 
-    /// <summary>Local wall-clock time for the notification rules; tests replace it.</summary>
-    [NonSerialized] internal Func<DateTime> LocalClock = static () => Notifications.LocalNow(Runtime.Current.WallClock);
+    /// <summary>Local wall-clock time for the notification rules: the runtime's; tests replace it.</summary>
+    [NonSerialized] internal Func<DateTime> LocalClock = static () => Runtime.Current.WallClock.LocalNow;
 
     protected override void Awake()
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -26,7 +25,7 @@ public sealed class TumoBomb : Behaviour
     /// <summary>Drops a bomb turns into when the bombs-to-coins power-up catches it.</summary>
     public const int CoinDrops = 3;
 
-    private static readonly ConditionalWeakTable<Runtime, Shared> _shared = new();
+    private static readonly PerRuntime<Shared> _shared = new();
 
     public TumoGameController? gameController;
     public Transform? thisTransform;
@@ -53,10 +52,10 @@ public sealed class TumoBomb : Behaviour
     {
         get
         {
-            var source = _shared.GetOrCreateValue(Runtime.Current).audioSource;
+            var source = _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource;
             return source is null || source.IsDestroyed ? null : source;
         }
-        set => _shared.GetOrCreateValue(Runtime.Current).audioSource = value;
+        set => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource = value;
     }
 
     /// <summary>True once the bomb has freed its ball slot and is on its way out.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Services;
@@ -8,7 +7,7 @@ namespace Tumo.Field;
 /// <summary>A gem pickup: pops up, bounces, and credits its gems when collected.</summary>
 public sealed class TumoGem : TumoPickup
 {
-    private static readonly ConditionalWeakTable<Runtime, Shared> _shared = new();
+    private static readonly PerRuntime<Shared> _shared = new();
 
     public int value = 1;
 
@@ -17,10 +16,10 @@ public sealed class TumoGem : TumoPickup
     {
         get
         {
-            var source = _shared.GetOrCreateValue(Runtime.Current).audioSource;
+            var source = _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource;
             return source is null || source.IsDestroyed ? null : source;
         }
-        set => _shared.GetOrCreateValue(Runtime.Current).audioSource = value;
+        set => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource = value;
     }
 
     protected override AudioSource? SoundSource

@@ -1,9 +1,9 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Storage;
+using Engine.Timing;
 using Trellow.Analytics;
 using Trellow.Boot;
 using Trellow.Clock;
@@ -23,7 +23,7 @@ public static class GameStartup
     public const string GameSceneName = GameScene.Name;
 
     // Runtimes whose data directory cannot be written, with the reason; they show the unsaved-progress notice.
-    private static readonly ConditionalWeakTable<Runtime, string> s_unsaved = new();
+    private static readonly PerRuntime<string> s_unsaved = new();
 
     /// <summary>
     /// Creates the runtime with its store and log in the data directory, made absolute first, so every host derives
@@ -41,8 +41,10 @@ public static class GameStartup
             notWritable = problem;
         }
 
+        var wallClock = options.WallClock ?? new SystemWallClock();
         var logger = new Logger(new LoggerOptions
         {
+            WallClock = wallClock,
             LogDirectory = notWritable is null ? directory : null,
             Console = options.ConsoleLog,
             Capture = options.CaptureLog,
@@ -58,7 +60,7 @@ public static class GameStartup
         }
         else
         {
-            prefs = SqlitePrefsStore.OpenOrReadOnly(directory, logger, out notWritable);
+            prefs = SqlitePrefsStore.OpenOrReadOnly(directory, logger, out notWritable, wallClock);
         }
 
         if (notWritable is not null)
@@ -83,11 +85,11 @@ public static class GameStartup
             Prefs = prefs,
             Logger = logger,
             Clock = options.Clock,
-            WallClock = options.WallClock,
+            WallClock = wallClock,
         });
         if (notWritable is not null)
         {
-            s_unsaved.Add(runtime, notWritable);
+            s_unsaved.Set(runtime, notWritable);
         }
 
         return runtime;
@@ -97,7 +99,7 @@ public static class GameStartup
     public static bool ProgressUnsaved(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return s_unsaved.TryGetValue(runtime, out _);
+        return s_unsaved.Get(runtime) is not null;
     }
 
     /// <summary>
@@ -175,7 +177,7 @@ public static class GameStartup
         }
 
         Notifications.Initialize();
-        Notifications.CollectDue(Notifications.LocalNow(runtime.WallClock));
+        Notifications.CollectDue(runtime.WallClock.LocalNow);
     }
 
     // A game scene on its own: the locator with the base remote parameters, which it starts itself.

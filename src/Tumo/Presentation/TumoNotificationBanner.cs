@@ -32,7 +32,7 @@ public sealed class TumoNotificationBanner : Behaviour
     protected override void Start()
     {
         banner?.SetActive(false);
-        Notifications.CollectDue(Notifications.LocalNow(Runtime.Current.WallClock));
+        Notifications.CollectDue(Runtime.Current.WallClock.LocalNow);
     }
 
     protected override void Update()
@@ -42,7 +42,7 @@ public sealed class TumoNotificationBanner : Behaviour
         if (_pollCountdown <= 0f)
         {
             _pollCountdown = 1f;
-            Notifications.CollectDue(Notifications.LocalNow(Runtime.Current.WallClock));
+            Notifications.CollectDue(Runtime.Current.WallClock.LocalNow);
         }
 
         Route(dt);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -26,7 +25,7 @@ public abstract class TumoPowerup : Behaviour
     /// <summary>Seconds the object outlives its effect.</summary>
     public const float AfterEffect = 0.5f;
 
-    private static readonly ConditionalWeakTable<Runtime, Shared> _shared = new();
+    private static readonly PerRuntime<Shared> _shared = new();
 
     public TumoGameController? gameController;
     public Transform? thisTransform;
@@ -47,10 +46,10 @@ public abstract class TumoPowerup : Behaviour
     {
         get
         {
-            var source = _shared.GetOrCreateValue(Runtime.Current).audioSource;
+            var source = _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource;
             return source is null || source.IsDestroyed ? null : source;
         }
-        set => _shared.GetOrCreateValue(Runtime.Current).audioSource = value;
+        set => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource = value;
     }
 
     /// <summary>True once the power-up was triggered.</summary>
