@@ -1,13 +1,22 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Services;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
+using Random = Engine.Randomness.Random;
 
 namespace Tumo.Controller;
 
 public sealed partial class TumoGameController
 {
+    private const string SoundPrefs = "sound";
+    private const string VibrationPrefs = "vibration";
+    private const string TitleNotificationPrefs = "titleNotification";
+    private const string DescNotificationPrefs = "descNotification";
+    private const string NotificationProfile = "zumblova";
+    private const int NotificationFireHour = 16;
+
     /// <summary>The remove-ads button; hidden once no-ads is active.</summary>
     public GameObject? NoAds;
 
@@ -16,6 +25,17 @@ public sealed partial class TumoGameController
 
     /// <summary>The confirmation shown before a full reset.</summary>
     public GameObject? resetConfirmPopup;
+
+    /// <summary>Loads the sound and vibration settings, applies the master volume and shows them on the toggles.</summary>
+    public void CheckPlayerSettings()
+    {
+        VibrationActivated = Prefs.GetFloat(VibrationPrefs, 0f);
+        vibration = VibrationActivated;
+        SoundActivated = Prefs.GetFloat(SoundPrefs, 1f);
+        AudioListener.Volume = SoundActivated;
+        ShowToggle(soundToggle, SoundActivated > 0f);
+        ShowToggle(vibrationToggle, VibrationActivated > 0f);
+    }
 
     /// <summary>Applies the sound toggle: stores 1 or 0 as "sound" and sets the master volume to match.</summary>
     public void ToggleSound()
@@ -99,6 +119,33 @@ public sealed partial class TumoGameController
         }
     }
 
+    /// <summary>Schedules the daily notification for tomorrow at 16:r and rotates the texts for the next one.</summary>
+    public void ScheduleLocalNotifications()
+    {
+        int r = Random.Range(0, 59);
+        int titleIndex = Prefs.GetInt(TitleNotificationPrefs, 0);
+        int descIndex = Prefs.GetInt(DescNotificationPrefs, 0);
+        string title = PickText(notificationsTitles, titleIndex);
+        string desc = PickText(notificationsDescs, descIndex);
+
+        var now = LocalClock();
+        var fireAt = now.AddDays(1).AddHours(-now.Hour).AddHours(NotificationFireHour).AddMinutes(-now.Minute).AddMinutes(r);
+        // The one daily notification always reuses the same slot, so a new schedule replaces the previous one.
+        Notifications.CancelAll();
+        Notifications.ScheduleRepeating(NotificationProfile, title, desc, fireAt, TimeSpan.FromSeconds(86400));
+
+        if (titleIndex < notificationsTitles.Length - 1)
+        {
+            Prefs.SetInt(TitleNotificationPrefs, titleIndex + 1);
+            Prefs.SetInt(DescNotificationPrefs, descIndex + 1);
+        }
+        else
+        {
+            Prefs.SetInt(TitleNotificationPrefs, 0);
+            Prefs.SetInt(DescNotificationPrefs, 0);
+        }
+    }
+
     /// <summary>Asks whether to wipe all progress; nothing changes until the player confirms.</summary>
     public void AskResetAll() => resetConfirmPopup?.SetActive(true);
 
@@ -135,5 +182,27 @@ public sealed partial class TumoGameController
 
     private static void OpenLeaderboard()
     {
+    }
+
+    private static string PickText(string[] texts, int index)
+    {
+        if (texts.Length == 0)
+        {
+            return string.Empty;
+        }
+
+        return (uint)index < (uint)texts.Length ? texts[index] : texts[0];
+    }
+
+    private static void ShowToggle(Toggle? toggle, bool on)
+    {
+        if (toggle is null)
+        {
+            return;
+        }
+
+        toggle.SetIsOnWithoutNotify(on);
+        toggle.Transform.Find("On")?.GameObject.SetActive(on);
+        toggle.Transform.Find("Off")?.GameObject.SetActive(!on);
     }
 }
