@@ -4,6 +4,8 @@ using Engine.Input;
 using Engine.Services;
 using Engine.Timing;
 using Engine.UI;
+using Trellow.Analytics;
+using Trellow.Boot;
 using Tumo.Tests.Game;
 
 namespace Tumo.Tests.Controller;
@@ -75,6 +77,22 @@ public sealed class SettingsPopupTests
         session.Click(Ui(session, "SoundToggle"));
         Assert.Equal(1f, AudioListener.Volume);
         Assert.Equal(1f, session.Game.Prefs.GetFloat("sound", -1f));
+    }
+
+    [Fact]
+    public void EachSwitchReportsItsNewStateToAnalytics()
+    {
+        using var session = OpenedFromStart();
+
+        session.Click(Ui(session, "SoundToggle"));
+        session.Click(Ui(session, "SoundToggle"));
+        session.Click(Ui(session, "VibrationToggle"));
+        session.Click(Ui(session, "VibrationToggle"));
+
+        var analytics = Assert.IsType<AnalyticsProvider>(ServiceProvider.Analytics);
+        var names = analytics.Destinations.Engine.ReadLines().Select(l => l.Name)
+            .Where(n => n.StartsWith("sound_", StringComparison.Ordinal) || n.StartsWith("vibration_", StringComparison.Ordinal));
+        Assert.Equal(["sound_disabled", "sound_enabled", "vibration_enabled", "vibration_disabled"], names);
     }
 
     [Theory]
