@@ -40,8 +40,8 @@ public sealed partial class TumoGameController
 
         DropInLogo();
         LoadCoins();
-        SetGems(Prefs.GetInt(gemsPrefs, totalGems));
-        currentPrestige = Prefs.GetInt(prestigePrefs, currentPrestige);
+        SetGems(ReadStoredInt(gemsPrefs, totalGems, 0, int.MaxValue));
+        currentPrestige = ReadStoredInt(prestigePrefs, currentPrestige, 0, int.MaxValue);
         if (!RemoteOnboardingSwitch() || currentPrestige > 0)
         {
             _onboardingOff = true;
@@ -54,7 +54,7 @@ public sealed partial class TumoGameController
         ballHealthArray = BuildBallHealthArray(minBallHealth, maxBallHealth);
         if (!_onboardingOff)
         {
-            onboardingStage = Prefs.GetInt(onboardingPrefs, 0);
+            onboardingStage = ReadStoredInt(onboardingPrefs, 0, MinOnboardingStage, MaxOnboardingStage);
         }
 
         CheckPlayerSettings();
@@ -83,7 +83,7 @@ public sealed partial class TumoGameController
 
         Time.TimeScale = gameSpeed;
         powerBallSpawnDelayCount = powerBallSpawnDelay;
-        currentLevel = Prefs.GetInt(levelPrefs, currentLevel);
+        currentLevel = ReadStoredInt(levelPrefs, currentLevel, 1, MaxLevel);
 
         bool firstPlay = currentLevel == 1 && onboardingStage == 0;
         bottomCanvas?.SetActive(!firstPlay);
@@ -412,8 +412,15 @@ public sealed partial class TumoGameController
             return;
         }
 
-        if (BigInt.TryParse(stored, out _))
+        if (BigInt.TryParse(stored, out var coins))
         {
+            if (coins < 0)
+            {
+                totalCoins = NotNegative(coinsPrefs, coins);
+                ShowCoins();
+                return;
+            }
+
             SetCoins(stored);
             return;
         }
@@ -437,8 +444,15 @@ public sealed partial class TumoGameController
             return;
         }
 
-        if (BigInt.TryParse(stored, out _))
+        if (BigInt.TryParse(stored, out var storedScore))
         {
+            if (storedScore < 0)
+            {
+                score = NotNegative(ScorePrefs, storedScore);
+                ShowScore();
+                return;
+            }
+
             SetScore(stored);
             return;
         }
@@ -452,6 +466,12 @@ public sealed partial class TumoGameController
         string stored = Prefs.GetString(TotalLevelsPrefs, "0");
         if (long.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out long levels))
         {
+            if (levels < 0)
+            {
+                WarnStored(TotalLevelsPrefs, stored, "of at least 0", "0");
+                levels = 0;
+            }
+
             totalLevels = levels;
             return;
         }
@@ -479,10 +499,8 @@ public sealed partial class TumoGameController
 
     private void ReadNoThanksDelay(BaseRemoteConfigProvider rc)
     {
-        string? text = rc.GetParameter(GlobalConstants.noThanksDelay);
-        if (!RemoteValueParser.TryReadFloatList(text, ',', out float[] pieces) || pieces.Length < 2)
+        if (!RemoteRanges.TryReadFloatList(rc, GlobalConstants.noThanksDelay, ',', 2, nameof(TumoGameController), out float[] pieces))
         {
-            WarnUnconverted(GlobalConstants.noThanksDelay, text);
             return;
         }
 
@@ -504,7 +522,8 @@ public sealed partial class TumoGameController
         }
 
         string? text = rc.GetParameter(key);
-        if (!FillIntList(text, DefaultIntList(key), target))
+        RemoteRange? range = RemoteRanges.All.TryGetValue(key, out var r) ? r : null;
+        if (!FillIntList(text, DefaultIntList(key), target, range))
         {
             Log.Warning($"TumoGameController: remote parameter \"{key}\" does not convert in full (\"{text}\"); the built-in defaults fill the missing entries",
                 nameof(TumoGameController));
@@ -513,16 +532,16 @@ public sealed partial class TumoGameController
 
     /// <summary>
     /// Fills <paramref name="target"/> from a comma-separated list: each entry that is a whole number is taken, each
-    /// missing or malformed one takes the default at its index (or keeps its value past the defaults' end); entries
-    /// beyond the target's length are ignored. True when every entry came from the list.
+    /// missing, malformed or out-of-<paramref name="range"/> one takes the default at its index (or keeps its value
+    /// past the defaults' end); entries beyond the target's length are ignored. True when every entry came from the list.
     /// </summary>
-    internal static bool FillIntList(string? text, int[] defaults, int[] target)
+    internal static bool FillIntList(string? text, int[] defaults, int[] target, RemoteRange? range = null)
     {
         string[] pieces = text is null ? [] : text.Split(',');
         bool complete = text is not null;
         for (var i = 0; i < target.Length; i++)
         {
-            if (i < pieces.Length && RemoteValueParser.TryReadInt(pieces[i], out int value))
+            if (i < pieces.Length && RemoteValueParser.TryReadInt(pieces[i], out int value) && (range?.Contains(value) ?? true))
             {
                 target[i] = value;
                 continue;
@@ -547,26 +566,12 @@ public sealed partial class TumoGameController
 
     private static float RemoteFloat(BaseRemoteConfigProvider rc, string key, float current)
     {
-        string? text = rc.GetParameter(key);
-        if (RemoteValueParser.TryReadFloat(text, out float value))
-        {
-            return value;
-        }
-
-        WarnUnconverted(key, text);
-        return current;
+        return RemoteRanges.ReadFloat(rc, key, current, nameof(TumoGameController));
     }
 
     private static int RemoteInt(BaseRemoteConfigProvider rc, string key, int current)
     {
-        string? text = rc.GetParameter(key);
-        if (RemoteValueParser.TryReadInt(text, out int value))
-        {
-            return value;
-        }
-
-        WarnUnconverted(key, text);
-        return current;
+        return RemoteRanges.ReadInt(rc, key, current, nameof(TumoGameController));
     }
 
     private static void WarnUnconverted(string key, string? text) =>

@@ -29,9 +29,9 @@ public sealed partial class TumoGameController
     /// <summary>Loads the sound and vibration settings, applies the master volume and shows them on the toggles.</summary>
     public void CheckPlayerSettings()
     {
-        VibrationActivated = Prefs.GetFloat(VibrationPrefs, 0f);
+        VibrationActivated = ReadStoredSetting(VibrationPrefs, 0f);
         vibration = VibrationActivated;
-        SoundActivated = Prefs.GetFloat(SoundPrefs, 1f);
+        SoundActivated = ReadStoredSetting(SoundPrefs, 1f);
         AudioListener.Volume = SoundActivated;
         ShowToggle(soundToggle, SoundActivated > 0f);
         ShowToggle(vibrationToggle, VibrationActivated > 0f);
@@ -123,8 +123,8 @@ public sealed partial class TumoGameController
     public void ScheduleLocalNotifications()
     {
         int r = Random.Range(0, 59);
-        int titleIndex = Prefs.GetInt(TitleNotificationPrefs, 0);
-        int descIndex = Prefs.GetInt(DescNotificationPrefs, 0);
+        int titleIndex = ReadStoredIndex(TitleNotificationPrefs, notificationsTitles.Length);
+        int descIndex = ReadStoredIndex(DescNotificationPrefs, notificationsDescs.Length);
         string title = PickText(notificationsTitles, titleIndex);
         string desc = PickText(notificationsDescs, descIndex);
 

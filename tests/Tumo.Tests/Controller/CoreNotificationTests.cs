@@ -112,6 +112,9 @@ public sealed class CoreNotificationTests
         scene.Controller.ScheduleLocalNotifications();
 
         Assert.Equal("Look how many coins you got!!", Notifications.Scheduled[0].Title);
-        Assert.Equal(0, scene.Runtime.Prefs.GetInt("titleNotification"));
+        Assert.Equal("Tap to pop some bubbles", Notifications.Scheduled[0].Body);
+        // The rotation goes on from the text shown.
+        Assert.Equal(1, scene.Runtime.Prefs.GetInt("titleNotification"));
+        Assert.Equal(1, scene.Runtime.Prefs.GetInt("descNotification"));
     }
 }
