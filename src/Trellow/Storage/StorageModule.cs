@@ -31,8 +31,14 @@ public class StorageModule : MonoSingleton<StorageModule>
     public static bool SyncedToCloud
     {
         get => GetValue(CloudSynced, false);
-        // Setting false is where a game-services provider would be asked to synchronise; none exists yet.
-        set => SetValue(CloudSynced, value);
+        set
+        {
+            SetValue(CloudSynced, value);
+            if (!value)
+            {
+                ServiceProvider.GameServices?.SyncToCloud(false);
+            }
+        }
     }
 
     /// <summary>
