@@ -95,9 +95,6 @@ public sealed partial class TumoGameController
         }
     }
 
-    /// <summary>Opens the leaderboard of the game services.</summary>
-    public void ShowLeaderBoard() => OpenLeaderboard();
-
     /// <summary>Shows the settings popup and holds the game: the frame loop leaves the time scale at 0 while it is open.</summary>
     public void openSettings()
     {
@@ -172,15 +169,10 @@ public sealed partial class TumoGameController
         Time.TimeScale = 0f;
     }
 
-    // No ads facade, store or game-services slot is started yet: no-ads is never active, and the store and the
-    // leaderboard are not there to be asked.
+    // No ads facade or store slot is started yet: no-ads is never active, and the store is not there to be asked.
     private static bool NoAdsActive() => false;
 
     private static void BuyNoAds()
-    {
-    }
-
-    private static void OpenLeaderboard()
     {
     }
 

@@ -6,6 +6,7 @@ using Engine.Timing;
 using Engine.UI;
 using Trellow.Analytics;
 using Trellow.Boot;
+using Tumo.Presentation;
 using Tumo.Tests.Game;
 
 namespace Tumo.Tests.Controller;
@@ -187,6 +188,21 @@ public sealed class SettingsPopupTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(bossTimeLeft, c.bossTimeCount);
         Assert.False(c.playerControls!.Enabled);
+    }
+
+    [Fact]
+    public void TheLeaderboardButtonOpensTheLeaderboardAboveThePopup()
+    {
+        using var session = OpenedFromStart();
+        var screen = session.Game.Find<LeaderboardScreen>()!;
+
+        session.Click(Popup(session, "Panel/Leaderboard"));
+        session.Until(() => screen.IsOpen, 2f, "the leaderboard screen opens");
+
+        Assert.True(session.Controller.settingsCanvas!.ActiveSelf);
+        screen.Close();
+        Assert.True(session.Controller.settingsCanvas.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
     }
 
     [Fact]
