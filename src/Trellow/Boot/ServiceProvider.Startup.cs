@@ -45,8 +45,8 @@ public partial class ServiceProvider
         // 5. Game services.
         RunStep("GameServicesProvider", _gameServices, () => _gameServices!.Init(), StepShare);
 
-        // 6. Purchases have no slot in this build: nothing to start, the share counts.
-        AddShare(StepShare);
+        // 6. Purchases.
+        RunStep("PurchasesProvider", _purchases, () => _purchases!.Init(), StepShare);
 
         // 7. Once the SDK has answered, the loading screen waits at most FETCH_COMPLETE_TIMEOUT real seconds.
         if (_utilizePreloaderScene)

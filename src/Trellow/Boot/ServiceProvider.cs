@@ -2,6 +2,7 @@ using Engine.Rendering;
 using Trellow.Analytics;
 using Trellow.Clock;
 using Trellow.GameServices;
+using Trellow.Purchases;
 using Trellow.RemoteConfig;
 
 namespace Trellow.Boot;
@@ -21,6 +22,7 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
     public BaseAnalyticsProvider? _analytics;
     public BaseRemoteConfigProvider? _remoteConfig;
     public BaseGameServicesProvider? _gameServices;
+    public BasePurchasesProvider? _purchases;
     public DateTimeModule? _dateTimeModule;
 
     /// <summary>True: full boot with loading screen, SDK start-up and game-scene load. False: services only.</summary>
@@ -33,6 +35,7 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
     public static BaseRemoteConfigProvider? RemoteConfig => HasInstance ? _instance!._remoteConfig : null;
 
     public static BaseGameServicesProvider? GameServices => HasInstance ? _instance!._gameServices : null;
+    public static BasePurchasesProvider? Purchases => HasInstance ? _instance!._purchases : null;
 
     public static DateTimeModule? DateTimeModule => HasInstance ? _instance!._dateTimeModule : null;
 

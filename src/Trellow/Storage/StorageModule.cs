@@ -189,8 +189,11 @@ public class StorageModule : MonoSingleton<StorageModule>
         }
     }
 
-    /// <summary>Writes the cached file to the device when it has changes. A failure is logged; nothing throws.</summary>
-    public void Sync() => _file?.Sync();
+    /// <summary>
+    /// Writes the cached file to the device when it has changes; false when the write failed (logged; the values stay
+    /// in memory for the next try). Nothing throws.
+    /// </summary>
+    public bool Sync() => _file?.Sync() ?? false;
 
     public override void OnApplicationFocus(bool focused)
     {
