@@ -4,6 +4,8 @@ using Engine.Services;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
+using Trellow;
+using Trellow.Boot;
 using Random = Engine.Randomness.Random;
 
 namespace Tumo.Controller;
@@ -85,7 +87,7 @@ public sealed partial class TumoGameController
     /// <summary>Asks the store for the no-ads product; the purchase completes later.</summary>
     public void PurchaseNoAds()
     {
-        BuyNoAds();
+        ServiceProvider.Purchases?.Buy(GlobalConstants.PurchaseNoAds);
         CheckRemoveAds();
         Unpause();
         // The button sits in the settings popup: play (and a boss timer) must not run on behind it, controls off.
@@ -169,12 +171,8 @@ public sealed partial class TumoGameController
         Time.TimeScale = 0f;
     }
 
-    // No ads facade or store slot is started yet: no-ads is never active, and the store is not there to be asked.
+    // No ads facade slot is started yet: no-ads is never reported active.
     private static bool NoAdsActive() => false;
-
-    private static void BuyNoAds()
-    {
-    }
 
     private static string PickText(string[] texts, int index)
     {

@@ -6,6 +6,7 @@ using Engine.Timing;
 using Engine.UI;
 using Trellow.Analytics;
 using Trellow.Boot;
+using Trellow.Purchases;
 using Tumo.Presentation;
 using Tumo.Tests.Game;
 
@@ -188,6 +189,20 @@ public sealed class SettingsPopupTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(bossTimeLeft, c.bossTimeCount);
         Assert.False(c.playerControls!.Enabled);
+    }
+
+    [Fact]
+    public void TheRemoveAdsButtonAsksTheStoreForTheNoAdsProduct()
+    {
+        using var session = OpenedFromStart();
+        session.Until(() => ServiceProvider.Purchases is { InitializationFinished: true }, 5f, "the store initialises");
+        Assert.False(session.Game.Find<StoreSheet>() is { IsOpen: true });
+
+        session.Click(Popup(session, "Panel/NoAds"));
+
+        Assert.True(session.Game.Find<StoreSheet>() is { IsOpen: true });
+        Assert.True(session.Controller.settingsCanvas!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
     }
 
     [Fact]
