@@ -7,6 +7,7 @@ using Engine.Storage;
 using Engine.Timing;
 using Engine.Tweening;
 using Trellow;
+using Trellow.Ads;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Economy;
@@ -24,6 +25,7 @@ public sealed partial class TumoGameController
     private const string NoStoredText = "\u0000";
 
     [NonSerialized] private BaseRemoteConfigProvider? _remoteConfig;
+    [NonSerialized] private AdsProvider? _ads;
     [NonSerialized] private bool _onboardingOff;
 
     /// <summary>Local wall-clock time for the notification rules: the runtime's; tests replace it.</summary>
@@ -51,6 +53,13 @@ public sealed partial class TumoGameController
 
     protected override void Start()
     {
+        _ads = ServiceProvider.Ads;
+        if (_ads is not null)
+        {
+            _ads.AdsClosed += UnpauseforAd;
+            _ads.AdsOpened += PauseForAd;
+        }
+
         ballHealthArray = BuildBallHealthArray(minBallHealth, maxBallHealth);
         if (!_onboardingOff)
         {
@@ -107,7 +116,9 @@ public sealed partial class TumoGameController
 
     protected override void Update()
     {
-        if (settingsCanvas is null || !settingsCanvas.ActiveSelf)
+        // An ad card covers the game in this window (no platform pauses the app for it), so its pause holds
+        // until the ad closes instead of ending at the next frame.
+        if ((settingsCanvas is null || !settingsCanvas.ActiveSelf) && !(_ads?.AdIsShowing ?? false))
         {
             Unpause();
             if (playerControls is not null)
@@ -197,6 +208,13 @@ public sealed partial class TumoGameController
 
     protected override void OnDestroy()
     {
+        if (_ads is not null)
+        {
+            _ads.AdsClosed -= UnpauseforAd;
+            _ads.AdsOpened -= PauseForAd;
+            _ads = null;
+        }
+
         if (_remoteConfig is not null)
         {
             _remoteConfig.FetchComplete -= InitializeConfigVars;
