@@ -126,7 +126,7 @@ public sealed partial class TumoGameController
                 playerControls.Enabled = true;
             }
         }
-        else if (Input.GetKeyDown(KeyCode.Escape))
+        else if (settingsCanvas is { ActiveSelf: true } && !(_ads?.AdIsShowing ?? false) && Input.GetKeyDown(KeyCode.Escape))
         {
             // The back key closes the popup before the play or the start screen sees it.
             closeSettings();
@@ -190,7 +190,8 @@ public sealed partial class TumoGameController
             }
         }
 
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // An ad card on screen holds the game itself; the popup would outlast it and keep play running behind it.
+        if (Input.GetKeyDown(KeyCode.Escape) && !(_ads?.AdIsShowing ?? false))
         {
             openSettings();
         }

@@ -78,7 +78,7 @@ public sealed partial class TumoGameController
     /// <summary>Hides the remove-ads button while no-ads is active.</summary>
     public void CheckRemoveAds()
     {
-        if (NoAdsActive())
+        if (ServiceProvider.Ads is { NoAdsIsActivated: true })
         {
             NoAds?.SetActive(false);
         }
@@ -171,8 +171,6 @@ public sealed partial class TumoGameController
         Time.TimeScale = 0f;
     }
 
-    // No ads facade slot is started yet: no-ads is never reported active.
-    private static bool NoAdsActive() => false;
 
     private static string PickText(string[] texts, int index)
     {

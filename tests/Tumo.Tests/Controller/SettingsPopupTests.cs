@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Services;
 using Engine.Timing;
 using Engine.UI;
+using Trellow.Ads;
 using Trellow.Analytics;
 using Trellow.Boot;
 using Trellow.Purchases;
@@ -206,6 +207,36 @@ public sealed class SettingsPopupTests
     }
 
     [Fact]
+    public void OnceNoAdsIsBoughtTheRemoveAdsButtonIsHidden()
+    {
+        var dir = Directory.CreateTempSubdirectory("zumblova-noads-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "settings.json"), """{"store": {"initSeconds": 0, "purchaseSeconds": 0}}""");
+            using var session = GameSession.Start(dataDirectory: dir);
+            session.Until(() => ServiceProvider.Purchases is { InitializationFinished: true }, 5f, "the store initialises");
+            session.Click(Ui(session, "SettingsButton"));
+            var button = session.Controller.NoAds!;
+            Assert.True(button.ActiveSelf);
+
+            session.Click(button);
+            session.Click(session.Game.Find<StoreSheet>()!.buyButton!.GameObject);
+            session.Until(() => ServiceProvider.Ads is { NoAdsIsActivated: true }, 5f, "no-ads is activated");
+            session.Click(Popup(session, "Panel/Close"));
+            session.Click(Ui(session, "SettingsButton"));
+            Assert.False(button.ActiveSelf);
+
+            session.Controller.Restart();
+            session.Step(2);
+            Assert.False(session.Controller.NoAds!.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheLeaderboardButtonOpensTheLeaderboardAboveThePopup()
     {
         using var session = OpenedFromStart();
@@ -218,6 +249,27 @@ public sealed class SettingsPopupTests
         screen.Close();
         Assert.True(session.Controller.settingsCanvas.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheBackKeyDoesNotOpenThePopupOverAnAd()
+    {
+        var ads = new HouseAdSettings { FillRate = 1f, LoadLatencySeconds = 0.2f, RewardedVideoSeconds = 2f };
+        using var session = GameSession.Start(seed: 3, ads: ads);
+        var c = session.ReachBossReviveOffer();
+        c.ReviveResponse(true);
+        var card = HouseAdScreen.Instance!;
+        session.Until(() => card.IsShowing, 5f, "the video opening");
+
+        PressBack(session);
+        Assert.False(c.settingsCanvas!.ActiveSelf);
+
+        session.Until(() => card.CanClose, 10f, "the end of the video");
+        Assert.True(card.Close());
+        session.Until(() => !ServiceProvider.Ads!.AdIsShowing, 2f, "the video closing");
+        session.Step(2);
+        Assert.Equal(c.gameSpeed, Time.TimeScale);
+        Assert.False(c.settingsCanvas.ActiveSelf);
     }
 
     [Fact]
