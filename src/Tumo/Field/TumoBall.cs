@@ -10,6 +10,7 @@ using Engine.Pooling;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.Storage;
+using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Presentation;
@@ -68,7 +69,6 @@ public sealed class TumoBall : Behaviour
     public OrvelDebugStats? debugStats;
     public Sprite? bossIcon;
 
-    [NonSerialized] private Collider? _collider;
     [NonSerialized] private bool _gone;
 
     /// <summary>World x of the left screen edge; 0 until the first ball computes it. Shared by the balls of one runtime.</summary>
@@ -88,20 +88,14 @@ public sealed class TumoBall : Behaviour
     /// <summary>The sound source every ball plays through (the object tagged "Sound"); none once it is destroyed.</summary>
     public static AudioSource? audioSource
     {
-        get
-        {
-            var source = SharedState.audioSource;
-            return source is null || source.IsDestroyed ? null : source;
-        }
-        set => SharedState.audioSource = value;
+        get => SharedState.sound.Source;
+        set => SharedState.sound.Source = value;
     }
 
     /// <summary>True once the ball has burst or been removed; it takes no further part in the level.</summary>
     public bool IsGone => _gone;
 
     private static Shared SharedState => _shared.GetOrCreateValue(Runtime.Current);
-
-    private Collider? ThisCollider => _collider ??= GetComponent<Collider>();
 
     protected override void Awake()
     {
@@ -128,13 +122,10 @@ public sealed class TumoBall : Behaviour
             }
         }
 
-        if (audioSource is null)
-        {
-            audioSource = GameObject.FindWithTag("Sound")?.GetComponent<AudioSource>();
-        }
+        SharedState.sound.FindIfMissing();
 
         // Untouchable until activated, also in the frames before Start.
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
     }
 
     // Health and size are read at Start: the spawner and the split set them on the copy after it is made.
@@ -152,7 +143,7 @@ public sealed class TumoBall : Behaviour
             thisImage.Color = colors[0];
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         Invoke(nameof(Activate), 0.3f);
     }
 
@@ -175,7 +166,7 @@ public sealed class TumoBall : Behaviour
             }
         }
 
-        SetColliderEnabled(true);
+        GameObject.SetCollidersEnabled(true);
     }
 
     /// <summary>
@@ -267,7 +258,7 @@ public sealed class TumoBall : Behaviour
             child.GameObject.SetActive(true);
         }
 
-        PlayOneShot(soundSplit, 1f);
+        SharedState.sound.PlayOneShot(soundSplit);
     }
 
     /// <summary>Drops <paramref name="spawns"/> coins through the pool, then the gems the level's progress has earned.</summary>
@@ -342,7 +333,7 @@ public sealed class TumoBall : Behaviour
             gameController.ballsOnScreenCount -= 1;
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Despawn");
@@ -498,7 +489,7 @@ public sealed class TumoBall : Behaviour
             Pulse(vibrate, HapticStrength.Light);
         }
 
-        PlayOneShot(soundBounce, 1f);
+        SharedState.sound.PlayOneShot(soundBounce);
     }
 
     private Rigidbody? Body
@@ -528,7 +519,7 @@ public sealed class TumoBall : Behaviour
         }
 
         var pitch = isBossBall && healthFill is not null ? 1.8f - healthFill.FillAmount : 1f;
-        PlayOneShot(soundHit, pitch);
+        SharedState.sound.PlayOneShot(soundHit, pitch);
     }
 
     private void ApplySize()
@@ -662,13 +653,13 @@ public sealed class TumoBall : Behaviour
             body.Velocity = System.Numerics.Vector2.Zero;
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
     }
 
     private void FinishBurst()
     {
         Destroy(GameObject, 0.3f);
-        PlayOneShot(soundDie, 1f);
+        SharedState.sound.PlayOneShot(soundDie);
     }
 
     private static void HangStill(TumoBall ball)
@@ -684,14 +675,6 @@ public sealed class TumoBall : Behaviour
         body.Velocity = System.Numerics.Vector2.Zero;
     }
 
-    private void SetColliderEnabled(bool value)
-    {
-        if (ThisCollider is { } collider && !collider.IsDestroyed)
-        {
-            collider.Enabled = value;
-        }
-    }
-
     private static void Pulse(bool vibrate, HapticStrength strength)
     {
         if (vibrate)
@@ -700,23 +683,11 @@ public sealed class TumoBall : Behaviour
         }
     }
 
-    private static void PlayOneShot(AudioClip? clip, float pitch)
-    {
-        var source = audioSource;
-        if (source is null || clip is null)
-        {
-            return;
-        }
-
-        source.Pitch = pitch;
-        source.PlayOneShot(clip);
-    }
-
     private sealed class Shared
     {
         public float leftEdge;
         public float rightEdge;
-        public AudioSource? audioSource;
+        public readonly SharedAudioSource sound = new(Sounds.SourceTag);
     }
 
     // The weapon hands every plain hit the same text; parsing it once per thread spares thousands of digits a hit.

@@ -6,6 +6,7 @@ using Engine.Logging;
 using Engine.Physics;
 using Engine.Pooling;
 using Engine.Rendering;
+using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Weapon;
 using Random = Engine.Randomness.Random;
@@ -95,7 +96,7 @@ public sealed class TumoPowerBall : Behaviour
 
         if (IsNullOrDestroyed(audioSource))
         {
-            audioSource = GameObject.FindWithTag("Sound")?.GetComponent<AudioSource>();
+            audioSource = SharedAudioSource.Find(Sounds.SourceTag);
         }
 
         ApplyVelocity();
@@ -199,7 +200,7 @@ public sealed class TumoPowerBall : Behaviour
     /// <summary>Takes the power ball away: untouchable, "Despawn", destroyed shortly after.</summary>
     public void RemovePowerBall()
     {
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Despawn");
@@ -246,7 +247,7 @@ public sealed class TumoPowerBall : Behaviour
             body.Velocity = Vector2.Zero;
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (deathEffect is not null && !deathEffect.IsDestroyed)
         {
             var effect = Instantiate(deathEffect, Transform.Position, Transform.Rotation);
@@ -284,22 +285,5 @@ public sealed class TumoPowerBall : Behaviour
         }
     }
 
-    private void SetColliderEnabled(bool value)
-    {
-        if (GetComponent<Collider>() is { IsDestroyed: false } collider)
-        {
-            collider.Enabled = value;
-        }
-    }
-
-    private void Play(AudioClip? clip, float pitch)
-    {
-        if (audioSource is null || audioSource.IsDestroyed || clip is null)
-        {
-            return;
-        }
-
-        audioSource.Pitch = pitch;
-        audioSource.PlayOneShot(clip);
-    }
+    private void Play(AudioClip? clip, float pitch) => SharedAudioSource.PlayOneShot(audioSource, clip, pitch);
 }

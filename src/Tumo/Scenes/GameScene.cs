@@ -26,7 +26,7 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
-        var sound = new GameObject("Sound") { Tag = "Sound" };
+        var sound = new GameObject("Sound") { Tag = Sounds.SourceTag };
         var soundSource = sound.AddComponent<AudioSource>();
 
         var c = new GameObject("GameController").AddComponent<TumoGameController>();
