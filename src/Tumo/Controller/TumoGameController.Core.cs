@@ -13,7 +13,6 @@ using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Economy;
 using Tumo.Presentation;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Controller;
 

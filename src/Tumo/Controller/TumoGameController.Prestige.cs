@@ -10,7 +10,6 @@ using Engine.Timing;
 using Engine.UI;
 using Tumo.Economy;
 using Tumo.Field;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Controller;
 

@@ -14,10 +14,6 @@ using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Presentation;
-using Input = Engine.Input.Input;
-using LegacyAnimation = Engine.Animation.Animation;
-using Random = Engine.Randomness.Random;
-using Time = Engine.Timing.Time;
 
 namespace Tumo.Field;
 

@@ -7,7 +7,6 @@ using Engine.Services;
 using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Weapon;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Field;
 

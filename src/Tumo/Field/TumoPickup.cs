@@ -7,8 +7,6 @@ using Engine.Pooling;
 using Engine.Services;
 using Tumo.Controller;
 using Tumo.Weapon;
-using Random = Engine.Randomness.Random;
-using Time = Engine.Timing.Time;
 
 namespace Tumo.Field;
 

@@ -9,7 +9,6 @@ using Engine.Rendering;
 using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Weapon;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Field;
 

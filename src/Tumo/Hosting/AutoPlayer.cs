@@ -6,6 +6,7 @@ using Engine.UI;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 using Tumo.Shop;
 
 namespace Tumo.Hosting;

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 
 namespace Tumo.Scenes;
 

@@ -6,8 +6,6 @@ using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
 using Tumo.Controller;
-using LegacyAnimation = Engine.Animation.Animation;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Shop;
 

@@ -11,9 +11,8 @@ using Engine.UI;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 using Tumo.Presentation;
-using LegacyAnimation = Engine.Animation.Animation;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Weapon;
 

@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Storage;
 using Tumo.Economy;
 using Tumo.Field;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Tests.Controller;
 

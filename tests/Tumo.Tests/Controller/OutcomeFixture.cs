@@ -11,7 +11,6 @@ using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
 using Tumo.Weapon;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Tests.Controller;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 using Tumo.Weapon;
 
 namespace Tumo.Tests.Field;

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Services;
 using Tumo.Field;
-using Time = Engine.Timing.Time;
+using Tumo.Field.Powerups;
 
 namespace Tumo.Tests.Field;
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 
 namespace Tumo.Tests.Field;
 

@@ -7,9 +7,8 @@ using Engine.Physics;
 using Engine.Services;
 using Tumo.Content;
 using Tumo.Controller;
-using Random = Engine.Randomness.Random;
 
-namespace Tumo.Field;
+namespace Tumo.Field.Powerups;
 
 /// <summary>
 /// What the power-ups share: out of the power ball they hop, become touchable after <see cref="ActivateDelay"/>,
