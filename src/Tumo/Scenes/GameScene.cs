@@ -26,8 +26,7 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
-        var sound = new GameObject("Sound") { Tag = Sounds.SourceTag };
-        var soundSource = sound.AddComponent<AudioSource>();
+        var soundSource = SoundSource();
 
         var c = new GameObject("GameController").AddComponent<TumoGameController>();
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
@@ -101,6 +100,10 @@ public static class GameScene
         // The drops after a prestige are power balls.
         c.prestigeDrops = c.powerBall is { } powerBall ? [powerBall.GameObject] : [];
     }
+
+    /// <summary>The audio source the field objects share, found through its tag.</summary>
+    internal static AudioSource SoundSource() =>
+        new GameObject("Sound") { Tag = Sounds.SourceTag }.AddComponent<AudioSource>();
 
     private static TumoWeapon BuildWeapon(GameObject templates, TumoCoin coin, GameObject damageLabel, GameObject effect)
     {

@@ -45,7 +45,7 @@ internal static class PowerupBuilder
         c.powerBall = PowerBall(templates, drops, burstEffect);
     }
 
-    private static TumoPowerBall PowerBall(GameObject root, GameObject[] drops, GameObject burstEffect)
+    internal static TumoPowerBall PowerBall(GameObject root, GameObject[] drops, GameObject burstEffect)
     {
         var go = Child(root, "PowerBall");
         go.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
@@ -106,7 +106,7 @@ internal static class PowerupBuilder
         return ball;
     }
 
-    private static T Powerup<T>(GameObject root, string name, Color color, Sprite icon, string caption)
+    internal static T Powerup<T>(GameObject root, string name, Color color, Sprite icon, string caption)
         where T : TumoPowerup, new()
     {
         var go = Child(root, name);
