@@ -63,7 +63,7 @@ public static class GameScene
         pooler.damageAmountToPool = 20;
         pooler.coinsAmountToPool = 30;
 
-        var weapon = BuildWeapon(templates, coin, damageLabel, effect);
+        var weapon = Weapon(templates, coin, damageLabel, effect);
         c.weapon = weapon;
         var controls = new GameObject("PlayerControls").AddComponent<TumoPlayerControls>();
         controls.weapon = weapon;
@@ -105,7 +105,8 @@ public static class GameScene
     internal static AudioSource SoundSource() =>
         new GameObject("Sound") { Tag = Sounds.SourceTag }.AddComponent<AudioSource>();
 
-    private static TumoWeapon BuildWeapon(GameObject templates, TumoCoin coin, GameObject damageLabel, GameObject effect)
+    /// <summary>The weapon, its trail template under <paramref name="templates"/> and its combo drop point.</summary>
+    internal static TumoWeapon Weapon(GameObject templates, TumoCoin coin, GameObject damageLabel, GameObject effect)
     {
         var go = new GameObject("Weapon");
         go.Transform.Position = new Vector3(0f, -3f, -1f);
