@@ -32,13 +32,13 @@ public class PhysicsStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var rng = new Random(1234);
+        var rng = new Engine.Randomness.Rng(1234);
         var radii = new float[Balls];
         _kicks = new Vector2[Balls];
         for (int i = 0; i < Balls; i++)
         {
-            radii[i] = 0.3f + 0.3f * rng.NextSingle();
-            _kicks[i] = new Vector2(rng.NextSingle() * 16 - 8, rng.NextSingle() * 16 - 8);
+            radii[i] = 0.3f + 0.3f * rng.NextFloat();
+            _kicks[i] = new Vector2(rng.NextFloat() * 16 - 8, rng.NextFloat() * 16 - 8);
         }
 
         SetupWrapper(radii);

@@ -18,6 +18,9 @@ namespace Zumblova;
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
+    /// <summary>Longest real frame, in seconds, the game advances by; the runtime caps every longer one to it.</summary>
+    public const float MaxFrameDelta = 0.25f;
+
     private readonly Runtime _runtime;
     private readonly BootWorkerWait _workerWait = new();
     private readonly StartupOptions _startup;
@@ -49,6 +52,11 @@ public sealed class GameLoop : IDisposable
             RemoteConfig = options.RemoteConfig,
         };
         _runtime = GameStartup.CreateRuntime(_startup);
+
+        // Sensitive: a debugger pause, a dragged or minimised window or a slow start-up stalls the loop for seconds.
+        // Passing that whole gap on would make the game catch up in one giant step (tunnelling bodies, a burst of
+        // timers); the runtime caps the frame instead, so the game simply runs a little slow for that one frame.
+        _runtime.Time.MaximumDeltaTime = MaxFrameDelta;
         _hostLog = HostLog.Attach(_runtime.Logger);
         HostLog.Info($"Seed: {seed} (--seed {seed} repeats this run)");
     }

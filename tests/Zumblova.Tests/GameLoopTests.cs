@@ -49,6 +49,20 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
+    public void ALongRealFrameAdvancesTheGameByTheCapOnly()
+    {
+        Runtime? runtime = null;
+        using var loop = new GameLoop(new HostOptions { Seed = 1 }, DataDirectory, clock: null, boot: (r, _) => runtime = r);
+        loop.Start(renderer: null, audio: null);
+
+        loop.Tick(3.5f); // a debugger pause or a dragged window
+        Assert.Equal(GameLoop.MaxFrameDelta, runtime!.Time.UnscaledDeltaTime);
+        loop.Tick(0.1f);
+        Assert.Equal(0.1f, runtime.Time.UnscaledDeltaTime);
+        Assert.Equal(GameLoop.MaxFrameDelta + 0.1, runtime.Time.UnscaledTime, 5);
+    }
+
+    [Fact]
     public void DisposingWithoutQuitStillRunsTheQuitCallbacks()
     {
         Probe? probe = null;

@@ -47,12 +47,7 @@ internal sealed partial class HostProcess : IDisposable
         Assert.True(File.Exists(dll), $"{dll} is missing: the test project should reference the host project");
 
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var start = new ProcessStartInfo();
         if (defaultSignals && OperatingSystem.IsLinux())
         {
             start.FileName = "env";
@@ -77,7 +72,16 @@ internal sealed partial class HostProcess : IDisposable
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
 
-        return new HostProcess(Process.Start(start) ?? throw new InvalidOperationException("could not start the host"));
+        return Start(start);
+    }
+
+    /// <summary>Starts any program (a published build, a script) with its output collected the same way.</summary>
+    public static HostProcess Start(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        return new HostProcess(Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}"));
     }
 
     /// <summary>Runs the host to its end and returns its exit code and output.</summary>

@@ -17,8 +17,10 @@ namespace Engine.Core;
 public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? _current;
+    private static int s_slotCount;
 
     private readonly ManualClock? _manualClock;
+    private object?[] _slots = [];
     private bool _disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -138,6 +140,31 @@ public sealed class Runtime : IDisposable
         return found;
     }
 
+    /// <summary>Reserves the index of one <see cref="PerRuntime{T}"/> value in every runtime.</summary>
+    internal static int AllocateSlot() => Interlocked.Increment(ref s_slotCount) - 1;
+
+    internal object? GetSlot(int slot) => slot < _slots.Length ? _slots[slot] : null;
+
+    internal void SetSlot(int slot, object? value)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (slot >= _slots.Length)
+        {
+            if (value is null)
+            {
+                return;
+            }
+
+            Array.Resize(ref _slots, Math.Max(slot + 1, Volatile.Read(ref s_slotCount)));
+        }
+
+        _slots[slot] = value;
+    }
+
     /// <summary>Makes this the runtime the static views read on the current thread.</summary>
     public void MakeCurrent()
     {
@@ -224,6 +251,7 @@ public sealed class Runtime : IDisposable
         _disposed = true;
         FlushPrefs();
         Prefs.Dispose();
+        _slots = [];
         if (_current == this)
         {
             _current = null;

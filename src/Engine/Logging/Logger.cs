@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Engine.Timing;
 using Serilog;
 using Serilog.Events;
 using Serilog.Parsing;
@@ -31,6 +32,7 @@ public sealed partial class Logger : IDisposable
     private readonly Queue<LogEntry>? _captured;
     private readonly int _captureLimit;
     private readonly LogLevel _minimumLevel;
+    private readonly IWallClock _clock;
     private Serilog.Core.Logger? _serilog;
     private bool _hasErrors;
 
@@ -42,6 +44,7 @@ public sealed partial class Logger : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         _minimumLevel = options.MinimumLevel;
+        _clock = options.WallClock ?? new SystemWallClock();
 
         if (options.Capture)
         {
@@ -190,7 +193,7 @@ public sealed partial class Logger : IDisposable
         {
             // The quit path must finish whatever the disk does; the outputs are gone, so say it where we still can.
             var text = $"The log could not be closed ({ex.GetType().Name}: {ex.Message}); its last lines may be lost.";
-            Capture(new LogEntry(LogLevel.Warning, text, nameof(Logger), DateTime.UtcNow));
+            Capture(new LogEntry(LogLevel.Warning, text, nameof(Logger), _clock.UtcNow));
             try
             {
                 System.Console.Error.WriteLine("[WRN] " + text);
@@ -263,7 +266,7 @@ public sealed partial class Logger : IDisposable
             return;
         }
 
-        var entry = new LogEntry(level, message ?? string.Empty, context, DateTime.UtcNow);
+        var entry = new LogEntry(level, message ?? string.Empty, context, _clock.UtcNow);
         Record(entry);
         var handlers = Logged;
         if (handlers is null)
@@ -278,7 +281,7 @@ public sealed partial class Logger : IDisposable
         catch (Exception ex)
         {
             // Not raised again: a handler that always throws would otherwise recurse.
-            Record(new LogEntry(LogLevel.Error, "A Logged handler threw: " + ex, nameof(Logger), DateTime.UtcNow));
+            Record(new LogEntry(LogLevel.Error, "A Logged handler threw: " + ex, nameof(Logger), _clock.UtcNow));
         }
     }
 

@@ -1,3 +1,5 @@
+using Engine.Timing;
+
 namespace Engine.Logging;
 
 /// <summary>Where a <see cref="Logger"/> writes. All outputs are optional; with none set the logger only raises its event.</summary>
@@ -20,6 +22,9 @@ public sealed record LoggerOptions
 
     /// <summary>Wraps the log file's stream when it is opened; lets tests fail the disk underneath.</summary>
     internal Func<Stream, Stream>? WrapFileStream { get; init; }
+
+    /// <summary>Dates the entries; the system's clock when null. Read on every thread that logs.</summary>
+    public IWallClock? WallClock { get; init; }
 
     /// <summary>Entries below this level are ignored by every output.</summary>
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Timing;
 using Engine.Rendering;
 
 namespace Engine.Physics;
@@ -11,7 +12,7 @@ public static class Physics2D
 
     /// <summary>Time the current runtime has spent inside the physics library's step (profiling).</summary>
     public static TimeSpan LibraryStepTime =>
-        System.Diagnostics.Stopwatch.GetElapsedTime(0, PhysicsSystem.Of(Runtime.Current).WorldStepTicks);
+        RealTime.Between(0, PhysicsSystem.Of(Runtime.Current).WorldStepTicks);
 
     /// <summary>Bytes allocated inside the physics library's step of the current runtime (profiling).</summary>
     public static long LibraryStepAllocatedBytes => PhysicsSystem.Of(Runtime.Current).WorldStepAllocatedBytes;

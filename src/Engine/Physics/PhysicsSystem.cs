@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Timing;
 
 namespace Engine.Physics;
 
@@ -83,9 +84,9 @@ internal sealed class PhysicsSystem
     {
         SyncTransformsToBodies();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var started = RealTime.Timestamp;
         World.Step(dt);
-        WorldStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        WorldStepTicks += RealTime.Timestamp - started;
         WorldStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         SyncBodiesToTransforms();
         Dispatch();

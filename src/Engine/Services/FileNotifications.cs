@@ -1,13 +1,16 @@
 using System.Text.Json;
+using Engine.Core;
 using Engine.Logging;
+using Engine.Storage;
+using Engine.Timing;
 
 namespace Engine.Services;
 
 /// <summary>
 /// Local notifications for the desktop, which has no notification centre: the schedule is kept in
 /// "notifications.json" in the data directory, so a user can see what was scheduled. <see cref="Initialize"/>
-/// reads it back; every change rewrites it atomically (a temporary file, flushed, then renamed over it). An
-/// unreadable file is moved aside to "notifications.json.corrupt" and the schedule starts empty; a failed write
+/// reads it back; every change rewrites it through <see cref="SafeFile"/>. An unreadable file is moved aside to
+/// "notifications.json.corrupt-TIME" (an earlier one is kept) and the schedule starts empty; a failed write
 /// keeps the schedule in memory and is logged once until a write succeeds again. Main thread only.
 /// </summary>
 public sealed class FileNotifications : INotificationService
@@ -16,13 +19,16 @@ public sealed class FileNotifications : INotificationService
     public const string FileName = "notifications.json";
 
     private readonly NotificationBook _book = new();
+    private readonly IWallClock? _wallClock;
     private bool _writeFailing;
 
     /// <param name="directory">The data directory; created when missing.</param>
-    public FileNotifications(string directory)
+    /// <param name="wallClock">Dates a file moved aside; null uses the current runtime's (the system's without one).</param>
+    public FileNotifications(string directory, IWallClock? wallClock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         FilePath = Path.Combine(directory, FileName);
+        _wallClock = wallClock;
     }
 
     public string FilePath { get; }
@@ -92,15 +98,14 @@ public sealed class FileNotifications : INotificationService
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = FilePath + ".corrupt";
-            Log.Warning($"The notification schedule '{FilePath}' could not be read ({ex.Message}); it was moved to '{aside}' and the schedule starts empty.", "Notifications");
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
+                var aside = SafeFile.MoveAside(FilePath, _wallClock ?? Runtime.CurrentOrNull?.WallClock ?? new SystemWallClock());
+                Log.Warning($"The notification schedule '{FilePath}' could not be read ({ex.Message}); it was moved to '{aside}' and the schedule starts empty.", "Notifications");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Could not move '{FilePath}' aside: {moveError.Message}", "Notifications");
+                Log.Warning($"The notification schedule '{FilePath}' could not be read ({ex.Message}) and could not be moved aside ({moveError.Message}); the schedule starts empty.", "Notifications");
             }
         }
     }
@@ -121,17 +126,9 @@ public sealed class FileNotifications : INotificationService
             });
         }
 
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, file, NotificationJsonContext.Default.NotificationFile);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.Write(FilePath, stream => JsonSerializer.Serialize(stream, file, NotificationJsonContext.Default.NotificationFile));
             _writeFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -142,20 +139,6 @@ public sealed class FileNotifications : INotificationService
                 _writeFailing = true;
                 Log.Warning($"Could not write the notification schedule '{FilePath}': {ex.Message}", "Notifications");
             }
-
-            TryDelete(temp);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The next save overwrites it.
         }
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Logging;
 
 namespace Engine.Services;
@@ -28,7 +29,9 @@ internal sealed class NotificationBook
             return null;
         }
 
-        var local = firstFireLocal.Kind == DateTimeKind.Utc ? firstFireLocal.ToLocalTime() : firstFireLocal;
+        var local = firstFireLocal.Kind == DateTimeKind.Utc
+            ? TimeZoneInfo.ConvertTimeFromUtc(firstFireLocal, Runtime.CurrentOrNull?.WallClock.LocalTimeZone ?? TimeZoneInfo.Local)
+            : firstFireLocal;
         var notification = new ScheduledNotification(NextId++, profile ?? string.Empty, title, body,
             DateTime.SpecifyKind(local, DateTimeKind.Unspecified), repeat);
         _scheduled.Add(notification);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Logging;
+using Engine.Timing;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Storage;
@@ -54,6 +55,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private static readonly object[] s_boxedTypes = [(long)PrefType.Int, (long)PrefType.Float, (long)PrefType.String];
 
     private readonly string _directory;
+    private readonly IWallClock _wallClock;
     private readonly PrefsCache _cache;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
 
@@ -73,9 +75,10 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private int _failedFlushes;
     private bool _disposed;
 
-    private SqlitePrefsStore(string directory, Logger? log)
+    private SqlitePrefsStore(string directory, Logger? log, IWallClock? wallClock)
     {
         _directory = directory;
+        _wallClock = wallClock ?? new SystemWallClock();
         FilePath = System.IO.Path.Combine(directory, FileName);
         _cache = new PrefsCache(log);
     }
@@ -89,15 +92,16 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     /// <summary>
     /// Opens (or creates) "prefs.db" in <paramref name="dataDirectory"/>, creating the directory if needed, and loads
-    /// every value. Messages go to <paramref name="log"/>, or to <see cref="Log"/> when null.
+    /// every value. Messages go to <paramref name="log"/>, or to <see cref="Log"/> when null; a damaged file moved
+    /// aside is dated by <paramref name="wallClock"/> (the system's when null).
     /// </summary>
     /// <exception cref="SqliteException">The file cannot be opened for a reason other than its content (locked, no access).</exception>
     /// <exception cref="IOException">A damaged file could not be moved aside.</exception>
-    public static SqlitePrefsStore Open(string dataDirectory, Logger? log = null)
+    public static SqlitePrefsStore Open(string dataDirectory, Logger? log = null, IWallClock? wallClock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         Directory.CreateDirectory(dataDirectory);
-        var store = new SqlitePrefsStore(dataDirectory, log);
+        var store = new SqlitePrefsStore(dataDirectory, log, wallClock);
         store.OpenAndLoad();
         return store;
     }
@@ -163,12 +167,12 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// read-only disk, locked by another process), falls back to <see cref="OpenReadOnly"/> and says why in
     /// <paramref name="notWritable"/> (null when the store is on disk). Never throws for the file.
     /// </summary>
-    public static IPrefsStore OpenOrReadOnly(string dataDirectory, Logger? log, out string? notWritable)
+    public static IPrefsStore OpenOrReadOnly(string dataDirectory, Logger? log, out string? notWritable, IWallClock? wallClock = null)
     {
         try
         {
             notWritable = null;
-            return Open(dataDirectory, log);
+            return Open(dataDirectory, log, wallClock);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -186,7 +190,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     public static MemoryPrefsStore OpenReadOnly(string dataDirectory, Logger? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
-        var reader = new SqlitePrefsStore(dataDirectory, log);
+        var reader = new SqlitePrefsStore(dataDirectory, log, null);
         if (File.Exists(reader.FilePath))
         {
             reader.LoadReadOnly();
@@ -626,26 +630,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     }
 
     /// <summary>Renames the database and its journal files to "prefs.db.corrupt-TIMESTAMP[-N]"; returns the new path.</summary>
-    private string MoveAside()
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = FilePath + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
-        {
-            target = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        File.Move(FilePath, target);
-        foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm", "-journal"])
-        {
-            if (File.Exists(FilePath + suffix))
-            {
-                File.Move(FilePath + suffix, target + suffix);
-            }
-        }
-
-        return target;
-    }
+    private string MoveAside() => SafeFile.MoveAside(FilePath, _wallClock, "-wal", "-shm", "-journal");
 
     private static bool IsDamage(SqliteException ex) =>
         (ex.SqliteErrorCode & 0xFF) is 11 /* SQLITE_CORRUPT */ or 26 /* SQLITE_NOTADB */;

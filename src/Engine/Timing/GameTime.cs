@@ -41,7 +41,10 @@ public sealed class GameTime
     /// <summary>Scaled length of one physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>Longest real delta a frame may advance by; longer frames are clamped.</summary>
+    /// <summary>
+    /// Longest real delta a frame may advance by; longer frames are clamped. The one cap of the frame delta: hosts
+    /// hand <c>Runtime.Tick</c> the delta they measured and set their limit here.
+    /// </summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>Number of the current frame; 1 during the first tick, 0 before it.</summary>

@@ -11,4 +11,7 @@ public interface IWallClock
 
     /// <summary>The device's local time zone.</summary>
     TimeZoneInfo LocalTimeZone { get; }
+
+    /// <summary>The current time in <see cref="LocalTimeZone"/>.</summary>
+    DateTime LocalNow => TimeZoneInfo.ConvertTimeFromUtc(UtcNow, LocalTimeZone);
 }

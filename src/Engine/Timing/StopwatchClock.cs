@@ -1,11 +1,9 @@
-using System.Diagnostics;
-
 namespace Engine.Timing;
 
 /// <summary>Real elapsed time from a monotonic stopwatch; used by the desktop host.</summary>
 public sealed class StopwatchClock : IClock
 {
-    private readonly long _start = Stopwatch.GetTimestamp();
+    private readonly long _start = RealTime.Timestamp;
 
-    public double Now => Stopwatch.GetElapsedTime(_start).TotalSeconds;
+    public double Now => RealTime.Since(_start).TotalSeconds;
 }

@@ -89,7 +89,7 @@ public sealed class AnalyticsDestinations
         }
 
         var pendingPath = Path.Combine(folder, PendingFileName);
-        var saved = PendingEventsFile.Load(pendingPath, log, clock.UtcNow);
+        var saved = PendingEventsFile.Load(pendingPath, log, clock);
         var (savedCommon, savedFirebase) = (saved.Common, saved.Firebase);
         var changed = false;
         long bytesRead = 0;

@@ -1,16 +1,16 @@
+using Engine.Core;
 using Trellow.Boot;
 
 namespace Trellow.Analytics;
 
 /// <summary>
 /// Level events of the framework's generic form: "level_started", "level_defeat" and "level_victory" with
-/// "level_id" and, when given, "mode_name" and "seq_level" or "level_length". Reuses one map per thread (each
-/// engine runtime runs on its own thread). The game sends its level events through its own catalogue instead.
+/// "level_id" and, when given, "mode_name" and "seq_level" or "level_length". Reuses one map per runtime. The
+/// game sends its level events through its own catalogue instead.
 /// </summary>
 public static class AnalyticsEventsDispatcher
 {
-    [ThreadStatic]
-    private static Dictionary<string, object>? t_payload;
+    private static readonly PerRuntime<Dictionary<string, object>> Payloads = new();
 
     /// <summary>Sends "level_started"; main thread.</summary>
     public static void LevelStarted(int levelID, string? modeName = null, string? sequentialLevel = null) =>
@@ -26,7 +26,12 @@ public static class AnalyticsEventsDispatcher
 
     private static void Send(string name, int levelID, string? modeName, string extraKey, string? extra)
     {
-        var payload = t_payload ??= new Dictionary<string, object>(5);
+        if (ServiceProvider.Analytics is not { } analytics)
+        {
+            return;
+        }
+
+        var payload = Payloads.GetOrCreate(Runtime.Current, static () => new Dictionary<string, object>(5));
         payload.Clear();
         payload["level_id"] = levelID;
         if (modeName is not null)
@@ -39,6 +44,6 @@ public static class AnalyticsEventsDispatcher
             payload[extraKey] = extra;
         }
 
-        ServiceProvider.Analytics?.SendEvent(name, payload);
+        analytics.SendEvent(name, payload);
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Logging;
-using Trellow.Storage;
+using Engine.Storage;
+using Engine.Timing;
 
 namespace Trellow.Analytics;
 
@@ -10,22 +11,14 @@ internal static class PendingEventsFile
     public static void Save(string path, IReadOnlyList<PendingEventData> common, IReadOnlyList<PendingEventData> firebase,
         IReadOnlyList<KeyValuePair<string, long>> lengths)
     {
-        var bytes = AnalyticsJson.WritePending(common, firebase, lengths);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, path, overwrite: true);
+        SafeFile.Write(path, AnalyticsJson.WritePending(common, firebase, lengths));
     }
 
     /// <summary>
     /// Both stacks bottom to top; a missing file is empty. A file that is not ours (not JSON, not UTF-8, or of
     /// another shape) is moved aside under a name of its own, with a warning, and the run starts with none.
     /// </summary>
-    public static SavedPendingEvents Load(string path, Logger log, DateTime utcNow)
+    public static SavedPendingEvents Load(string path, Logger log, IWallClock clock)
     {
         if (!File.Exists(path))
         {
@@ -41,7 +34,7 @@ internal static class PendingEventsFile
         {
             try
             {
-                var aside = AsideFiles.MoveAside(path, utcNow);
+                var aside = SafeFile.MoveAside(path, clock);
                 log.Warning($"AnalyticsProvider: the held-back events file is not readable ({ex.Message}); moved aside to {Path.GetFileName(aside)}, starting with none.", nameof(AnalyticsProvider));
             }
             catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Timing;
@@ -27,7 +26,7 @@ public class InternetChecker : Behaviour
     /// <summary>Real seconds between the end of one probe and the next cycle.</summary>
     public const float CheckDelay = 4f;
 
-    private static readonly ConditionalWeakTable<Runtime, Availability> States = new();
+    private static readonly PerRuntime<Availability> States = new();
 
     /// <summary>
     /// What to probe, read at the start of each cycle: an http(s) URL (a GET; any answer counts), "host:port" (a
@@ -100,7 +99,7 @@ public class InternetChecker : Behaviour
     }
 
     private static Availability? Current =>
-        Runtime.CurrentOrNull is { } runtime ? States.GetValue(runtime, static _ => new Availability()) : null;
+        Runtime.CurrentOrNull is { } runtime ? States.GetOrCreate(runtime, static () => new Availability()) : null;
 
     /// <summary>
     /// Raises <see cref="InternetAvailabilityChanged"/> for the current runtime's subscribers; a failing subscriber

@@ -1,10 +1,9 @@
 using System.Collections.Frozen;
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Logging;
+using Engine.Storage;
 using Engine.Timing;
-using Trellow.Storage;
 
 namespace Trellow.RemoteConfig;
 
@@ -70,7 +69,7 @@ public sealed class LocalRemoteConfigService : IDisposable
         _wallClock = wallClock ?? new SystemWallClock();
         _timeout = fetchTimeout > TimeSpan.Zero ? fetchTimeout : TimeSpan.FromSeconds(5);
         _minimumFetchIntervalSeconds = Math.Max(0, minimumFetchInterval.TotalSeconds);
-        _monotonicSeconds = monotonicSeconds ?? (static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        _monotonicSeconds = monotonicSeconds ?? (static () => RealTime.Seconds);
         _persistPath = dataDirectory is null ? null : Path.Combine(dataDirectory, PersistedFileName);
         if (string.IsNullOrEmpty(source))
         {
@@ -428,26 +427,19 @@ public sealed class LocalRemoteConfigService : IDisposable
             return;
         }
 
-        var temp = _persistPath + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFile.Write(_persistPath, stream =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                writer.WriteStartObject();
+                foreach (var (key, value) in values)
                 {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in values)
-                    {
-                        writer.WriteString(key, value);
-                    }
-
-                    writer.WriteEndObject();
+                    writer.WriteString(key, value);
                 }
 
-                stream.Flush(true);
-            }
-
-            File.Move(temp, _persistPath, overwrite: true);
+                writer.WriteEndObject();
+            });
             _persistFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -466,7 +458,7 @@ public sealed class LocalRemoteConfigService : IDisposable
     {
         try
         {
-            var aside = AsideFiles.MoveAside(_persistPath!, _wallClock.UtcNow);
+            var aside = SafeFile.MoveAside(_persistPath!, _wallClock);
             _logger.Warning($"RemoteConfigProvider: the saved remote values are unreadable ({problem}); moved to {aside}, starting from the defaults.",
                 nameof(RemoteConfigProvider));
         }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Timing;
@@ -119,7 +118,7 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
     protected override void Update()
     {
         var changedAt = Interlocked.Read(ref _sourceChangedAt);
-        if (changedAt != _sourceFetchedAt && Stopwatch.GetElapsedTime(changedAt).TotalSeconds >= sourceSettleSeconds)
+        if (changedAt != _sourceFetchedAt && RealTime.Since(changedAt).TotalSeconds >= sourceSettleSeconds)
         {
             _sourceFetchedAt = changedAt;
             FetchAgain();
@@ -247,10 +246,10 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
                 NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size | NotifyFilters.CreationTime,
             };
             // Raised on a watcher thread: only a timestamp, picked up by Update.
-            FileSystemEventHandler changed = (_, _) => Interlocked.Exchange(ref _sourceChangedAt, Stopwatch.GetTimestamp());
+            FileSystemEventHandler changed = (_, _) => Interlocked.Exchange(ref _sourceChangedAt, RealTime.Timestamp);
             watcher.Changed += changed;
             watcher.Created += changed;
-            watcher.Renamed += (_, _) => Interlocked.Exchange(ref _sourceChangedAt, Stopwatch.GetTimestamp());
+            watcher.Renamed += (_, _) => Interlocked.Exchange(ref _sourceChangedAt, RealTime.Timestamp);
             watcher.EnableRaisingEvents = true;
             _watcher = watcher;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Logging;
+using Engine.Storage;
 using Engine.Timing;
 
 namespace Trellow.Storage;
@@ -171,23 +172,10 @@ public sealed class SaveFile
             return false;
         }
 
-        var temp = FilePath + ".tmp";
         try
         {
-            var directory = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(directory))
-            {
-                Directory.CreateDirectory(directory);
-            }
-
             var content = ToBytes();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                WriteContent(stream, content);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.Write(FilePath, stream => WriteContent(stream, content));
             _dirty = false;
             if (_writeFailing)
             {
@@ -205,7 +193,6 @@ public sealed class SaveFile
                 Log.Error($"SaveFile: could not write \"{FilePath}\" ({ex.Message}); the values stay in memory and the next save tries again.", nameof(SaveFile));
             }
 
-            TryDelete(temp);
             return false;
         }
     }
@@ -238,27 +225,13 @@ public sealed class SaveFile
 
         try
         {
-            var movedTo = MoveAside();
+            var movedTo = SafeFile.MoveAside(FilePath, _clock);
             Log.Warning($"SaveFile: \"{FilePath}\" is unreadable ({problem}); moved it to \"{movedTo}\" and started with an empty save.", nameof(SaveFile));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _canWrite = false;
             Log.Error($"SaveFile: \"{FilePath}\" is unreadable ({problem}) and could not be moved aside ({ex.Message}); it is left untouched and this run keeps its values in memory only.", nameof(SaveFile));
-        }
-    }
-
-    private string MoveAside() => AsideFiles.MoveAside(FilePath!, _clock.UtcNow);
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is overwritten by the next save.
         }
     }
 }

@@ -33,8 +33,8 @@ public sealed partial class TumoGameController
     [NonSerialized] private BaseRemoteConfigProvider? _remoteConfig;
     [NonSerialized] private bool _onboardingOff;
 
-    /// <summary>Local wall-clock time for the notification rules; tests replace it.</summary>
-    [NonSerialized] internal Func<DateTime> LocalClock = static () => DateTime.Now;
+    /// <summary>Local wall-clock time for the notification rules: the runtime's; tests replace it.</summary>
+    [NonSerialized] internal Func<DateTime> LocalClock = static () => Runtime.Current.WallClock.LocalNow;
 
     protected override void Awake()
     {
@@ -47,8 +47,8 @@ public sealed partial class TumoGameController
 
         DropInLogo();
         LoadCoins();
-        SetGems(Prefs.GetInt(gemsPrefs, totalGems));
-        currentPrestige = Prefs.GetInt(prestigePrefs, currentPrestige);
+        SetGems(ReadStoredInt(gemsPrefs, totalGems, 0, int.MaxValue));
+        currentPrestige = ReadStoredInt(prestigePrefs, currentPrestige, 0, int.MaxValue);
         if (!RemoteOnboardingSwitch() || currentPrestige > 0)
         {
             _onboardingOff = true;
@@ -61,7 +61,7 @@ public sealed partial class TumoGameController
         ballHealthArray = BuildBallHealthArray(minBallHealth, maxBallHealth);
         if (!_onboardingOff)
         {
-            onboardingStage = Prefs.GetInt(onboardingPrefs, 0);
+            onboardingStage = ReadStoredInt(onboardingPrefs, 0, MinOnboardingStage, MaxOnboardingStage);
         }
 
         CheckPlayerSettings();
@@ -89,7 +89,7 @@ public sealed partial class TumoGameController
 
         Time.TimeScale = gameSpeed;
         powerBallSpawnDelayCount = powerBallSpawnDelay;
-        currentLevel = Prefs.GetInt(levelPrefs, currentLevel);
+        currentLevel = ReadStoredInt(levelPrefs, currentLevel, 1, MaxLevel);
 
         bool firstPlay = currentLevel == 1 && onboardingStage == 0;
         bottomCanvas?.SetActive(!firstPlay);
@@ -360,9 +360,9 @@ public sealed partial class TumoGameController
     /// <summary>Loads the sound and vibration settings, applies the master volume and shows them on the toggles.</summary>
     public void CheckPlayerSettings()
     {
-        VibrationActivated = Prefs.GetFloat(VibrationPrefs, 0f);
+        VibrationActivated = ReadStoredSetting(VibrationPrefs, 0f);
         vibration = VibrationActivated;
-        SoundActivated = Prefs.GetFloat(SoundPrefs, 1f);
+        SoundActivated = ReadStoredSetting(SoundPrefs, 1f);
         AudioListener.Volume = SoundActivated;
         ShowToggle(soundToggle, SoundActivated > 0f);
         ShowToggle(vibrationToggle, VibrationActivated > 0f);
@@ -379,8 +379,8 @@ public sealed partial class TumoGameController
     public void ScheduleLocalNotifications()
     {
         int r = Random.Range(0, 59);
-        int titleIndex = Prefs.GetInt(TitleNotificationPrefs, 0);
-        int descIndex = Prefs.GetInt(DescNotificationPrefs, 0);
+        int titleIndex = ReadStoredIndex(TitleNotificationPrefs, notificationsTitles.Length);
+        int descIndex = ReadStoredIndex(DescNotificationPrefs, notificationsDescs.Length);
         string title = PickText(notificationsTitles, titleIndex);
         string desc = PickText(notificationsDescs, descIndex);
 
@@ -450,8 +450,15 @@ public sealed partial class TumoGameController
             return;
         }
 
-        if (BigInt.TryParse(stored, out _))
+        if (BigInt.TryParse(stored, out var coins))
         {
+            if (coins < 0)
+            {
+                totalCoins = NotNegative(coinsPrefs, coins);
+                ShowCoins();
+                return;
+            }
+
             SetCoins(stored);
             return;
         }
@@ -475,8 +482,15 @@ public sealed partial class TumoGameController
             return;
         }
 
-        if (BigInt.TryParse(stored, out _))
+        if (BigInt.TryParse(stored, out var storedScore))
         {
+            if (storedScore < 0)
+            {
+                score = NotNegative(ScorePrefs, storedScore);
+                ShowScore();
+                return;
+            }
+
             SetScore(stored);
             return;
         }
@@ -490,6 +504,12 @@ public sealed partial class TumoGameController
         string stored = Prefs.GetString(TotalLevelsPrefs, "0");
         if (long.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out long levels))
         {
+            if (levels < 0)
+            {
+                WarnStored(TotalLevelsPrefs, stored, "of at least 0", "0");
+                levels = 0;
+            }
+
             totalLevels = levels;
             return;
         }
@@ -517,10 +537,8 @@ public sealed partial class TumoGameController
 
     private void ReadNoThanksDelay(BaseRemoteConfigProvider rc)
     {
-        string? text = rc.GetParameter(GlobalConstants.noThanksDelay);
-        if (!RemoteValueParser.TryReadFloatList(text, ',', out float[] pieces) || pieces.Length < 2)
+        if (!RemoteRanges.TryReadFloatList(rc, GlobalConstants.noThanksDelay, ',', 2, nameof(TumoGameController), out float[] pieces))
         {
-            WarnUnconverted(GlobalConstants.noThanksDelay, text);
             return;
         }
 
@@ -542,7 +560,8 @@ public sealed partial class TumoGameController
         }
 
         string? text = rc.GetParameter(key);
-        if (!FillIntList(text, DefaultIntList(key), target))
+        RemoteRange? range = RemoteRanges.All.TryGetValue(key, out var r) ? r : null;
+        if (!FillIntList(text, DefaultIntList(key), target, range))
         {
             Log.Warning($"TumoGameController: remote parameter \"{key}\" does not convert in full (\"{text}\"); the built-in defaults fill the missing entries",
                 nameof(TumoGameController));
@@ -551,16 +570,16 @@ public sealed partial class TumoGameController
 
     /// <summary>
     /// Fills <paramref name="target"/> from a comma-separated list: each entry that is a whole number is taken, each
-    /// missing or malformed one takes the default at its index (or keeps its value past the defaults' end); entries
-    /// beyond the target's length are ignored. True when every entry came from the list.
+    /// missing, malformed or out-of-<paramref name="range"/> one takes the default at its index (or keeps its value
+    /// past the defaults' end); entries beyond the target's length are ignored. True when every entry came from the list.
     /// </summary>
-    internal static bool FillIntList(string? text, int[] defaults, int[] target)
+    internal static bool FillIntList(string? text, int[] defaults, int[] target, RemoteRange? range = null)
     {
         string[] pieces = text is null ? [] : text.Split(',');
         bool complete = text is not null;
         for (var i = 0; i < target.Length; i++)
         {
-            if (i < pieces.Length && RemoteValueParser.TryReadInt(pieces[i], out int value))
+            if (i < pieces.Length && RemoteValueParser.TryReadInt(pieces[i], out int value) && (range?.Contains(value) ?? true))
             {
                 target[i] = value;
                 continue;
@@ -585,26 +604,12 @@ public sealed partial class TumoGameController
 
     private static float RemoteFloat(BaseRemoteConfigProvider rc, string key, float current)
     {
-        string? text = rc.GetParameter(key);
-        if (RemoteValueParser.TryReadFloat(text, out float value))
-        {
-            return value;
-        }
-
-        WarnUnconverted(key, text);
-        return current;
+        return RemoteRanges.ReadFloat(rc, key, current, nameof(TumoGameController));
     }
 
     private static int RemoteInt(BaseRemoteConfigProvider rc, string key, int current)
     {
-        string? text = rc.GetParameter(key);
-        if (RemoteValueParser.TryReadInt(text, out int value))
-        {
-            return value;
-        }
-
-        WarnUnconverted(key, text);
-        return current;
+        return RemoteRanges.ReadInt(rc, key, current, nameof(TumoGameController));
     }
 
     private static void WarnUnconverted(string key, string? text) =>

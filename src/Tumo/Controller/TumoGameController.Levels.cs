@@ -30,7 +30,7 @@ public sealed partial class TumoGameController
         UpdatePrestigeInterface();
         finalBallObject?.SetActive(false);
         debugStats?.Reset();
-        ballsList.Clear();
+        DestroyUnshownBalls();
 
         if (IsBossLevelNumber(currentLevel))
         {
@@ -208,6 +208,22 @@ public sealed partial class TumoGameController
         var copy = Instantiate(bomb, position, 0f);
         copy.sideDirection = position.X > Screen.Width / 2f ? -1 : 1;
         copy.GameObject.SetActive(true);
+    }
+
+    // A level cut short by a prestige leaves prepared balls that were never shown, which no find
+    // of the field sees: without this each such level would leave them hidden in the scene for good.
+    private void DestroyUnshownBalls()
+    {
+        for (var i = 0; i < ballsList.Count; i++)
+        {
+            var ball = ballsList[i];
+            if (!EngineObject.IsNullOrDestroyed(ball) && !ball.GameObject.ActiveSelf)
+            {
+                Destroy(ball.GameObject);
+            }
+        }
+
+        ballsList.Clear();
     }
 
     private static int BombsOnField()

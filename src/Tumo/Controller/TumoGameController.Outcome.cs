@@ -112,7 +112,7 @@ public sealed partial class TumoGameController
 
             if (bossTimer is not null && bossTimer.ActiveSelf)
             {
-                var bossWins = Prefs.GetInt(bossWinPrefsName, 0);
+                var bossWins = ReadStoredInt(bossWinPrefsName, 0, 0, int.MaxValue);
                 if (bossWins >= 2)
                 {
                     ServiceProvider.Analytics?.SendEventToAdjust(BossWinAttributionToken);
@@ -317,7 +317,8 @@ public sealed partial class TumoGameController
         victoryCanvas?.SetActive(false);
         alreadyRevived = false;
 
-        currentLevel += 1;
+        // The last level is replayed rather than passed: no level beyond it is built or stored.
+        currentLevel = PlayableLevel(currentLevel + 1);
         SendEvent(currentLevel);
         if (bossEvery == 0 || currentLevel % bossEvery != 0)
         {
@@ -346,7 +347,8 @@ public sealed partial class TumoGameController
         gameOverCanvas?.SetActive(false);
         alreadyRevived = false;
 
-        currentLevel -= 1;
+        // With a boss on every level, losing level 1 stays on level 1.
+        currentLevel = PlayableLevel(currentLevel - 1);
         Prefs.SetInt(levelPrefs, currentLevel);
         backgroundAnimator?.Play("PreviousBackground");
 
@@ -367,6 +369,12 @@ public sealed partial class TumoGameController
         if (!int.TryParse(setValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
         {
             Log.Warning(setValue + " is not a number, don't be silly!", Name);
+            return;
+        }
+
+        if (level != PlayableLevel(level))
+        {
+            Log.Warning($"TumoGameController: SetLevel got {level}, which is not a level from 1 to {MaxLevel}; level {currentLevel} kept", Name);
             return;
         }
 

@@ -189,7 +189,8 @@ public sealed partial class TumoGameController
 
     /// <summary>
     /// Removes every ball from the field: at once on an ordinary level; on a boss level each stops colliding,
-    /// plays its despawn and goes half a second later. Hidden prepared balls are not found and stay.
+    /// plays its despawn and goes half a second later. Hidden prepared balls are not found; the next level build
+    /// removes them.
     /// </summary>
     public void ClearBalls()
     {

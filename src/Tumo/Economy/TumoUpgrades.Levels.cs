@@ -9,35 +9,49 @@ public sealed partial class TumoUpgrades
     // Returned by a text read only when the key is absent or holds another type: no stored text can equal it.
     private const string NoStoredText = "\u0000";
 
-    /// <summary>A level stored as text; a stored value that is no level from 1 to <see cref="MaxLevel"/> starts the track over.</summary>
-    private static string LoadTextLevel(string key, string current)
+    /// <summary>
+    /// A level stored as text. <paramref name="store"/> is false when the stored value is to stay untouched: it is
+    /// stored with another type (the track keeps <paramref name="current"/>) or is no level from 1 to
+    /// <see cref="MaxLevel"/> (the track starts over at 1, with a warning).
+    /// </summary>
+    private static int LoadTextLevel(string key, int current, out bool store)
     {
+        store = false;
         string stored = Prefs.GetString(key, NoStoredText);
         if (stored == NoStoredText)
         {
-            // Absent, or stored with another type (the store has logged that): the track keeps the level it holds.
+            store = !Prefs.HasKey(key);
             return current;
         }
 
         if (int.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && IsLevel(level))
         {
-            return stored;
+            store = true;
+            return level;
         }
 
         WarnBadStoredLevel(key, stored);
-        return "1";
+        return 1;
     }
 
-    /// <summary>A level stored as an integer; a stored value that is no level from 1 to <see cref="MaxLevel"/> starts the track over.</summary>
-    private static int LoadIntLevel(string key, int current)
+    /// <summary>A level stored as an integer; as <see cref="LoadTextLevel"/>.</summary>
+    private static int LoadIntLevel(string key, int current, out bool store)
     {
-        int stored = Prefs.GetInt(key, current);
-        if (IsLevel(stored))
+        int stored = Prefs.GetInt(key, int.MinValue);
+        if (stored == int.MinValue && !Prefs.HasKey(key))
+        {
+            store = true;
+            return current;
+        }
+
+        store = IsLevel(stored);
+        if (store)
         {
             return stored;
         }
 
-        WarnBadStoredLevel(key, stored.ToString(CultureInfo.InvariantCulture));
+        // The read's default also stands for a value of another type (which the store has logged).
+        WarnBadStoredLevel(key, stored == int.MinValue ? "int.MinValue or another type" : stored.ToString(CultureInfo.InvariantCulture));
         return 1;
     }
 

@@ -17,6 +17,12 @@ public sealed partial class TumoUpgrades
             return;
         }
 
+        ApplyDamage(level);
+        Prefs.SetString(damagePrefs, level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void ApplyDamage(int level)
+    {
         damageLevel = level;
         var value = DamageAt(level);
         string valueText = value.ToString();
@@ -27,7 +33,6 @@ public sealed partial class TumoUpgrades
 
         SetText(damageText, CalcUtils.FormatNumber(valueText));
         ShowPrice(UpgradeTrack.Damage);
-        Prefs.SetString(damagePrefs, level.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Sets the critical level: writes the weapon's critical multiplier, shows it ("1.5X") and its price, stores the level.</summary>
@@ -38,8 +43,14 @@ public sealed partial class TumoUpgrades
             return;
         }
 
-        criticalLevel = setValue;
-        var percent = CriticalAt(setValue);
+        ApplyCritical(setValue);
+        Prefs.SetInt(criticalPrefs, setValue);
+    }
+
+    private void ApplyCritical(int level)
+    {
+        criticalLevel = level;
+        var percent = CriticalAt(level);
         if (weapon is not null)
         {
             weapon.criticalMultiplier = percent.ToString();
@@ -48,7 +59,6 @@ public sealed partial class TumoUpgrades
         float multiplier = CalcUtils.DivideBigInteger(percent, 100);
         SetText(criticalText, multiplier.ToString(CultureInfo.CurrentCulture) + "X");
         ShowPrice(UpgradeTrack.Critical);
-        Prefs.SetInt(criticalPrefs, setValue);
     }
 
     /// <summary>Sets the coin level from its decimal text: sets the value of every coin, shows it and its price, stores the level.</summary>
@@ -59,6 +69,12 @@ public sealed partial class TumoUpgrades
             return;
         }
 
+        ApplyCoins(level);
+        Prefs.SetString(coinsPrefs, coinsLevel.ToString());
+    }
+
+    private void ApplyCoins(int level)
+    {
         coinsLevel = level;
         var value = CoinsAt(level);
         if (coin is not null && !coin.IsDestroyed)
@@ -72,7 +88,6 @@ public sealed partial class TumoUpgrades
 
         SetText(coinsText, CalcUtils.FormatNumber(TumoCoin.coinValue.ToString()));
         ShowPrice(UpgradeTrack.Coins);
-        Prefs.SetString(coinsPrefs, coinsLevel.ToString());
     }
 
     /// <summary>Sets the passive level: shows the idle rate and its price, stores the level.</summary>
@@ -83,10 +98,15 @@ public sealed partial class TumoUpgrades
             return;
         }
 
-        passiveLevel = setValue;
-        SetText(passiveText, CalcUtils.FormatNumber(PassiveAt(setValue).ToString()));
-        ShowPrice(UpgradeTrack.Passive);
+        ApplyPassive(setValue);
         Prefs.SetInt(passivePrefs, setValue);
+    }
+
+    private void ApplyPassive(int level)
+    {
+        passiveLevel = level;
+        SetText(passiveText, CalcUtils.FormatNumber(PassiveAt(level).ToString()));
+        ShowPrice(UpgradeTrack.Passive);
     }
 
     /// <summary>As <see cref="SetPassive(int)"/>, from the level's decimal text.</summary>

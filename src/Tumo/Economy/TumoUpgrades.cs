@@ -123,20 +123,57 @@ public sealed partial class TumoUpgrades : Behaviour
         CheckRemoteConfig();
         debugStats = FindObjectOfType<OrvelDebugStats>();
 
+        // A level read into range is applied but not stored: the store keeps its value until a purchase changes it.
         SetPrompt(damageBuyText, string.Empty);
-        SetDamage(LoadTextLevel(damagePrefs, damageLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        int level = LoadTextLevel(damagePrefs, damageLevel, out bool store);
+        if (store)
+        {
+            SetDamage(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            ApplyDamage(level);
+        }
+
         damageButton = ButtonOf(damageAnimator);
 
         SetPrompt(criticalBuyText, string.Empty);
-        SetCritical(LoadIntLevel(criticalPrefs, criticalLevel));
+        level = LoadIntLevel(criticalPrefs, criticalLevel, out store);
+        if (store)
+        {
+            SetCritical(level);
+        }
+        else
+        {
+            ApplyCritical(level);
+        }
+
         criticalButton = ButtonOf(criticalAnimator);
 
         SetPrompt(coinsBuyText, string.Empty);
-        SetCoins(LoadTextLevel(coinsPrefs, coinsLevel.ToString()));
+        level = LoadTextLevel(coinsPrefs, LevelOf(UpgradeTrack.Coins), out store);
+        if (store)
+        {
+            SetCoins(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            ApplyCoins(level);
+        }
+
         coinsButton = ButtonOf(coinsAnimator);
 
         SetPrompt(passiveBuyText, string.Empty);
-        SetPassive(LoadIntLevel(passivePrefs, passiveLevel));
+        level = LoadIntLevel(passivePrefs, passiveLevel, out store);
+        if (store)
+        {
+            SetPassive(level);
+        }
+        else
+        {
+            ApplyPassive(level);
+        }
+
         passiveButton = ButtonOf(passiveAnimator);
 
         cooldownCount = cooldown;
@@ -203,8 +240,8 @@ public sealed partial class TumoUpgrades : Behaviour
     }
 
     /// <summary>
-    /// Replaces the four unit prices by their remote parameters. A value that is not a whole number of at least 1
-    /// keeps the price it replaces, with a warning. The price texts follow at once.
+    /// Replaces the four unit prices by their remote parameters. A value that is not a price of the remote table's
+    /// range keeps the price it replaces, with a warning. The price texts follow at once.
     /// </summary>
     public void InitializeConfigVars()
     {
@@ -255,16 +292,6 @@ public sealed partial class TumoUpgrades : Behaviour
         }
     }
 
-    private static int RemotePrice(BaseRemoteConfigProvider rc, string key, int current)
-    {
-        string? text = rc.GetParameter(key);
-        if (RemoteValueParser.TryReadInt(text, out int value) && value >= 1)
-        {
-            return value;
-        }
-
-        Log.Warning($"TumoUpgrades: remote parameter \"{key}\" is not a price of at least 1 (\"{text}\"); keeping {current}",
-            nameof(TumoUpgrades));
-        return current;
-    }
+    private static int RemotePrice(BaseRemoteConfigProvider rc, string key, int current) =>
+        RemoteRanges.ReadInt(rc, key, current, nameof(TumoUpgrades));
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Tumo.Field;
@@ -9,7 +8,7 @@ namespace Tumo.Field;
 /// </summary>
 public sealed class ObjectPooler : Behaviour
 {
-    private static readonly ConditionalWeakTable<Runtime, Holder> Instances = new();
+    private static readonly PerRuntime<ObjectPooler> Instances = new();
 
     public GameObject? damageEffect;
     public int damageAmountToPool;
@@ -21,24 +20,8 @@ public sealed class ObjectPooler : Behaviour
     /// <summary>The live pooler of the current runtime, or none (also after it was destroyed).</summary>
     public static ObjectPooler? Instance
     {
-        get
-        {
-            var runtime = Runtime.CurrentOrNull;
-            if (runtime is null || !Instances.TryGetValue(runtime, out var holder))
-            {
-                return null;
-            }
-
-            return IsNullOrDestroyed(holder.Pooler) ? null : holder.Pooler;
-        }
-        private set
-        {
-            var runtime = Runtime.CurrentOrNull;
-            if (runtime is not null)
-            {
-                Instances.GetOrCreateValue(runtime).Pooler = value;
-            }
-        }
+        get => Instances.Value is { } pooler && !IsNullOrDestroyed(pooler) ? pooler : null;
+        private set => Instances.Value = value;
     }
 
     protected override void Start()
@@ -81,10 +64,5 @@ public sealed class ObjectPooler : Behaviour
         }
 
         return null;
-    }
-
-    private sealed class Holder
-    {
-        public ObjectPooler? Pooler;
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -23,7 +22,7 @@ public sealed class TumoBall : Behaviour
     private const float MinScale = 1f;
     private const float MaxScale = 3.5f;
 
-    private static readonly ConditionalWeakTable<Runtime, Shared> _shared = new();
+    private static readonly PerRuntime<Shared> _shared = new();
 
     public TumoGameController? gameController;
     public Transform? thisTransform;
@@ -33,8 +32,6 @@ public sealed class TumoBall : Behaviour
     public BigInt health = 8;
     public BigInt healthCount;
 
-    [ThreadStatic] private static string? _lastChangeText;
-    [ThreadStatic] private static BigInt _lastChangeValue;
     public float sideSpeed = 2f;
     public System.Numerics.Vector2 sideSpeedRange = new(1.5f, 2.5f);
     public int sideDirection = 1;
@@ -91,7 +88,7 @@ public sealed class TumoBall : Behaviour
     /// <summary>True once the ball has burst or been removed; it takes no further part in the level.</summary>
     public bool IsGone => _gone;
 
-    private static Shared SharedState => _shared.GetOrCreateValue(Runtime.Current);
+    private static Shared SharedState => _shared.GetOrCreate(Runtime.Current, static () => new Shared());
 
     protected override void Awake()
     {
@@ -684,14 +681,17 @@ public sealed class TumoBall : Behaviour
         public float leftEdge;
         public float rightEdge;
         public readonly SharedAudioSource sound = new(Sounds.SourceTag);
+        public string? lastChangeText;
+        public BigInt lastChangeValue;
     }
 
-    // The weapon hands every plain hit the same text; parsing it once per thread spares thousands of digits a hit.
+    // The weapon hands every plain hit the same text; parsing it once spares thousands of digits a hit.
     private static bool TryParseChange(string text, out BigInt value)
     {
-        if (ReferenceEquals(text, _lastChangeText))
+        var shared = SharedState;
+        if (ReferenceEquals(text, shared.lastChangeText))
         {
-            value = _lastChangeValue;
+            value = shared.lastChangeValue;
             return true;
         }
 
@@ -700,8 +700,8 @@ public sealed class TumoBall : Behaviour
             return false;
         }
 
-        _lastChangeText = text;
-        _lastChangeValue = value;
+        shared.lastChangeText = text;
+        shared.lastChangeValue = value;
         return true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -7,7 +6,7 @@ namespace Tumo.Field;
 /// <summary>A dark blob on the floor under its object, fading as the object rises.</summary>
 public sealed class TumoBlobShadow : Behaviour
 {
-    private static readonly ConditionalWeakTable<Runtime, Shared> _shared = new();
+    private static readonly PerRuntime<Shared> _shared = new();
 
     public Transform? thisParent;
     public Transform? thisTransform;
@@ -20,10 +19,10 @@ public sealed class TumoBlobShadow : Behaviour
     {
         get
         {
-            var t = _shared.GetOrCreateValue(Runtime.Current).floorTransform;
+            var t = _shared.GetOrCreate(Runtime.Current, static () => new Shared()).floorTransform;
             return t is null || t.IsDestroyed ? null : t;
         }
-        set => _shared.GetOrCreateValue(Runtime.Current).floorTransform = value;
+        set => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).floorTransform = value;
     }
 
     protected override void Start()

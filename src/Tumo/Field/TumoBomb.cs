@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -26,7 +25,7 @@ public sealed class TumoBomb : Behaviour
     /// <summary>Drops a bomb turns into when the bombs-to-coins power-up catches it.</summary>
     public const int CoinDrops = 3;
 
-    private static readonly ConditionalWeakTable<Runtime, Shared> _shared = new();
+    private static readonly PerRuntime<Shared> _shared = new();
 
     public TumoGameController? gameController;
     public Transform? thisTransform;
@@ -57,7 +56,7 @@ public sealed class TumoBomb : Behaviour
     /// <summary>True once the bomb has freed its ball slot and is on its way out.</summary>
     public bool IsLeaving => _leaving;
 
-    private static SharedAudioSource Sound => _shared.GetOrCreateValue(Runtime.Current).sound;
+    private static SharedAudioSource Sound => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).sound;
 
     // Looked up on first use: the power-up may turn a bomb into coins before the bomb's first frame.
     private TumoGameController? Controller

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
@@ -12,7 +11,7 @@ namespace Tumo.Field;
 /// <summary>A coin pickup: pops up, bounces, and credits the shared coin value when collected.</summary>
 public sealed class TumoCoin : TumoPickup
 {
-    private static readonly ConditionalWeakTable<Runtime, Shared> _shared = new();
+    private static readonly PerRuntime<Shared> _shared = new();
 
     public bool isIdleCoin;
     public TextLabel? valueText;
@@ -36,7 +35,7 @@ public sealed class TumoCoin : TumoPickup
     protected override bool AnimatesBounce =>
         (gameController is null || !gameController.isOptmized) && base.AnimatesBounce && GameObject.ActiveInHierarchy;
 
-    private static Shared SharedState => _shared.GetOrCreateValue(Runtime.Current);
+    private static Shared SharedState => _shared.GetOrCreate(Runtime.Current, static () => new Shared());
 
     private static SharedAudioSource SharedSound => SharedState.sound;
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Services;
@@ -9,7 +8,7 @@ namespace Tumo.Field;
 /// <summary>A gem pickup: pops up, bounces, and credits its gems when collected.</summary>
 public sealed class TumoGem : TumoPickup
 {
-    private static readonly ConditionalWeakTable<Runtime, Shared> _shared = new();
+    private static readonly PerRuntime<Shared> _shared = new();
 
     public int value = 1;
 
@@ -22,7 +21,7 @@ public sealed class TumoGem : TumoPickup
 
     protected override SharedAudioSource Sound => SharedSound;
 
-    private static SharedAudioSource SharedSound => _shared.GetOrCreateValue(Runtime.Current).sound;
+    private static SharedAudioSource SharedSound => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).sound;
 
     public int GetValue() => value;
 

@@ -104,6 +104,12 @@ public abstract class TumoPickup : Behaviour
             return;
         }
 
+        // A touch after the collection (two parts of the weapon in one step) must not cancel the pending put-away.
+        if (collected)
+        {
+            return;
+        }
+
         CancelInvoke();
         Pickup();
     }

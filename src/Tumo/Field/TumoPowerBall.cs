@@ -118,7 +118,7 @@ public sealed class TumoPowerBall : Behaviour
         Play(soundBounce, 1f);
     }
 
-    /// <summary>Adds <paramref name="changeValue"/> to the health; swells, recolours, and bursts at 0.</summary>
+    /// <summary>Adds <paramref name="changeValue"/> to the health; swells, recolours, and bursts at 0 (its effect from the pool).</summary>
     public void ChangeHealth(int changeValue)
     {
         if (_burst)
@@ -249,11 +249,7 @@ public sealed class TumoPowerBall : Behaviour
         GameObject.SetCollidersEnabled(false);
         if (deathEffect is not null && !deathEffect.IsDestroyed)
         {
-            var effect = Instantiate(deathEffect, Transform.Position, Transform.Rotation);
-            if (!effect.ActiveSelf)
-            {
-                effect.SetActive(true);
-            }
+            Pool.Spawn(deathEffect, Transform.Position, Transform.Rotation);
         }
 
         if (health == 1f)

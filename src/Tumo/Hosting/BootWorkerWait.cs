@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Engine.Core;
+using Engine.Timing;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
 
@@ -16,13 +16,13 @@ public sealed class BootWorkerWait
     /// <summary>Longest wall-clock time simulated time is held for the services' workers.</summary>
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
 
-    private readonly Stopwatch _waited = Stopwatch.StartNew();
+    private readonly long _started = RealTime.Timestamp;
 
     /// <summary>Whether the next frame should have zero length.</summary>
     public bool Holds(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (_waited.Elapsed >= Limit)
+        if (RealTime.Since(_started) >= Limit)
         {
             return false;
         }

@@ -1,8 +1,8 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.Timing;
 using Trellow.Analytics;
 using Trellow.Boot;
 using Trellow.Clock;
@@ -22,7 +22,7 @@ public static class GameStartup
     public const string GameSceneName = GameScene.Name;
 
     // Runtimes whose data directory cannot be written, with the reason; they show the unsaved-progress notice.
-    private static readonly ConditionalWeakTable<Runtime, string> s_unsaved = new();
+    private static readonly PerRuntime<string> s_unsaved = new();
 
     /// <summary>
     /// Creates the runtime with its store and log in the data directory, made absolute first, so every host derives
@@ -40,8 +40,10 @@ public static class GameStartup
             notWritable = problem;
         }
 
+        var wallClock = options.WallClock ?? new SystemWallClock();
         var logger = new Logger(new LoggerOptions
         {
+            WallClock = wallClock,
             LogDirectory = notWritable is null ? directory : null,
             Console = options.ConsoleLog,
             Capture = options.CaptureLog,
@@ -57,7 +59,7 @@ public static class GameStartup
         }
         else
         {
-            prefs = SqlitePrefsStore.OpenOrReadOnly(directory, logger, out notWritable);
+            prefs = SqlitePrefsStore.OpenOrReadOnly(directory, logger, out notWritable, wallClock);
         }
 
         if (notWritable is not null)
@@ -82,11 +84,11 @@ public static class GameStartup
             Prefs = prefs,
             Logger = logger,
             Clock = options.Clock,
-            WallClock = options.WallClock,
+            WallClock = wallClock,
         });
         if (notWritable is not null)
         {
-            s_unsaved.Add(runtime, notWritable);
+            s_unsaved.Set(runtime, notWritable);
         }
 
         return runtime;
@@ -96,7 +98,7 @@ public static class GameStartup
     public static bool ProgressUnsaved(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return s_unsaved.TryGetValue(runtime, out _);
+        return s_unsaved.Get(runtime) is not null;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
+using Engine.Timing;
 
 namespace Tumo.Hosting;
 
@@ -107,7 +108,7 @@ public sealed class HeadlessGame : IDisposable
             if (wait.Holds(_runtime))
             {
                 _runtime.Tick(0f);
-                Thread.Sleep(1);
+                RealTime.Sleep(1);
             }
             else
             {

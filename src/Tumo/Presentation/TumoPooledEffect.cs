@@ -3,7 +3,10 @@ using Engine.Pooling;
 
 namespace Tumo.Presentation;
 
-/// <summary>A visual (a burst) that puts itself away a fixed time after it is shown: back to its pool, or hidden.</summary>
+/// <summary>
+/// A visual (a burst) that puts itself away a fixed time after it is shown: back to its pool, or destroyed when it
+/// is a plain copy, so that nothing shown by it outlives its lifetime.
+/// </summary>
 public sealed class TumoPooledEffect : Behaviour
 {
     public float lifetime = 1f;
@@ -20,7 +23,7 @@ public sealed class TumoPooledEffect : Behaviour
         }
         else
         {
-            GameObject.SetActive(false);
+            Destroy(GameObject);
         }
     }
 }

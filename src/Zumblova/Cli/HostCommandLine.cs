@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Tumo.Hosting;
 
@@ -161,6 +162,20 @@ public static class HostCommandLine
             Root.Options.Add(BenchmarkFps);
             Root.Options.Add(BareFpsBaseline);
             Root.Validators.Add(ValidateCombination);
+            // The built-in --version reports the entry assembly, which is not the host when it runs in-process.
+            foreach (var version in Root.Options.OfType<VersionOption>())
+            {
+                version.Action = new PrintVersion();
+            }
+        }
+
+        private sealed class PrintVersion : SynchronousCommandLineAction
+        {
+            public override int Invoke(ParseResult parseResult)
+            {
+                parseResult.InvocationConfiguration.Output.WriteLine(HostVersion.Text);
+                return 0;
+            }
         }
 
         private void ValidateCombination(CommandResult r)

@@ -1,35 +1,36 @@
-using System.Diagnostics;
+using Engine.Timing;
 
 namespace Zumblova.Platform;
 
-/// <summary>Measures the real time between frames.</summary>
+/// <summary>Measures the real time between frames on the game's own real-time clock.</summary>
 public sealed class FrameClock
 {
-    /// <summary>Longest real frame passed on to the game.</summary>
-    public const float MaxDelta = 0.25f;
-
     /// <summary>The delta reported for the first frame, which has no previous frame to measure from.</summary>
     public const float FirstDelta = 1f / 60f;
 
-    private readonly Stopwatch _watch = new();
+    private readonly IClock _clock;
+    private double _last = double.NaN;
 
-    /// <summary>Seconds since the previous call, clamped to <see cref="MaxDelta"/>.</summary>
-    public float Next()
+    /// <param name="clock">The runtime's real-time clock.</param>
+    public FrameClock(IClock clock)
     {
-        if (!_watch.IsRunning)
-        {
-            _watch.Start();
-            return FirstDelta;
-        }
-
-        var elapsed = _watch.Elapsed.TotalSeconds;
-        _watch.Restart();
-        return Clamp(elapsed);
+        ArgumentNullException.ThrowIfNull(clock);
+        _clock = clock;
     }
 
-    // Sensitive: a debugger pause, a dragged or minimised window or a slow start-up stalls the loop for seconds.
-    // Passing that whole gap on would make the game catch up in one giant step (tunnelling bodies, a burst of timers);
-    // the frame is clamped instead, so the game simply runs a little slow for that one frame.
-    public static float Clamp(double seconds) =>
-        double.IsFinite(seconds) && seconds > 0 ? (float)Math.Min(seconds, MaxDelta) : 0f;
+    /// <summary>
+    /// Seconds since the previous call, as measured; the runtime caps a long frame (see
+    /// <see cref="GameLoop.MaxFrameDelta"/>).
+    /// </summary>
+    public float Next()
+    {
+        var now = _clock.Now;
+        var previous = _last;
+        _last = now;
+        return double.IsNaN(previous) ? FirstDelta : Sanitize(now - previous);
+    }
+
+    /// <summary>The measured gap as a frame delta: a non-finite or negative reading counts as zero.</summary>
+    public static float Sanitize(double seconds) =>
+        double.IsFinite(seconds) && seconds > 0 ? (float)seconds : 0f;
 }

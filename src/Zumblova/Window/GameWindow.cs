@@ -17,7 +17,8 @@ public static class GameWindow
         // A counted run (screenshots) steps the game by exactly 1/60 s a frame, so frame N shows the same moment
         // on any machine; the frame-rate benchmark and normal play follow the real clock.
         var fixedStep = options.Frames is not null && !options.BenchmarkFps;
-        using var loop = new GameLoop(options, dataDirectory, fixedStep ? null : new Engine.Timing.StopwatchClock());
+        var realClock = fixedStep ? null : new Engine.Timing.StopwatchClock();
+        using var loop = new GameLoop(options, dataDirectory, realClock);
         HostLog.Info($"Data directory: {dataDirectory}");
         using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped);
         if (window is null)
@@ -31,7 +32,7 @@ public static class GameWindow
         loop.Start(renderer, audio);
 
         var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);
-        var clock = new FrameClock();
+        var clock = realClock is null ? null : new FrameClock(realClock);
         var meter = options.BenchmarkFps ? new FrameRateMeter() : null;
         var focused = window.Focused;
         var minimized = window.Minimized;
@@ -70,7 +71,7 @@ public static class GameWindow
             loop.SetPointer(held, canvas);
 
             var holdForServices = fixedStep && loop.HoldsForServices;
-            loop.Tick(holdForServices ? 0f : fixedStep ? HeadlessHost.FrameDelta : clock.Next());
+            loop.Tick(holdForServices ? 0f : clock?.Next() ?? HeadlessHost.FrameDelta);
             window.Present(renderer.Target);
             if (holdForServices)
             {

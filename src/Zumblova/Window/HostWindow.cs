@@ -43,6 +43,8 @@ public sealed class HostWindow : IDisposable
             return null;
         }
 
+        WindowIcon.Apply();
+
         // Escape is the game's back key; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);

@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Timing;
 
 namespace Engine.Tests.Logging;
 
@@ -26,6 +27,19 @@ public sealed class LoggerTests
         Assert.Equal(
             ["[Info] started", "[Warning] Shop: low on coins", "[Error] Base/RevivePopup: <color=red>boom</color>"],
             log.CapturedLines);
+    }
+
+    [Fact]
+    public void Entries_are_dated_by_the_given_wall_clock()
+    {
+        var clock = new ManualWallClock(new DateTime(2030, 5, 6, 7, 8, 9, DateTimeKind.Utc));
+        using var log = new Logger(new LoggerOptions { Capture = true, WallClock = clock });
+
+        log.Info("first");
+        clock.Advance(TimeSpan.FromMinutes(1));
+        log.Info("second");
+
+        Assert.Equal([clock.UtcNow.AddMinutes(-1), clock.UtcNow], log.Captured.Select(e => e.Time));
     }
 
     [Fact]

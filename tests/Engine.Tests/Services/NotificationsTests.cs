@@ -1,13 +1,18 @@
 using Engine.Core;
 using Engine.Services;
+using Engine.Timing;
 
 namespace Engine.Tests.Services;
 
 public sealed class NotificationsTests : IDisposable
 {
     private static readonly DateTime Tomorrow4Pm = new(2027, 1, 2, 16, 0, 0);
-    private readonly Runtime _runtime = new();
+    private static readonly DateTime Now = new(2027, 1, 1, 9, 15, 0, DateTimeKind.Utc);
+    private readonly ManualWallClock _wallClock = new(Now);
+    private readonly Runtime _runtime;
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "zumblova-notifications-" + Guid.NewGuid().ToString("N"));
+
+    public NotificationsTests() => _runtime = new Runtime(new RuntimeOptions { WallClock = _wallClock });
 
     public void Dispose()
     {
@@ -115,9 +120,36 @@ public sealed class NotificationsTests : IDisposable
         var service = new FileNotifications(_directory);
         service.Initialize();
         Assert.Empty(service.Scheduled);
-        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt-20270101T091500Z"));
         Assert.Contains(_runtime.Logger.CapturedLines, l => l.Contains("moved to"));
         Assert.Equal(0, service.ScheduleRepeating("p", "t", "b", Tomorrow4Pm, TimeSpan.FromDays(1)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_time_given_in_utc_is_kept_in_the_runtimes_local_time_zone(string form)
+    {
+        _wallClock.LocalTimeZone = TimeZoneInfo.CreateCustomTimeZone("PlusThree", TimeSpan.FromHours(3), "PlusThree", "PlusThree");
+        var service = Make(form);
+        service.Initialize();
+
+        service.ScheduleRepeating("p", "t", "b", new DateTime(2027, 1, 2, 13, 0, 0, DateTimeKind.Utc), TimeSpan.FromDays(1));
+
+        Assert.Equal(Tomorrow4Pm, service.Scheduled[0].FirstFireLocal);
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_is_moved_aside_beside_the_first_instead_of_over_it()
+    {
+        Directory.CreateDirectory(_directory);
+        var path = Path.Combine(_directory, FileNotifications.FileName);
+        File.WriteAllText(path, "first");
+        new FileNotifications(_directory).Initialize();
+        File.WriteAllText(path, "second");
+        new FileNotifications(_directory).Initialize();
+
+        Assert.Equal("first", File.ReadAllText(path + ".corrupt-20270101T091500Z"));
+        Assert.Equal("second", File.ReadAllText(path + ".corrupt-20270101T091500Z-2"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Engine.Storage;
+using Engine.Timing;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Tests.Storage;
@@ -277,6 +278,22 @@ public sealed class SqlitePrefsStoreTests : PrefsStoreContract
         Reopen();
         Assert.Equal("yes", Store.GetString("fresh"));
         Assert.Single(Log.Captured);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_dated_by_the_given_wall_clock_and_never_replaces_an_earlier_one()
+    {
+        var clock = new ManualWallClock(new DateTime(2026, 12, 24, 18, 0, 0, DateTimeKind.Utc));
+        var earlier = DbPath + ".corrupt-20261224T180000Z";
+        File.WriteAllText(earlier, "earlier");
+        WriteBadFile(BadFile.GarbageBytes);
+
+        using (SqlitePrefsStore.Open(_dir.FullName, Log, clock))
+        {
+        }
+
+        Assert.Equal("earlier", File.ReadAllText(earlier));
+        Assert.True(File.Exists(earlier + "-2"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine.Services;
+using Engine.Timing;
 
 namespace Tumo.Tests.Controller;
 
@@ -41,6 +42,22 @@ public sealed class CoreNotificationTests
         Assert.Equal(17, fire.Second);
         Assert.Equal(1, scene.Runtime.Prefs.GetInt("titleNotification"));
         Assert.Equal(1, scene.Runtime.Prefs.GetInt("descNotification"));
+    }
+
+    [Fact]
+    public void TheLocalTimeIsTheRuntimesWallClockInItsTimeZone()
+    {
+        var plusTwo = TimeZoneInfo.CreateCustomTimeZone("PlusTwo", TimeSpan.FromHours(2), "PlusTwo", "PlusTwo");
+        var clock = new ManualWallClock(new DateTime(2026, 3, 10, 23, 30, 17, DateTimeKind.Utc), plusTwo);
+        using var scene = new CoreTestScene(wallClock: clock);
+        scene.Start();
+
+        scene.Runtime.SetApplicationFocus(false);
+
+        var fire = Assert.Single(Notifications.Scheduled).FirstFireLocal;
+        Assert.Equal(new DateTime(2026, 3, 12), fire.Date);
+        Assert.Equal(16, fire.Hour);
+        Assert.Equal(17, fire.Second);
     }
 
     [Fact]
@@ -95,6 +112,9 @@ public sealed class CoreNotificationTests
         scene.Controller.ScheduleLocalNotifications();
 
         Assert.Equal("Look how many coins you got!!", Notifications.Scheduled[0].Title);
-        Assert.Equal(0, scene.Runtime.Prefs.GetInt("titleNotification"));
+        Assert.Equal("Tap to pop some bubbles", Notifications.Scheduled[0].Body);
+        // The rotation goes on from the text shown.
+        Assert.Equal(1, scene.Runtime.Prefs.GetInt("titleNotification"));
+        Assert.Equal(1, scene.Runtime.Prefs.GetInt("descNotification"));
     }
 }

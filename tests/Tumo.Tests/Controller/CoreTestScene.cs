@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Timing;
 using Engine.UI;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
@@ -21,9 +22,10 @@ internal sealed class CoreTestScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public CoreTestScene(IReadOnlyDictionary<string, string>? remote = null, bool withProvider = true, int seed = 7)
+    public CoreTestScene(IReadOnlyDictionary<string, string>? remote = null, bool withProvider = true, int seed = 7,
+        IWallClock? wallClock = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, WallClock = wallClock });
         if (withProvider)
         {
             var services = new GameObject("Services");

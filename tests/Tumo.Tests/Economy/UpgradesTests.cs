@@ -262,7 +262,7 @@ public sealed class UpgradesTests
 
     [Theory]
     [MemberData(nameof(BadStoredLevels))]
-    public void ABadStoredLevelStartsTheTrackOverAtLevelOneWithAWarning(string key, object stored, UpgradeTrack track)
+    public void ABadStoredLevelStartsTheTrackOverAtLevelOneWithAWarningAndIsKeptUntilAPurchase(string key, object stored, UpgradeTrack track)
     {
         using var session = GameSession.Start();
         var prefs = session.Game.Prefs;
@@ -284,19 +284,28 @@ public sealed class UpgradesTests
         Assert.Equal("25", PriceText(u, track).Text);
         Assert.Contains(session.Game.Log, l => l.Contains("[Warning]", StringComparison.Ordinal) && l.Contains($"\"{key}\"", StringComparison.Ordinal));
         Assert.DoesNotContain(session.Game.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal));
-        if (stored is string)
+        // Reading does not write: the stored value stays until a purchase changes the level.
+        if (stored is string storedText)
         {
-            Assert.Equal("1", prefs.GetString(key));
+            Assert.Equal(storedText, prefs.GetString(key));
         }
         else
         {
-            Assert.Equal(1, prefs.GetInt(key));
+            Assert.Equal((int)stored, prefs.GetInt(key));
         }
 
         // The track is playable again from level 1.
         session.Controller.SetCoins("100");
         u.Upgrade(track);
         Assert.Equal(2, u.LevelOf(track));
+        if (stored is string)
+        {
+            Assert.Equal("2", prefs.GetString(key));
+        }
+        else
+        {
+            Assert.Equal(2, prefs.GetInt(key));
+        }
     }
 
     [Theory]

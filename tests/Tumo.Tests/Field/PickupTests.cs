@@ -101,6 +101,30 @@ public sealed class PickupTests
     }
 
     [Fact]
+    public void ACoinTouchedByTwoPartsOfTheWeaponAtOnceIsCollectedOnceAndStillGoesBackToThePool()
+    {
+        using var world = new FieldWorld();
+        TumoCoin.coinValue = 1;
+        var weapon = world.MakeWeapon(new Vector3(0f, 0.5f, 0f), 4f);
+        // A second touch area on the weapon, as the spinning blades add.
+        var blades = new GameObject("Blades");
+        blades.Transform.SetParent(weapon.Transform, false);
+        blades.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
+        var area = blades.AddComponent<CircleCollider>();
+        area.Radius = 4f;
+        area.IsTrigger = true;
+        world.Tick();
+        var coin = SpawnCoin(world);
+
+        world.Run(0.6f);
+        Assert.Equal((BigInt)1, world.Controller.coinsPerLevel);
+        world.Run(0.3f);
+
+        Assert.False(Pool.IsSpawned(coin.GameObject));
+        Assert.False(coin.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ACollectedCoinIsNeitherCreditedAgainNorMadeTouchableAgain()
     {
         using var world = new FieldWorld();

@@ -76,6 +76,19 @@ public sealed class StoredShopStateTests
     }
 
     [Fact]
+    public void AFetchedNegativePriceTakesTheDefaultAtItsPlace()
+    {
+        using var shop = ShopGame.Start(new Dictionary<string, int> { ["Gems"] = 500 });
+        var provider = Trellow.Boot.ServiceProvider.RemoteConfig as Trellow.RemoteConfig.LocalRemoteConfigProvider;
+        Assert.NotNull(provider);
+        provider!.Activate(new Dictionary<string, string> { ["trailUnlockPrices"] = "5,-30,7" });
+        provider.InvokeFetchComplete();
+
+        Assert.Equal([5, 20, 7, 30, 35, 40, 45, 50, 50], shop.Controller.TrailUnlockPrices);
+        Assert.Contains(shop.Game.Log, l => l.Contains("\"trailUnlockPrices\" does not convert in full", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AFetchedListShorterThanTheShopKeepsEveryPriceInTheList()
     {
         using var shop = ShopGame.Start(new Dictionary<string, int> { ["Gems"] = 500, ["RandomUnlockIncrease"] = 7 });

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
 using Tumo.Hosting;
 using Zumblova.Cli;
 
@@ -21,6 +23,21 @@ public sealed class HostCommandLineTests
         Assert.True(outcome.ShouldRun, error);
         Assert.Equal(new HostOptions(), outcome.Options);
         Assert.Equal(new WindowSize(540, 960), outcome.Options!.Window);
+    }
+
+    [Fact]
+    public void VersionPrintsTheTaggedVersionAndDoesNotRun()
+    {
+        var (outcome, output, error) = Parse("--version");
+        var stamped = typeof(HostCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Equal("", error);
+        Assert.Equal(stamped, output.Trim());
+        // X.Y.Z from the newest vX.Y.Z tag (with a pre-release part before the first one), then +commit.
+        Assert.Matches(new Regex(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?(\+[0-9a-f]{7,40})?$"), stamped);
+        Assert.DoesNotMatch(new Regex(@"^1\.0\.0(\+|$)"), stamped);
     }
 
     [Fact]

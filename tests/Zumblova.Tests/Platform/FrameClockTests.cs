@@ -1,3 +1,4 @@
+using Engine.Timing;
 using Zumblova.Platform;
 
 namespace Zumblova.Tests.Platform;
@@ -6,20 +7,25 @@ public sealed class FrameClockTests
 {
     [Theory]
     [InlineData(0.016, 0.016f)]
-    [InlineData(0.25, 0.25f)]
-    [InlineData(3.5, 0.25f)] // a debugger pause or a dragged window
+    [InlineData(3.5, 3.5f)] // passed on as measured: the runtime caps it
     [InlineData(0.0, 0f)]
     [InlineData(-0.01, 0f)]
     [InlineData(double.NaN, 0f)]
     [InlineData(double.PositiveInfinity, 0f)]
-    public void LongFramesAreClampedAndNonsenseBecomesZero(double seconds, float expected) =>
-        Assert.Equal(expected, FrameClock.Clamp(seconds), 1e-6f);
+    public void NonsenseReadingsBecomeZero(double seconds, float expected) =>
+        Assert.Equal(expected, FrameClock.Sanitize(seconds), 1e-6f);
 
     [Fact]
-    public void TheFirstFrameGetsANominalDelta()
+    public void TheFirstFrameGetsANominalDeltaAndLaterOnesTheGapsOfTheGivenClock()
     {
-        var clock = new FrameClock();
+        var real = new ManualClock();
+        var clock = new FrameClock(real);
+        real.Advance(10);
         Assert.Equal(FrameClock.FirstDelta, clock.Next());
-        Assert.InRange(clock.Next(), 0f, FrameClock.MaxDelta);
+        real.Advance(0.02);
+        Assert.Equal(0.02f, clock.Next(), 1e-6f);
+        real.Advance(3.5);
+        Assert.Equal(3.5f, clock.Next(), 1e-6f);
+        Assert.Equal(0f, clock.Next());
     }
 }

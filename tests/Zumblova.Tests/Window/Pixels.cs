@@ -42,6 +42,16 @@ internal sealed class Pixels
         }
     }
 
+    /// <summary>Asserts that <paramref name="path"/> is a full canvas (1080 × 1920) with a picture on it, not one flat colour.</summary>
+    public static void AssertDrawnCanvas(string path, string context)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}\n{context}");
+        var image = Load(path);
+        Assert.Equal((1080, 1920), (image.Width, image.Height));
+        var colours = image.DistinctColours();
+        Assert.True(colours > 8, $"the screenshot looks blank: {colours} distinct colours\n{context}");
+    }
+
     public int DistinctColours()
     {
         var set = new HashSet<Color>();

@@ -26,13 +26,8 @@ public sealed class WindowSmokeTests : IDisposable
             "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_directory, "data"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
-        Assert.True(File.Exists(shot), $"no screenshot\n{output}");
         Assert.Contains("Startup: first frame presented", output);
-
-        var image = Pixels.Load(shot);
-        Assert.Equal((1080, 1920), (image.Width, image.Height));
-        var colours = image.DistinctColours();
-        Assert.True(colours > 8, $"the screenshot looks blank: {colours} distinct colours\n{output}");
+        Pixels.AssertDrawnCanvas(shot, output);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -26,7 +25,7 @@ public abstract class TumoPowerup : Behaviour
     /// <summary>Seconds the object outlives its effect.</summary>
     public const float AfterEffect = 0.5f;
 
-    private static readonly ConditionalWeakTable<Runtime, Shared> _shared = new();
+    private static readonly PerRuntime<Shared> _shared = new();
 
     public TumoGameController? gameController;
     public Transform? thisTransform;
@@ -54,7 +53,7 @@ public abstract class TumoPowerup : Behaviour
 
     protected Collider? ThisCollider => _collider ??= GetComponent<Collider>();
 
-    private static SharedAudioSource Sound => _shared.GetOrCreateValue(Runtime.Current).sound;
+    private static SharedAudioSource Sound => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).sound;
 
     protected override void Start()
     {
