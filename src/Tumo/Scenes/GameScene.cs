@@ -24,7 +24,10 @@ public static class GameScene
 
     public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Create(scene);
+
+    /// <summary>Builds the scene and hands back its controller.</summary>
+    internal static TumoGameController Create(Scene scene)
     {
         var soundSource = SoundSource();
 
@@ -99,6 +102,7 @@ public static class GameScene
         c.audioPrestige = Sounds.Prestige;
         // The drops after a prestige are power balls.
         c.prestigeDrops = c.powerBall is { } powerBall ? [powerBall.GameObject] : [];
+        return c;
     }
 
     /// <summary>The audio source the field objects share, found through its tag.</summary>

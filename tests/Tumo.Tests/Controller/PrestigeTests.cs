@@ -43,6 +43,8 @@ public sealed class PrestigeTests
             c.prestigeAnimator = Effect;
             c.prestigeLevelText = Child(effect, "Level").AddComponent<Label>();
             c.prestigeDrops = [F.PowerBallTemplate.GameObject];
+            // A drop stays where it comes out, so the tests can see where that was.
+            F.PowerBallTemplate.speed = 0f;
             c.startCanvas!.SetActive(false);
         }
 
