@@ -7,7 +7,7 @@ namespace Trellow;
 /// like their key, which is also the reader's field name, with one exception: <see cref="ballsToWin"/>
 /// follows the field and holds the singular key "ballToWin".
 /// </summary>
-public static class GlobalConstants
+public static partial class GlobalConstants
 {
     // Ads and promo service keys.
 

@@ -29,6 +29,7 @@ public sealed class GameLoop : IDisposable
     private IDisposable? _hostLog;
     private AutoPlayer? _autoPlayer;
     private bool _started;
+    private int _timedFrames;
     private bool _quit;
     private bool _disposed;
 
@@ -125,8 +126,29 @@ public sealed class GameLoop : IDisposable
     /// <summary>One frame; the renderer is called inside it.</summary>
     public void Tick(float realDeltaSeconds)
     {
+        if (realDeltaSeconds > 0f && _options.Presses.Count > 0)
+        {
+            PressScriptedKeys(++_timedFrames);
+        }
+
         _autoPlayer?.Act();
         _runtime.Tick(realDeltaSeconds);
+    }
+
+    // A scripted key goes down on its frame and up on the next; the window's own key poll runs before this.
+    private void PressScriptedKeys(int frame)
+    {
+        foreach (var press in _options.Presses)
+        {
+            if (press.Frame == frame)
+            {
+                _runtime.Input.SetKey(press.Key, true);
+            }
+            else if (press.Frame == frame - 1)
+            {
+                _runtime.Input.SetKey(press.Key, false);
+            }
+        }
     }
 
     /// <summary>Runs the game's quit callbacks; only the first call does anything.</summary>

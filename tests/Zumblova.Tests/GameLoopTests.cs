@@ -49,6 +49,30 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
+    public void AScriptedKeyIsDownForItsFrameOnlyAndHoldFramesDoNotCount()
+    {
+        Runtime? runtime = null;
+        var options = new HostOptions { Seed = 1, Presses = [new KeyPress(KeyCode.L, 2)] };
+        using var loop = new GameLoop(options, DataDirectory, clock: null, boot: (r, _) => runtime = r);
+        loop.Start(renderer: null, audio: null);
+
+        var pressedOn = new List<int>();
+        for (var frame = 1; frame <= 4; frame++)
+        {
+            // A frame held for the services' workers has no length and does not count.
+            loop.Tick(0f);
+            loop.Tick(1f / 60f);
+            if (runtime!.Input.GetKeyDown(KeyCode.L))
+            {
+                pressedOn.Add(frame);
+            }
+        }
+
+        Assert.Equal([2], pressedOn);
+        Assert.False(runtime!.Input.GetKey(KeyCode.L));
+    }
+
+    [Fact]
     public void ALongRealFrameAdvancesTheGameByTheCapOnly()
     {
         Runtime? runtime = null;

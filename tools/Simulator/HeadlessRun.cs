@@ -111,6 +111,7 @@ internal static class HeadlessRun
         var wasRunning = false;
         var lossesBefore = 0;
         var levelAtStart = 0;
+        var objectsAtStart = 0;
         TumoGameController? current = null;
         var earned = run.Earned;
         var powerups = run.Powerups;
@@ -148,13 +149,14 @@ internal static class HeadlessRun
                 levelFrames = 0;
                 lossesBefore = controller.currentBossLoses;
                 levelAtStart = controller.currentLevel;
+                objectsAtStart = game.Runtime.CountObjects().Active;
             }
 
             if (!controller.gameRunning && wasRunning)
             {
                 var lost = controller.currentBossLoses > lossesBefore;
                 var outcome = controller.isPrestiging ? "prestige" : lost ? "gameover" : "victory";
-                var record = Record(run, controller, levelAtStart, outcome, levelFrames, powerups.Counts, session);
+                var record = Record(run, controller, levelAtStart, outcome, levelFrames, powerups.Counts, session, objectsAtStart);
                 records.Add(record);
                 run.OnLevel(record);
             }
@@ -163,7 +165,7 @@ internal static class HeadlessRun
             idleFrames = wasRunning ? 0 : idleFrames + 1;
             if (wasRunning && levelFrames > maxFrames)
             {
-                var record = Record(run, controller, levelAtStart, "timeout", levelFrames, powerups.Counts, session);
+                var record = Record(run, controller, levelAtStart, "timeout", levelFrames, powerups.Counts, session, objectsAtStart);
                 records.Add(record);
                 run.OnLevel(record);
                 run.Unfinished = string.Create(CultureInfo.InvariantCulture,
@@ -258,10 +260,10 @@ internal static class HeadlessRun
     }
 
     private static LevelRecord Record(RunState run, TumoGameController c, int level, string outcome, int frames, PowerupCounts powerups,
-        int session) =>
+        int session, int objects) =>
         new(run.Seed, level, outcome, Math.Round(frames * (double)FrameDelta, 2), c.totalCoins.ToString(), run.Earned.Total.ToString(),
             c.totalGems, c.score.ToString(), c.weapon?.maxCombo ?? c.maxCombo, c.weapon?.damage ?? "", Levels(c.upgrades), c.currentPrestige,
-            powerups, run.Rewards.Offline.ToString(), run.Rewards.Boss.ToString(), session, run.Unlocks.Unlocks);
+            powerups, run.Rewards.Offline.ToString(), run.Rewards.Boss.ToString(), session, run.Unlocks.Unlocks, objects);
 
     private static UpgradeLevels Levels(TumoUpgrades? u) => u is null
         ? new UpgradeLevels(0, 0, 0, 0)

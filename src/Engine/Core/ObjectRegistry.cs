@@ -441,6 +441,27 @@ internal sealed class ObjectRegistry
         scene.IsLoaded = false;
     }
 
+    public ObjectCount Count()
+    {
+        var count = new ObjectCount(0, 0);
+        Add(Active, ref count);
+        Add(Persistent, ref count);
+        return count;
+
+        static void Add(Scene scene, ref ObjectCount count)
+        {
+            var objects = scene.ObjectList;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var go = objects[i];
+                if (!go.Destroyed)
+                {
+                    count = new ObjectCount(count.Live + 1, count.Active + (go.ActiveInHierarchy ? 1 : 0));
+                }
+            }
+        }
+    }
+
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
         if (!includeInactive && !Census.MayHold(typeof(T)))

@@ -100,6 +100,9 @@ public sealed class Runtime : IDisposable
 
     internal ObjectRegistry Objects { get; }
 
+    /// <summary>Counts the objects of the active and persistent scenes (a walk over them: for tools, not per frame).</summary>
+    public ObjectCount CountObjects() => Objects.Count();
+
     internal InvokeScheduler Invokes { get; }
 
     internal CoroutineScheduler Coroutines { get; }

@@ -13,6 +13,7 @@ public enum KeyCode
     Up,
     Down,
     D,
+    L,
     P,
     R,
     T,

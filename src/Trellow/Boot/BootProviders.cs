@@ -1,6 +1,8 @@
 using Engine.Core;
 using Trellow.Analytics;
 using Trellow.Clock;
+using Trellow.GameServices;
+using Trellow.Purchases;
 using Trellow.RemoteConfig;
 
 namespace Trellow.Boot;
@@ -31,6 +33,18 @@ public sealed record BootProviders
     /// <summary>The analytics facade.</summary>
     public Func<GameObject, ServiceSettings, BaseAnalyticsProvider> Analytics { get; init; } =
         static (go, _) => go.AddComponent<AnalyticsProvider>();
+
+    /// <summary>The game services, over the local client (which reads its own settings at start).</summary>
+    public Func<GameObject, ServiceSettings, BaseGameServicesProvider> GameServices { get; init; } =
+        static (go, _) => go.AddComponent<GameServicesProvider>();
+    /// <summary>The purchases facade over the local store (which reads its own settings at start).</summary>
+    public Func<GameObject, ServiceSettings, BasePurchasesProvider> Purchases { get; init; } =
+        static (go, _) =>
+        {
+            var provider = go.AddComponent<PurchasesProvider>();
+            provider.store = go.AddComponent<LocalStore>();
+            return provider;
+        };
 
     /// <summary>The remote-parameter provider; gets the settings' remote-configuration source.</summary>
     public Func<GameObject, ServiceSettings, BaseRemoteConfigProvider> RemoteConfig { get; init; } =

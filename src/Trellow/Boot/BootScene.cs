@@ -74,11 +74,15 @@ public static class BootScene
         providers.InternetChecker(root, settings);
         var firebase = providers.FirebaseInitializer(root, settings);
         var analytics = providers.Analytics(root, settings);
+        var gameServices = providers.GameServices(root, settings);
+        var purchases = providers.Purchases(root, settings);
         var remoteConfig = providers.RemoteConfig(root, settings);
         var dateTime = providers.DateTimeModule(root, settings);
         var provider = root.AddComponent<ServiceProvider>();
         provider._firebaseInitializer = firebase;
         provider._analytics = analytics;
+        provider._gameServices = gameServices;
+        provider._purchases = purchases;
         provider._remoteConfig = remoteConfig;
         provider._dateTimeModule = dateTime;
         return provider;

@@ -42,9 +42,11 @@ public partial class ServiceProvider
         // 4. Analytics.
         RunStep("AnalyticsProvider", _analytics, () => _analytics!.Init(), StepShare);
 
-        // 5, 6. Game services and purchases have no slot in this build: nothing to start, their shares count.
-        AddShare(StepShare);
-        AddShare(StepShare);
+        // 5. Game services.
+        RunStep("GameServicesProvider", _gameServices, () => _gameServices!.Init(), StepShare);
+
+        // 6. Purchases.
+        RunStep("PurchasesProvider", _purchases, () => _purchases!.Init(), StepShare);
 
         // 7. Once the SDK has answered, the loading screen waits at most FETCH_COMPLETE_TIMEOUT real seconds.
         if (_utilizePreloaderScene)

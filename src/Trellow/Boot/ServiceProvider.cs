@@ -1,6 +1,8 @@
 using Engine.Rendering;
 using Trellow.Analytics;
 using Trellow.Clock;
+using Trellow.GameServices;
+using Trellow.Purchases;
 using Trellow.RemoteConfig;
 
 namespace Trellow.Boot;
@@ -19,6 +21,8 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
     public BaseFirebaseInitializer? _firebaseInitializer;
     public BaseAnalyticsProvider? _analytics;
     public BaseRemoteConfigProvider? _remoteConfig;
+    public BaseGameServicesProvider? _gameServices;
+    public BasePurchasesProvider? _purchases;
     public DateTimeModule? _dateTimeModule;
 
     /// <summary>True: full boot with loading screen, SDK start-up and game-scene load. False: services only.</summary>
@@ -29,6 +33,9 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
     public static Preloader? Preloader => HasInstance ? _instance!._preloader : null;
 
     public static BaseRemoteConfigProvider? RemoteConfig => HasInstance ? _instance!._remoteConfig : null;
+
+    public static BaseGameServicesProvider? GameServices => HasInstance ? _instance!._gameServices : null;
+    public static BasePurchasesProvider? Purchases => HasInstance ? _instance!._purchases : null;
 
     public static DateTimeModule? DateTimeModule => HasInstance ? _instance!._dateTimeModule : null;
 

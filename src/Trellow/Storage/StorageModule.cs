@@ -31,8 +31,14 @@ public class StorageModule : MonoSingleton<StorageModule>
     public static bool SyncedToCloud
     {
         get => GetValue(CloudSynced, false);
-        // Setting false is where a game-services provider would be asked to synchronise; none exists yet.
-        set => SetValue(CloudSynced, value);
+        set
+        {
+            SetValue(CloudSynced, value);
+            if (!value)
+            {
+                ServiceProvider.GameServices?.SyncToCloud(false);
+            }
+        }
     }
 
     /// <summary>
@@ -183,8 +189,11 @@ public class StorageModule : MonoSingleton<StorageModule>
         }
     }
 
-    /// <summary>Writes the cached file to the device when it has changes. A failure is logged; nothing throws.</summary>
-    public void Sync() => _file?.Sync();
+    /// <summary>
+    /// Writes the cached file to the device when it has changes; false when the write failed (logged; the values stay
+    /// in memory for the next try). Nothing throws.
+    /// </summary>
+    public bool Sync() => _file?.Sync() ?? false;
 
     public override void OnApplicationFocus(bool focused)
     {

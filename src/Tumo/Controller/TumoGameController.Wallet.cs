@@ -1,6 +1,7 @@
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
+using Trellow.Boot;
 using Tumo.Economy;
 using Tumo.Field;
 
@@ -140,10 +141,10 @@ public sealed partial class TumoGameController
     }
 
     /// <summary>Reports the levels advanced (<see cref="totalLevels"/>) to the leaderboard.</summary>
-    public void ReportLeaderBoard()
-    {
-        // No game services yet: the score is reported here once the leaderboard exists.
-    }
+    public void ReportLeaderBoard() => ServiceProvider.GameServices?.ReportScore(totalLevels, null);
+
+    /// <summary>Opens the leaderboard; the leaderboard button calls it.</summary>
+    public void ShowLeaderBoard() => ServiceProvider.GameServices?.ShowLeaderboard();
 
     private void ShowCoins()
     {

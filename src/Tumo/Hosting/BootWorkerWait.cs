@@ -1,13 +1,14 @@
 using Engine.Core;
 using Engine.Timing;
 using Trellow.Boot;
+using Trellow.Purchases;
 using Trellow.RemoteConfig;
 
 namespace Tumo.Hosting;
 
 /// <summary>
 /// For runs that step simulated time (headless games, counted window runs): tells when the boot is waiting on a
-/// service's worker thread (the start-up check, the remote fetch), which runs in wall-clock time. Such a run
+/// service's worker thread (the start-up check, the remote fetch, the store's account read), which runs in wall-clock time. Such a run
 /// steps frames of zero length meanwhile, so the game scene starts at the same simulated moment on any machine.
 /// A worker that never answers is waited for at most <see cref="Limit"/> of wall time; simulated time then runs on.
 /// </summary>
@@ -29,6 +30,7 @@ public sealed class BootWorkerWait
 
         runtime.MakeCurrent();
         return ServiceProvider.FirebaseInitializer is { _firebaseStatus: FirebaseInitializationStatus.NotInitialized, IsDestroyed: false }
-            || ServiceProvider.RemoteConfig is { FetchCompleted: false, IsDestroyed: false };
+            || ServiceProvider.RemoteConfig is { FetchCompleted: false, IsDestroyed: false }
+            || ServiceProvider.Purchases is PurchasesProvider { store: LocalStore { ReadingAccount: true, IsDestroyed: false } };
     }
 }

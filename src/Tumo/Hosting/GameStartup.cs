@@ -6,6 +6,8 @@ using Engine.Timing;
 using Trellow.Analytics;
 using Trellow.Boot;
 using Trellow.Clock;
+using Trellow.GameServices;
+using Trellow.Purchases;
 using Trellow.RemoteConfig;
 using Tumo.Content;
 using Tumo.Scenes;
@@ -178,11 +180,15 @@ public static class GameStartup
             ? LocalProvider(services, values)
             : services.AddComponent<LocalRemoteConfigProvider>();
         var dateTime = services.AddComponent<DateTimeModule>();
+        var gameServices = services.AddComponent<BaseGameServicesProvider>();
+        var purchases = services.AddComponent<BasePurchasesProvider>();
         var provider = services.AddComponent<ServiceProvider>();
         provider._firebaseInitializer = firebase;
         provider._analytics = analytics;
         provider._remoteConfig = remoteConfig;
         provider._dateTimeModule = dateTime;
+        provider._gameServices = gameServices;
+        provider._purchases = purchases;
         provider._dontDestroyOnLoad = true;
         provider._utilizePreloaderScene = false;
         services.SetActive(true);

@@ -94,6 +94,7 @@ public static class GameScene
         HudBuilder.Combo(weapon);
         BossEarningBuilder.Build(c);
         OfflineEarningsBuilder.Build(c);
+        LeaderboardBuilder.Build(c);
         BuildSwipeMessage(c);
 
         c.victoryMessages = Texts.victoryMessages;

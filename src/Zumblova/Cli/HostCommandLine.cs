@@ -52,6 +52,7 @@ public static class HostCommandLine
             BenchmarkFps = result.GetValue(cli.BenchmarkFps),
             BareFpsBaseline = result.GetValue(cli.BareFpsBaseline),
             AutoPlay = result.GetValue(cli.AutoPlay),
+            Presses = result.GetValue(cli.Press) is { Length: > 0 } presses ? presses : KeyPress.None,
         };
         return new CommandLineOutcome(options, 0);
     }
@@ -116,6 +117,13 @@ public static class HostCommandLine
             CustomParser = ParseAutoPlay,
         };
 
+        public readonly Option<KeyPress[]?> Press = new("--press")
+        {
+            Description = "Press keys by script on given frames, e.g. 'L@120,Escape@200' (for screenshots of screens behind a key).",
+            HelpName = "KEY@N[,KEY@N...]",
+            CustomParser = ParsePresses,
+        };
+
         public readonly Option<bool> BenchmarkFps = new("--benchmark-fps")
         {
             Description = "Run the game uncapped for --frames frames and print the frame rate.",
@@ -159,6 +167,7 @@ public static class HostCommandLine
             Root.Options.Add(Screenshot);
             Root.Options.Add(Headless);
             Root.Options.Add(AutoPlay);
+            Root.Options.Add(Press);
             Root.Options.Add(BenchmarkFps);
             Root.Options.Add(BareFpsBaseline);
             Root.Validators.Add(ValidateCombination);
@@ -234,6 +243,17 @@ public static class HostCommandLine
             if (CommandLineValues.TryReadChoice<AutoPlayStyle>(OptionName(r), Token(r), out var style, out var problem))
             {
                 return style;
+            }
+
+            r.AddError(problem);
+            return null;
+        }
+
+        private static KeyPress[]? ParsePresses(ArgumentResult r)
+        {
+            if (KeyPress.TryParseList(Token(r), out var presses, out var problem))
+            {
+                return presses;
             }
 
             r.AddError(problem);

@@ -31,6 +31,9 @@ public sealed record HostOptions
     /// <summary>A bot plays instead of the mouse; null: the player plays.</summary>
     public AutoPlayStyle? AutoPlay { get; init; }
 
+    /// <summary>Keys the host presses by itself, each held for one frame.</summary>
+    public IReadOnlyList<KeyPress> Presses { get; init; } = KeyPress.None;
+
     /// <summary>Runs the real loop uncapped and prints the frame rate.</summary>
     public bool BenchmarkFps { get; init; }
 

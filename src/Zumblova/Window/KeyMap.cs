@@ -17,6 +17,7 @@ public static class KeyMap
         (KeyboardKey.Up, KeyCode.Up),
         (KeyboardKey.Down, KeyCode.Down),
         (KeyboardKey.D, KeyCode.D),
+        (KeyboardKey.L, KeyCode.L),
         (KeyboardKey.P, KeyCode.P),
         (KeyboardKey.R, KeyCode.R),
         (KeyboardKey.T, KeyCode.T),

@@ -3,6 +3,7 @@ using Engine.Scenes;
 using Trellow.Analytics;
 using Trellow.Boot;
 using Trellow.Clock;
+using Trellow.Purchases;
 using Trellow.RemoteConfig;
 
 namespace Trellow.Tests.Boot;
@@ -32,6 +33,7 @@ internal sealed class BootWorld : IDisposable
         {
             FirebaseInitializer = (go, _) => Note(go.AddComponent<TestFirebaseInitializer>(), f => f.Outcome = sdk),
             Analytics = (go, _) => Note(go.AddComponent<TestAnalyticsProvider>(), a => a.Throws = analyticsThrows),
+            Purchases = (go, _) => Note(go.AddComponent<TestPurchasesProvider>(), _ => { }),
             RemoteConfig = (go, _) => Note(go.AddComponent<TestRemoteConfigProvider>(), r =>
             {
                 r.Completes = fetchCompletes;
@@ -126,6 +128,13 @@ internal sealed class TestFirebaseInitializer : BaseFirebaseInitializer, IRecord
                 throw new InvalidOperationException("sdk broke");
         }
     }
+}
+
+internal sealed class TestPurchasesProvider : BasePurchasesProvider, IRecording
+{
+    public Action<string>? Started { get; set; }
+
+    public override void Init() => Started?.Invoke("purchases");
 }
 
 internal sealed class TestAnalyticsProvider : BaseAnalyticsProvider, IRecording

@@ -20,6 +20,7 @@ public sealed class MonoSingletonTests : IDisposable
         Assert.Null(ServiceProvider.Preloader);
         Assert.Null(ServiceProvider.RemoteConfig);
         Assert.Null(ServiceProvider.DateTimeModule);
+        Assert.Null(ServiceProvider.Purchases);
         Assert.Null(ServiceProvider.FirebaseInitializer);
         Assert.Empty(_runtime.Logger.CapturedLines);
         Assert.Empty(EngineObject.FindObjectsOfType<ServiceProvider>());

@@ -10,10 +10,10 @@ public sealed class ServiceProviderStartupTests
 
     public static TheoryData<SdkOutcome, string[], float[], float> Orders => new()
     {
-        // The SDK's 0.2 comes in step 2; game services and purchases (no slots yet) still count their 0.1 each.
-        { SdkOutcome.Succeeds, ["sdk", "analytics", "remote", "session"], [0.1f, 0.4f, 0.7f, 0.8f], 1.0f },
-        { SdkOutcome.Fails, ["sdk", "analytics", "remote", "session"], [0.1f, 0.2f, 0.5f, 0.6f], 0.8f },
-        { SdkOutcome.Throws, ["sdk", "analytics", "remote", "session"], [0.1f, 0.2f, 0.5f, 0.6f], 0.8f },
+        // The SDK's 0.2 comes in step 2; game services (not recorded here) add their 0.1 before purchases.
+        { SdkOutcome.Succeeds, ["sdk", "analytics", "purchases", "remote", "session"], [0.1f, 0.4f, 0.6f, 0.7f, 0.8f], 1.0f },
+        { SdkOutcome.Fails, ["sdk", "analytics", "purchases", "remote", "session"], [0.1f, 0.2f, 0.4f, 0.5f, 0.6f], 0.8f },
+        { SdkOutcome.Throws, ["sdk", "analytics", "purchases", "remote", "session"], [0.1f, 0.2f, 0.4f, 0.5f, 0.6f], 0.8f },
     };
 
     [Theory]
@@ -102,6 +102,7 @@ public sealed class ServiceProviderStartupTests
         Assert.IsType<TestRemoteConfigProvider>(ServiceProvider.RemoteConfig);
         Assert.IsType<TestAnalyticsProvider>(ServiceProvider.Analytics);
         Assert.IsType<TestDateTimeModule>(ServiceProvider.DateTimeModule);
+        Assert.IsType<TestPurchasesProvider>(ServiceProvider.Purchases);
         Assert.True(ServiceProvider.FirebaseInitializer!.FirebaseIsReady);
         Assert.False(world.Preloader.GameObject.ActiveSelf);
         Assert.NotNull(Engine.Core.EngineObject.FindObjectOfType<Trellow.Clock.InternetChecker>());
@@ -114,7 +115,7 @@ public sealed class ServiceProviderStartupTests
     {
         using var world = new BootWorld(analyticsThrows: true).Boot();
         Assert.Contains(world.Log, l => l.Contains("analytics broke", StringComparison.Ordinal));
-        Assert.Equal(["sdk", "analytics", "remote", "session"], world.Started.Select(s => s.Service));
+        Assert.Equal(["sdk", "analytics", "purchases", "remote", "session"], world.Started.Select(s => s.Service));
         Assert.Equal(0.9f, world.Preloader.ServicesLoadingProgress, Tolerance);
         world.TickUntilGameScene(5);
     }

@@ -26,6 +26,7 @@ public sealed class BootTests
         Assert.False(ServiceProvider.Preloader!.GameObject.ActiveSelf);
         Assert.Equal(1f, ServiceProvider.Preloader.Progress, 1e-4f);
         Assert.IsType<LocalRemoteConfigProvider>(ServiceProvider.RemoteConfig);
+        Assert.IsType<Trellow.Purchases.PurchasesProvider>(ServiceProvider.Purchases);
         Assert.True(ServiceProvider.FirebaseInitializer!.FirebaseIsReady);
         Assert.True(game.Find<TumoGameController>()!.startCanvas!.ActiveInHierarchy);
         Assert.DoesNotContain(game.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal));
@@ -44,6 +45,7 @@ public sealed class BootTests
         Assert.NotNull(ServiceProvider.Analytics);
         Assert.True(ServiceProvider.FirebaseInitializer!.FirebaseIsReady);
         Assert.True(ServiceProvider.RemoteConfig!.FetchCompleted);
+        Assert.IsType<Trellow.Purchases.BasePurchasesProvider>(ServiceProvider.Purchases);
         Assert.DoesNotContain(game.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal));
     }
 

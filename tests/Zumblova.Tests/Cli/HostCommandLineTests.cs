@@ -106,6 +106,11 @@ public sealed class HostCommandLineTests
     [InlineData("--autoplay fast", "--autoplay: 'fast' is not one of play, idle")]
     [InlineData("--autoplay 1", "--autoplay: '1' is not one of play, idle")]
     [InlineData("--headless --frames 10 --benchmark-fps", "--headless")]
+    [InlineData("--press L", "--press: 'L' is not KEY@FRAME")]
+    [InlineData("--press Q@3", "--press: 'Q@3' is not KEY@FRAME")]
+    [InlineData("--press L@0", "--press: 'L@0'")]
+    [InlineData("--press 3@5", "--press: '3@5'")]
+    [InlineData("--press L@5,", "--press: ''")]
     public void BadCommandLinesExitWithUsageAndAMessage(string commandLine, string mentioned)
     {
         var (outcome, output, error) = Parse(commandLine);
@@ -118,6 +123,14 @@ public sealed class HostCommandLineTests
         Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
         Assert.DoesNotContain("expected type", error, StringComparison.Ordinal);
         Assert.DoesNotContain("Idle", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ScriptedKeyPressesArriveInOrderWithTheirFrames()
+    {
+        var (outcome, _, error) = Parse("--press l@60,Escape@90");
+        Assert.Equal("", error);
+        Assert.Equal([new KeyPress(Engine.Input.KeyCode.L, 60), new KeyPress(Engine.Input.KeyCode.Escape, 90)], outcome.Options!.Presses);
     }
 
     [Theory]

@@ -1,0 +1,4 @@
+using LeaderboardServer;
+
+var app = LeaderboardApp.Create(args);
+app.Run();
