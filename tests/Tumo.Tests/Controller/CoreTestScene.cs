@@ -48,10 +48,10 @@ internal sealed class CoreTestScene : IDisposable
             SpawnPoint(new Vector3(-2f, 3f, 0f)),
             SpawnPoint(new Vector3(2f, 3f, 0f)),
         ];
-        var templates = TemplateBuilder.Root();
-        var coin = TemplateBuilder.Coin(templates);
+        var templates = Templates = TemplateBuilder.Root();
+        var coin = Coin = TemplateBuilder.Coin(templates);
         var gem = TemplateBuilder.Gem(templates);
-        var effect = TemplateBuilder.BurstEffect(templates);
+        var effect = BurstEffect = TemplateBuilder.BurstEffect(templates);
         BallTypes = [BallTemplate(templates, "BallA", coin, gem, effect), BallTemplate(templates, "BallB", coin, gem, effect)];
 
         StartCanvas = Screen("StartCanvas");
@@ -131,6 +131,13 @@ internal sealed class CoreTestScene : IDisposable
     public TumoGameController Controller { get; }
     public TumoSpawnPoint[] SpawnPoints { get; }
     public TumoBall[] BallTypes { get; }
+
+    /// <summary>The inactive parent of the game's templates.</summary>
+    public GameObject Templates { get; }
+
+    public TumoCoin Coin { get; }
+
+    public GameObject BurstEffect { get; }
     public GameObject StartCanvas { get; }
     public GameObject Logo { get; }
     public GameObject TopCanvas { get; }
