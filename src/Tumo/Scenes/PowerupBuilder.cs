@@ -157,7 +157,7 @@ internal static class PowerupBuilder
     }
 
     /// <summary>Two blades on opposite sides of the weapon, a faint ring between them; they turn as one.</summary>
-    private static GameObject Blades(GameObject root)
+    internal static GameObject Blades(GameObject root)
     {
         var go = Child(root, "Ninjas");
         go.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
