@@ -16,7 +16,7 @@ using Tumo.Scenes;
 namespace Tumo.Tests.Controller;
 
 /// <summary>
-/// A small game scene for the controller: the game's camera, weapon and two of its ball templates, spawn points,
+/// A small game scene for the controller: the game's camera, spawn points, weapon and two of its ball templates,
 /// stand-ins for the screens and captions it drives, and an optional remote-parameter provider. The controller is created inactive so that tests can seed
 /// the store and its fields before <see cref="Activate"/> runs its creation step.
 /// </summary>
@@ -43,11 +43,7 @@ internal sealed class CoreTestScene : IDisposable
         }
 
         FieldBuilder.Camera();
-        SpawnPoints =
-        [
-            SpawnPoint(new Vector3(-2f, 3f, 0f)),
-            SpawnPoint(new Vector3(2f, 3f, 0f)),
-        ];
+        SpawnPoints = FieldBuilder.SpawnPoints();
         var templates = Templates = TemplateBuilder.Root();
         var coin = Coin = TemplateBuilder.Coin(templates);
         var gem = TemplateBuilder.Gem(templates);

@@ -113,7 +113,7 @@ public sealed class LevelsSpawningTests
         Assert.True(bomb.GameObject.ActiveSelf);
         Assert.Equal(1, bomb.sideDirection);
         Assert.Equal(before + 1, c.ballsOnScreenCount);
-        Assert.Equal(2f, Math.Abs(bomb.Transform.Position.X));
+        Assert.Contains(bomb.Transform.Position.X, scene.SpawnPoints.Select(p => p.Transform.Position.X));
 
         scene.Tick(60);
         Assert.Equal(2, Live<TumoBomb>().Count);
