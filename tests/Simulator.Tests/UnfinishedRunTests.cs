@@ -16,6 +16,8 @@ public sealed class UnfinishedRunTests
             run.Error, StringComparison.Ordinal);
         Assert.Contains("Not finished: level 1 passed the level time limit", run.Output, StringComparison.Ordinal);
         Assert.Contains("The run did not finish.", run.Output, StringComparison.Ordinal);
+        // The field at the limit says what held the level up: the balls left, their health and the damage.
+        Assert.Matches(@"simulator: seed 1: at the time limit: \d+ balls? left: .+ with health .+; damage \S+\.", run.Error);
     }
 
     [Fact]
@@ -31,6 +33,7 @@ public sealed class UnfinishedRunTests
         Assert.Equal(1, stop.GetProperty("seed").GetInt32());
         Assert.Equal(0, stop.GetProperty("levelsPlayed").GetInt32());
         Assert.Contains("time limit", stop.GetProperty("reason").GetString(), StringComparison.Ordinal);
+        Assert.Contains("damage", stop.GetProperty("field").GetString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Timing;
+using Trellow.Ads;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Hosting;
@@ -41,7 +42,7 @@ internal static class HeadlessRun
 
             wall.Stop();
             return new RunSummary(seed, run.Records, run.Frames * (double)FrameDelta, wall.Elapsed.TotalSeconds, run.Frames, run.Errors,
-                run.Unfinished);
+                run.Unfinished, run.Field) { Ads = run.Ads };
         }
         finally
         {
@@ -64,8 +65,10 @@ internal static class HeadlessRun
 
         public UnlockCounter Unlocks { get; } = new();
         public int Frames { get; set; }
+        public AdsSeen Ads { get; set; } = new(0, 0);
         public int Errors { get; set; }
         public string? Unfinished { get; set; }
+        public string? Field { get; set; }
         public bool Stopped => Unfinished is not null;
     }
 
@@ -84,6 +87,8 @@ internal static class HeadlessRun
                 Seed = seed + (session - 1) * 7919,
                 RemoteParameters = parameters,
                 WallClock = wallClock,
+                // The bot deals with the ad cards itself, as a player does.
+                AdViewing = AdViewing.Leave,
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -170,6 +175,7 @@ internal static class HeadlessRun
                 run.OnLevel(record);
                 run.Unfinished = string.Create(CultureInfo.InvariantCulture,
                     $"level {levelAtStart} passed the level time limit of {options.MaxLevelSeconds} s of game time");
+                run.Field = FieldAtTimeout(game, controller);
                 break;
             }
 
@@ -196,6 +202,12 @@ internal static class HeadlessRun
         }
 
         run.Rewards.Release();
+        game.Runtime.MakeCurrent();
+        if (AdmobManager.Network is { } network)
+        {
+            run.Ads += new AdsSeen(network.InterstitialsShown, network.RewardedShown);
+        }
+
         foreach (var line in game.Log)
         {
             if (line.StartsWith("[Error]", StringComparison.Ordinal))
@@ -257,6 +269,23 @@ internal static class HeadlessRun
         }
 
         return frames;
+    }
+
+    // What was left on the field when a level ran out of time, so a stall can be told from play that is too weak.
+    private static string FieldAtTimeout(HeadlessGame game, TumoGameController controller)
+    {
+        var balls = game.FindAll<Tumo.Field.TumoBall>();
+        var parts = new List<string>();
+        foreach (var ball in balls)
+        {
+            var p = ball.Transform.Position;
+            var speed = ball.thisRigidbody?.Velocity.Length() ?? 0f;
+            parts.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{ball.GameObject.Name} at ({p.X:0.##}, {p.Y:0.##}){(speed < 0.01f ? " at rest" : "")} with health {CalcUtils.FormatNumber(ball.healthCount.ToString())}"));
+        }
+
+        var left = balls.Count == 1 ? "1 ball left" : $"{balls.Count} balls left";
+        return $"{left}: {string.Join(", ", parts)}; damage {CalcUtils.FormatNumber(controller.weapon?.damage ?? "0")}";
     }
 
     private static LevelRecord Record(RunState run, TumoGameController c, int level, string outcome, int frames, PowerupCounts powerups,

@@ -7,6 +7,8 @@ using Engine.Services;
 using Engine.Storage;
 using Engine.Tweening;
 using Engine.UI;
+using Trellow.Ads;
+using Trellow.Boot;
 using Tumo.Economy;
 using Tumo.Presentation;
 
@@ -22,6 +24,7 @@ public sealed partial class TumoGameController
     // Returned by a text read only when the key is absent or holds another type: no stored text can equal it.
     private const string NoStoredText = "\u0000";
 
+    [NonSerialized] private AdsProvider? _ads;
     [NonSerialized] private bool _onboardingOff;
 
     protected override void Awake()
@@ -46,6 +49,13 @@ public sealed partial class TumoGameController
 
     protected override void Start()
     {
+        _ads = ServiceProvider.Ads;
+        if (_ads is not null)
+        {
+            _ads.AdsClosed += UnpauseforAd;
+            _ads.AdsOpened += PauseForAd;
+        }
+
         ballHealthArray = BuildBallHealthArray(minBallHealth, maxBallHealth);
         if (!_onboardingOff)
         {
@@ -101,7 +111,9 @@ public sealed partial class TumoGameController
 
     protected override void Update()
     {
-        if (settingsCanvas is null || !settingsCanvas.ActiveSelf)
+        // An ad card covers the game in this window (no platform pauses the app for it), so its pause holds
+        // until the ad closes instead of ending at the next frame.
+        if ((settingsCanvas is null || !settingsCanvas.ActiveSelf) && !(_ads?.AdIsShowing ?? false))
         {
             Unpause();
             if (playerControls is not null)
@@ -185,6 +197,13 @@ public sealed partial class TumoGameController
 
     protected override void OnDestroy()
     {
+        if (_ads is not null)
+        {
+            _ads.AdsClosed -= UnpauseforAd;
+            _ads.AdsOpened -= PauseForAd;
+            _ads = null;
+        }
+
         if (_remoteConfig is not null)
         {
             _remoteConfig.FetchComplete -= InitializeConfigVars;
