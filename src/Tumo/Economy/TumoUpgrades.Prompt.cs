@@ -4,8 +4,6 @@ using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
-using LegacyAnimation = Engine.Animation.Animation;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Economy;
 
