@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Timing;
+using Trellow.Ads;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Hosting;
@@ -41,7 +42,7 @@ internal static class HeadlessRun
 
             wall.Stop();
             return new RunSummary(seed, run.Records, run.Frames * (double)FrameDelta, wall.Elapsed.TotalSeconds, run.Frames, run.Errors,
-                run.Unfinished, run.Field);
+                run.Unfinished, run.Field) { Ads = run.Ads };
         }
         finally
         {
@@ -64,6 +65,7 @@ internal static class HeadlessRun
 
         public UnlockCounter Unlocks { get; } = new();
         public int Frames { get; set; }
+        public AdsSeen Ads { get; set; } = new(0, 0);
         public int Errors { get; set; }
         public string? Unfinished { get; set; }
         public string? Field { get; set; }
@@ -85,6 +87,8 @@ internal static class HeadlessRun
                 Seed = seed + (session - 1) * 7919,
                 RemoteParameters = parameters,
                 WallClock = wallClock,
+                // The bot deals with the ad cards itself, as a player does.
+                AdViewing = AdViewing.Leave,
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -198,6 +202,12 @@ internal static class HeadlessRun
         }
 
         run.Rewards.Release();
+        game.Runtime.MakeCurrent();
+        if (AdmobManager.Network is { } network)
+        {
+            run.Ads += new AdsSeen(network.InterstitialsShown, network.RewardedShown);
+        }
+
         foreach (var line in game.Log)
         {
             if (line.StartsWith("[Error]", StringComparison.Ordinal))

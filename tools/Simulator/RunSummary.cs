@@ -10,6 +10,9 @@ internal sealed record RunSummary(int Seed, IReadOnlyList<LevelRecord> Levels, d
 {
     public bool Finished => Unfinished is null;
 
+    /// <summary>The ads the bot saw during the run.</summary>
+    public AdsSeen Ads { get; init; } = new(0, 0);
+
     /// <summary>How many times faster than real time the run played; 0 for a run that took no time (it did not start).</summary>
     public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
 }

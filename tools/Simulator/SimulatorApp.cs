@@ -104,6 +104,12 @@ internal static class SimulatorApp
             speedUpPerRun = summaries.Select(s => Math.Round(s.SpeedUp, 1)).ToArray(),
             levelsPerHour = Math.Round(Ratio(levelCount, gameSeconds / 3600.0), 1),
             coinsCurve = summaries.Select(s => new { seed = s.Seed, every = CoinsCurve.Every, points = CoinsCurve.Of(s.Levels) }).ToArray(),
+            ads = new
+            {
+                interstitials = summaries.Sum(s => s.Ads.interstitials),
+                rewardedVideos = summaries.Sum(s => s.Ads.rewardedVideos),
+                perHour = Math.Round(Ratio(summaries.Sum(s => s.Ads.Total), gameSeconds / 3600.0), 1),
+            },
             income = new { play = income.Play.ToString(), offline = income.Offline.ToString(), boss = income.Boss.ToString() },
             errors = summaries.Sum(s => s.Errors),
         }));
@@ -157,5 +163,8 @@ internal static class SimulatorApp
             $"[bold]{levelCount}[/] levels in {gameSeconds.ToString("F0", c)} s of game time, played in " +
             $"{wallSeconds.ToString("F2", c)} s: [bold]{Ratio(gameSeconds, wallSeconds).ToString("F0", c)}×[/] real time " +
             $"({Ratio(levelCount, gameSeconds / 3600.0).ToString("F0", c)} levels per hour of play).");
+        var ads = summaries.Aggregate(new AdsSeen(0, 0), (sum, s) => sum + s.Ads);
+        console.MarkupLine(Markup.Escape(string.Create(c,
+            $"Ads seen: {ads.interstitials} interstitials and {ads.rewardedVideos} rewarded videos, {Ratio(ads.Total, gameSeconds / 3600.0):F1} per hour of play.")));
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Trellow.Ads;
 using Trellow.Analytics;
 using Trellow.Clock;
 using Trellow.GameServices;
@@ -58,4 +59,15 @@ public sealed record BootProviders
     /// <summary>Session time.</summary>
     public Func<GameObject, ServiceSettings, DateTimeModule> DateTimeModule { get; init; } =
         static (go, _) => go.AddComponent<DateTimeModule>();
+
+    /// <summary>The ad-network provider, over a house-ad network drawn from the run's seed.</summary>
+    public Func<GameObject, ServiceSettings, AdsProvider> AdmobProvider { get; init; } =
+        static (go, settings) =>
+        {
+            var runtime = Runtime.Current;
+            AdmobManager.Network = new HouseAdNetwork(settings.HouseAds, runtime.Seed, runtime.Logger);
+            var provider = go.AddComponent<AdsProviderAdmob>();
+            provider._settings = new AdsSettings { _bannerDisabled = settings.HouseAds.BannerDisabled };
+            return provider;
+        };
 }

@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Trellow.Ads;
 
 namespace Trellow.Boot;
 
@@ -46,6 +47,7 @@ public static class BootScene
         provider._dontDestroyOnLoad = true;
         provider._utilizePreloaderScene = true;
         provider._preloader = LoadingScreen(root, options.Look);
+        HouseAdCards.Build(root);
         root.SetActive(true);
     }
 
@@ -78,6 +80,7 @@ public static class BootScene
         var purchases = providers.Purchases(root, settings);
         var remoteConfig = providers.RemoteConfig(root, settings);
         var dateTime = providers.DateTimeModule(root, settings);
+        var admob = providers.AdmobProvider(root, settings);
         var provider = root.AddComponent<ServiceProvider>();
         provider._firebaseInitializer = firebase;
         provider._analytics = analytics;
@@ -85,6 +88,7 @@ public static class BootScene
         provider._purchases = purchases;
         provider._remoteConfig = remoteConfig;
         provider._dateTimeModule = dateTime;
+        provider._admobPrvider = admob;
         return provider;
     }
 

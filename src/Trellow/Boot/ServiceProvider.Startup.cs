@@ -78,8 +78,17 @@ public partial class ServiceProvider
         Log.Warning("inter " + ads.Inter + "rv " + ads.Rv + "banner " + ads.Banner, nameof(ServiceProvider));
         Log.Warning("we are using " + ads.Provider + " mediation", nameof(ServiceProvider));
 
-        // 11, 12. The ads providers have no slot in this build: no ids to hand over, nothing to start; the share counts.
-        AddShare(StepShare);
+        // 11. The ad-network provider takes the ids when selected; any other value keeps the scene's provider.
+        if (ads.SelectsAdmob && _admobPrvider is not null)
+        {
+            _admobPrvider.SetAdUnitsId(ads.Inter, ads.Rv, ads.Banner);
+            _ads = _admobPrvider;
+            Log.Warning("admob mediation selected", nameof(ServiceProvider));
+        }
+
+        // 12. Ads.
+        var adsProvider = _ads;
+        RunStep("AdsProvider", adsProvider, () => adsProvider!.Init(), StepShare);
 
         // 13. Hand over to the game scene.
         if (_utilizePreloaderScene)

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Trellow.Ads;
 using Trellow.Analytics;
 using Trellow.Clock;
 using Trellow.GameServices;
@@ -25,10 +26,18 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
     public BasePurchasesProvider? _purchases;
     public DateTimeModule? _dateTimeModule;
 
+    /// <summary>The ads provider in use.</summary>
+    public AdsProvider? _ads;
+
+    /// <summary>The ad-network provider; it becomes <see cref="_ads"/> when selected at boot.</summary>
+    public AdsProvider? _admobPrvider;
+
     /// <summary>True: full boot with loading screen, SDK start-up and game-scene load. False: services only.</summary>
     public bool _utilizePreloaderScene;
 
     public static BaseAnalyticsProvider? Analytics => HasInstance ? _instance!._analytics : null;
+
+    public static AdsProvider? Ads => HasInstance ? _instance!._ads : null;
 
     public static Preloader? Preloader => HasInstance ? _instance!._preloader : null;
 

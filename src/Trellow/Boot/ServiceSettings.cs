@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Logging;
+using Trellow.Ads;
 
 namespace Trellow.Boot;
 
@@ -22,6 +23,9 @@ public sealed record ServiceSettings
 
     /// <summary>Connectivity probe target: "host:port" or an http(s) URL; none counts the network as reachable.</summary>
     public string? ConnectivityProbe { get; init; }
+
+    /// <summary>The house-ad network's behaviour (the "houseAds" object).</summary>
+    public HouseAdSettings HouseAds { get; init; } = new();
 
     /// <summary>Reads the settings of <paramref name="dataDirectory"/>; none (in-memory runs) gives the defaults.</summary>
     public static ServiceSettings Load(string? dataDirectory)
@@ -83,6 +87,7 @@ public sealed record ServiceSettings
         {
             RemoteConfig = ReadEntry(root, "remoteConfig", origin, value => NormalizeRemoteConfig(value, baseDirectory)),
             ConnectivityProbe = ReadEntry(root, "connectivityProbe", origin, NormalizeProbe),
+            HouseAds = HouseAdSettings.From(root, origin),
         };
     }
 

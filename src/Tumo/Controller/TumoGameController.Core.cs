@@ -9,6 +9,7 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 using Trellow;
+using Trellow.Ads;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Economy;
@@ -32,6 +33,7 @@ public sealed partial class TumoGameController
     private const string NoStoredText = "\u0000";
 
     [NonSerialized] private BaseRemoteConfigProvider? _remoteConfig;
+    [NonSerialized] private AdsProvider? _ads;
     [NonSerialized] private bool _onboardingOff;
 
     /// <summary>Local wall-clock time for the notification rules: the runtime's; tests replace it.</summary>
@@ -59,6 +61,13 @@ public sealed partial class TumoGameController
 
     protected override void Start()
     {
+        _ads = ServiceProvider.Ads;
+        if (_ads is not null)
+        {
+            _ads.AdsClosed += UnpauseforAd;
+            _ads.AdsOpened += PauseForAd;
+        }
+
         ballHealthArray = BuildBallHealthArray(minBallHealth, maxBallHealth);
         if (!_onboardingOff)
         {
@@ -114,7 +123,9 @@ public sealed partial class TumoGameController
 
     protected override void Update()
     {
-        if (settingsCanvas is null || !settingsCanvas.ActiveSelf)
+        // An ad card covers the game in this window (no platform pauses the app for it), so its pause holds
+        // until the ad closes instead of ending at the next frame.
+        if ((settingsCanvas is null || !settingsCanvas.ActiveSelf) && !(_ads?.AdIsShowing ?? false))
         {
             Unpause();
             if (playerControls is not null)
@@ -198,6 +209,13 @@ public sealed partial class TumoGameController
 
     protected override void OnDestroy()
     {
+        if (_ads is not null)
+        {
+            _ads.AdsClosed -= UnpauseforAd;
+            _ads.AdsOpened -= PauseForAd;
+            _ads = null;
+        }
+
         if (_remoteConfig is not null)
         {
             _remoteConfig.FetchComplete -= InitializeConfigVars;

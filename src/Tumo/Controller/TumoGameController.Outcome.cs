@@ -263,6 +263,9 @@ public sealed partial class TumoGameController
         }
     }
 
+    /// <summary>The rewarded-video placement of the revive offer.</summary>
+    public const string RevivePlacement = "boss_revive";
+
     /// <summary>Shows the no-thanks button of the revive popup.</summary>
     public void ShowNoThanksRevive() => noThanksRevive?.SetActive(true);
 
@@ -277,9 +280,14 @@ public sealed partial class TumoGameController
 
         if (accepted)
         {
-            // The rewarded video "boss_revive" is asked for here, answering through ReviveVideoClosed. With no ad
-            // service no video can play: the offer stays up (the frame loop keeps offering it) and the player may
-            // still decline.
+            if (ServiceProvider.Ads is { } ads)
+            {
+                ads.ShowRV(RevivePlacement, ReviveVideoClosed);
+                return;
+            }
+
+            // With no ad service no video can play: the offer stays up (the frame loop keeps offering it) and the
+            // player may still decline.
             Log.Warning("TumoGameController: no ad service; the revive video \"boss_revive\" cannot be shown.", Name);
             return;
         }
@@ -401,7 +409,7 @@ public sealed partial class TumoGameController
     /// <summary>Asks the ads facade for an interstitial; the facade decides whether one is shown.</summary>
     public void showInter()
     {
-        // No ad service yet: nothing to ask.
+        ServiceProvider.Ads?.ShowInter();
     }
 
     /// <summary>Sends the milestone event of a level listed in <see cref="levelsForEvents"/>.</summary>

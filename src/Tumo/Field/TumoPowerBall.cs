@@ -6,6 +6,7 @@ using Engine.Logging;
 using Engine.Physics;
 using Engine.Pooling;
 using Engine.Rendering;
+using Trellow.Boot;
 using Tumo.Controller;
 using Tumo.Weapon;
 using Random = Engine.Randomness.Random;
@@ -58,8 +59,8 @@ public sealed class TumoPowerBall : Behaviour
     [NonSerialized] private bool _burst;
 
     /// <summary>
-    /// Asks for the rewarded video of the boss-bonus offer: placement, then the closing callback with whether the
-    /// reward was earned. None while no ads service exists: the offer is then skipped.
+    /// Replaces the ads facade for the boss-bonus offer's video (placement, then the closing callback with whether
+    /// the reward was earned). None asks <c>ServiceProvider.Ads</c>; with no ads service the offer is skipped.
     /// </summary>
     public static Action<string, Action<bool>>? ShowRewardedVideo { get; set; }
 
@@ -159,7 +160,14 @@ public sealed class TumoPowerBall : Behaviour
             {
                 bossBonus = false;
                 // Without an ads service there is no video to offer: the offer is skipped and nothing is paid.
-                ShowRewardedVideo?.Invoke(BossBonusPlacement, OnBossBonusRV);
+                if (ShowRewardedVideo is { } show)
+                {
+                    show(BossBonusPlacement, OnBossBonusRV);
+                }
+                else
+                {
+                    ServiceProvider.Ads?.ShowRV(BossBonusPlacement, OnBossBonusRV);
+                }
             }
             else if (drops.Length > 0)
             {

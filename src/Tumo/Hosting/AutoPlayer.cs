@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Trellow.Ads;
+using Trellow.Boot;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
@@ -11,13 +13,18 @@ using Tumo.Shop;
 namespace Tumo.Hosting;
 
 /// <summary>
-/// Plays like a simple player: taps through the start screen, the reward screens (it collects plainly) and the
-/// revive offer (it declines, having no video to watch), and while a level runs keeps the finger down and sweeps it back and forth through the
-/// nearest ball, so every pass is a fresh touch. The first-play tutorial is played the same way, and its last step
-/// is taken by buying the first upgrade the wallet covers. A prestige is taken whenever its popup is offered (it
-/// opens by itself at the prestige level), by a tap on its confirm button. On the start screen it visits a shop whose
-/// badge shows: in the trails shop it buys random unlocks while the gems pay for them, in the backgrounds shop it takes
-/// every background offered, and then it closes the shop (each shop once per showing of the start screen).
+/// Plays like a simple player: taps through the start screen, the reward screens and the revive offer, and while a
+/// level runs keeps the finger down and sweeps it back and forth through the nearest ball, so every pass is a fresh
+/// touch. The first-play tutorial is played the same way, and its last step is taken by buying the first upgrade
+/// the wallet covers. A prestige is taken whenever its popup is offered (it opens by itself at the prestige level),
+/// by a tap on its confirm button. On the start screen it visits a shop whose badge shows: in the trails shop it
+/// buys random unlocks while the gems pay for them, in the backgrounds shop it takes every background offered, and
+/// then it closes the shop (each shop once per showing of the start screen).
+/// <para>Ads, as a player who wants the rewards would: whenever a video is ready it takes the video offers that pay
+/// more of what the screen already pays (the revive, the doubled welcome-back coins, the tripled or else doubled
+/// boss coins; the boss bonus offers itself), watches every video to its end and then closes it, and sits through
+/// every interstitial until its close button works. It never takes the shop's videos (gems, a cosmetic), which
+/// it has no use for. Without a ready video it collects plainly and declines the revive.</para>
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -38,6 +45,7 @@ public sealed class AutoPlayer
     private Vector2 _finger = new(0f, -2f);
     private float _sweep = 1f;
     private bool _tapPending;
+    private bool _reviveAsked;
     private int _shopFrames;
     private bool _trailsVisited;
     private bool _backgroundsVisited;
@@ -89,6 +97,17 @@ public sealed class AutoPlayer
             return;
         }
 
+        // An ad card covers everything: sit through it, then close it.
+        if (HouseAdScreen.Instance is { IsShowing: true } card)
+        {
+            if (card.CanClose && card.closeButton?.GetComponent<RectTransform>() is { } close)
+            {
+                Tap(close);
+            }
+
+            return;
+        }
+
         // The popup covers the start screen when a scene load builds the prestige level: answer it first.
         if (controller.prestigeCanvas is { ActiveInHierarchy: true } prestige &&
             prestige.Transform.Find("Base/PrestigePopup/Confirm")?.GetComponent<RectTransform>() is { } confirm)
@@ -120,6 +139,19 @@ public sealed class AutoPlayer
         if (controller.startCanvas is { ActiveInHierarchy: true })
         {
             Tap(new Vector2(Screen.Width / 2f, Screen.Height * 0.7f));
+            return;
+        }
+
+        var reviveUp = controller.reviveScreen is { ActiveInHierarchy: true };
+        if (!reviveUp)
+        {
+            _reviveAsked = false;
+        }
+        else if (VideoReady && !_reviveAsked && controller.reviveScreen!.Transform.Find("WatchVideo")?.GetComponent<RectTransform>() is { } watch)
+        {
+            // One ask per offer: a video that fails to play leaves the offer up, and the bot then declines.
+            _reviveAsked = true;
+            Tap(watch);
             return;
         }
 
@@ -340,8 +372,24 @@ public sealed class AutoPlayer
             _boss = controller.bossEarningController;
         }
 
-        return PlainCollect(_offline?.OfflineEarningsCanvas, _offline?.CollectBtnNoRV, _offline?.CollectBtn)
+        return VideoOffer(_offline?.OfflineEarningsCanvas, null, _offline?.DoubleCollectBtn)
+            ?? PlainCollect(_offline?.OfflineEarningsCanvas, _offline?.CollectBtnNoRV, _offline?.CollectBtn)
+            ?? VideoOffer(_boss?.BossEarningCanvas, _boss?.TripleCollectBtn, _boss?.DoubleCollectBtn)
             ?? PlainCollect(_boss?.BossEarningCanvas, _boss?.CollectBtnNoRV, _boss?.CollectBtn);
+    }
+
+    private static bool VideoReady => ServiceProvider.Ads is { RVAvailable: true };
+
+    // The better video offer of a reward screen while a video is ready.
+    private static RectTransform? VideoOffer(GameObject? canvas, GameObject? best, GameObject? next)
+    {
+        if (!VideoReady || canvas is not { ActiveInHierarchy: true })
+        {
+            return null;
+        }
+
+        var button = best is { ActiveInHierarchy: true } ? best : next is { ActiveInHierarchy: true } ? next : null;
+        return button?.GetComponent<RectTransform>();
     }
 
     private static RectTransform? PlainCollect(GameObject? canvas, GameObject? noVideo, GameObject? plain)

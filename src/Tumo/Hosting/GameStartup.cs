@@ -141,6 +141,12 @@ public static class GameStartup
             providers = providers with { RemoteConfig = (go, _) => LocalProvider(go, values) };
         }
 
+        if (options.HouseAds is { } ads)
+        {
+            var admob = providers.AdmobProvider;
+            providers = providers with { AdmobProvider = (go, settings) => admob(go, settings with { HouseAds = ads }) };
+        }
+
         return new BootSceneOptions { Providers = providers, Look = LoadingLook, RemoteConfig = options.RemoteConfig };
     }
 

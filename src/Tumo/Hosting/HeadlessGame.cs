@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
+using Trellow.Ads;
 using Engine.Timing;
 
 namespace Tumo.Hosting;
@@ -13,9 +14,14 @@ public sealed class HeadlessGame : IDisposable
 {
     private readonly Runtime _runtime;
 
-    private HeadlessGame(Runtime runtime)
+    private static readonly TimeSpan CallbackWait = TimeSpan.FromSeconds(10);
+
+    private readonly AdViewing _adViewing;
+
+    private HeadlessGame(Runtime runtime, AdViewing adViewing)
     {
         _runtime = runtime;
+        _adViewing = adViewing;
         Pointer = new ScriptedPointer(runtime);
         runtime.Audio = Sounds;
     }
@@ -56,10 +62,11 @@ public sealed class HeadlessGame : IDisposable
             RemoteConfig = options.RemoteConfig,
             SkipBoot = options.SkipBoot,
             WallClock = options.WallClock,
+            HouseAds = options.HouseAds,
         };
         var runtime = GameStartup.CreateRuntime(startup);
         GameStartup.Boot(runtime, startup);
-        var game = new HeadlessGame(runtime);
+        var game = new HeadlessGame(runtime, options.AdViewing);
         try
         {
             game.StepUntilGameScene(options.SkipBoot ? 1 : BootFrameLimit);
@@ -82,7 +89,16 @@ public sealed class HeadlessGame : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (var i = 0; i < frames; i++)
         {
+            if (_adViewing != AdViewing.Leave)
+            {
+                _runtime.MakeCurrent();
+                HeadlessAdViewer.Act(_adViewing);
+            }
+
             _runtime.Tick(delta);
+            // The ad network's callback thread may run late on a busy machine: waiting for it keeps a seeded run
+            // repeatable.
+            AdmobManager.Network?.WaitForCallbacks(CallbackWait);
         }
     }
 

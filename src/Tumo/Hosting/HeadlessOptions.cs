@@ -1,4 +1,5 @@
 using Engine.Timing;
+using Trellow.Ads;
 
 namespace Tumo.Hosting;
 
@@ -22,6 +23,12 @@ public sealed record HeadlessOptions
     /// the same boot as the window: the services start behind the loading screen, then the game scene loads.
     /// </summary>
     public bool SkipBoot { get; init; }
+
+    /// <summary>The house-ad network's behaviour; none takes the data directory's settings.json (or its defaults).</summary>
+    public HouseAdSettings? HouseAds { get; init; }
+
+    /// <summary>What the run does with an ad card that opens.</summary>
+    public AdViewing AdViewing { get; init; } = AdViewing.WatchToEnd;
 
     /// <summary>Calendar clock of the run (sessions, time away); null means the machine's own.</summary>
     public IWallClock? WallClock { get; init; }

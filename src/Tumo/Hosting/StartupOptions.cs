@@ -1,4 +1,5 @@
 using Engine.Timing;
+using Trellow.Ads;
 
 namespace Tumo.Hosting;
 
@@ -33,6 +34,9 @@ public sealed record StartupOptions
 
     /// <summary>Remote-configuration source (file path or http(s) URL) over the settings file's; the boot's only.</summary>
     public string? RemoteConfig { get; init; }
+
+    /// <summary>The house-ad network's behaviour over the settings file's; the boot's only.</summary>
+    public HouseAdSettings? HouseAds { get; init; }
 
     /// <summary>
     /// Start at the game scene with the base services and no loading screen, instead of the boot scene. False (the

@@ -17,6 +17,7 @@ internal static class BossEarningBuilder
         earnings.upgrades = c.upgrades;
         earnings.weapon = c.weapon;
         earnings.playerControls = c.playerControls;
+        earnings.rewardedVideos = AdsRewardedVideos.Shared;
 
         var screen = RewardScreens.Popup("BossEarningCanvas", 25, RewardTexts.BossDefeated, Palette.Danger, RewardTexts.TimeBonus);
         earnings.BossEarningCanvas = screen.Canvas;

@@ -15,6 +15,7 @@ internal static class OfflineEarningsBuilder
         earnings.upgrades = c.upgrades;
         earnings.weapon = c.weapon;
         earnings.playerControls = c.playerControls;
+        earnings.rewardedVideos = AdsRewardedVideos.Shared;
 
         // Above the start screen and the upgrade panel: it greets the player before the first tap.
         var screen = RewardScreens.Popup("OfflineEarningsCanvas", 30, RewardTexts.WelcomeBack, Palette.Accent, RewardTexts.WhileAway);

@@ -5,6 +5,7 @@ using Engine.Logging;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
+using Trellow.Boot;
 using Tumo.Controller;
 using LegacyAnimation = Engine.Animation.Animation;
 using Random = Engine.Randomness.Random;
@@ -301,11 +302,17 @@ public sealed partial class OrvelShop
         }
     }
 
-    // This build has no rewarded-video service: no video is ever available, and one asked for closes unwatched.
-    private static bool RVAvailable => false;
+    private static bool RVAvailable => ServiceProvider.Ads?.RVAvailable ?? false;
 
+    // Without an ad service no video can play: the caller hears at once that it was not watched.
     private void ShowRV(string placement, Action<bool> onClosed)
     {
+        if (ServiceProvider.Ads is { } ads)
+        {
+            ads.ShowRV(placement, onClosed);
+            return;
+        }
+
         Log.Warning($"OrvelShop: no ad service; the rewarded video \"{placement}\" cannot be shown.", Name);
         onClosed(false);
     }

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Trellow.Ads;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
 
@@ -133,20 +134,22 @@ public sealed class ServiceProviderStartupTests
         Assert.Equal(1.0f, world.Progress[^1], Tolerance);
     }
 
-    public static TheoryData<string, string, string, string, string, string> AdUnits => new()
+    public static TheoryData<string, string, string, string, string, string, string> AdUnits => new()
     {
         {
             "admob", "", "", "",
             "inter " + AdUnitSettings.TestInterstitialAndroid + "rv " + AdUnitSettings.TestRewardedAndroid + "banner " + AdUnitSettings.TestBannerAndroid,
-            "we are using admob mediation"
+            "we are using admob mediation", "admob mediation selected"
         },
-        { "unity", "i-1", "r-2", "b-3", "inter i-1rv r-2banner b-3", "we are using unity mediation" },
-        { "", "i-1", "", "b-3", "inter i-1rv " + AdUnitSettings.TestRewardedAndroid + "banner b-3", "we are using  mediation" },
+        { "unity", "i-1", "r-2", "b-3", "inter i-1rv r-2banner b-3", "we are using unity mediation", "No AdsProvider is assigned; its start is skipped." },
+        { "Admob", "i-1", "r-2", "b-3", "inter i-1rv r-2banner b-3", "we are using Admob mediation", "No AdsProvider is assigned; its start is skipped." },
+        { "", "i-1", "", "b-3", "inter i-1rv " + AdUnitSettings.TestRewardedAndroid + "banner b-3", "we are using  mediation", "admob mediation selected" },
     };
 
     [Theory]
     [MemberData(nameof(AdUnits))]
-    public void AdUnitsAreLoggedWithTheTestIdsForEmptyOnes(string provider, string inter, string rv, string banner, string units, string mediation)
+    public void AdUnitsAreLoggedWithTheTestIdsForEmptyOnesAndReachTheSelectedProvider(string provider, string inter, string rv, string banner,
+        string units, string mediation, string selection)
     {
         var values = new Dictionary<string, string>
         {
@@ -159,7 +162,11 @@ public sealed class ServiceProviderStartupTests
 
         var warnings = world.Log.Where(l => l.StartsWith("[Warning] ServiceProvider: ", StringComparison.Ordinal))
             .Select(l => l["[Warning] ServiceProvider: ".Length..]).ToList();
-        Assert.Equal(["adsProvider " + provider, units, mediation], warnings);
+        Assert.Equal(["adsProvider " + provider, units, mediation, selection], warnings);
+        var selected = selection == "admob mediation selected";
+        Assert.Equal(selected, ServiceProvider.Ads is AdsProviderAdmob { IsInitialized: true });
+        Assert.Equal(selected ? units : "inter rv banner ",
+            "inter " + AdmobManager.InterAdunit + "rv " + AdmobManager.RvAdunit + "banner " + AdmobManager.BannerAdunit);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
+using Trellow.Ads;
 using Tumo.Controller;
 using Tumo.Field;
 using Tumo.Hosting;
@@ -22,9 +23,15 @@ internal sealed class GameSession : IDisposable
     public TumoGameController Controller => Game.Find<TumoGameController>()
         ?? throw new InvalidOperationException("The game scene has no controller.");
 
-    /// <summary>Starts a game; the onboarding is off unless asked for.</summary>
+    /// <summary>An ad network that never fills: play without ads, for tests that are not about them.</summary>
+    public static readonly HouseAdSettings NoFill = new() { FillRate = 0f };
+
+    /// <summary>
+    /// Starts a game; the onboarding is off unless asked for, and the ad network never fills unless
+    /// <paramref name="ads"/> says otherwise (the ad cards are then left to the test).
+    /// </summary>
     public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null, IWallClock? wallClock = null,
-        IReadOnlyDictionary<string, string>? remote = null)
+        IReadOnlyDictionary<string, string>? remote = null, HouseAdSettings? ads = null)
     {
         var parameters = new Dictionary<string, string> { ["showOnBoarding"] = onboarding ? "true" : "false" };
         foreach (var (key, value) in remote ?? new Dictionary<string, string>())
@@ -38,6 +45,8 @@ internal sealed class GameSession : IDisposable
             DataDirectory = dataDirectory,
             RemoteParameters = parameters,
             WallClock = wallClock,
+            HouseAds = ads ?? NoFill,
+            AdViewing = AdViewing.Leave,
         }));
     }
 

@@ -29,9 +29,12 @@ public sealed class StoreSheetTests : IDisposable
             RemoteParameters = new Dictionary<string, string> { ["showOnBoarding"] = "false" },
         });
         game.Runtime.MakeCurrent();
-        for (var i = 0; i < 120 && ServiceProvider.Purchases is not { InitializationFinished: true }; i++)
+        // The store reads its account on a worker: wait for it in real time, not a count of frames.
+        var deadline = Environment.TickCount64 + 10_000;
+        while (ServiceProvider.Purchases is not { InitializationFinished: true } && Environment.TickCount64 < deadline)
         {
             game.Step(1);
+            Thread.Sleep(1);
         }
 
         var purchases = ServiceProvider.Purchases!;

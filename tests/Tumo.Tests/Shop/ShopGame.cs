@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Trellow.Ads;
 using Tumo.Controller;
 using Tumo.Hosting;
 using Tumo.Shop;
@@ -31,9 +32,9 @@ internal sealed class ShopGame : IDisposable
     /// <paramref name="beforeBuild"/> runs on the new controller before its shops are built.
     /// </summary>
     public static ShopGame Start(IReadOnlyDictionary<string, int>? ints = null, string? dataDirectory = null, int seed = 1,
-        Action<TumoGameController>? beforeBuild = null, IReadOnlyDictionary<string, string>? remote = null)
+        Action<TumoGameController>? beforeBuild = null, IReadOnlyDictionary<string, string>? remote = null, HouseAdSettings? ads = null)
     {
-        var game = new ShopGame(GameSession.Start(seed, dataDirectory: dataDirectory, remote: remote));
+        var game = new ShopGame(GameSession.Start(seed, dataDirectory: dataDirectory, remote: remote, ads: ads));
         if (ints is not null || beforeBuild is not null)
         {
             foreach (var (key, value) in ints ?? new Dictionary<string, int>())

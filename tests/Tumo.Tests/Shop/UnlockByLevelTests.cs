@@ -151,8 +151,9 @@ public sealed class UnlockByLevelTests
         // A tap on the locked cell itself (its button is disabled, but a caller may still select it) pays nothing either.
         shop.Backgrounds.SelectItem(cell);
 
+        // The session's ad network never fills: the facade answers at once that no video was watched.
         Assert.Equal(0, cell.lockState);
         Assert.Equal(500, shop.Controller.totalGems);
-        Assert.Equal(1, shop.Warnings("\"unlockSwoozyRV\""));
+        Assert.False(Trellow.Ads.HouseAdScreen.Instance!.IsShowing);
     }
 }
