@@ -106,6 +106,13 @@ public sealed class GameLoop : IDisposable
         }
     }
 
+    /// <summary>Gives the game the desktop's clipboard (export and import of the progress).</summary>
+    public void UseClipboard(Engine.Services.IClipboard clipboard)
+    {
+        _runtime.MakeCurrent();
+        Engine.Services.Clipboard.Backend = clipboard;
+    }
+
     /// <summary>The finger, in canvas pixels; ignored while a bot plays.</summary>
     public void SetPointer(bool held, Vector2 canvasPixels)
     {

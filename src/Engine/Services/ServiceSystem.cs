@@ -9,5 +9,7 @@ internal sealed class ServiceSystem
 
     public INotificationService Notifications { get; set; } = new RecordingNotifications();
 
+    public IClipboard? Clipboard { get; set; }
+
     public static ServiceSystem For(Runtime runtime) => runtime.GetSystem(static _ => new ServiceSystem());
 }

@@ -10,6 +10,7 @@ using Trellow.GameServices;
 using Trellow.Purchases;
 using Trellow.RemoteConfig;
 using Tumo.Content;
+using Tumo.Progress;
 using Tumo.Scenes;
 
 namespace Tumo.Hosting;
@@ -118,6 +119,10 @@ public static class GameStartup
         if (ProgressUnsaved(runtime))
         {
             UnsavedProgressNotice.Create();
+        }
+        else if (runtime.DataDirectory is { } directory)
+        {
+            ProgressBackupKeeper.Create(directory);
         }
 
         if (options.SkipBoot)

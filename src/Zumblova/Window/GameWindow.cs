@@ -29,6 +29,7 @@ public static class GameWindow
         using var font = HostFont.Load();
         using var renderer = new RaylibFrameRenderer(font);
         using var audio = new RaylibAudioBackend();
+        loop.UseClipboard(new RaylibClipboard());
         loop.Start(renderer, audio);
 
         var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);
