@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Services;
 using Tumo.Economy;
+using Tumo.Progress;
 
 namespace Tumo.Field;
 
@@ -76,6 +77,7 @@ public sealed class TumoCoin : TumoPickup
             var value = coinValue;
             controller.ChangeCoins(value.ToString());
             controller.coinsPerLevel += value;
+            GameStatistics.AddCoins(GameStatistics.CoinsFromPlay, value);
         }
 
         PlayOneShot(soundPickup);

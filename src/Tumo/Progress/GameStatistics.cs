@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using Engine.Storage;
 using Tumo.Economy;
 
@@ -24,6 +25,15 @@ public static class GameStatistics
     public const string Prestiges = "stats_prestiges";
     public const string PowerUpsCaught = "stats_powerups_caught";
     public const string OfflineSeconds = "stats_offline_seconds";
+
+    /// <summary>Adds <paramref name="by"/> to a counter of the current runtime's store.</summary>
+    public static void Count(string key, int by = 1) => Count(Runtime.Current.Prefs, key, by);
+
+    /// <summary>Raises a best value of the current runtime's store.</summary>
+    public static void Best(string key, int value) => Best(Runtime.Current.Prefs, key, value);
+
+    /// <summary>Adds a positive amount to a coin total of the current runtime's store.</summary>
+    public static void AddCoins(string key, BigInt amount) => AddCoins(Runtime.Current.Prefs, key, amount);
 
     /// <summary>Adds <paramref name="by"/> to a counter, saturating at <see cref="int.MaxValue"/>.</summary>
     public static void Count(IPrefsStore prefs, string key, int by = 1)

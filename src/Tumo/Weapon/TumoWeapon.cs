@@ -14,6 +14,7 @@ using Tumo.Field;
 using Tumo.Presentation;
 using LegacyAnimation = Engine.Animation.Animation;
 using Random = Engine.Randomness.Random;
+using Tumo.Progress;
 
 namespace Tumo.Weapon;
 
@@ -389,6 +390,8 @@ public sealed class TumoWeapon : Behaviour
         {
             controller.maxCombo = c;
         }
+
+        GameStatistics.Best(GameStatistics.BestCombo, c);
 
         combo = 0;
         if (controller is { onboardingStage: 3 })

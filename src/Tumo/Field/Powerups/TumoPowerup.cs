@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Services;
 using Tumo.Controller;
 using Random = Engine.Randomness.Random;
+using Tumo.Progress;
 
 namespace Tumo.Field;
 
@@ -135,6 +136,7 @@ public abstract class TumoPowerup : Behaviour
         }
 
         _triggered = true;
+        GameStatistics.Count(GameStatistics.PowerUpsCaught);
         CancelInvoke(nameof(Activate));
         CancelInvoke(nameof(Remove));
         SetColliderEnabled(false);
