@@ -11,5 +11,10 @@ internal sealed class ServiceSystem
 
     public IClipboard? Clipboard { get; set; }
 
+    public IDesktopNotifier? Desktop { get; set; }
+
+    /// <summary>Occurrences that fell due and wait to be shown, oldest first.</summary>
+    public Queue<ScheduledNotification> Due { get; } = new();
+
     public static ServiceSystem For(Runtime runtime) => runtime.GetSystem(static _ => new ServiceSystem());
 }

@@ -30,6 +30,8 @@ public static class GameWindow
         using var renderer = new RaylibFrameRenderer(font);
         using var audio = new RaylibAudioBackend();
         loop.UseClipboard(new RaylibClipboard());
+        using var notifier = DBusNotifier.Connect();
+        loop.UseDesktopNotifier(notifier);
         loop.Start(renderer, audio);
 
         var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);
