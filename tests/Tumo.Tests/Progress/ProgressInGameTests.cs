@@ -94,13 +94,4 @@ public sealed class ProgressInGameTests : IDisposable
         Assert.False(ProgressTransfer.ReadClipboard(out _, out problem));
         Assert.Contains("not a Zumblova progress", problem, StringComparison.Ordinal);
     }
-
-    private sealed class FakeClipboard : IClipboard
-    {
-        public string? Text { get; set; }
-
-        public string? GetText() => Text;
-
-        public void SetText(string text) => Text = text;
-    }
 }

@@ -12,14 +12,6 @@ public sealed class ProgressPageTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private sealed class FakeClipboard : IClipboard
-    {
-        public string? Text { get; set; }
-
-        public string? GetText() => Text;
-
-        public void SetText(string text) => Text = text;
-    }
 
     private static ProgressPage OpenPage(GameSession session)
     {
