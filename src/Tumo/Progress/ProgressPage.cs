@@ -38,6 +38,15 @@ public sealed class ProgressPage : Behaviour
         GameObject.SetActive(false);
     }
 
+    // Closing the settings popup closes the page with it, so the popup opens on its own rows next time.
+    protected override void OnDisable()
+    {
+        if (GameObject.ActiveSelf)
+        {
+            Close();
+        }
+    }
+
     /// <summary>Reads the statistics and the backups again.</summary>
     public void Refresh()
     {

@@ -43,6 +43,13 @@ public sealed class ProgressPageTests : IDisposable
         Assert.Contains("Nothing was changed", page.message.Text, StringComparison.Ordinal);
         Assert.False(page.confirmPopup!.ActiveSelf);
         Assert.Equal(3, session.Game.Prefs.GetInt("Level"));
+
+        // Closing the settings popup closes the page: it opens on its own rows next time.
+        session.Controller.closeSettings();
+        session.Controller.openSettings();
+        session.Step(2);
+        Assert.False(page.GameObject.ActiveSelf);
+        Assert.True(session.Controller.settingsCanvas!.ActiveSelf);
     }
 
     [Fact]
