@@ -132,23 +132,30 @@ public sealed class ProgressCommands(string dataDirectory, IWallClock clock, Tex
             return ExitOk;
         }
 
-        // The current progress becomes a backup first, so a mistaken import can be undone.
-        WithProgress((prefs, save) =>
+        // The current progress becomes a backup first, so a mistaken import can be undone. The save file is written
+        // before the store, so a failed write leaves the progress as it was.
+        var problem = WithProgress((prefs, save) =>
         {
             new ProgressBackups(dataDirectory, log).Write(ProgressSnapshot.Take(prefs, save.ToBytes()), clock.UtcNow);
-            if (!save.TryReplaceContent(snapshot.SaveContent.Length == 0 ? "{\"format\":\"zumblova-save\",\"version\":1,\"entries\":{}}"u8.ToArray() : snapshot.SaveContent, out var problem))
+            if (snapshot.SaveContent.Length > 0 && !save.TryReplaceContent(snapshot.SaveContent, out var unreadable))
             {
-                throw new InvalidDataException(problem);
+                return unreadable;
+            }
+
+            if (!save.Sync())
+            {
+                return $"could not write {SavePath}";
             }
 
             snapshot.ApplyTo(prefs);
-            if (!save.Sync())
-            {
-                throw new IOException($"could not write {SavePath}");
-            }
-
-            return 0;
+            return null;
         });
+        if (problem is not null)
+        {
+            error.WriteLine($"zumblova: not replaced: {problem}. The current progress is unchanged.");
+            return ExitFailure;
+        }
+
         output.WriteLine(done);
         return ExitOk;
     }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Engine.Logging;
 using Engine.Timing;
 using Tumo.Progress;
@@ -21,26 +22,29 @@ public static class ProgressCommandRunner
             return string.Equals(answer, "y", StringComparison.OrdinalIgnoreCase) || string.Equals(answer, "yes", StringComparison.OrdinalIgnoreCase);
         }
 
-        if (options.Export is { } exportFile)
+        try
         {
-            return commands.Export(exportFile);
-        }
+            if (options.Export is { } exportFile)
+            {
+                return commands.Export(exportFile);
+            }
 
-        if (options.Import is { } importFile)
+            if (options.Import is { } importFile)
+            {
+                return commands.Import(importFile, Confirm);
+            }
+
+            if (options.RestoreBackup is { } number)
+            {
+                return commands.RestoreBackup(number, Confirm);
+            }
+
+            return options.ListBackups ? commands.ListBackups() : commands.Stats();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DbException)
         {
-            return commands.Import(importFile, Confirm);
+            error.WriteLine($"zumblova: the stored progress in '{dataDirectory}' cannot be used: {ex.Message}");
+            return ProgressCommands.ExitFailure;
         }
-
-        if (options.RestoreBackup is { } number)
-        {
-            return commands.RestoreBackup(number, Confirm);
-        }
-
-        if (options.ListBackups)
-        {
-            return commands.ListBackups();
-        }
-
-        return commands.Stats();
     }
 }

@@ -121,6 +121,22 @@ public sealed class ProgressCommandsTests : IDisposable
     }
 
     [Fact]
+    public void A_save_file_that_cannot_be_written_leaves_the_whole_progress_as_it_was()
+    {
+        Store(_dir, 40, 50, noAds: true);
+        Store(_other, 3, 1, noAds: false);
+        var file = Path.Combine(_dir, "export.txt");
+        On(_dir).Export(file);
+        // A folder where the temporary file goes makes the save file's write fail.
+        Directory.CreateDirectory(Path.Combine(_other, "LocalSave.es3" + SafeFile.TempSuffix));
+
+        Assert.Equal(1, On(_other).Import(file, _ => true));
+
+        Assert.Equal((3, 1, false, 3, false), Read(_other));
+        Assert.Contains("unchanged", _err.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Restoring_a_backup_brings_that_progress_back()
     {
         Store(_dir, 10, 1, noAds: false);
