@@ -53,6 +53,22 @@ public sealed class ProgressInGameTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_keeps_what_it_deletes_as_a_backup()
+    {
+        using (var game = Start())
+        {
+            game.Prefs.SetInt("Level", 55);
+        }
+
+        using (var runtime = GameStartup.CreateRuntime(new StartupOptions { DataDirectory = _dir, Reset = true, CaptureLog = true }))
+        {
+            Assert.False(runtime.Prefs.HasKey("Level"));
+        }
+
+        Assert.Contains(new ProgressBackups(_dir).List(), b => b.Snapshot.Find("Level") is 55);
+    }
+
+    [Fact]
     public void An_import_replaces_the_running_progress_and_the_game_reads_it_back()
     {
         using var game = Start();
