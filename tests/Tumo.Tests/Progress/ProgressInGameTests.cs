@@ -66,6 +66,13 @@ public sealed class ProgressInGameTests : IDisposable
         }
 
         Assert.Contains(new ProgressBackups(_dir).List(), b => b.Snapshot.Find("Level") is 55);
+
+        // The settings popup's reset too.
+        using var again = Start();
+        again.Prefs.SetInt("Level", 66);
+        again.Find<Tumo.Controller.TumoGameController>()!.ResetAll();
+        Assert.True(Keeper(again).WaitForWrite(TimeSpan.FromSeconds(10)));
+        Assert.Contains(new ProgressBackups(_dir).List(), b => b.Snapshot.Find("Level") is 66);
     }
 
     [Fact]
