@@ -110,6 +110,7 @@ public sealed partial class TumoGameController
 
     protected override void Update()
     {
+        CountPlayTime();
         // An ad card covers the game in this window (no platform pauses the app for it), so its pause holds
         // until the ad closes instead of ending at the next frame.
         if ((settingsCanvas is null || !settingsCanvas.ActiveSelf) && !(_ads?.AdIsShowing ?? false))

@@ -13,6 +13,7 @@ using Tumo.Economy;
 using Tumo.Field;
 using Tumo.Field.Powerups;
 using Tumo.Presentation;
+using Tumo.Progress;
 
 namespace Tumo.Weapon;
 
@@ -383,6 +384,8 @@ public sealed class TumoWeapon : Behaviour
         {
             controller.maxCombo = c;
         }
+
+        GameStatistics.Best(GameStatistics.BestCombo, c);
 
         combo = 0;
         if (controller is { onboardingStage: 3 })
