@@ -107,14 +107,17 @@ internal static class HudBuilder
     {
         var canvas = UiFactory.Canvas("BannerCanvas", 6);
         c.bossFightMessage = Banner(canvas, "BossFightMessage", Texts.BossFight, Palette.Danger, Clips.PassingBanner);
-        c.finalBallObject = Banner(canvas, "FinalBallBanner", Texts.FinalBall, Palette.Accent, Clips.Banner);
+        // The final-ball banner stays active while the final ball is out (the controller reads it), but only announces:
+        // it fades out like the boss banner instead of covering the ball's number for the whole phase.
+        c.finalBallObject = Banner(canvas, "FinalBallBanner", Texts.FinalBall, Palette.Accent, Clips.PassingBanner);
         var debug = UiFactory.Label(canvas, "DebuggerText", "", 30f, CentreX, 1560f, 1000f, 40f);
         c.debuggerText = debug;
     }
 
     private static GameObject Banner(GameObject canvas, string name, string text, Color color, Action<LegacyAnimation> clips)
     {
-        var label = UiFactory.Label(canvas, name, text, 96f, CentreX, 520f, 900f, 130f, color);
+        // Below the spawn height, where a boss or a final ball comes in, so the announcement is not on its face.
+        var label = UiFactory.Label(canvas, name, text, 96f, CentreX, 780f, 900f, 130f, color);
         clips(label.GameObject.AddComponent<LegacyAnimation>());
         label.GameObject.SetActive(false);
         return label.GameObject;

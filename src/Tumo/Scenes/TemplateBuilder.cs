@@ -108,6 +108,11 @@ internal static class TemplateBuilder
         label.OutlineColor = Palette.TextOutline;
         label.OutlineWidth = 0.045f;
         label.SortingOrder = 40;
+        var bounds = go.AddComponent<Tumo.Weapon.TumoDamageLabel>();
+        bounds.minX = -FieldBuilder.HalfWidth;
+        bounds.maxX = FieldBuilder.HalfWidth;
+        bounds.minY = -FieldBuilder.HalfHeight;
+        bounds.maxY = FieldBuilder.TopBarBottom;
         return go;
     }
 
