@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
@@ -7,7 +6,6 @@ using Engine.Services;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.Tweening;
-using Engine.UI;
 using Trellow;
 using Trellow.Ads;
 using Trellow.Boot;
@@ -22,12 +20,6 @@ public sealed partial class TumoGameController
 {
     private const string ScorePrefs = "totalScore";
     private const string TotalLevelsPrefs = "totalLevels";
-    private const string SoundPrefs = "sound";
-    private const string VibrationPrefs = "vibration";
-    private const string TitleNotificationPrefs = "titleNotification";
-    private const string DescNotificationPrefs = "descNotification";
-    private const string NotificationProfile = "zumblova";
-    private const int NotificationFireHour = 16;
 
     // Returned by a text read only when the key is absent or holds another type: no stored text can equal it.
     private const string NoStoredText = "\u0000";
@@ -75,6 +67,7 @@ public sealed partial class TumoGameController
         }
 
         CheckPlayerSettings();
+        CheckRemoveAds();
         debugStats = FindObjectOfType<OrvelDebugStats>();
         bossEarningController = FindObjectOfType<BossEarningController>();
 
@@ -132,6 +125,12 @@ public sealed partial class TumoGameController
             {
                 playerControls.Enabled = true;
             }
+        }
+        else if (settingsCanvas is { ActiveSelf: true } && !(_ads?.AdIsShowing ?? false) && Input.GetKeyDown(KeyCode.Escape))
+        {
+            // The back key closes the popup before the play or the start screen sees it.
+            closeSettings();
+            return;
         }
 
         if (!gameRunning)
@@ -191,9 +190,10 @@ public sealed partial class TumoGameController
             }
         }
 
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // An ad card on screen holds the game itself; the popup would outlast it and keep play running behind it.
+        if (Input.GetKeyDown(KeyCode.Escape) && !(_ads?.AdIsShowing ?? false))
         {
-            Pause();
+            openSettings();
         }
 
         if (ballsFrenzy > 0f)
@@ -376,50 +376,12 @@ public sealed partial class TumoGameController
         Time.TimeScale = gameSpeed;
     }
 
-    /// <summary>Loads the sound and vibration settings, applies the master volume and shows them on the toggles.</summary>
-    public void CheckPlayerSettings()
-    {
-        VibrationActivated = ReadStoredSetting(VibrationPrefs, 0f);
-        vibration = VibrationActivated;
-        SoundActivated = ReadStoredSetting(SoundPrefs, 1f);
-        AudioListener.Volume = SoundActivated;
-        ShowToggle(soundToggle, SoundActivated > 0f);
-        ShowToggle(vibrationToggle, VibrationActivated > 0f);
-    }
-
     /// <summary>Fills <see cref="BackgroundUnlockAtLevel"/> from the remote list.</summary>
     public void SetBackgroundUnlockAtLevel() =>
         ReadRemoteIntList(GlobalConstants.backgroundUnlockAtLevel, BackgroundUnlockAtLevel);
 
     /// <summary>Fills <see cref="TrailUnlockPrices"/> from the remote list.</summary>
     public void SetTrailPrices() => ReadRemoteIntList(GlobalConstants.trailUnlockPrices, TrailUnlockPrices);
-
-    /// <summary>Schedules the daily notification for tomorrow at 16:r and rotates the texts for the next one.</summary>
-    public void ScheduleLocalNotifications()
-    {
-        int r = Random.Range(0, 59);
-        int titleIndex = ReadStoredIndex(TitleNotificationPrefs, notificationsTitles.Length);
-        int descIndex = ReadStoredIndex(DescNotificationPrefs, notificationsDescs.Length);
-        string title = PickText(notificationsTitles, titleIndex);
-        string desc = PickText(notificationsDescs, descIndex);
-
-        var now = LocalClock();
-        var fireAt = now.AddDays(1).AddHours(-now.Hour).AddHours(NotificationFireHour).AddMinutes(-now.Minute).AddMinutes(r);
-        // The one daily notification always reuses the same slot, so a new schedule replaces the previous one.
-        Notifications.CancelAll();
-        Notifications.ScheduleRepeating(NotificationProfile, title, desc, fireAt, TimeSpan.FromSeconds(86400));
-
-        if (titleIndex < notificationsTitles.Length - 1)
-        {
-            Prefs.SetInt(TitleNotificationPrefs, titleIndex + 1);
-            Prefs.SetInt(DescNotificationPrefs, descIndex + 1);
-        }
-        else
-        {
-            Prefs.SetInt(TitleNotificationPrefs, 0);
-            Prefs.SetInt(DescNotificationPrefs, 0);
-        }
-    }
 
     internal static int[] BuildBallHealthArray(int min, int max)
     {
@@ -634,26 +596,4 @@ public sealed partial class TumoGameController
     private static void WarnUnconverted(string key, string? text) =>
         Log.Warning($"TumoGameController: remote parameter \"{key}\" does not convert (\"{text}\"); keeping the current value",
             nameof(TumoGameController));
-
-    private static string PickText(string[] texts, int index)
-    {
-        if (texts.Length == 0)
-        {
-            return string.Empty;
-        }
-
-        return (uint)index < (uint)texts.Length ? texts[index] : texts[0];
-    }
-
-    private static void ShowToggle(Toggle? toggle, bool on)
-    {
-        if (toggle is null)
-        {
-            return;
-        }
-
-        toggle.SetIsOnWithoutNotify(on);
-        toggle.Transform.Find("On")?.GameObject.SetActive(on);
-        toggle.Transform.Find("Off")?.GameObject.SetActive(!on);
-    }
 }

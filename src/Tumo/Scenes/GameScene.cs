@@ -84,6 +84,8 @@ public static class GameScene
         HudBuilder.Banners(c);
         HudBuilder.Bottom(c);
         HudBuilder.Start(c);
+        SettingsBuilder.Build(c);
+        NotificationBannerBuilder.Build();
         ShopBuilder.Build(c, templates);
         HudBuilder.Victory(c);
         HudBuilder.GameOver(c);
