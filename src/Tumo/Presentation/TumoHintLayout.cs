@@ -6,8 +6,9 @@ using Tumo.Weapon;
 namespace Tumo.Presentation;
 
 /// <summary>
-/// Keeps the tutorial hint's text at its place over the hint's anchor, moved sideways (and down) only as far as it
-/// takes to keep the whole text on the screen: a hint on a ball near the edge is read in full.
+/// Keeps the tutorial hint's text at its place over the hint's anchor, moved sideways only as far as it takes to
+/// keep the whole text on the screen, and below the anchor when there is no room above: a hint on a ball near an
+/// edge is read in full.
 /// </summary>
 public sealed class TumoHintLayout : Behaviour
 {
@@ -30,9 +31,18 @@ public sealed class TumoHintLayout : Behaviour
 
         var t = text.Transform;
         t.LocalPosition = home;
-        var p = t.Position;
-        var at = TumoDamageLabel.ClampBox(new Vector2(p.X, p.Y), TumoDamageLabel.HalfSize(text), minX, minY, maxX, maxY);
-        if (at.X != p.X || at.Y != p.Y)
+        var placed = t.Position;
+        var p = placed;
+        var half = TumoDamageLabel.HalfSize(text);
+        var anchorY = Transform.Position.Y;
+        if (p.Y + half.Y > maxY && p.Y > anchorY)
+        {
+            // No room above the anchor: the text goes as far below it instead of being pushed down onto it.
+            p.Y = anchorY - (p.Y - anchorY);
+        }
+
+        var at = TumoDamageLabel.ClampBox(new Vector2(p.X, p.Y), half, minX, minY, maxX, maxY);
+        if (at.X != placed.X || at.Y != placed.Y)
         {
             t.Position = new Vector3(at.X, at.Y, p.Z);
         }

@@ -188,7 +188,7 @@ public static class GameScene
         dotLook.SortingOrder = 40; // under a ball's number (41)
         var hand = new GameObject("Image");
         hand.Transform.SetParent(canvas.Transform, false);
-        hand.Transform.LocalPosition = new Vector3(0.3f, -0.55f, -2f);
+        hand.Transform.LocalPosition = new Vector3(0.42f, -0.62f, -2f);
         var handLook = hand.AddComponent<SpriteRenderer>();
         handLook.Sprite = Sprites.Hand;
         handLook.Size = new Vector2(0.8f, 0.8f);

@@ -16,8 +16,8 @@ public sealed class HintLayoutTests : IDisposable
     [InlineData(0f, 0f)] // room on both sides: over the anchor
     [InlineData(-5.2f, 0f)] // a ball at the left edge
     [InlineData(5.2f, 0f)]
-    [InlineData(2f, 5.5f)] // near the top: kept below it
-    public void TheHintTextIsWhollyOnTheScreenAndAsNearItsAnchorAsThatAllows(float anchorX, float anchorY)
+    [InlineData(2f, 5f, -1.5f)] // near the top: below the anchor, not pushed down onto it
+    public void TheHintTextIsWhollyOnTheScreenAndAsNearItsAnchorAsThatAllows(float anchorX, float anchorY, float above = 1.5f)
     {
         var hint = new GameObject("SwipeMessage");
         var textObject = new GameObject("Text");
@@ -38,7 +38,7 @@ public sealed class HintLayoutTests : IDisposable
         Assert.InRange(p.X - half.X, -5.4f - 1e-4f, 5.4f);
         Assert.InRange(p.X + half.X, -5.4f, 5.4f + 1e-4f);
         Assert.True(p.Y + half.Y <= 5.8f + 1e-4f, $"text top {p.Y + half.Y}");
-        var wanted = new Vector2(anchorX, anchorY + 1.5f);
+        var wanted = new Vector2(anchorX, anchorY + above);
         var nearest = TumoDamageLabel.ClampBox(wanted, half, -5.4f, -7f, 5.4f, 5.8f);
         Assert.True(Vector2.Distance(nearest, new Vector2(p.X, p.Y)) < 1e-4f, $"text at {p}, nearest place {nearest}");
 
