@@ -268,8 +268,9 @@ internal static class TemplateBuilder
 
         var number = Child(go, "Number");
         var label = number.AddComponent<TextLabel>();
-        label.FontSize = 0.42f;
-        label.MaxWidth = 0.84f;
+        // The widest short amount ("999.99zz") still reads on the smallest ball: it may reach the rim, and its outline carries it there.
+        label.FontSize = 0.46f;
+        label.MaxWidth = 0.98f;
         label.Color = Palette.Text;
         label.OutlineColor = Palette.TextOutline;
         label.OutlineWidth = 0.045f;
