@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
 using Tumo.Controller;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Scenes;
 
