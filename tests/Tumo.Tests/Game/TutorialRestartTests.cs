@@ -44,10 +44,7 @@ public sealed class TutorialRestartTests : IDisposable
     public void AtStoredStage2TheHooksCarryOnInsideNormalPlay()
     {
         using var session = StartWithStoredStage(2);
-        session.Step(5);
         var c = session.Controller;
-        Assert.Equal(2, c.onboardingStage);
-        AssertNormalPlay(c);
 
         session.TapStart();
         session.Until(() => session.LiveBalls().Count > 0, 5f, "a ball comes on the field");
@@ -69,10 +66,7 @@ public sealed class TutorialRestartTests : IDisposable
     public void AtStoredStage5APurchaseEndsTheTutorialAndReloadsAtLevel1()
     {
         using var session = StartWithStoredStage(5);
-        session.Step(5);
         var c = session.Controller;
-        Assert.Equal(5, c.onboardingStage);
-        AssertNormalPlay(c);
 
         c.SetCoins("100");
         session.Click(c.upgrades!.damageAnimator!.GameObject);
@@ -84,14 +78,18 @@ public sealed class TutorialRestartTests : IDisposable
         AssertNormalPlay(session.Controller);
     }
 
-    [Fact]
-    public void AStoredMinusOneKeepsTheTutorialOffForGood()
+    [Theory]
+    [InlineData(6)]
+    [InlineData(-1)]
+    public void AFinishedOrSwitchedOffTutorialStaysOutOfPlay(int stage)
     {
-        using var session = StartWithStoredStage(-1);
-        session.Step(30);
+        using var session = StartWithStoredStage(stage);
         var c = session.Controller;
-        Assert.Equal(-1, c.onboardingStage);
-        AssertNormalPlay(c);
+        session.TapStart();
+        Assert.True(c.gameRunning);
+        session.Until(() => session.HitEveryBall() > 0 && c.totalCoins > 0, 20f, "a burst ball pays coins");
+        Assert.Equal(stage, c.onboardingStage);
+        Assert.Equal(stage, session.Game.Prefs.GetInt("Onboarding"));
     }
 
     private static void AssertNormalPlay(TumoGameController c)
@@ -142,6 +140,7 @@ public sealed class TutorialRestartTests : IDisposable
         session.Click(c.upgrades!.damageAnimator!.GameObject);
     }
 
+    // Starts on a stored stage and checks that the game opens in normal play on it.
     private GameSession StartWithStoredStage(int stage)
     {
         using (var first = GameSession.Start(onboarding: true, dataDirectory: _dir))
@@ -149,6 +148,10 @@ public sealed class TutorialRestartTests : IDisposable
             first.Game.Prefs.SetInt("Onboarding", stage);
         }
 
-        return GameSession.Start(onboarding: true, dataDirectory: _dir);
+        var session = GameSession.Start(onboarding: true, dataDirectory: _dir);
+        session.Step(30);
+        Assert.Equal(stage, session.Controller.onboardingStage);
+        AssertNormalPlay(session.Controller);
+        return session;
     }
 }
