@@ -134,6 +134,11 @@ public sealed partial class TumoGameController
             }
         }
 
+        if (HandleKeys())
+        {
+            return;
+        }
+
         if (!gameRunning)
         {
             if (Input.GetKeyDown(KeyCode.Escape) && !CloseShopScreen())

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
@@ -139,6 +140,7 @@ internal static class HudBuilder
         hit.Color = Color.clear;
         button.TargetGraphic = hit;
         button.OnClick.AddListener(c.StartLevel);
+        canvas.AddComponent<KeyButton>();
         c.startCanvas = canvas;
     }
 
@@ -164,7 +166,7 @@ internal static class HudBuilder
         var icon = UiFactory.Image(popup, "BossIcon", 410f, 300f, 200f, 200f, Color.white, sprite: Sprites.BossIcon);
         icon.RaycastTarget = false;
         UiFactory.Button(popup, "WatchVideo", Texts.WatchVideo, 410f, 500f, 560f, 130f, Palette.ButtonFace,
-            () => c.ReviveResponse(true));
+            () => c.ReviveResponse(true)).GameObject.AddComponent<KeyButton>();
         var noThanks = UiFactory.Button(popup, "NoThanks", Texts.NoThanks, 410f, 660f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
             () => c.ReviveResponse(false), 44f);
         noThanks.GameObject.SetActive(false);

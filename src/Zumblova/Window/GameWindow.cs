@@ -39,6 +39,12 @@ public static class GameWindow
         var frames = 0;
         var gameSceneShown = false;
         var exitCode = HostApp.ExitOk;
+        var input = new HostInput();
+        IInputSource source = new RaylibInputSource(window);
+        if (options.FakePad)
+        {
+            source = new FakePadSource(source);
+        }
 
         while (!window.CloseRequested && signals?.Requested != true)
         {
@@ -61,17 +67,15 @@ public static class GameWindow
                 window.ToggleFullscreen();
             }
 
-            foreach (var (raylibKey, gameKey) in KeyMap.Keys)
+            var holdForServices = fixedStep && loop.HoldsForServices;
+            var delta = holdForServices ? 0f : clock?.Next() ?? HeadlessHost.FrameDelta;
+            loop.ReadInput(input, source, delta);
+            loop.Tick(delta);
+            if (input.Cursor is { } cursor)
             {
-                loop.SetKey(gameKey, Raylib_cs.Raylib.IsKeyDown(raylibKey));
+                PadCursor.Draw(renderer.Target, cursor);
             }
 
-            loop.AddScrollWheel(Raylib_cs.Raylib.GetMouseWheelMove());
-            var (held, canvas) = window.ReadPointer();
-            loop.SetPointer(held, canvas);
-
-            var holdForServices = fixedStep && loop.HoldsForServices;
-            loop.Tick(holdForServices ? 0f : clock?.Next() ?? HeadlessHost.FrameDelta);
             window.Present(renderer.Target);
             if (holdForServices)
             {

@@ -1,0 +1,66 @@
+using Engine.Core;
+using Engine.UI;
+
+
+namespace Engine.Input;
+
+/// <summary>
+/// Marks a screen's main button, the one Space or Enter presses. Of several on screen, the one on the
+/// highest-sorted canvas takes the press, so a popup's button wins over the screen behind it.
+/// </summary>
+public sealed class KeyButton : Behaviour
+{
+    private static readonly List<KeyButton> Found = [];
+
+    /// <summary>The sort order of the outermost canvas above a button, int.MinValue outside every canvas.</summary>
+    public static int CanvasOrder(Component component)
+    {
+        var order = int.MinValue;
+        for (var t = component.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas)
+            {
+                order = canvas.SortOrder;
+            }
+        }
+
+        return order;
+    }
+
+    /// <summary>The main button on top, or null when no screen on show has one that can be pressed.</summary>
+    public static Button? Topmost()
+    {
+        FindObjectsOfType(Found);
+        Button? best = null;
+        var bestOrder = (int.MinValue, 0);
+        foreach (var marker in Found)
+        {
+            if (!marker.IsActiveAndEnabled || marker.GetComponent<Button>() is not { Interactable: true } button)
+            {
+                continue;
+            }
+
+            var order = marker.Placement();
+            if (best is null || order.CompareTo(bestOrder) > 0)
+            {
+                best = button;
+                bestOrder = order;
+            }
+        }
+
+        Found.Clear();
+        return best;
+    }
+
+    // The outermost canvas decides what is drawn over what; within one, a nested popup lies over its parent.
+    private (int Order, int Depth) Placement()
+    {
+        var depth = 0;
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+
+        return (CanvasOrder(this), depth);
+    }
+}
