@@ -27,7 +27,7 @@ public sealed class KeyButton : Behaviour
         return order;
     }
 
-    /// <summary>The main button on top, or null when no screen on show has one that can be pressed.</summary>
+    /// <summary>The main button on top, or null when there is none or it cannot be pressed now.</summary>
     public static Button? Topmost()
     {
         FindObjectsOfType(Found);
@@ -35,7 +35,7 @@ public sealed class KeyButton : Behaviour
         var bestOrder = (int.MinValue, 0);
         foreach (var marker in Found)
         {
-            if (!marker.IsActiveAndEnabled || marker.GetComponent<Button>() is not { Interactable: true } button)
+            if (!marker.IsActiveAndEnabled || marker.GetComponent<Button>() is not { } button)
             {
                 continue;
             }
@@ -49,7 +49,8 @@ public sealed class KeyButton : Behaviour
         }
 
         Found.Clear();
-        return best;
+        // A main button on top that cannot be pressed yet (an ad's close before its time) still takes the press.
+        return best is { Interactable: true } ? best : null;
     }
 
     // The outermost canvas decides what is drawn over what; within one, a nested popup lies over its parent.

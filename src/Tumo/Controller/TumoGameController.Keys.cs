@@ -23,24 +23,31 @@ public sealed partial class TumoGameController
     {
         get
         {
-            if ((_ads?.AdIsShowing ?? false) || TrailsShop is { GameObject.ActiveInHierarchy: true }
-                || BackgroundsShop is { GameObject.ActiveInHierarchy: true })
+            if ((_ads?.AdIsShowing ?? false) || CoveringOrder() > int.MinValue)
             {
                 return true;
-            }
-
-            foreach (var popup in (ReadOnlySpan<GameObject?>)[settingsCanvas, pauseCanvas, prestigeCanvas, gameOverCanvas, bossRVCanvas, helpCanvas])
-            {
-                if (popup is { ActiveInHierarchy: true })
-                {
-                    return true;
-                }
             }
 
             // A main button above the upgrade bar belongs to a popup (a reward screen, for one).
             return KeyButton.Topmost() is { } main && bottomCanvas?.GetComponent<Engine.UI.Canvas>() is { } bar
                 && KeyButton.CanvasOrder(main) > bar.SortOrder;
         }
+    }
+
+    // The highest canvas among the popups on show, int.MinValue when none is up.
+    private int CoveringOrder()
+    {
+        var order = int.MinValue;
+        foreach (var popup in (ReadOnlySpan<Component?>)[settingsCanvas?.Transform, pauseCanvas?.Transform, prestigeCanvas?.Transform,
+                     gameOverCanvas?.Transform, bossRVCanvas?.Transform, TrailsShop, BackgroundsShop])
+        {
+            if (popup is { GameObject.ActiveInHierarchy: true })
+            {
+                order = Math.Max(order, KeyButton.CanvasOrder(popup));
+            }
+        }
+
+        return order;
     }
 
     /// <summary>Acts on this frame's keys; true when a key was taken (or the help overlay holds the game) and the frame's play should not run.</summary>
@@ -63,7 +70,8 @@ public sealed partial class TumoGameController
             return true;
         }
 
-        if (Input.MainPressed && KeyButton.Topmost() is { } main)
+        // A popup without a main button of its own keeps the press from the screen behind it.
+        if (Input.MainPressed && KeyButton.Topmost() is { } main && KeyButton.CanvasOrder(main) >= CoveringOrder())
         {
             main.OnClick.Invoke();
             return true;

@@ -76,6 +76,15 @@ internal sealed class GameSession : IDisposable
         Step();
     }
 
+    /// <summary>Presses a key as a player does: down for a frame, then up for a frame.</summary>
+    public void Press(Engine.Input.KeyCode key)
+    {
+        Game.Runtime.Input.SetKey(key, true);
+        Step();
+        Game.Runtime.Input.SetKey(key, false);
+        Step();
+    }
+
     /// <summary>Steps until the condition holds; fails with the description after <paramref name="seconds"/> of game time.</summary>
     public void Until(Func<bool> condition, float seconds, string what)
     {
