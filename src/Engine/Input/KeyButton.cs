@@ -10,7 +10,9 @@ namespace Engine.Input;
 /// </summary>
 public sealed class KeyButton : Behaviour
 {
-    private static readonly List<KeyButton> Found = [];
+    // One runtime runs on one thread; runtimes on other threads (tests) get their own list.
+    [ThreadStatic]
+    private static List<KeyButton>? _found;
 
     /// <summary>The sort order of the outermost canvas above a button, int.MinValue outside every canvas.</summary>
     public static int CanvasOrder(Component component)
@@ -30,10 +32,11 @@ public sealed class KeyButton : Behaviour
     /// <summary>The main button on top, or null when there is none or it cannot be pressed now.</summary>
     public static Button? Topmost()
     {
-        FindObjectsOfType(Found);
+        var found = _found ??= [];
+        FindObjectsOfType(found);
         Button? best = null;
         var bestOrder = (int.MinValue, 0);
-        foreach (var marker in Found)
+        foreach (var marker in found)
         {
             if (!marker.IsActiveAndEnabled || marker.GetComponent<Button>() is not { } button)
             {
@@ -48,7 +51,7 @@ public sealed class KeyButton : Behaviour
             }
         }
 
-        Found.Clear();
+        found.Clear();
         // A main button on top that cannot be pressed yet (an ad's close before its time) still takes the press.
         return best is { Interactable: true } ? best : null;
     }
