@@ -20,7 +20,10 @@ public static class GameWindow
         var realClock = fixedStep ? null : new Engine.Timing.StopwatchClock();
         using var loop = new GameLoop(options, dataDirectory, realClock);
         HostLog.Info($"Data directory: {dataDirectory}");
-        using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped);
+        // A counted run (screenshots, benchmarks) opens the window it is told and leaves the player's stored place alone.
+        var remembers = options.Frames is null && !options.BenchmarkFps;
+        var saved = remembers && options.Window == Cli.WindowSize.Default ? WindowStateStore.Load(dataDirectory) : null;
+        using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped, saved);
         if (window is null)
         {
             return HostApp.ExitFailure;
@@ -121,6 +124,11 @@ public static class GameWindow
                 // Nothing is visible and scaled time holds (the app is paused); real time goes on without spinning a core.
                 Thread.Sleep(15);
             }
+        }
+
+        if (remembers)
+        {
+            WindowStateStore.Save(dataDirectory, window.CaptureState());
         }
 
         HeadlessHost.LogSignal(signals);
