@@ -14,7 +14,7 @@ public static class HelpOverlayBuilder
     [
         ("Mouse / left stick", "move the weapon"),
         ("Space / Enter / pad A", "start, continue, collect"),
-        ("1  2  3  4", "buy damage, critical, coins, income"),
+        ("1  2  3  4", "buy the four upgrades"),
         ("M", "sound on or off"),
         ("P / pad Start", "pause"),
         ("Esc / pad B", "back, pause, quit"),

@@ -127,7 +127,7 @@ public static class HostCommandLine
 
         public readonly Option<bool> FakePad = new("--fake-pad")
         {
-            Description = "Pretend a gamepad is connected whose left stick sweeps slowly across the field (for screenshots of the pad's cursor).",
+            Description = "Pretend a gamepad is connected whose left stick circles the cursor around the middle of the field (for screenshots of the pad's cursor).",
             Hidden = true,
         };
 

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Zumblova.Platform;
 
 /// <summary>
-/// The real input with a pretend gamepad in slot 0 whose left stick sweeps a slow figure, one step per frame read,
+/// The real input with a pretend gamepad in slot 0 whose left stick circles the middle of the field, one step per frame read,
 /// so a counted run shows the pad's cursor at the same place on any machine.
 /// </summary>
 public sealed class FakePadSource(IInputSource inner) : IInputSource
@@ -25,16 +25,16 @@ public sealed class FakePadSource(IInputSource inner) : IInputSource
         if (axis == GamepadAxis.LeftX)
         {
             _reads++;
-            return 0.8f * MathF.Sin(_reads / 40f);
+            return 0.25f * MathF.Cos(_reads / 15f);
         }
 
-        return axis == GamepadAxis.LeftY ? -0.5f * MathF.Cos(_reads / 55f) : 0f;
+        return axis == GamepadAxis.LeftY ? 0.25f * MathF.Sin(_reads / 20f) : 0f;
     }
 
     public bool IsGamepadButtonDown(int pad, GamepadButton button) => pad != 0 && inner.IsGamepadButtonDown(pad, button);
 
-    // The mouse stays out of it, or it would take the finger back.
-    public (bool Held, Vector2 Canvas) Pointer => (false, Vector2.Zero);
+    // A still mouse in the middle of the canvas: the cursor starts there, and the mouse never takes the finger back.
+    public (bool Held, Vector2 Canvas) Pointer => (false, new Vector2(Engine.Rendering.Screen.Width / 2f, Engine.Rendering.Screen.Height / 2f));
 
     public float MouseWheel => 0f;
 }
