@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Rendering;
+using Engine.Services;
 using Engine.Timing;
 using Tumo.Hosting;
 using Zumblova.Cli;
@@ -104,6 +105,13 @@ public sealed class GameLoop : IDisposable
         {
             GameStartup.Boot(_runtime, _startup);
         }
+    }
+
+    /// <summary>Shows the game's due notifications on the desktop; without one they are shown in the game.</summary>
+    public void UseDesktopNotifier(IDesktopNotifier notifier)
+    {
+        _runtime.MakeCurrent();
+        Notifications.Desktop = notifier;
     }
 
     /// <summary>The finger, in canvas pixels; ignored while a bot plays.</summary>

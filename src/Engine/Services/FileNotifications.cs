@@ -60,6 +60,14 @@ public sealed class FileNotifications : INotificationService
         return added.Id;
     }
 
+    public void MarkShown(int id, DateTime occurrenceLocal)
+    {
+        if (_book.MarkShown(id, occurrenceLocal))
+        {
+            Save();
+        }
+    }
+
     public void CancelAll()
     {
         _book.Clear();
@@ -90,7 +98,8 @@ public sealed class FileNotifications : INotificationService
                 }
 
                 list.Add(new ScheduledNotification(r.Id, r.Profile ?? "", r.Title ?? "", r.Body ?? "",
-                    DateTime.SpecifyKind(r.FirstFireLocal, DateTimeKind.Unspecified), r.Repeat));
+                    DateTime.SpecifyKind(r.FirstFireLocal, DateTimeKind.Unspecified), r.Repeat,
+                    r.LastShownLocal is { } shown ? DateTime.SpecifyKind(shown, DateTimeKind.Unspecified) : null));
                 nextId = Math.Max(nextId, r.Id + 1);
             }
 
@@ -123,6 +132,7 @@ public sealed class FileNotifications : INotificationService
                 Body = n.Body,
                 FirstFireLocal = n.FirstFireLocal,
                 Repeat = n.Repeat,
+                LastShownLocal = n.LastShownLocal,
             });
         }
 

@@ -15,6 +15,9 @@ public interface INotificationService
     /// </summary>
     int ScheduleRepeating(string profile, string title, string body, DateTime firstFireLocal, TimeSpan repeat);
 
+    /// <summary>Records that the occurrence of notification <paramref name="id"/> at <paramref name="occurrenceLocal"/> was shown.</summary>
+    void MarkShown(int id, DateTime occurrenceLocal);
+
     /// <summary>Cancels every scheduled notification.</summary>
     void CancelAll();
 

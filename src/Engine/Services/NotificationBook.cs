@@ -38,6 +38,21 @@ internal sealed class NotificationBook
         return notification;
     }
 
+    /// <summary>Records that the occurrence at <paramref name="occurrenceLocal"/> was shown; false for an unknown id.</summary>
+    public bool MarkShown(int id, DateTime occurrenceLocal)
+    {
+        for (var i = 0; i < _scheduled.Count; i++)
+        {
+            if (_scheduled[i].Id == id)
+            {
+                _scheduled[i] = _scheduled[i] with { LastShownLocal = DateTime.SpecifyKind(occurrenceLocal, DateTimeKind.Unspecified) };
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Clear() => _scheduled.Clear();
 
     public void Load(IEnumerable<ScheduledNotification> notifications, int nextId)

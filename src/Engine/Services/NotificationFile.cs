@@ -24,6 +24,9 @@ internal sealed class NotificationRecord
     public DateTime FirstFireLocal { get; set; }
 
     public TimeSpan Repeat { get; set; }
+
+    /// <summary>The latest occurrence already shown, local wall-clock time; absent until one is.</summary>
+    public DateTime? LastShownLocal { get; set; }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

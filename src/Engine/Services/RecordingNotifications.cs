@@ -17,6 +17,8 @@ public sealed class RecordingNotifications : INotificationService
     public int ScheduleRepeating(string profile, string title, string body, DateTime firstFireLocal, TimeSpan repeat) =>
         _book.Add(profile, title, body, firstFireLocal, repeat)?.Id ?? -1;
 
+    public void MarkShown(int id, DateTime occurrenceLocal) => _book.MarkShown(id, occurrenceLocal);
+
     public void CancelAll()
     {
         CancelCount++;

@@ -9,5 +9,10 @@ internal sealed class ServiceSystem
 
     public INotificationService Notifications { get; set; } = new RecordingNotifications();
 
+    public IDesktopNotifier? Desktop { get; set; }
+
+    /// <summary>Occurrences that fell due and wait to be shown, oldest first.</summary>
+    public Queue<ScheduledNotification> Due { get; } = new();
+
     public static ServiceSystem For(Runtime runtime) => runtime.GetSystem(static _ => new ServiceSystem());
 }

@@ -1,14 +1,12 @@
-using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
-using Engine.Storage;
 using Engine.Timing;
 
 namespace Tumo.Controller;
 
 /// <summary>
 /// Keyboard play (a gamepad's buttons arrive as keys): Space or Enter presses the main button of the screen on top,
-/// 1 to 4 buy the upgrade tracks, M mutes, P pauses, F1 shows the list of keys. Keys that act on the field do
+/// 1 to 4 buy the upgrade tracks, M mutes, P pauses (the settings popup), F1 shows the list of keys. Keys that act on the field do
 /// nothing while a popup, an ad or the list covers it.
 /// </summary>
 public sealed partial class TumoGameController
@@ -82,6 +80,13 @@ public sealed partial class TumoGameController
             ToggleMute();
         }
 
+        // P pauses as the back key does during play, with the settings popup, and closes that popup again.
+        if (Input.GetKeyDown(KeyCode.P) && settingsCanvas is { ActiveSelf: true } && !(_ads?.AdIsShowing ?? false))
+        {
+            closeSettings();
+            return true;
+        }
+
         if (FieldCovered)
         {
             return false;
@@ -89,9 +94,7 @@ public sealed partial class TumoGameController
 
         if (Input.GetKeyDown(KeyCode.P) && gameRunning)
         {
-            Pause();
-            // The settings popup is the pause that lasts: the frame loop holds time while it is open.
-            settingsCanvas?.SetActive(true);
+            openSettings();
             return true;
         }
 
@@ -128,17 +131,16 @@ public sealed partial class TumoGameController
         }
     }
 
-    // Through the settings toggle where there is one, so its listener, store and display stay in step.
+    // Through the settings toggle where there is one, so the popup shows the change.
     private void ToggleMute()
     {
         if (soundToggle is { } toggle)
         {
             toggle.IsOn = !toggle.IsOn;
-            return;
         }
-
-        SoundActivated = SoundActivated > 0f ? 0f : 1f;
-        Prefs.SetFloat(SoundPrefs, SoundActivated);
-        AudioListener.Volume = SoundActivated;
+        else
+        {
+            ToggleSound();
+        }
     }
 }

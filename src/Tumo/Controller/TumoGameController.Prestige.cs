@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Services;
@@ -9,7 +10,6 @@ using Engine.Timing;
 using Engine.UI;
 using Tumo.Economy;
 using Tumo.Field;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Controller;
 
@@ -115,11 +115,7 @@ public sealed partial class TumoGameController
         Prefs.SetInt(levelPrefs, 1);
         Prefs.SetInt(onboardingPrefs, -1);
 
-        if (audioSource is not null && audioPrestige is not null)
-        {
-            audioSource.Pitch = 1f;
-            audioSource.PlayOneShot(audioPrestige);
-        }
+        SharedAudioSource.PlayOneShot(audioSource, audioPrestige);
 
         StartCoroutine(PrestigeSequence());
         AnalyticsManager.instance?.prestige_reached(currentLevel, currentPrestige);
@@ -209,11 +205,7 @@ public sealed partial class TumoGameController
                 continue;
             }
 
-            var collider = ball.GetComponent<Collider>();
-            if (collider is not null)
-            {
-                collider.Enabled = false;
-            }
+            ball.GameObject.SetCollidersEnabled(false);
 
             if (!EngineObject.IsNullOrDestroyed(ball.thisAnimator))
             {

@@ -14,7 +14,7 @@ namespace Tumo.Controller;
 /// The hub of the game scene: the current level, its ball quota and health, the spawn and boss timers, the wallet,
 /// the score, prestige, onboarding, the player's settings and the links to the services. Field objects, the
 /// weapon and the screens find it once and use its fields and operations. Its operations are split over partial
-/// files by concern: core (creation, start, frame loop, pause), levels, outcome, boss, prestige, wallet.
+/// files by concern: core (creation, start, frame loop, pause), levels, outcome, boss, prestige, wallet, shop, settings.
 /// </summary>
 public sealed partial class TumoGameController : Behaviour
 {

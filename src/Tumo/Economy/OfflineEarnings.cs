@@ -10,7 +10,6 @@ using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Controller;
 using Tumo.Weapon;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Economy;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
+using Engine.Services;
 using Engine.Storage;
 using Engine.Timing;
 using Trellow.Analytics;
@@ -115,6 +116,7 @@ public static class GameStartup
         runtime.MakeCurrent();
         runtime.Scenes.Register(BootScene.Definition(BootOptions(options)));
         runtime.Scenes.Register(GameScene.Definition);
+        StartNotifications(runtime);
         if (ProgressUnsaved(runtime))
         {
             UnsavedProgressNotice.Create();
@@ -171,6 +173,19 @@ public static class GameStartup
         var provider = go.AddComponent<LocalRemoteConfigProvider>();
         provider.Activate(values);
         return provider;
+    }
+
+    // The schedule lives in the data directory, so a notification that fell due while the game was closed is
+    // found at the next start; it is collected before the game's first focus rule can cancel it.
+    private static void StartNotifications(Runtime runtime)
+    {
+        if (runtime.DataDirectory is { } directory && !ProgressUnsaved(runtime))
+        {
+            Notifications.Service = new FileNotifications(directory);
+        }
+
+        Notifications.Initialize();
+        Notifications.CollectDue(runtime.WallClock.LocalNow);
     }
 
     // A game scene on its own: the locator with the base remote parameters, which it starts itself.

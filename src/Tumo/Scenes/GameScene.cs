@@ -24,10 +24,12 @@ public static class GameScene
 
     public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Create(scene);
+
+    /// <summary>Builds the scene and hands back its controller.</summary>
+    internal static TumoGameController Create(Scene scene)
     {
-        var sound = new GameObject("Sound") { Tag = "Sound" };
-        var soundSource = sound.AddComponent<AudioSource>();
+        var soundSource = SoundSource();
 
         var c = new GameObject("GameController").AddComponent<TumoGameController>();
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
@@ -64,7 +66,7 @@ public static class GameScene
         pooler.damageAmountToPool = 20;
         pooler.coinsAmountToPool = 30;
 
-        var weapon = BuildWeapon(templates, coin, damageLabel, effect);
+        var weapon = Weapon(templates, coin, damageLabel, effect);
         c.weapon = weapon;
         var controls = new GameObject("PlayerControls").AddComponent<TumoPlayerControls>();
         controls.weapon = weapon;
@@ -84,6 +86,8 @@ public static class GameScene
         HudBuilder.Banners(c);
         HudBuilder.Bottom(c);
         HudBuilder.Start(c);
+        SettingsBuilder.Build(c);
+        NotificationBannerBuilder.Build();
         ShopBuilder.Build(c, templates);
         HudBuilder.Victory(c);
         HudBuilder.GameOver(c);
@@ -102,9 +106,15 @@ public static class GameScene
         c.audioPrestige = Sounds.Prestige;
         // The drops after a prestige are power balls.
         c.prestigeDrops = c.powerBall is { } powerBall ? [powerBall.GameObject] : [];
+        return c;
     }
 
-    private static TumoWeapon BuildWeapon(GameObject templates, TumoCoin coin, GameObject damageLabel, GameObject effect)
+    /// <summary>The audio source the field objects share, found through its tag.</summary>
+    internal static AudioSource SoundSource() =>
+        new GameObject("Sound") { Tag = Sounds.SourceTag }.AddComponent<AudioSource>();
+
+    /// <summary>The weapon, its trail template under <paramref name="templates"/> and its combo drop point.</summary>
+    internal static TumoWeapon Weapon(GameObject templates, TumoCoin coin, GameObject damageLabel, GameObject effect)
     {
         var go = new GameObject("Weapon");
         go.Transform.Position = new Vector3(0f, -3f, -1f);

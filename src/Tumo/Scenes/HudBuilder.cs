@@ -8,7 +8,6 @@ using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Weapon;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Scenes;
 

@@ -8,7 +8,6 @@ using Engine.UI;
 using Tumo.Content;
 using Tumo.Field;
 using Tumo.Presentation;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Scenes;
 

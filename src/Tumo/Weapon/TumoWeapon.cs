@@ -11,9 +11,8 @@ using Engine.UI;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 using Tumo.Presentation;
-using LegacyAnimation = Engine.Animation.Animation;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Weapon;
 
@@ -252,11 +251,7 @@ public sealed class TumoWeapon : Behaviour
 
     private void PlayCoinsSound()
     {
-        if (audioSource is not null && !audioSource.IsDestroyed && soundComboCoins is not null)
-        {
-            audioSource.Pitch = 1f;
-            audioSource.PlayOneShot(soundComboCoins);
-        }
+        SharedAudioSource.PlayOneShot(audioSource, soundComboCoins);
     }
 
     /// <summary>Damages an ordinary ball once: rolls a critical, reports the score, feeds the chain, shows the damage.</summary>
@@ -332,10 +327,9 @@ public sealed class TumoWeapon : Behaviour
             comboAnimation.Play("ComboPop");
         }
 
-        if (combo > 1 && audioSource is not null && !audioSource.IsDestroyed && soundCombo is not null)
+        if (combo > 1)
         {
-            audioSource.Pitch = 0.8f + 0.05f * combo;
-            audioSource.PlayOneShot(soundCombo);
+            SharedAudioSource.PlayOneShot(audioSource, soundCombo, 0.8f + 0.05f * combo);
         }
     }
 

@@ -32,6 +32,8 @@ public static class GameWindow
         using var font = HostFont.Load();
         using var renderer = new RaylibFrameRenderer(font);
         using var audio = new RaylibAudioBackend();
+        using var notifier = DBusNotifier.Connect();
+        loop.UseDesktopNotifier(notifier);
         loop.Start(renderer, audio);
 
         var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);

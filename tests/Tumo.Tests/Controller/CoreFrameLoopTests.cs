@@ -12,21 +12,6 @@ public sealed class CoreFrameLoopTests
     }
 
     [Fact]
-    public void TheBackKeyDuringPlayPausesForOneFrameOnly()
-    {
-        using var scene = Running();
-
-        scene.PressBack();
-        Assert.True(scene.PauseCanvas.ActiveSelf);
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.False(scene.Runtime.QuitRequested);
-
-        scene.Tick();
-        Assert.False(scene.PauseCanvas.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
-    }
-
-    [Fact]
     public void WhileTheSettingsPopupIsOpenThePauseHolds()
     {
         using var scene = Running();

@@ -58,12 +58,7 @@ public sealed class AdsPlayTests
     public void TheReviveVideoPaysHalfTheBossTimeOnlyWhenWatchedToTheEnd(bool watched)
     {
         using var session = GameSession.Start(seed: 3, ads: Filling);
-        session.Controller.SetLevel("5");
-        session.Step(2);
-        var c = session.Controller;
-        session.Until(() => ServiceProvider.Ads!.RVAvailable, 5f, "a loaded video");
-        session.TapStart();
-        session.Until(() => c.reviveScreen!.ActiveInHierarchy, c.bossTime + 1f, "the revive offer");
+        var c = session.ReachBossReviveOffer();
 
         c.ReviveResponse(true);
         if (watched)

@@ -85,6 +85,18 @@ internal sealed class GameSession : IDisposable
         Step();
     }
 
+    /// <summary>Moves to level 5, a boss level, and plays until its revive offer shows with a video loaded.</summary>
+    public TumoGameController ReachBossReviveOffer()
+    {
+        Controller.SetLevel("5");
+        Step(2);
+        var c = Controller;
+        Until(() => Trellow.Boot.ServiceProvider.Ads!.RVAvailable, 5f, "a loaded video");
+        TapStart();
+        Until(() => c.reviveScreen!.ActiveInHierarchy, c.bossTime + 1f, "the revive offer");
+        return c;
+    }
+
     /// <summary>Steps until the condition holds; fails with the description after <paramref name="seconds"/> of game time.</summary>
     public void Until(Func<bool> condition, float seconds, string what)
     {

@@ -89,37 +89,43 @@ public sealed class KeyPlayTests
     }
 
     [Fact]
-    public void MMutesAndUnmutesAndTheChoiceIsStored()
+    public void MMutesAndUnmutesAndTheChoiceIsStoredAndShown()
     {
         using var session = GameSession.Start();
         var c = session.Controller;
         session.Press(KeyCode.M);
         Assert.Equal(0f, c.SoundActivated);
+        Assert.False(c.soundToggle!.IsOn);
         Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
         Assert.Equal(0f, session.Game.Prefs.GetFloat("sound", 1f));
         session.Press(KeyCode.M);
         Assert.Equal(1f, c.SoundActivated);
         Assert.Equal(1f, session.Game.Prefs.GetFloat("sound", 0f));
+        Assert.True(c.soundToggle.IsOn);
     }
 
     [Fact]
-    public void PPausesOnlyDuringPlay()
+    public void PPausesPlayWithTheSettingsPopupAndClosesItAgain()
     {
         using var session = GameSession.Start();
         var c = session.Controller;
-        session.Game.Runtime.Input.SetKey(KeyCode.P, true);
-        session.Step();
-        Assert.NotEqual(0f, Time.TimeScale);
-        Assert.False(c.pauseCanvas!.ActiveSelf);
-        session.Game.Runtime.Input.SetKey(KeyCode.P, false);
-        session.Step();
+        session.Press(KeyCode.P);
+        Assert.False(c.settingsCanvas!.ActiveSelf); // nothing to pause on the start screen
+        Assert.False(c.gameRunning);
 
         session.TapStart();
-        session.Game.Runtime.Input.SetKey(KeyCode.P, true);
-        session.Step();
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.True(c.pauseCanvas.ActiveSelf);
-        session.Game.Runtime.Input.SetKey(KeyCode.P, false);
+        session.Press(KeyCode.P);
+        Assert.True(c.settingsCanvas.ActiveSelf);
+        var gameTime = Time.ScaledTime;
+        session.Step(30);
+        Assert.Equal(gameTime, Time.ScaledTime);
+
+        session.Press(KeyCode.Digit1);
+        Assert.Equal(1, c.upgrades!.LevelOf(UpgradeTrack.Damage));
+        session.Press(KeyCode.P);
+        Assert.False(c.settingsCanvas.ActiveSelf);
+        session.Step(5);
+        Assert.True(Time.ScaledTime > gameTime);
     }
 
     [Fact]

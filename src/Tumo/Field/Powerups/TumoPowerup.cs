@@ -4,10 +4,10 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Services;
+using Tumo.Content;
 using Tumo.Controller;
-using Random = Engine.Randomness.Random;
 
-namespace Tumo.Field;
+namespace Tumo.Field.Powerups;
 
 /// <summary>
 /// What the power-ups share: out of the power ball they hop, become touchable after <see cref="ActivateDelay"/>,
@@ -44,18 +44,16 @@ public abstract class TumoPowerup : Behaviour
     /// <summary>The sound source every power-up plays through (the object tagged "Sound").</summary>
     public static AudioSource? audioSource
     {
-        get
-        {
-            var source = _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource;
-            return source is null || source.IsDestroyed ? null : source;
-        }
-        set => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource = value;
+        get => Sound.Source;
+        set => Sound.Source = value;
     }
 
     /// <summary>True once the power-up was triggered.</summary>
     public bool IsTriggered => _triggered;
 
     protected Collider? ThisCollider => _collider ??= GetComponent<Collider>();
+
+    private static SharedAudioSource Sound => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).sound;
 
     protected override void Start()
     {
@@ -66,10 +64,7 @@ public abstract class TumoPowerup : Behaviour
 
         thisTransform = Transform;
         thisRigidbody = GetComponent<Rigidbody>();
-        if (audioSource is null)
-        {
-            audioSource = GameObject.FindWithTag("Sound")?.GetComponent<AudioSource>();
-        }
+        Sound.FindIfMissing();
 
         Invoke(nameof(Remove), removeAfter);
         if (thisRigidbody is { } body)
@@ -77,7 +72,7 @@ public abstract class TumoPowerup : Behaviour
             body.Velocity = new Vector2(Random.Range(-0.5f, 0.5f), Random.Range(0.5f, 1.5f));
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         Invoke(nameof(Activate), ActivateDelay);
     }
 
@@ -94,7 +89,7 @@ public abstract class TumoPowerup : Behaviour
             body.BodyType = RigidbodyType.Dynamic;
         }
 
-        SetColliderEnabled(true);
+        GameObject.SetCollidersEnabled(true);
     }
 
     /// <summary>Takes an untouched power-up away.</summary>
@@ -105,7 +100,7 @@ public abstract class TumoPowerup : Behaviour
             return;
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Despawn");
@@ -116,7 +111,7 @@ public abstract class TumoPowerup : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        PlayOneShot(soundBounce);
+        Sound.PlayOneShot(soundBounce);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Bounce");
@@ -137,14 +132,14 @@ public abstract class TumoPowerup : Behaviour
         _triggered = true;
         CancelInvoke(nameof(Activate));
         CancelInvoke(nameof(Remove));
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (thisRigidbody is { IsDestroyed: false } body)
         {
             body.BodyType = RigidbodyType.Kinematic;
             body.Velocity = Vector2.Zero;
         }
 
-        PlayOneShot(soundBounce);
+        Sound.PlayOneShot(soundBounce);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Powerup");
@@ -191,28 +186,8 @@ public abstract class TumoPowerup : Behaviour
         }
     }
 
-    protected void SetColliderEnabled(bool value)
-    {
-        if (ThisCollider is { IsDestroyed: false } collider)
-        {
-            collider.Enabled = value;
-        }
-    }
-
-    private static void PlayOneShot(AudioClip? clip)
-    {
-        var source = audioSource;
-        if (source is null || clip is null)
-        {
-            return;
-        }
-
-        source.Pitch = 1f;
-        source.PlayOneShot(clip);
-    }
-
     private sealed class Shared
     {
-        public AudioSource? audioSource;
+        public readonly SharedAudioSource sound = new(Sounds.SourceTag);
     }
 }

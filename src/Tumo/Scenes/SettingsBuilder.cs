@@ -1,0 +1,136 @@
+using Engine.Animation;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Tumo.Content;
+using Tumo.Controller;
+
+namespace Tumo.Scenes;
+
+/// <summary>
+/// The settings popup (sound, vibration, random backgrounds, remove ads, leaderboard, reset with its confirmation)
+/// and the start-screen button that opens it.
+/// </summary>
+internal static class SettingsBuilder
+{
+    private const float CentreX = Screen.Width / 2f;
+    private const float PanelWidth = 860f;
+    private const float PanelHeight = 1240f;
+    private const float RowWidth = 700f;
+
+    public static void Build(TumoGameController c)
+    {
+        var canvas = UiFactory.Canvas("SettingsCanvas", 27);
+        // The dim catches every tap, so nothing under the popup reacts while it is open.
+        UiFactory.FillImage(canvas, "Dim", Palette.Dim);
+        var panel = UiFactory.Image(canvas, "Panel", CentreX, 960f, PanelWidth, PanelHeight, Palette.Panel, 0.12f).GameObject;
+        UiFactory.Label(panel, "Title", SettingsTexts.Title, 84f, PanelWidth / 2f, 100f, 700f, 110f, Palette.Accent);
+        UiFactory.Button(panel, "Close", SettingsTexts.Close, PanelWidth - 70f, 70f, 100f, 100f, Palette.Danger, c.closeSettings);
+
+        c.soundToggle = Switch(panel, "SoundToggle", SettingsTexts.Sound, 250f, c.ToggleSound);
+        c.vibrationToggle = Switch(panel, "VibrationToggle", SettingsTexts.Vibration, 390f, c.ToggleVibration);
+        c.randomBackgroundToggle = CheckBox(panel, "RandomBackgroundToggle", SettingsTexts.RandomBackgrounds, 530f,
+            c.ToggleRandomBackground);
+
+        c.NoAds = UiFactory.Button(panel, "NoAds", SettingsTexts.RemoveAds, PanelWidth / 2f, 680f, RowWidth, 120f,
+            Palette.Accent, c.PurchaseNoAds, 50f).GameObject;
+        UiFactory.Button(panel, "Leaderboard", SettingsTexts.Leaderboard, PanelWidth / 2f, 830f, RowWidth, 120f,
+            Palette.ButtonFace, c.ShowLeaderBoard, 50f);
+        UiFactory.Button(panel, "ResetAll", SettingsTexts.ResetAll, PanelWidth / 2f, 1110f, RowWidth, 100f,
+            new Color(1f, 1f, 1f, 0.12f), c.AskResetAll, 42f);
+        Intro(panel);
+
+        c.resetConfirmPopup = ResetConfirmation(canvas, c);
+        canvas.SetActive(false);
+        c.settingsCanvas = canvas;
+
+        if (c.startCanvas is { } start)
+        {
+            StartButton(start, c);
+        }
+    }
+
+    private static GameObject ResetConfirmation(GameObject canvas, TumoGameController c)
+    {
+        var holder = UiFactory.Fill(canvas, "ResetConfirm").GameObject;
+        UiFactory.FillImage(holder, "Dim", Palette.Dim);
+        var popup = UiFactory.Image(holder, "Popup", CentreX, 960f, 820f, 640f, Palette.Panel, 0.2f).GameObject;
+        UiFactory.Label(popup, "Title", SettingsTexts.ResetTitle, 84f, 410f, 100f, 740f, 110f, Palette.Danger);
+        for (var i = 0; i < SettingsTexts.ResetInfo.Length; i++)
+        {
+            UiFactory.Label(popup, "Info" + i, SettingsTexts.ResetInfo[i], 42f, 410f, 210f + 56f * i, 760f, 56f);
+        }
+
+        UiFactory.Button(popup, "Confirm", SettingsTexts.ResetConfirm, 410f, 410f, 520f, 120f, Palette.Danger, c.ResetAll);
+        UiFactory.Button(popup, "Cancel", SettingsTexts.ResetCancel, 410f, 550f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
+            c.CancelResetAll, 44f);
+        Intro(popup);
+        holder.SetActive(false);
+        return holder;
+    }
+
+    /// <summary>A row with a caption and an on/off switch whose children "On" and "Off" show its state.</summary>
+    private static Toggle Switch(GameObject panel, string name, string caption, float y, Action changed)
+    {
+        var row = UiFactory.Node(panel, name + "Row", PanelWidth / 2f, y, RowWidth, 110f).GameObject;
+        UiFactory.Label(row, "Caption", caption, 52f, 200f, 55f, 400f, 70f, align: TextAlign.Left);
+        var node = UiFactory.Node(row, name, RowWidth - 120f, 55f, 220f, 100f).GameObject;
+        var face = node.AddComponent<Image>();
+        face.Color = Palette.BarBack;
+        face.Roundness = 1f;
+        var on = UiFactory.Image(node, "On", 110f, 50f, 220f, 100f, Palette.ButtonFace, 1f);
+        on.RaycastTarget = false;
+        UiFactory.FillLabel(on.GameObject, "Text", SettingsTexts.On, 46f);
+        var off = UiFactory.Image(node, "Off", 110f, 50f, 220f, 100f, new Color(1f, 1f, 1f, 0.15f), 1f);
+        off.RaycastTarget = false;
+        UiFactory.FillLabel(off.GameObject, "Text", SettingsTexts.Off, 46f);
+        var toggle = node.AddComponent<Toggle>();
+        toggle.TargetGraphic = face;
+        toggle.OnValueChanged.AddListener(_ => changed());
+        return toggle;
+    }
+
+    /// <summary>A row with a check box and its caption.</summary>
+    private static Toggle CheckBox(GameObject panel, string name, string caption, float y, Action<bool> changed)
+    {
+        var node = UiFactory.Node(panel, name, PanelWidth / 2f, y, RowWidth, 110f).GameObject;
+        var back = node.AddComponent<Image>();
+        back.Color = Color.clear;
+        var box = UiFactory.Image(node, "Box", 50f, 55f, 80f, 80f, Palette.BarBack, 0.3f);
+        var check = UiFactory.Image(box.GameObject, "Check", 40f, 40f, 64f, 64f, Palette.Progress, sprite: ShopSprites.Check);
+        check.RaycastTarget = false;
+        UiFactory.Label(node, "Caption", caption, 46f, 400f, 55f, 580f, 70f, align: TextAlign.Left);
+        var toggle = node.AddComponent<Toggle>();
+        toggle.TargetGraphic = back;
+        toggle.Graphic = check;
+        toggle.OnValueChanged.AddListener(changed);
+        return toggle;
+    }
+
+    /// <summary>The round settings button in the start screen's top-right corner.</summary>
+    private static void StartButton(GameObject start, TumoGameController c)
+    {
+        var node = UiFactory.Node(start, "SettingsButton", Screen.Width - 110f, 520f, 130f, 130f).GameObject;
+        var face = node.AddComponent<Image>();
+        face.Color = Palette.Panel;
+        face.Roundness = 1f;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(c.openSettings);
+        // Three bars: the menu sign.
+        for (var i = 0; i < 3; i++)
+        {
+            UiFactory.Image(node, "Bar" + i, 65f, 40f + 25f * i, 70f, 12f, Palette.Text, 1f).RaycastTarget = false;
+        }
+
+        UiFactory.Label(node, "Caption", SettingsTexts.SettingsButton, 30f, 65f, 160f, 260f, 40f);
+    }
+
+    // The popup opens while time stands still, so its intro runs in real time.
+    private static void Intro(GameObject popup)
+    {
+        var animation = popup.AddComponent<LegacyAnimation>();
+        Clips.Popup(animation);
+        animation.UpdateMode = AnimationUpdateMode.UnscaledTime;
+    }
+}
