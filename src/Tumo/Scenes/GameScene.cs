@@ -98,6 +98,7 @@ public static class GameScene
         OfflineEarningsBuilder.Build(c);
         LeaderboardBuilder.Build(c);
         BuildSwipeMessage(c);
+        HelpOverlayBuilder.Build(c);
 
         c.victoryMessages = Texts.victoryMessages;
         c.audioSource = soundSource;
