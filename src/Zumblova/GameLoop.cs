@@ -107,6 +107,13 @@ public sealed class GameLoop : IDisposable
         }
     }
 
+    /// <summary>Gives the game the desktop's clipboard (export and import of the progress).</summary>
+    public void UseClipboard(Engine.Services.IClipboard clipboard)
+    {
+        _runtime.MakeCurrent();
+        Engine.Services.Clipboard.Backend = clipboard;
+    }
+
     /// <summary>Shows the game's due notifications on the desktop; without one they are shown in the game.</summary>
     public void UseDesktopNotifier(IDesktopNotifier notifier)
     {
@@ -124,6 +131,10 @@ public sealed class GameLoop : IDisposable
     }
 
     public void SetKey(KeyCode key, bool held) => _runtime.Input.SetKey(key, held);
+
+    /// <summary>Feeds one frame of the host's raw input; the finger is left out while a bot plays.</summary>
+    public void ReadInput(Window.HostInput input, Platform.IInputSource source, float deltaSeconds) =>
+        input.Apply(source, deltaSeconds, _runtime.Input, _autoPlayer is null);
 
     public void AddScrollWheel(float notches) => _runtime.Input.AddScrollWheel(notches);
 

@@ -111,6 +111,7 @@ public sealed partial class TumoGameController
 
     protected override void Update()
     {
+        CountPlayTime();
         // An ad card covers the game in this window (no platform pauses the app for it), so its pause holds
         // until the ad closes instead of ending at the next frame.
         if ((settingsCanvas is null || !settingsCanvas.ActiveSelf) && !(_ads?.AdIsShowing ?? false))
@@ -125,6 +126,11 @@ public sealed partial class TumoGameController
         {
             // The back key closes the popup before the play or the start screen sees it.
             closeSettings();
+            return;
+        }
+
+        if (HandleKeys())
+        {
             return;
         }
 

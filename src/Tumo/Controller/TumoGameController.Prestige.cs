@@ -10,6 +10,7 @@ using Engine.Timing;
 using Engine.UI;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Progress;
 
 namespace Tumo.Controller;
 
@@ -110,6 +111,7 @@ public sealed partial class TumoGameController
         // Confirmed over the start screen (the popup opens on a scene load at the threshold): the sequence shows it again.
         startCanvas?.SetActive(false);
         ResetPrestigeStats();
+        GameStatistics.Count(GameStatistics.Prestiges);
         // Stored in the same frame as the reset, so the store holds the whole prestige or none of it: a restart
         // during the count-down resumes at level 1 without the tutorial instead of at the old level.
         Prefs.SetInt(levelPrefs, 1);

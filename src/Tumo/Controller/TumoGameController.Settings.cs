@@ -6,6 +6,7 @@ using Engine.Timing;
 using Engine.UI;
 using Trellow;
 using Trellow.Boot;
+using Tumo.Progress;
 
 namespace Tumo.Controller;
 
@@ -123,6 +124,8 @@ public sealed partial class TumoGameController
     public void ResetAll()
     {
         resetConfirmPopup?.SetActive(false);
+        // What the reset wipes stays restorable from the backups.
+        ProgressBackupKeeper.Current?.BackupNow();
         Prefs.DeleteAll();
         Prefs.Save();
         Time.TimeScale = gameSpeed;

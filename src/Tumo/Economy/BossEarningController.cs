@@ -8,6 +8,7 @@ using Trellow;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Controller;
+using Tumo.Progress;
 using Tumo.Weapon;
 
 namespace Tumo.Economy;
@@ -283,6 +284,7 @@ public sealed class BossEarningController : Behaviour
     {
         _waiting = false;
         gameController?.ChangeCoins(amount.ToString());
+        GameStatistics.AddCoins(GameStatistics.CoinsFromBosses, amount);
         Paid?.Invoke(amount);
         if (!IsNullOrDestroyed(playerControls))
         {

@@ -9,6 +9,7 @@ using Trellow;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Controller;
+using Tumo.Progress;
 using Tumo.Weapon;
 
 namespace Tumo.Economy;
@@ -189,6 +190,7 @@ public sealed class OfflineEarnings : Behaviour
         yield return WaitForEndOfFrame.Instance;
 
         OfflineTimeSecs = AbsenceSeconds(LastSeenDate);
+        GameStatistics.Count(GameStatistics.OfflineSeconds, OfflineTimeSecs > int.MaxValue ? int.MaxValue : (int)OfflineTimeSecs);
         TotalOfflineEarnings = EarningsFor(OfflineTimeSecs);
         if (OfflineEarningsText is not null)
         {
@@ -280,6 +282,7 @@ public sealed class OfflineEarnings : Behaviour
     private void Pay(BigInt amount)
     {
         gameController?.ChangeCoins(amount.ToString());
+        GameStatistics.AddCoins(GameStatistics.CoinsOffline, amount);
         Paid?.Invoke(amount);
         SetControls(true);
         if (!IsNullOrDestroyed(weapon))

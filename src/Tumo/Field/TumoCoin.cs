@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Services;
 using Tumo.Content;
 using Tumo.Economy;
+using Tumo.Progress;
 
 namespace Tumo.Field;
 
@@ -73,6 +74,7 @@ public sealed class TumoCoin : TumoPickup
             var value = coinValue;
             controller.ChangeCoins(value.ToString());
             controller.coinsPerLevel += value;
+            GameStatistics.AddCoins(GameStatistics.CoinsFromPlay, value);
         }
 
         Sound.PlayOneShot(soundPickup);

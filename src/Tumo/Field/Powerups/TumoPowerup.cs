@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Services;
 using Tumo.Content;
 using Tumo.Controller;
+using Tumo.Progress;
 
 namespace Tumo.Field.Powerups;
 
@@ -130,6 +131,7 @@ public abstract class TumoPowerup : Behaviour
         }
 
         _triggered = true;
+        GameStatistics.Count(GameStatistics.PowerUpsCaught);
         CancelInvoke(nameof(Activate));
         CancelInvoke(nameof(Remove));
         GameObject.SetCollidersEnabled(false);
