@@ -7,6 +7,7 @@ public enum KeyCode
     Escape,
     Space,
     Enter,
+    F3,
     F11,
     Left,
     Right,

@@ -140,7 +140,7 @@ public sealed class TumoBall : Behaviour
         healthCount = health;
         if (healthText is not null)
         {
-            healthText.Text = CalcUtils.FormatNumber(health.ToString());
+            healthText.Text = AmountDisplay.Format(health.ToString());
         }
 
         ChangeHealth(health.ToString(), true);
@@ -196,7 +196,7 @@ public sealed class TumoBall : Behaviour
         healthCount = flag ? change : healthCount + change;
         if (healthText is not null)
         {
-            healthText.Text = CalcUtils.FormatNumber(healthCount.ToString());
+            healthText.Text = AmountDisplay.Format(healthCount.ToString());
         }
 
         if (healthFill is not null && healthFillFlash is not null)
@@ -278,7 +278,7 @@ public sealed class TumoBall : Behaviour
 
         if (debugStats is not null)
         {
-            debugStats.coins += spawns;
+            debugStats.totalCoins += spawns;
         }
 
         if (coin is not null && !coin.IsDestroyed)
@@ -319,7 +319,7 @@ public sealed class TumoBall : Behaviour
             controller.gemsCount -= 1f;
             if (debugStats is not null)
             {
-                debugStats.gems += 1;
+                debugStats.totalGems += 1;
             }
         }
     }

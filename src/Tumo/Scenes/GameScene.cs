@@ -76,7 +76,7 @@ public static class GameScene
         upgrades.audioBuy = Sounds.UpgradeBuy;
         upgrades.audioError = Sounds.UpgradeError;
         c.upgrades = upgrades;
-        new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
+        var stats = new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
         HudBuilder.Background(c);
         HudBuilder.Currency(c);
@@ -96,6 +96,7 @@ public static class GameScene
         OfflineEarningsBuilder.Build(c);
         LeaderboardBuilder.Build(c);
         BuildSwipeMessage(c);
+        PresentationBuilder.Build(c, stats);
 
         c.victoryMessages = Texts.victoryMessages;
         c.audioSource = soundSource;

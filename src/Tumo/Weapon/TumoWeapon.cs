@@ -488,7 +488,7 @@ public sealed class TumoWeapon : Behaviour
 
     internal static string DamageLabelText(BigInt d, bool critical)
     {
-        var text = CalcUtils.FormatNumber(d.ToString());
+        var text = AmountDisplay.Format(d.ToString());
         return critical ? text + CritSuffix : text;
     }
 
