@@ -21,8 +21,10 @@ internal static class PresentationBuilder
         }
 
         var canvas = UiFactory.Canvas("DebugCanvas", SortOrder);
-        stats.debugText = UiFactory.Label(canvas, "DebugStatsText", "", 32f, 290f, 820f, 520f, 440f, Palette.Text,
+        // Ten lines at a fixed size: shrinking to fit would make the panel unreadable.
+        stats.debugText = UiFactory.Label(canvas, "DebugStatsText", "", 34f, 300f, 860f, 560f, 520f, Palette.Text,
             TextAlign.Left);
+        stats.debugText.AutoSize = false;
 
         var display = new GameObject("FrameTime").AddComponent<TumoSDisplay>();
         var height = TumoSDisplay.LabelHeight;
