@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Tumo.Controller;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 using Tumo.Hosting;
 
 namespace Benchmarks.Game;

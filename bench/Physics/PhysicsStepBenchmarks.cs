@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Physics;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Benchmarks.Physics;
 

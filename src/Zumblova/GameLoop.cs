@@ -108,6 +108,13 @@ public sealed class GameLoop : IDisposable
         }
     }
 
+    /// <summary>Gives the game the desktop's clipboard (export and import of the progress).</summary>
+    public void UseClipboard(Engine.Services.IClipboard clipboard)
+    {
+        _runtime.MakeCurrent();
+        Engine.Services.Clipboard.Backend = clipboard;
+    }
+
     /// <summary>Shows the game's due notifications on the desktop; without one they are shown in the game.</summary>
     public void UseDesktopNotifier(IDesktopNotifier notifier)
     {

@@ -46,6 +46,11 @@ public static class HostApp
             HostLog.Warning($"Data directory lock not taken ({lockProblem}); a second copy of the game would not be noticed");
         }
 
+        if (options.IsProgressCommand)
+        {
+            return ProgressCommandRunner.Run(options, dataDirectory, Console.In, Console.Out, Console.Error);
+        }
+
         using var signals = QuitSignals.Listen();
         try
         {

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Tumo.Controller;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 using Tumo.Hosting;
 
 namespace Zumblova.Tests;

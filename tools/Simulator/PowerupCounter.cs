@@ -1,5 +1,6 @@
 using Engine.Core;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 
 namespace Simulator;
 

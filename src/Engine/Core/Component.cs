@@ -1,6 +1,11 @@
 namespace Engine.Core;
 
 /// <summary>A part of a game object. Plain components have no lifecycle; see <see cref="Behaviour"/>.</summary>
+/// <remarks>
+/// <see cref="EngineObject.Instantiate{T}(T, Transform?)"/> copies a component's fields to the copy, except those
+/// marked <see cref="NonSerializedAttribute"/> (and read-only fields and events), which keep the new component's
+/// initial values: mark caches and per-object state [NonSerialized] so a copy of a template does not inherit them.
+/// </remarks>
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;

@@ -44,10 +44,17 @@ public abstract class EngineObject
     }
 
     /// <summary>Copies a template (a game object or one of its components) under <paramref name="parent"/>.</summary>
+    /// <remarks>
+    /// Every component of the template's hierarchy is created anew and its fields are copied, with references into
+    /// the template's hierarchy pointed at the copy. Fields marked <see cref="NonSerializedAttribute"/>, read-only
+    /// fields and events are not copied: the copy keeps the values its constructor and field initialisers give it.
+    /// Mark a field [NonSerialized] for state a copy must not inherit, such as a cache or a per-object flag.
+    /// </remarks>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject =>
         Cloner.Instantiate(original, null, null, parent);
 
     /// <summary>Copies a template and places the copy's root at a world position and rotation (degrees).</summary>
+    /// <remarks>Fields are copied as by <see cref="Instantiate{T}(T, Transform?)"/>: [NonSerialized] ones are not.</remarks>
     public static T Instantiate<T>(T original, Vector3 position, float rotation = 0f, Transform? parent = null)
         where T : EngineObject =>
         Cloner.Instantiate(original, position, rotation, parent);

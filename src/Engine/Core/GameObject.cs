@@ -175,6 +175,19 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Switches every collider of this object (not of its children) on or off; destroyed ones are skipped.</summary>
+    public void SetCollidersEnabled(bool enabled)
+    {
+        var list = ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Physics.Collider { IsDestroyed: false } collider)
+            {
+                collider.Enabled = enabled;
+            }
+        }
+    }
+
     /// <summary>The first T on this object or a descendant, depth first; inactive ones only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using NVector2 = System.Numerics.Vector2;
 
 namespace Engine.Physics;
 
@@ -8,8 +6,8 @@ namespace Engine.Physics;
 internal static class AetherConvert
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static AVector2 ToAether(NVector2 v) => new(v.X, v.Y);
+    public static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static NVector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
+    public static Vector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
 }

@@ -2,7 +2,6 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using static Engine.Physics.AetherConvert;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Engine.Physics;
 

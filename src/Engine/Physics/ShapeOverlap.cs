@@ -1,7 +1,6 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 
 namespace Engine.Physics;
 

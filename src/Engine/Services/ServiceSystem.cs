@@ -9,6 +9,8 @@ internal sealed class ServiceSystem
 
     public INotificationService Notifications { get; set; } = new RecordingNotifications();
 
+    public IClipboard? Clipboard { get; set; }
+
     public IDesktopNotifier? Desktop { get; set; }
 
     /// <summary>Occurrences that fell due and wait to be shown, oldest first.</summary>

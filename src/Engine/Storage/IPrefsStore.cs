@@ -39,6 +39,9 @@ public interface IPrefsStore : IDisposable
     /// <summary>Removes every key. Values set afterwards are kept.</summary>
     void DeleteAll();
 
+    /// <summary>A copy of every stored value, in no particular order; later changes do not show in it.</summary>
+    IReadOnlyList<PrefEntry> Snapshot();
+
     /// <summary>
     /// Makes every change made so far durable. The runtime calls it at the end of every frame; it never throws for
     /// storage failures (they are logged and the changes retried at the next call).

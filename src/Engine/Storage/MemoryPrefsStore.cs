@@ -71,6 +71,13 @@ public sealed class MemoryPrefsStore : IPrefsStore
     }
 
     /// <inheritdoc/>
+    public IReadOnlyList<PrefEntry> Snapshot()
+    {
+        ThrowIfDisposed();
+        return _cache.Snapshot();
+    }
+
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         ThrowIfDisposed();

@@ -45,6 +45,23 @@ internal sealed class PrefsCache
 
     public void Clear() => _values.Clear();
 
+    public PrefEntry[] Snapshot()
+    {
+        var entries = new PrefEntry[_values.Count];
+        var i = 0;
+        foreach (var (key, value) in _values)
+        {
+            entries[i++] = new PrefEntry(key, value.Type switch
+            {
+                PrefType.Int => value.Int,
+                PrefType.Float => value.Float,
+                _ => value.Text!,
+            });
+        }
+
+        return entries;
+    }
+
     public Dictionary<string, PrefValue>.Enumerator GetEnumerator() => _values.GetEnumerator();
 
     public void Warning(string message)

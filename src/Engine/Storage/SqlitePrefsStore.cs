@@ -154,6 +154,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
     }
 
     /// <inheritdoc/>
+    public IReadOnlyList<PrefEntry> Snapshot()
+    {
+        ThrowIfDisposed();
+        return _cache.Snapshot();
+    }
+
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         ThrowIfDisposed();

@@ -1,5 +1,4 @@
 using Engine.Logging;
-using Random = Engine.Randomness.Random;
 
 namespace Trellow.Clock;
 

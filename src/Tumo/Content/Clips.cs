@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Rendering;
 using Engine.Tweening;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Content;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Tweening;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Content;
 

@@ -5,6 +5,9 @@ namespace Tumo.Content;
 /// <summary>The game's sounds, as recipes the host synthesises at start-up.</summary>
 public static class Sounds
 {
+    /// <summary>The tag of the scene object whose audio source each class of field object shares.</summary>
+    public const string SourceTag = "Sound";
+
     /// <summary>A short bright tick when the weapon hits a ball.</summary>
     public static readonly AudioClip Hit = new("Hit", Waveform.Triangle, 880f, 620f, 0.07f, Volume: 0.35f);
 

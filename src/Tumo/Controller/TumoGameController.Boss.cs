@@ -4,7 +4,7 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Timing;
 using Tumo.Field;
-using LegacyAnimation = Engine.Animation.Animation;
+using Tumo.Field.Powerups;
 
 namespace Tumo.Controller;
 

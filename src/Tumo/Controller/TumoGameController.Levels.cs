@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Physics;
@@ -8,7 +9,6 @@ using Engine.Timing;
 using Engine.UI;
 using Tumo.Economy;
 using Tumo.Field;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Controller;
 
@@ -403,14 +403,7 @@ public sealed partial class TumoGameController
         }
     }
 
-    private void PlaySpawnSound()
-    {
-        if (audioSource is not null && audioSpawn is not null)
-        {
-            audioSource.Pitch = 1f;
-            audioSource.PlayOneShot(audioSpawn);
-        }
-    }
+    private void PlaySpawnSound() => SharedAudioSource.PlayOneShot(audioSource, audioSpawn);
 
     private static void MoveForward(TumoBall ball)
     {

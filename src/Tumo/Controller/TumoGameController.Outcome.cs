@@ -11,6 +11,7 @@ using Engine.UI;
 using Trellow.Boot;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Progress;
 
 namespace Tumo.Controller;
 
@@ -90,6 +91,7 @@ public sealed partial class TumoGameController
             }
 
             gameRunning = false;
+            GameStatistics.Count(GameStatistics.LevelsCompleted);
             if (victoryCanvas is not null)
             {
                 victoryCanvas.SetActive(true);
@@ -122,6 +124,7 @@ public sealed partial class TumoGameController
                     Prefs.SetInt(bossWinPrefsName, bossWins + 1);
                 }
 
+                GameStatistics.Count(GameStatistics.BossesWon);
                 currentBossLoses = 0;
                 bossTimer.SetActive(false);
                 Invoke(nameof(NextLevel), delayBetweenLevels + 1.5f);
@@ -204,6 +207,7 @@ public sealed partial class TumoGameController
         // The same boss type comes again at the next boss level.
         bossIndex = bossIndex > 0 ? bossIndex - 1 : Math.Max(0, bossTypes.Length - 1);
         currentBossLoses += 1;
+        GameStatistics.Count(GameStatistics.BossesLost);
 
         ResetWeaponCombo();
         ClearPowerballs();

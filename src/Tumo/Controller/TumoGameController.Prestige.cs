@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Services;
@@ -9,7 +10,7 @@ using Engine.Timing;
 using Engine.UI;
 using Tumo.Economy;
 using Tumo.Field;
-using Random = Engine.Randomness.Random;
+using Tumo.Progress;
 
 namespace Tumo.Controller;
 
@@ -110,16 +111,13 @@ public sealed partial class TumoGameController
         // Confirmed over the start screen (the popup opens on a scene load at the threshold): the sequence shows it again.
         startCanvas?.SetActive(false);
         ResetPrestigeStats();
+        GameStatistics.Count(GameStatistics.Prestiges);
         // Stored in the same frame as the reset, so the store holds the whole prestige or none of it: a restart
         // during the count-down resumes at level 1 without the tutorial instead of at the old level.
         Prefs.SetInt(levelPrefs, 1);
         Prefs.SetInt(onboardingPrefs, -1);
 
-        if (audioSource is not null && audioPrestige is not null)
-        {
-            audioSource.Pitch = 1f;
-            audioSource.PlayOneShot(audioPrestige);
-        }
+        SharedAudioSource.PlayOneShot(audioSource, audioPrestige);
 
         StartCoroutine(PrestigeSequence());
         AnalyticsManager.instance?.prestige_reached(currentLevel, currentPrestige);
@@ -209,11 +207,7 @@ public sealed partial class TumoGameController
                 continue;
             }
 
-            var collider = ball.GetComponent<Collider>();
-            if (collider is not null)
-            {
-                collider.Enabled = false;
-            }
+            ball.GameObject.SetCollidersEnabled(false);
 
             if (!EngineObject.IsNullOrDestroyed(ball.thisAnimator))
             {

@@ -6,7 +6,7 @@ using Engine.Timing;
 using Engine.UI;
 using Trellow;
 using Trellow.Boot;
-using Random = Engine.Randomness.Random;
+using Tumo.Progress;
 
 namespace Tumo.Controller;
 
@@ -14,10 +14,6 @@ public sealed partial class TumoGameController
 {
     private const string SoundPrefs = "sound";
     private const string VibrationPrefs = "vibration";
-    private const string TitleNotificationPrefs = "titleNotification";
-    private const string DescNotificationPrefs = "descNotification";
-    private const string NotificationProfile = "zumblova";
-    private const int NotificationFireHour = 16;
 
     /// <summary>The remove-ads button; hidden once no-ads is active.</summary>
     public GameObject? NoAds;
@@ -118,33 +114,6 @@ public sealed partial class TumoGameController
         }
     }
 
-    /// <summary>Schedules the daily notification for tomorrow at 16:r and rotates the texts for the next one.</summary>
-    public void ScheduleLocalNotifications()
-    {
-        int r = Random.Range(0, 59);
-        int titleIndex = ReadStoredIndex(TitleNotificationPrefs, notificationsTitles.Length);
-        int descIndex = ReadStoredIndex(DescNotificationPrefs, notificationsDescs.Length);
-        string title = PickText(notificationsTitles, titleIndex);
-        string desc = PickText(notificationsDescs, descIndex);
-
-        var now = LocalClock();
-        var fireAt = now.AddDays(1).AddHours(-now.Hour).AddHours(NotificationFireHour).AddMinutes(-now.Minute).AddMinutes(r);
-        // The one daily notification always reuses the same slot, so a new schedule replaces the previous one.
-        Notifications.CancelAll();
-        Notifications.ScheduleRepeating(NotificationProfile, title, desc, fireAt, TimeSpan.FromSeconds(86400));
-
-        if (titleIndex < notificationsTitles.Length - 1)
-        {
-            Prefs.SetInt(TitleNotificationPrefs, titleIndex + 1);
-            Prefs.SetInt(DescNotificationPrefs, descIndex + 1);
-        }
-        else
-        {
-            Prefs.SetInt(TitleNotificationPrefs, 0);
-            Prefs.SetInt(DescNotificationPrefs, 0);
-        }
-    }
-
     /// <summary>Asks whether to wipe all progress; nothing changes until the player confirms.</summary>
     public void AskResetAll() => resetConfirmPopup?.SetActive(true);
 
@@ -155,6 +124,8 @@ public sealed partial class TumoGameController
     public void ResetAll()
     {
         resetConfirmPopup?.SetActive(false);
+        // What the reset wipes stays restorable from the backups.
+        ProgressBackupKeeper.Current?.BackupNow();
         Prefs.DeleteAll();
         Prefs.Save();
         Time.TimeScale = gameSpeed;
@@ -169,17 +140,6 @@ public sealed partial class TumoGameController
         }
 
         Time.TimeScale = 0f;
-    }
-
-
-    private static string PickText(string[] texts, int index)
-    {
-        if (texts.Length == 0)
-        {
-            return string.Empty;
-        }
-
-        return (uint)index < (uint)texts.Length ? texts[index] : texts[0];
     }
 
     private static void ShowToggle(Toggle? toggle, bool on)

@@ -2,8 +2,6 @@ using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
 using Tumo.Shop;
-using LegacyAnimation = Engine.Animation.Animation;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Controller;
 

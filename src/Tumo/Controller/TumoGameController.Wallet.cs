@@ -5,6 +5,7 @@ using Engine.Storage;
 using Trellow.Boot;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Progress;
 
 namespace Tumo.Controller;
 
@@ -56,6 +57,7 @@ public sealed partial class TumoGameController
     {
         // Saturate rather than wrap: a wrapped sum would turn a large balance negative.
         totalGems = (int)Math.Clamp((long)totalGems + changeValue, int.MinValue, int.MaxValue);
+        GameStatistics.Count(changeValue > 0 ? GameStatistics.GemsEarned : GameStatistics.GemsSpent, Math.Abs(changeValue));
         ShowGems();
         if (!isOptmized && gemsAnimator is not null)
         {

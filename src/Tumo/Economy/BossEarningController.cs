@@ -10,6 +10,7 @@ using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Controller;
 using Tumo.Weapon;
+using Tumo.Progress;
 
 namespace Tumo.Economy;
 
@@ -284,6 +285,7 @@ public sealed class BossEarningController : Behaviour
     {
         _waiting = false;
         gameController?.ChangeCoins(amount.ToString());
+        GameStatistics.AddCoins(GameStatistics.CoinsFromBosses, amount);
         Paid?.Invoke(amount);
         if (!IsNullOrDestroyed(playerControls))
         {

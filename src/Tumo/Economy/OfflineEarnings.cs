@@ -11,7 +11,7 @@ using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Controller;
 using Tumo.Weapon;
-using Random = Engine.Randomness.Random;
+using Tumo.Progress;
 
 namespace Tumo.Economy;
 
@@ -191,6 +191,7 @@ public sealed class OfflineEarnings : Behaviour
         yield return WaitForEndOfFrame.Instance;
 
         OfflineTimeSecs = AbsenceSeconds(LastSeenDate);
+        GameStatistics.Count(GameStatistics.OfflineSeconds, OfflineTimeSecs > int.MaxValue ? int.MaxValue : (int)OfflineTimeSecs);
         TotalOfflineEarnings = EarningsFor(OfflineTimeSecs);
         if (OfflineEarningsText is not null)
         {
@@ -282,6 +283,7 @@ public sealed class OfflineEarnings : Behaviour
     private void Pay(BigInt amount)
     {
         gameController?.ChangeCoins(amount.ToString());
+        GameStatistics.AddCoins(GameStatistics.CoinsOffline, amount);
         Paid?.Invoke(amount);
         SetControls(true);
         if (!IsNullOrDestroyed(weapon))

@@ -3,8 +3,6 @@ using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
-using Random = Engine.Randomness.Random;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Economy;
 

@@ -1,5 +1,6 @@
 using Tumo.Presentation;
 using System.Globalization;
+using Engine.Audio;
 using Engine.Logging;
 using Engine.Storage;
 using Engine.UI;
@@ -244,16 +245,7 @@ public sealed partial class TumoUpgrades
 
     private void PlaySound(float pitch, Engine.Audio.AudioClip? clip)
     {
-        if (audioSource is null || audioSource.IsDestroyed)
-        {
-            return;
-        }
-
-        audioSource.Pitch = pitch;
-        if (clip is not null)
-        {
-            audioSource.PlayOneShot(clip);
-        }
+        SharedAudioSource.PlayOneShot(audioSource, clip, pitch);
     }
 
     private Engine.Animation.Animator? AnimatorOf(UpgradeTrack track) => track switch

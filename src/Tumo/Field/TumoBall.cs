@@ -9,13 +9,10 @@ using Engine.Pooling;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.Storage;
+using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Presentation;
-using Input = Engine.Input.Input;
-using LegacyAnimation = Engine.Animation.Animation;
-using Random = Engine.Randomness.Random;
-using Time = Engine.Timing.Time;
 
 namespace Tumo.Field;
 
@@ -65,7 +62,6 @@ public sealed class TumoBall : Behaviour
     public OrvelDebugStats? debugStats;
     public Sprite? bossIcon;
 
-    [NonSerialized] private Collider? _collider;
     [NonSerialized] private bool _gone;
 
     /// <summary>World x of the left screen edge; 0 until the first ball computes it. Shared by the balls of one runtime.</summary>
@@ -85,20 +81,14 @@ public sealed class TumoBall : Behaviour
     /// <summary>The sound source every ball plays through (the object tagged "Sound"); none once it is destroyed.</summary>
     public static AudioSource? audioSource
     {
-        get
-        {
-            var source = SharedState.audioSource;
-            return source is null || source.IsDestroyed ? null : source;
-        }
-        set => SharedState.audioSource = value;
+        get => SharedState.sound.Source;
+        set => SharedState.sound.Source = value;
     }
 
     /// <summary>True once the ball has burst or been removed; it takes no further part in the level.</summary>
     public bool IsGone => _gone;
 
     private static Shared SharedState => _shared.GetOrCreate(Runtime.Current, static () => new Shared());
-
-    private Collider? ThisCollider => _collider ??= GetComponent<Collider>();
 
     protected override void Awake()
     {
@@ -125,13 +115,10 @@ public sealed class TumoBall : Behaviour
             }
         }
 
-        if (audioSource is null)
-        {
-            audioSource = GameObject.FindWithTag("Sound")?.GetComponent<AudioSource>();
-        }
+        SharedState.sound.FindIfMissing();
 
         // Untouchable until activated, also in the frames before Start.
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
     }
 
     // Health and size are read at Start: the spawner and the split set them on the copy after it is made.
@@ -149,7 +136,7 @@ public sealed class TumoBall : Behaviour
             thisImage.Color = colors[0];
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         Invoke(nameof(Activate), 0.3f);
     }
 
@@ -172,7 +159,7 @@ public sealed class TumoBall : Behaviour
             }
         }
 
-        SetColliderEnabled(true);
+        GameObject.SetCollidersEnabled(true);
     }
 
     /// <summary>
@@ -264,7 +251,7 @@ public sealed class TumoBall : Behaviour
             child.GameObject.SetActive(true);
         }
 
-        PlayOneShot(soundSplit, 1f);
+        SharedState.sound.PlayOneShot(soundSplit);
     }
 
     /// <summary>Drops <paramref name="spawns"/> coins through the pool, then the gems the level's progress has earned.</summary>
@@ -339,7 +326,7 @@ public sealed class TumoBall : Behaviour
             gameController.ballsOnScreenCount -= 1;
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Despawn");
@@ -495,7 +482,7 @@ public sealed class TumoBall : Behaviour
             Pulse(vibrate, HapticStrength.Light);
         }
 
-        PlayOneShot(soundBounce, 1f);
+        SharedState.sound.PlayOneShot(soundBounce);
     }
 
     private Rigidbody? Body
@@ -525,7 +512,7 @@ public sealed class TumoBall : Behaviour
         }
 
         var pitch = isBossBall && healthFill is not null ? 1.8f - healthFill.FillAmount : 1f;
-        PlayOneShot(soundHit, pitch);
+        SharedState.sound.PlayOneShot(soundHit, pitch);
     }
 
     private void ApplySize()
@@ -659,13 +646,13 @@ public sealed class TumoBall : Behaviour
             body.Velocity = System.Numerics.Vector2.Zero;
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
     }
 
     private void FinishBurst()
     {
         Destroy(GameObject, 0.3f);
-        PlayOneShot(soundDie, 1f);
+        SharedState.sound.PlayOneShot(soundDie);
     }
 
     private static void HangStill(TumoBall ball)
@@ -681,14 +668,6 @@ public sealed class TumoBall : Behaviour
         body.Velocity = System.Numerics.Vector2.Zero;
     }
 
-    private void SetColliderEnabled(bool value)
-    {
-        if (ThisCollider is { } collider && !collider.IsDestroyed)
-        {
-            collider.Enabled = value;
-        }
-    }
-
     private static void Pulse(bool vibrate, HapticStrength strength)
     {
         if (vibrate)
@@ -697,23 +676,11 @@ public sealed class TumoBall : Behaviour
         }
     }
 
-    private static void PlayOneShot(AudioClip? clip, float pitch)
-    {
-        var source = audioSource;
-        if (source is null || clip is null)
-        {
-            return;
-        }
-
-        source.Pitch = pitch;
-        source.PlayOneShot(clip);
-    }
-
     private sealed class Shared
     {
         public float leftEdge;
         public float rightEdge;
-        public AudioSource? audioSource;
+        public readonly SharedAudioSource sound = new(Sounds.SourceTag);
         public string? lastChangeText;
         public BigInt lastChangeValue;
     }

@@ -3,9 +3,9 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Services;
+using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Weapon;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Field;
 
@@ -44,24 +44,19 @@ public sealed class TumoBomb : Behaviour
     public AudioClip? soundBounce;
     public AudioClip? soundCoinBomb;
 
-    [NonSerialized] private Collider? _collider;
     [NonSerialized] private bool _leaving;
 
     /// <summary>The sound source every bomb plays through (the object tagged "Sound"); none once it is destroyed.</summary>
     public static AudioSource? audioSource
     {
-        get
-        {
-            var source = _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource;
-            return source is null || source.IsDestroyed ? null : source;
-        }
-        set => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource = value;
+        get => Sound.Source;
+        set => Sound.Source = value;
     }
 
     /// <summary>True once the bomb has freed its ball slot and is on its way out.</summary>
     public bool IsLeaving => _leaving;
 
-    private Collider? ThisCollider => _collider ??= GetComponent<Collider>();
+    private static SharedAudioSource Sound => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).sound;
 
     // Looked up on first use: the power-up may turn a bomb into coins before the bomb's first frame.
     private TumoGameController? Controller
@@ -91,10 +86,7 @@ public sealed class TumoBomb : Behaviour
         _ = Controller;
         thisTransform = Transform;
         thisRigidbody = GetComponent<Rigidbody>();
-        if (audioSource is null)
-        {
-            audioSource = GameObject.FindWithTag("Sound")?.GetComponent<AudioSource>();
-        }
+        Sound.FindIfMissing();
 
         Invoke(nameof(RemoveBomb), removeAfter);
         floorBounce = Random.Range(floorBounceMin, floorBounceMax);
@@ -119,7 +111,7 @@ public sealed class TumoBomb : Behaviour
             body.BodyType = RigidbodyType.Dynamic;
         }
 
-        SetColliderEnabled(true);
+        GameObject.SetCollidersEnabled(true);
     }
 
     /// <summary>Takes the bomb off the field: frees its ball slot, plays "Despawn" and destroys it shortly after.</summary>
@@ -131,7 +123,7 @@ public sealed class TumoBomb : Behaviour
         }
 
         Leave();
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         // Without its collider the bomb would sink through the floor while it shrinks.
         if (thisRigidbody is { IsDestroyed: false } body)
         {
@@ -176,7 +168,7 @@ public sealed class TumoBomb : Behaviour
             }
         }
 
-        PlayOneShot(soundCoinBomb);
+        Sound.PlayOneShot(soundCoinBomb);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -198,7 +190,7 @@ public sealed class TumoBomb : Behaviour
         // The floor, a ball or another bomb: a fresh height every bounce.
         floorBounce = Random.Range(floorBounceMin, floorBounceMax);
         body.Velocity = new System.Numerics.Vector2(sideSpeed * sideDirection, floorBounce);
-        PlayOneShot(soundBounce);
+        Sound.PlayOneShot(soundBounce);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Bounce");
@@ -247,31 +239,11 @@ public sealed class TumoBomb : Behaviour
             body.Velocity = System.Numerics.Vector2.Zero;
         }
 
-        SetColliderEnabled(false);
-    }
-
-    private void SetColliderEnabled(bool value)
-    {
-        if (ThisCollider is { } collider && !collider.IsDestroyed)
-        {
-            collider.Enabled = value;
-        }
-    }
-
-    private static void PlayOneShot(AudioClip? clip)
-    {
-        var source = audioSource;
-        if (source is null || clip is null)
-        {
-            return;
-        }
-
-        source.Pitch = 1f;
-        source.PlayOneShot(clip);
+        GameObject.SetCollidersEnabled(false);
     }
 
     private sealed class Shared
     {
-        public AudioSource? audioSource;
+        public readonly SharedAudioSource sound = new(Sounds.SourceTag);
     }
 }

@@ -4,7 +4,9 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Services;
+using Tumo.Content;
 using Tumo.Economy;
+using Tumo.Progress;
 
 namespace Tumo.Field;
 
@@ -26,24 +28,18 @@ public sealed class TumoCoin : TumoPickup
     /// <summary>The sound source every coin plays through (the object tagged "Sound"); none once it is destroyed.</summary>
     public static AudioSource? audioSource
     {
-        get
-        {
-            var source = SharedState.audioSource;
-            return source is null || source.IsDestroyed ? null : source;
-        }
-        set => SharedState.audioSource = value;
+        get => SharedSound.Source;
+        set => SharedSound.Source = value;
     }
 
-    protected override AudioSource? SoundSource
-    {
-        get => audioSource;
-        set => audioSource = value;
-    }
+    protected override SharedAudioSource Sound => SharedSound;
 
     protected override bool AnimatesBounce =>
         (gameController is null || !gameController.isOptmized) && base.AnimatesBounce && GameObject.ActiveInHierarchy;
 
     private static Shared SharedState => _shared.GetOrCreate(Runtime.Current, static () => new Shared());
+
+    private static SharedAudioSource SharedSound => SharedState.sound;
 
     /// <summary>Sets the value of every coin from a decimal text and shows it on this coin (nothing on an idle coin).</summary>
     public void SetValue(string setValue)
@@ -77,9 +73,10 @@ public sealed class TumoCoin : TumoPickup
             var value = coinValue;
             controller.ChangeCoins(value.ToString());
             controller.coinsPerLevel += value;
+            GameStatistics.AddCoins(GameStatistics.CoinsFromPlay, value);
         }
 
-        PlayOneShot(soundPickup);
+        Sound.PlayOneShot(soundPickup);
         if (controller is null || !controller.isOptmized)
         {
             if (!IsNullOrDestroyed(thisAnimator) && GameObject.ActiveInHierarchy)
@@ -159,7 +156,7 @@ public sealed class TumoCoin : TumoPickup
         Invoke(nameof(Pickup), collectAfter);
         Launch();
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         SetValue(coinValue.ToString());
         Invoke(nameof(Activate), 0.5f);
     }
@@ -167,6 +164,6 @@ public sealed class TumoCoin : TumoPickup
     private sealed class Shared
     {
         public BigInt coinValue = 1;
-        public AudioSource? audioSource;
+        public readonly SharedAudioSource sound = new(Sounds.SourceTag);
     }
 }

@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Tumo.Controller;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Field;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Tumo.Weapon;
-using Time = Engine.Timing.Time;
 
 namespace Tumo.Field;
 

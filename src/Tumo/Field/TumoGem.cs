@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Services;
+using Tumo.Content;
 
 namespace Tumo.Field;
 
@@ -14,19 +15,13 @@ public sealed class TumoGem : TumoPickup
     /// <summary>The sound source every gem plays through (the object tagged "Sound"); none once it is destroyed.</summary>
     public static AudioSource? audioSource
     {
-        get
-        {
-            var source = _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource;
-            return source is null || source.IsDestroyed ? null : source;
-        }
-        set => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource = value;
+        get => SharedSound.Source;
+        set => SharedSound.Source = value;
     }
 
-    protected override AudioSource? SoundSource
-    {
-        get => audioSource;
-        set => audioSource = value;
-    }
+    protected override SharedAudioSource Sound => SharedSound;
+
+    private static SharedAudioSource SharedSound => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).sound;
 
     public int GetValue() => value;
 
@@ -40,7 +35,7 @@ public sealed class TumoGem : TumoPickup
 
         var controller = gameController;
         controller?.ChangeGems(value);
-        PlayOneShot(soundPickup);
+        Sound.PlayOneShot(soundPickup);
 
         if (!IsNullOrDestroyed(thisAnimator))
         {
@@ -77,7 +72,7 @@ public sealed class TumoGem : TumoPickup
     protected override void Awake()
     {
         base.Awake();
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         Invoke(nameof(Activate), 0.3f);
     }
 
@@ -93,12 +88,12 @@ public sealed class TumoGem : TumoPickup
 
         Launch();
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         Invoke(nameof(Activate), 0.5f);
     }
 
     private sealed class Shared
     {
-        public AudioSource? audioSource;
+        public readonly SharedAudioSource sound = new(Sounds.SourceTag);
     }
 }

@@ -7,8 +7,6 @@ using Engine.Pooling;
 using Engine.Services;
 using Tumo.Controller;
 using Tumo.Weapon;
-using Random = Engine.Randomness.Random;
-using Time = Engine.Timing.Time;
 
 namespace Tumo.Field;
 
@@ -30,8 +28,6 @@ public abstract class TumoPickup : Behaviour
     public AudioClip? soundPickup;
     public int collectAfter = 6;
 
-    [NonSerialized] private Collider? _collider;
-
     /// <summary>Set once collected, until the pickup comes out of the pool again.</summary>
     [NonSerialized] protected bool collected;
 
@@ -46,12 +42,12 @@ public abstract class TumoPickup : Behaviour
     {
         if (!collected)
         {
-            SetColliderEnabled(true);
+            GameObject.SetCollidersEnabled(true);
         }
     }
 
-    /// <summary>The sound source of this kind of pickup (the object tagged "Sound").</summary>
-    protected abstract AudioSource? SoundSource { get; set; }
+    /// <summary>The sound source of this kind of pickup.</summary>
+    protected abstract SharedAudioSource Sound { get; }
 
     /// <summary>Whether a bounce on the floor plays the "Bounce" animation.</summary>
     protected virtual bool AnimatesBounce => !IsNullOrDestroyed(thisAnimator);
@@ -78,10 +74,7 @@ public abstract class TumoPickup : Behaviour
 
         thisTransform = Transform;
         thisRigidbody = GetComponent<Rigidbody>();
-        if (SoundSource is null)
-        {
-            SoundSource = GameObject.FindWithTag("Sound")?.GetComponent<AudioSource>();
-        }
+        Sound.FindIfMissing();
     }
 
     // A pickup put back in the pool keeps no pending call: a pickup would credit the wallet from the pool.
@@ -129,11 +122,9 @@ public abstract class TumoPickup : Behaviour
         }
 
         var controller = gameController;
-        var source = SoundSource;
-        if (source is not null && soundBounce is not null)
+        if (Sound.Source is not null && soundBounce is not null)
         {
-            source.Pitch = 1f;
-            source.PlayOneShot(soundBounce);
+            Sound.PlayOneShot(soundBounce);
             if (controller is not null && controller.vibration > 0f)
             {
                 Haptics.Pulse(HapticStrength.Light);
@@ -171,7 +162,7 @@ public abstract class TumoPickup : Behaviour
         collected = true;
         CancelInvoke(nameof(Pickup));
         CancelInvoke(nameof(Activate));
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (Body is { } body)
         {
             body.BodyType = RigidbodyType.Kinematic;
@@ -179,27 +170,6 @@ public abstract class TumoPickup : Behaviour
         }
 
         return true;
-    }
-
-    protected void PlayOneShot(AudioClip? clip)
-    {
-        var source = SoundSource;
-        if (source is null || clip is null)
-        {
-            return;
-        }
-
-        source.Pitch = 1f;
-        source.PlayOneShot(clip);
-    }
-
-    protected void SetColliderEnabled(bool value)
-    {
-        var collider = _collider ??= GetComponent<Collider>();
-        if (collider is not null && !collider.IsDestroyed)
-        {
-            collider.Enabled = value;
-        }
     }
 
     /// <summary>Back to the pool; a plain copy (not from the pool) is destroyed instead.</summary>

@@ -7,9 +7,9 @@ using Engine.Physics;
 using Engine.Pooling;
 using Engine.Rendering;
 using Trellow.Boot;
+using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Weapon;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Field;
 
@@ -96,7 +96,7 @@ public sealed class TumoPowerBall : Behaviour
 
         if (IsNullOrDestroyed(audioSource))
         {
-            audioSource = GameObject.FindWithTag("Sound")?.GetComponent<AudioSource>();
+            audioSource = SharedAudioSource.Find(Sounds.SourceTag);
         }
 
         ApplyVelocity();
@@ -207,7 +207,7 @@ public sealed class TumoPowerBall : Behaviour
     /// <summary>Takes the power ball away: untouchable, "Despawn", destroyed shortly after.</summary>
     public void RemovePowerBall()
     {
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Despawn");
@@ -254,7 +254,7 @@ public sealed class TumoPowerBall : Behaviour
             body.Velocity = Vector2.Zero;
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (deathEffect is not null && !deathEffect.IsDestroyed)
         {
             Pool.Spawn(deathEffect, Transform.Position, Transform.Rotation);
@@ -288,22 +288,5 @@ public sealed class TumoPowerBall : Behaviour
         }
     }
 
-    private void SetColliderEnabled(bool value)
-    {
-        if (GetComponent<Collider>() is { IsDestroyed: false } collider)
-        {
-            collider.Enabled = value;
-        }
-    }
-
-    private void Play(AudioClip? clip, float pitch)
-    {
-        if (audioSource is null || audioSource.IsDestroyed || clip is null)
-        {
-            return;
-        }
-
-        audioSource.Pitch = pitch;
-        audioSource.PlayOneShot(clip);
-    }
+    private void Play(AudioClip? clip, float pitch) => SharedAudioSource.PlayOneShot(audioSource, clip, pitch);
 }

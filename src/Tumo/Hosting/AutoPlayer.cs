@@ -8,6 +8,7 @@ using Trellow.Boot;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 using Tumo.Shop;
 
 namespace Tumo.Hosting;

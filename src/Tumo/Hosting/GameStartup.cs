@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.Services;
 using Engine.Storage;
 using Engine.Timing;
+using Trellow;
 using Trellow.Analytics;
 using Trellow.Boot;
 using Trellow.Clock;
@@ -11,6 +12,7 @@ using Trellow.GameServices;
 using Trellow.Purchases;
 using Trellow.RemoteConfig;
 using Tumo.Content;
+using Tumo.Progress;
 using Tumo.Scenes;
 
 namespace Tumo.Hosting;
@@ -73,6 +75,11 @@ public static class GameStartup
 
         if (options.Reset)
         {
+            if (directory is not null && notWritable is null)
+            {
+                BackupBeforeReset(directory, prefs, logger, wallClock);
+            }
+
             prefs.DeleteAll();
             prefs.Flush();
             logger.Info(notWritable is null
@@ -95,6 +102,20 @@ public static class GameStartup
         }
 
         return runtime;
+    }
+
+    // What --reset deletes is kept as a backup first, so a mistaken reset can be undone.
+    private static void BackupBeforeReset(string directory, IPrefsStore prefs, Logger logger, IWallClock wallClock)
+    {
+        try
+        {
+            var save = Trellow.Storage.SaveFile.Open(Path.Combine(directory, GlobalConstants.LocalSaveFilePath), wallClock);
+            new ProgressBackups(directory, logger).Write(ProgressSnapshot.Take(prefs, save.ToBytes()), wallClock.UtcNow);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            logger.Warning($"No backup of the progress before --reset: {ex.Message}", nameof(GameStartup));
+        }
     }
 
     /// <summary>Whether the runtime keeps its progress in memory only because its data directory cannot be written.</summary>
@@ -125,6 +146,10 @@ public static class GameStartup
         if (ProgressUnsaved(runtime))
         {
             UnsavedProgressNotice.Create();
+        }
+        else if (runtime.DataDirectory is { } directory)
+        {
+            ProgressBackupKeeper.Create(directory);
         }
 
         if (options.SkipBoot)

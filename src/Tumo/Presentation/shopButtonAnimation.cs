@@ -1,6 +1,5 @@
 using Engine.Core;
 using Tumo.Controller;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Presentation;
 

@@ -24,10 +24,12 @@ public static class GameScene
 
     public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Create(scene);
+
+    /// <summary>Builds the scene and hands back its controller.</summary>
+    internal static TumoGameController Create(Scene scene)
     {
-        var sound = new GameObject("Sound") { Tag = "Sound" };
-        var soundSource = sound.AddComponent<AudioSource>();
+        var soundSource = SoundSource();
 
         var c = new GameObject("GameController").AddComponent<TumoGameController>();
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
@@ -64,7 +66,7 @@ public static class GameScene
         pooler.damageAmountToPool = 20;
         pooler.coinsAmountToPool = 30;
 
-        var weapon = BuildWeapon(templates, coin, damageLabel, effect);
+        var weapon = Weapon(templates, coin, damageLabel, effect);
         c.weapon = weapon;
         var controls = new GameObject("PlayerControls").AddComponent<TumoPlayerControls>();
         controls.weapon = weapon;
@@ -104,9 +106,15 @@ public static class GameScene
         c.audioPrestige = Sounds.Prestige;
         // The drops after a prestige are power balls.
         c.prestigeDrops = c.powerBall is { } powerBall ? [powerBall.GameObject] : [];
+        return c;
     }
 
-    private static TumoWeapon BuildWeapon(GameObject templates, TumoCoin coin, GameObject damageLabel, GameObject effect)
+    /// <summary>The audio source the field objects share, found through its tag.</summary>
+    internal static AudioSource SoundSource() =>
+        new GameObject("Sound") { Tag = Sounds.SourceTag }.AddComponent<AudioSource>();
+
+    /// <summary>The weapon, its trail template under <paramref name="templates"/> and its combo drop point.</summary>
+    internal static TumoWeapon Weapon(GameObject templates, TumoCoin coin, GameObject damageLabel, GameObject effect)
     {
         var go = new GameObject("Weapon");
         go.Transform.Position = new Vector3(0f, -3f, -1f);
@@ -165,6 +173,42 @@ public static class GameScene
         label.OutlineColor = Palette.TextOutline;
         label.OutlineWidth = 0.05f;
         label.SortingOrder = 35;
+        var layout = go.AddComponent<TumoHintLayout>();
+        layout.text = label;
+        layout.home = text.Transform.LocalPosition;
+        layout.minX = -FieldBuilder.HalfWidth;
+        layout.maxX = FieldBuilder.HalfWidth;
+        layout.minY = FieldBuilder.FloorTop;
+        layout.maxY = FieldBuilder.TopBarBottom;
+
+        // The pointer dot on the spot to touch, and a hand below it that taps toward it.
+        var art = new GameObject("Base");
+        art.Transform.SetParent(go.Transform, false);
+        var artCanvas = new GameObject("Art");
+        artCanvas.Transform.SetParent(art.Transform, false);
+        var canvas = new GameObject("Canvas");
+        canvas.Transform.SetParent(artCanvas.Transform, false);
+        var dot = new GameObject("Dot");
+        dot.Transform.SetParent(canvas.Transform, false);
+        dot.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
+        var dotLook = dot.AddComponent<SpriteRenderer>();
+        dotLook.Sprite = Sprites.PointerDot;
+        dotLook.Size = new Vector2(0.5f, 0.5f);
+        dotLook.SortingOrder = 40; // under a ball's number (41)
+        var hand = new GameObject("Image");
+        hand.Transform.SetParent(canvas.Transform, false);
+        hand.Transform.LocalPosition = new Vector3(0.42f, -0.62f, -2f);
+        var handLook = hand.AddComponent<SpriteRenderer>();
+        handLook.Sprite = Sprites.Hand;
+        handLook.Size = new Vector2(0.8f, 0.8f);
+        handLook.SortingOrder = 43;
+        var tap = hand.AddComponent<Engine.Animation.Animation>();
+        tap.AddClip(new Engine.Animation.AnimationClip("Tap", 1f, Engine.Animation.WrapMode.Loop)
+            .PositionKey(0f, Vector3.Zero)
+            .PositionKey(0.45f, new Vector3(-0.1f, 0.16f, 0f), Engine.Tweening.Ease.InOutSine)
+            .PositionKey(1f, Vector3.Zero, Engine.Tweening.Ease.InOutSine));
+        tap.PlayAutomatically = true;
+
         c.swipeMessage = go;
         c.swipeMessageText = label;
     }

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 
 namespace Tumo.Scenes;
 
@@ -44,7 +45,7 @@ internal static class PowerupBuilder
         c.powerBall = PowerBall(templates, drops, burstEffect);
     }
 
-    private static TumoPowerBall PowerBall(GameObject root, GameObject[] drops, GameObject burstEffect)
+    internal static TumoPowerBall PowerBall(GameObject root, GameObject[] drops, GameObject burstEffect)
     {
         var go = Child(root, "PowerBall");
         go.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
@@ -105,7 +106,7 @@ internal static class PowerupBuilder
         return ball;
     }
 
-    private static T Powerup<T>(GameObject root, string name, Color color, Sprite icon, string caption)
+    internal static T Powerup<T>(GameObject root, string name, Color color, Sprite icon, string caption)
         where T : TumoPowerup, new()
     {
         var go = Child(root, name);
@@ -156,7 +157,7 @@ internal static class PowerupBuilder
     }
 
     /// <summary>Two blades on opposite sides of the weapon, a faint ring between them; they turn as one.</summary>
-    private static GameObject Blades(GameObject root)
+    internal static GameObject Blades(GameObject root)
     {
         var go = Child(root, "Ninjas");
         go.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;

@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
 using Tumo.Controller;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Scenes;
 
@@ -37,6 +36,9 @@ internal static class SettingsBuilder
             Palette.Accent, c.PurchaseNoAds, 50f).GameObject;
         UiFactory.Button(panel, "Leaderboard", SettingsTexts.Leaderboard, PanelWidth / 2f, 830f, RowWidth, 120f,
             Palette.ButtonFace, c.ShowLeaderBoard, 50f);
+        var progressPage = ProgressPageBuilder.Build(canvas);
+        UiFactory.Button(panel, "Progress", ProgressTexts.OpenPage, PanelWidth / 2f, 970f, RowWidth, 110f,
+            Palette.ButtonFace, progressPage.Open, 46f);
         UiFactory.Button(panel, "ResetAll", SettingsTexts.ResetAll, PanelWidth / 2f, 1110f, RowWidth, 100f,
             new Color(1f, 1f, 1f, 0.12f), c.AskResetAll, 42f);
         Intro(panel);

@@ -8,7 +8,6 @@ using Trellow.Boot;
 using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Shop;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Scenes;
 

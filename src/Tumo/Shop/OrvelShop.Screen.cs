@@ -7,8 +7,6 @@ using Engine.Timing;
 using Engine.UI;
 using Trellow.Boot;
 using Tumo.Controller;
-using LegacyAnimation = Engine.Animation.Animation;
-using Random = Engine.Randomness.Random;
 
 namespace Tumo.Shop;
 

@@ -6,7 +6,6 @@ using Engine.Storage;
 using Engine.UI;
 using Tumo.Controller;
 using Tumo.Weapon;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Shop;
 

@@ -60,6 +60,11 @@ public static class HostCommandLine
                 Notation = result.GetValue(cli.Notation) ?? NumberNotation.Letters,
                 ReducedMotion = result.GetValue(cli.FullMotion) ? false : null,
             },
+            Export = result.GetValue(cli.Export),
+            Import = result.GetValue(cli.Import),
+            ListBackups = result.GetValue(cli.ListBackups),
+            RestoreBackup = result.GetValue(cli.RestoreBackup),
+            Stats = result.GetValue(cli.Stats),
         };
         return new CommandLineOutcome(options, 0);
     }
@@ -148,6 +153,35 @@ public static class HostCommandLine
             Description = "Play the camera shakes and the bounces and pops of the coins, wallet and combo (off by default).",
         };
 
+        public readonly Option<string?> Export = new("--export")
+        {
+            Description = "Write the whole progress to FILE as a checksummed text, then exit.",
+            HelpName = "FILE",
+        };
+
+        public readonly Option<string?> Import = new("--import")
+        {
+            Description = "Replace the progress with the one in FILE (made by --export) after a confirmation, then exit.",
+            HelpName = "FILE",
+        };
+
+        public readonly Option<bool> ListBackups = new("--list-backups")
+        {
+            Description = "List the rolling backups of the progress, newest (1) first, then exit.",
+        };
+
+        public readonly Option<int?> RestoreBackup = new("--restore-backup")
+        {
+            Description = "Replace the progress with backup N of --list-backups after a confirmation, then exit.",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, 1, int.MaxValue),
+        };
+
+        public readonly Option<bool> Stats = new("--stats")
+        {
+            Description = "Print the statistics of the stored progress, then exit.",
+        };
+
         public readonly Option<bool> BenchmarkFps = new("--benchmark-fps")
         {
             Description = "Run the game uncapped for --frames frames and print the frame rate.",
@@ -195,6 +229,11 @@ public static class HostCommandLine
             Root.Options.Add(DebugStats);
             Root.Options.Add(Notation);
             Root.Options.Add(FullMotion);
+            Root.Options.Add(Export);
+            Root.Options.Add(Import);
+            Root.Options.Add(ListBackups);
+            Root.Options.Add(RestoreBackup);
+            Root.Options.Add(Stats);
             Root.Options.Add(BenchmarkFps);
             Root.Options.Add(BareFpsBaseline);
             Root.Validators.Add(ValidateCombination);
@@ -231,6 +270,13 @@ public static class HostCommandLine
             if (headless && !hasFrames)
             {
                 r.AddError("--headless needs --frames N: without a window nothing else ends the run.");
+            }
+
+            var progressCommands = (r.GetResult(Export) is null ? 0 : 1) + (r.GetResult(Import) is null ? 0 : 1) +
+                (r.GetValue(ListBackups) ? 1 : 0) + (r.GetResult(RestoreBackup) is null ? 0 : 1) + (r.GetValue(Stats) ? 1 : 0);
+            if (progressCommands > 1)
+            {
+                r.AddError("--export, --import, --list-backups, --restore-backup and --stats are separate commands; give one of them.");
             }
 
             var benchmark = r.GetValue(BenchmarkFps);

@@ -44,6 +44,24 @@ public sealed record HostOptions
     /// <summary>Draws an empty letterboxed canvas uncapped and prints the frame rate (the comparison for <see cref="BenchmarkFps"/>).</summary>
     public bool BareFpsBaseline { get; init; }
 
+    /// <summary>Write the progress to this file and exit.</summary>
+    public string? Export { get; init; }
+
+    /// <summary>Import the progress in this file (after a confirmation) and exit.</summary>
+    public string? Import { get; init; }
+
+    /// <summary>List the backups and exit.</summary>
+    public bool ListBackups { get; init; }
+
+    /// <summary>Restore this backup (1 = the newest, after a confirmation) and exit.</summary>
+    public int? RestoreBackup { get; init; }
+
+    /// <summary>Print the statistics and exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Whether one of the progress commands was asked for instead of a game.</summary>
+    public bool IsProgressCommand => Export is not null || Import is not null || ListBackups || RestoreBackup is not null || Stats;
+
     /// <summary>Frames measured by the two frame-rate modes when <see cref="Frames"/> is not given.</summary>
     public const int DefaultBenchmarkFrames = 600;
 }

@@ -29,6 +29,7 @@ public static class GameWindow
         using var font = HostFont.Load();
         using var renderer = new RaylibFrameRenderer(font);
         using var audio = new RaylibAudioBackend();
+        loop.UseClipboard(new RaylibClipboard());
         using var notifier = DBusNotifier.Connect();
         loop.UseDesktopNotifier(notifier);
         loop.Start(renderer, audio);

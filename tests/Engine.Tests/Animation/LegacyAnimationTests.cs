@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Engine.Tests.Animation;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Tweening;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Engine.Tests.Animation;
 

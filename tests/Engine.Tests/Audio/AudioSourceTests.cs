@@ -118,6 +118,60 @@ public sealed class AudioSourceTests : IDisposable
         Assert.InRange(recorder.Played.Count, 1, 4);
     }
 
+    private static AudioSource Tagged(string name, string tag = "Sound") =>
+        new GameObject(name) { Tag = tag }.AddComponent<AudioSource>();
+
+    [Fact]
+    public void FindsTheTaggedSourceAndEachShotSetsItsOwnPitch()
+    {
+        new GameObject("Other").AddComponent<AudioSource>();
+        var tagged = Tagged("Sound");
+        var shared = new SharedAudioSource("Sound");
+        Assert.Null(shared.Source);
+
+        shared.FindIfMissing();
+        Assert.Same(tagged, shared.Source);
+
+        shared.PlayOneShot(Hit, 1.6f);
+        shared.PlayOneShot(Hit);
+        Assert.Equal([1.6f, 1f], _backend.Played.Select(p => p.Pitch));
+    }
+
+    [Fact]
+    public void ADestroyedSourceReadsAsNoneAndTheNextLookupFindsItsReplacement()
+    {
+        var first = Tagged("Sound");
+        var shared = new SharedAudioSource("Sound");
+        shared.FindIfMissing();
+
+        EngineObject.DestroyImmediate(first.GameObject);
+        Assert.Null(shared.Source);
+        shared.PlayOneShot(Hit);
+        Assert.Empty(_backend.Played);
+
+        var second = Tagged("Sound");
+        shared.FindIfMissing();
+        Assert.Same(second, shared.Source);
+
+        // A live source is kept even when another tagged one appears.
+        Tagged("Sound 2");
+        shared.FindIfMissing();
+        Assert.Same(second, shared.Source);
+    }
+
+    [Fact]
+    public void NoClipOrNoSourcePlaysNothingAndLeavesThePitch()
+    {
+        var source = Tagged("Sound");
+        source.Pitch = 1.3f;
+        SharedAudioSource.PlayOneShot(source, null, 2f);
+        SharedAudioSource.PlayOneShot(null, Hit, 2f);
+        new SharedAudioSource("Missing").PlayOneShot(Hit);
+
+        Assert.Empty(_backend.Played);
+        Assert.Equal(1.3f, source.Pitch);
+    }
+
     private sealed class ThrowingBackend : IAudioBackend
     {
         public void PlayOneShot(AudioClip clip, float volume, float pitch) => throw new InvalidOperationException("no device");

@@ -37,6 +37,25 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingAnObjectsCollidersReachesEveryOneOfItsOwnAndNoChild()
+    {
+        var (ball, _) = NewBall(Vector3.Zero);
+        var box = ball.AddComponent<BoxCollider>();
+        var child = new GameObject("Child");
+        child.Transform.SetParent(ball.Transform);
+        var childArea = child.AddComponent<CircleCollider>();
+
+        ball.SetCollidersEnabled(false);
+        Assert.False(ball.GetComponent<CircleCollider>()!.Enabled);
+        Assert.False(box.Enabled);
+        Assert.True(childArea.Enabled);
+
+        ball.SetCollidersEnabled(true);
+        Assert.True(ball.GetComponent<CircleCollider>()!.Enabled);
+        Assert.True(box.Enabled);
+    }
+
+    [Fact]
     public void ADynamicBallFallsLandsOnTheFloorAndReportsOneContact()
     {
         var (ball, _) = NewBall(new Vector3(0, 0, 0));

@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Engine.Tests.Rendering;
 

@@ -251,6 +251,25 @@ public abstract class PrefsStoreContract : IDisposable
     }
 
     [Fact]
+    public void Snapshot_holds_every_value_with_its_type_and_ignores_later_changes()
+    {
+        Store.SetInt("i", 5);
+        Store.SetFloat("f", 0.5f);
+        Store.SetString("s", "text");
+        Store.SetString("gone", "x");
+        Store.DeleteKey("gone");
+        Store.SetInt("i", 6);
+        Reopen();
+
+        var snapshot = Store.Snapshot();
+        Store.SetInt("later", 1);
+
+        Assert.Equal(
+            [new PrefEntry("f", 0.5f), new PrefEntry("i", 6), new PrefEntry("s", "text")],
+            snapshot.OrderBy(e => e.Key, StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Use_after_dispose_throws()
     {
         Store.SetInt("a", 1);

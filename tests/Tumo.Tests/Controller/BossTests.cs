@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Storage;
 using Tumo.Economy;
 using Tumo.Field;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Tests.Controller;
 
@@ -27,8 +26,8 @@ public sealed class BossTests
         Assert.True(boss.isBossBall);
         Assert.Equal(BigInt.Parse("20"), boss.health);
         Assert.False(boss.healthText!.Enabled);
-        Assert.Equal(new Vector3(1.5f, 1.5f, 1.5f), boss.Transform.LocalScale);
-        Assert.Equal(3f, boss.Transform.Position.Z);
+        Assert.Equal(f.BossTemplates[0].Transform.LocalScale, boss.Transform.LocalScale);
+        Assert.Equal(2f * boss.Transform.LocalScale.X, boss.Transform.Position.Z, 4); // brought forward by twice its size
         Assert.Equal(30f, c.bossTimeCount);
         Assert.Equal("30", c.bossTimerText!.Text);
         Assert.Equal(0f, c.bossTimerBar.FillAmount);

@@ -10,12 +10,14 @@ using Trellow.RemoteConfig;
 using Tumo.Controller;
 using Tumo.Field;
 using Tumo.Weapon;
+using Tumo.Content;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Controller;
 
 /// <summary>
-/// A small game scene for the controller: camera, spawn points, two ball templates, the screens and captions it
-/// drives, and an optional remote-parameter provider. The controller is created inactive so that tests can seed
+/// A small game scene for the controller: the game's camera, spawn points, weapon and two of its ball templates,
+/// stand-ins for the screens and captions it drives, and an optional remote-parameter provider. The controller is created inactive so that tests can seed
 /// the store and its fields before <see cref="Activate"/> runs its creation step.
 /// </summary>
 internal sealed class CoreTestScene : IDisposable
@@ -40,13 +42,13 @@ internal sealed class CoreTestScene : IDisposable
             }
         }
 
-        new GameObject("Camera").AddComponent<Camera>();
-        SpawnPoints =
-        [
-            SpawnPoint(new Vector3(-2f, 3f, 0f)),
-            SpawnPoint(new Vector3(2f, 3f, 0f)),
-        ];
-        BallTypes = [BallTemplate("BallA"), BallTemplate("BallB")];
+        FieldBuilder.Camera();
+        SpawnPoints = FieldBuilder.SpawnPoints();
+        var templates = Templates = TemplateBuilder.Root();
+        var coin = Coin = TemplateBuilder.Coin(templates);
+        var gem = TemplateBuilder.Gem(templates);
+        var effect = BurstEffect = TemplateBuilder.BurstEffect(templates);
+        BallTypes = [BallTemplate(templates, "BallA", coin, gem, effect), BallTemplate(templates, "BallB", coin, gem, effect)];
 
         StartCanvas = Screen("StartCanvas");
         var logoHolder = Child(StartCanvas, "Holder");
@@ -67,7 +69,7 @@ internal sealed class CoreTestScene : IDisposable
         SwipeText = SwipeMessage.AddComponent<TextLabel>();
 
         Controls = new GameObject("Controls").AddComponent<TumoPlayerControls>();
-        Weapon = new GameObject("Weapon").AddComponent<TumoWeapon>();
+        Weapon = GameScene.Weapon(templates, coin, TemplateBuilder.DamageLabel(templates), effect);
         LevelBar = new GameObject("LevelBar").AddComponent<Animator>();
         LevelText = new GameObject("LevelText").AddComponent<Label>();
         CurrentLevelText = new GameObject("CurrentLevelText").AddComponent<Label>();
@@ -125,6 +127,13 @@ internal sealed class CoreTestScene : IDisposable
     public TumoGameController Controller { get; }
     public TumoSpawnPoint[] SpawnPoints { get; }
     public TumoBall[] BallTypes { get; }
+
+    /// <summary>The inactive parent of the game's templates.</summary>
+    public GameObject Templates { get; }
+
+    public TumoCoin Coin { get; }
+
+    public GameObject BurstEffect { get; }
     public GameObject StartCanvas { get; }
     public GameObject Logo { get; }
     public GameObject TopCanvas { get; }
@@ -196,13 +205,10 @@ internal sealed class CoreTestScene : IDisposable
         return point;
     }
 
-    private static TumoBall BallTemplate(string name)
+    /// <summary>The game's ball template with the split rule and side speed the level tests count on.</summary>
+    private static TumoBall BallTemplate(GameObject templates, string name, TumoCoin coin, TumoGem gem, GameObject effect)
     {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        go.AddComponent<Rigidbody>();
-        go.AddComponent<CircleCollider>().Radius = 0.5f;
-        var ball = go.AddComponent<TumoBall>();
+        var ball = TemplateBuilder.Ball(templates, name, Palette.Balls[0], coin, gem, effect);
         ball.sideSpeed = 2f;
         ball.splitSizeChange = 0.5f;
         ball.splitAboveSize = 0.75f;

@@ -224,7 +224,7 @@ public sealed class LevelsCreationTests
         foreach (var ball in c.ballsList)
         {
             Assert.DoesNotContain(ball, scene.BallTypes);
-            Assert.Contains(ball.Transform.Position.X, new[] { -2f, 2f });
+            Assert.Contains(ball.Transform.Position.X, scene.SpawnPoints.Select(p => p.Transform.Position.X));
             Assert.Equal(2f * ball.Transform.LocalScale.X, ball.Transform.Position.Z, 4);
             Assert.Equal(-1, ball.sideDirection);
             Assert.Equal(new Vector2(-ball.sideSpeed, 0f), ball.GetComponent<Engine.Physics.Rigidbody>()!.Velocity);

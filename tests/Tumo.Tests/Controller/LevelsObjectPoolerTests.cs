@@ -1,5 +1,6 @@
 using Engine.Core;
 using Tumo.Field;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Controller;
 
@@ -7,8 +8,9 @@ public sealed class LevelsObjectPoolerTests
 {
     private static ObjectPooler Pooler(int damage, int coins)
     {
-        var damageTemplate = new GameObject("Damage");
-        var coinTemplate = new GameObject("Coin");
+        var templates = TemplateBuilder.Root();
+        var damageTemplate = TemplateBuilder.DamageLabel(templates);
+        var coinTemplate = TemplateBuilder.Coin(templates).GameObject;
         var pooler = new GameObject("Pooler").AddComponent<ObjectPooler>();
         pooler.damageEffect = damageTemplate;
         pooler.damageAmountToPool = damage;

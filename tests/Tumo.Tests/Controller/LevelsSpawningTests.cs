@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Storage;
 using Tumo.Field;
 using Tumo.Presentation;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Controller;
 
@@ -16,27 +17,9 @@ public sealed class LevelsSpawningTests
         return scene;
     }
 
-    private static TumoBomb BombTemplate()
-    {
-        var go = new GameObject("Bomb");
-        go.SetActive(false);
-        return go.AddComponent<TumoBomb>();
-    }
+    private static TumoBomb BombTemplate(CoreTestScene scene) => TemplateBuilder.Bomb(scene.Templates, scene.Coin.GameObject);
 
-    private static TumoPowerBall PowerBallTemplate()
-    {
-        var go = new GameObject("PowerBall");
-        go.SetActive(false);
-        var power = go.AddComponent<TumoPowerBall>();
-        var rv = new GameObject("BossRV");
-        rv.Transform.SetParent(go.Transform, false);
-        rv.SetActive(false);
-        power.bossRV = rv;
-        var text = new GameObject("PowerUpText");
-        text.Transform.SetParent(go.Transform, false);
-        power.powerUpText = text.AddComponent<TextLabel>();
-        return power;
-    }
+    private static TumoPowerBall PowerBallTemplate(CoreTestScene scene) => PowerupBuilder.PowerBall(scene.Templates, [], scene.BurstEffect);
 
     private static List<T> Live<T>() where T : class => EngineObject.FindObjectsOfType<T>();
 
@@ -74,7 +57,7 @@ public sealed class LevelsSpawningTests
     public void NothingSpawnsBeforeTheLevelStarts()
     {
         using var scene = LevelsCreationTests.AtLevel(2);
-        scene.Controller.bomb = BombTemplate();
+        scene.Controller.bomb = BombTemplate(scene);
 
         scene.Tick(900);
 
@@ -119,7 +102,7 @@ public sealed class LevelsSpawningTests
     {
         using var scene = Running();
         var c = scene.Controller;
-        c.bomb = BombTemplate();
+        c.bomb = BombTemplate(scene);
         c.bombSpawnDelay = 1f;
         c.bombSpawnDelayCount = 1f;
         int before = c.ballsOnScreenCount;
@@ -130,7 +113,7 @@ public sealed class LevelsSpawningTests
         Assert.True(bomb.GameObject.ActiveSelf);
         Assert.Equal(1, bomb.sideDirection);
         Assert.Equal(before + 1, c.ballsOnScreenCount);
-        Assert.Equal(2f, Math.Abs(bomb.Transform.Position.X));
+        Assert.Contains(bomb.Transform.Position.X, scene.SpawnPoints.Select(p => p.Transform.Position.X));
 
         scene.Tick(60);
         Assert.Equal(2, Live<TumoBomb>().Count);
@@ -141,7 +124,7 @@ public sealed class LevelsSpawningTests
     {
         using var scene = Running();
         var c = scene.Controller;
-        c.bomb = BombTemplate();
+        c.bomb = BombTemplate(scene);
         c.stopBombSpawn = true;
 
         scene.Tick(900);
@@ -154,7 +137,7 @@ public sealed class LevelsSpawningTests
     {
         using var scene = Running();
         var c = scene.Controller;
-        c.bomb = BombTemplate();
+        c.bomb = BombTemplate(scene);
         c.spawnPoints = [scene.SpawnPoint(new Vector3(600f, 0f, 0f))];
 
         c.SpawnBomb();
@@ -169,7 +152,7 @@ public sealed class LevelsSpawningTests
     {
         using var scene = Running();
         var c = scene.Controller;
-        c.powerBall = PowerBallTemplate();
+        c.powerBall = PowerBallTemplate(scene);
         c.powerBallChance = chance;
         c.powerBallSpawnDelay = 0.5f;
         c.powerBallSpawnDelayCount = 0.5f;
@@ -184,7 +167,7 @@ public sealed class LevelsSpawningTests
     {
         using var scene = Running();
         var c = scene.Controller;
-        c.powerBall = PowerBallTemplate();
+        c.powerBall = PowerBallTemplate(scene);
 
         c.SpawnPowerBall(true);
 
@@ -200,7 +183,7 @@ public sealed class LevelsSpawningTests
     {
         using var scene = Running();
         var c = scene.Controller;
-        c.powerBall = PowerBallTemplate();
+        c.powerBall = PowerBallTemplate(scene);
         c.SpawnPowerBall(false);
         c.SpawnPowerBall(false);
         Assert.Single(Live<TumoPowerBall>());

@@ -11,14 +11,16 @@ using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
 using Tumo.Weapon;
-using LegacyAnimation = Engine.Animation.Animation;
+using Tumo.Content;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Controller;
 
 /// <summary>
-/// A controller with the screens, labels, templates and spawn points the outcome, boss and wallet rules touch,
-/// built in code on a fresh runtime. After the first frame the controller is put into a known state (nothing on
-/// the field, no level running, nothing scheduled), so the tests set up exactly what they need.
+/// The game scene, built by the game's own builder on a fresh runtime, with what the rules under test need swapped
+/// in: a settings popup kept open, one ordinary ball type, three named bosses, known victory captions and
+/// background colours. After the first frame the controller is put into a known state (nothing on the field, no
+/// level running, nothing scheduled), so the tests set up exactly what they need.
 /// </summary>
 internal sealed class OutcomeFixture : IDisposable
 {
@@ -29,12 +31,12 @@ internal sealed class OutcomeFixture : IDisposable
         Runtime = new Runtime();
         if (asScene)
         {
-            Runtime.Scenes.Register(new SceneDefinition("Game", 1, _ => Build()));
+            Runtime.Scenes.Register(new SceneDefinition("Game", 1, Build));
             Runtime.Scenes.LoadScene("Game");
         }
         else
         {
-            Build();
+            Build(Runtime.Scenes.ActiveScene);
         }
 
         Runtime.Tick(Dt);
@@ -125,106 +127,50 @@ internal sealed class OutcomeFixture : IDisposable
 
     public void Dispose() => Runtime.Dispose();
 
-    private void Build()
+    private void Build(Scene scene)
     {
         Builds++;
-        var root = new GameObject("GameController");
-        var c = root.AddComponent<TumoGameController>();
+        var c = GameScene.Create(scene);
         Controller = c;
-
-        var weaponObject = new GameObject("Weapon");
-        Weapon = weaponObject.AddComponent<TumoWeapon>();
-        var controlsObject = new GameObject("Controls");
-        Controls = controlsObject.AddComponent<TumoPlayerControls>();
-        Controls.weapon = Weapon;
-        c.playerControls = Controls;
-        c.weapon = Weapon;
-        c.upgrades = new GameObject("Upgrades").AddComponent<TumoUpgrades>();
-
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        Label NewLabel(string name) => Child(canvas, name).AddComponent<Label>();
-        Image NewImage(string name) => Child(canvas, name).AddComponent<Image>();
+        Weapon = c.weapon!;
+        Controls = c.playerControls!;
 
         // Kept open so that a frame loop's restore step leaves the time scale to the rules under test.
-        SettingsCanvas = Child(canvas, "Settings");
+        SettingsCanvas = new GameObject("Settings");
         c.settingsCanvas = SettingsCanvas;
 
-        VictoryCanvas = Child(canvas, "Victory", active: false);
-        c.victoryCanvas = VictoryCanvas;
-        c.victoryText = Child(VictoryCanvas, "Caption").AddComponent<Label>();
+        VictoryCanvas = c.victoryCanvas!;
         c.victoryMessages = ["GREAT!", "AWESOME!", "SUPER!"];
+        GameOverCanvas = c.gameOverCanvas!;
+        RevivePopup = GameOverCanvas.Transform.Find("Base/RevivePopup")!.GameObject;
+        BossIcon = RevivePopup.Transform.Find("BossIcon")!.GameObject.GetComponent<Image>()!;
+        NoThanks = c.noThanksRevive!;
+        FinalBanner = c.finalBallObject!;
+        BossTimer = c.bossTimer!;
+        BossMessage = c.bossFightMessage!;
 
-        GameOverCanvas = Child(canvas, "GameOver", active: false);
-        var baseObject = Child(GameOverCanvas, "Base");
-        RevivePopup = Child(baseObject, "RevivePopup", active: false);
-        BossIcon = Child(RevivePopup, "BossIcon").AddComponent<Image>();
-        NoThanks = Child(RevivePopup, "NoThanks", active: false);
-        c.gameOverCanvas = GameOverCanvas;
-        c.reviveScreen = RevivePopup;
-        c.noThanksRevive = NoThanks;
-
-        FinalBanner = Child(canvas, "FinalBall", active: false);
-        c.finalBallObject = FinalBanner;
-        BossTimer = Child(canvas, "BossTimer", active: false);
-        var pulse = BossTimer.AddComponent<LegacyAnimation>();
-        pulse.AddClip(new AnimationClip("ComboPop", 0.5f).ScaleKey(0f, 1f).ScaleKey(0.25f, 1.2f).ScaleKey(0.5f, 1f));
-        c.bossTimer = BossTimer;
-        c.bossTimerText = Child(BossTimer, "Seconds").AddComponent<Label>();
-        c.bossTimerBar = Child(BossTimer, "Bar").AddComponent<Image>();
-        BossMessage = Child(canvas, "BossFight", active: false);
-        c.bossFightMessage = BossMessage;
-
-        c.coinsText = NewLabel("Coins");
-        c.gemsText = NewLabel("Gems");
-        c.scoreText = NewLabel("Score");
-        c.levelProgress = NewImage("LevelProgress");
-        c.backgroundNext = NewImage("BackgroundNext");
-        Child(c.backgroundNext.GameObject, "Pattern").AddComponent<Image>();
-
-        // Screens and captions the level build and the frame loop use; present so they find what they expect.
-        c.pauseCanvas = Child(canvas, "Pause", active: false);
-        c.startCanvas = Child(canvas, "Start", active: false);
-        c.topCanvas = Child(canvas, "Top");
-        c.bottomCanvas = Child(canvas, "Bottom");
-        c.currencyCanvas = Child(canvas, "Currency");
-        c.levelText = NewLabel("LevelText");
-        c.currentLevelText = NewLabel("CurrentLevel");
-        c.nextLevelText = NewLabel("NextLevel");
-        c.debuggerText = NewLabel("Debugger");
-        c.currentLevelCircle = LevelCircle(canvas, "CurrentCircle");
-        c.nextLevelCircle = LevelCircle(canvas, "NextCircle");
-        c.background = NewImage("Background");
-        Child(c.background.GameObject, "Pattern").AddComponent<Image>();
-        c.levelAnimator = Child(canvas, "LevelBar").AddComponent<Animator>();
-        c.backgroundAnimator = Child(canvas, "BackgroundRig").AddComponent<Animator>();
-        c.cameraHolder = new GameObject("CameraHolder").AddComponent<Animator>();
-        c.backgroundColors = [new Color(1f, 0f, 0f), new Color(0f, 1f, 0f), new Color(0f, 0f, 1f)];
-
-        c.spawnPoints =
-        [
-            new GameObject("SpawnLeft").AddComponent<TumoSpawnPoint>(),
-            new GameObject("SpawnRight").AddComponent<TumoSpawnPoint>(),
-        ];
-        c.spawnPoints[0].Transform.Position = new Vector3(-2f, 4f, 0f);
-        c.spawnPoints[1].Transform.Position = new Vector3(2f, 4f, 0f);
-
-        BallTemplate = BallTemplateNamed("Ball");
+        // One ordinary ball type and three bosses with a face of the test's own, so the tests can name what comes.
+        BallTemplate = c.ballTypes[0];
         c.ballTypes = [BallTemplate];
-        BossTemplates = [BallTemplateNamed("BossRed"), BallTemplateNamed("BossBlue"), BallTemplateNamed("BossGreen")];
-        foreach (var boss in BossTemplates)
-        {
-            boss.bossIcon = BossSprite;
-            boss.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
-        }
-
+        var templates = BallTemplate.Transform.Parent!.GameObject;
+        BossTemplates =
+        [
+            Boss(templates, "BossRed"),
+            Boss(templates, "BossBlue"),
+            Boss(templates, "BossGreen"),
+        ];
         _bossOrder = BossTemplates;
         c.bossTypes = (TumoBall[])BossTemplates.Clone();
-        var power = new GameObject("PowerBall");
-        power.SetActive(false);
-        PowerBallTemplate = power.AddComponent<TumoPowerBall>();
-        c.powerBall = PowerBallTemplate;
+        PowerBallTemplate = c.powerBall!;
         c.ballHealthArray = [2, 3];
+        c.backgroundColors = [new Color(1f, 0f, 0f), new Color(0f, 1f, 0f), new Color(0f, 0f, 1f)];
+    }
+
+    private TumoBall Boss(GameObject templates, string name)
+    {
+        var boss = TemplateBuilder.Boss(templates, name, Palette.Boss, BallTemplate.coin!, BallTemplate.gem!, BallTemplate.finalBallEffect!);
+        boss.bossIcon = BossSprite;
+        return boss;
     }
 
     private void Settle()
@@ -284,34 +230,5 @@ internal sealed class OutcomeFixture : IDisposable
         Engine.Timing.Time.TimeScale = 1f;
         Prefs.DeleteAll();
         Haptics.Clear();
-    }
-
-    private static TumoBall BallTemplateNamed(string name)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        var body = go.AddComponent<Rigidbody>();
-        body.GravityScale = 0f;
-        go.AddComponent<CircleCollider>().Radius = 0.5f;
-        var ball = go.AddComponent<TumoBall>();
-        ball.thisRigidbody = body;
-        ball.healthText = Child(go, "Health").AddComponent<TextLabel>();
-        return ball;
-    }
-
-    private static Image LevelCircle(GameObject parent, string name)
-    {
-        var circle = Child(parent, name).AddComponent<Image>();
-        Child(circle.GameObject, "Icon").AddComponent<Image>();
-        Child(circle.GameObject, "Text").AddComponent<Label>();
-        return circle;
-    }
-
-    private static GameObject Child(GameObject parent, string name, bool active = true)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.SetActive(active);
-        return go;
     }
 }

@@ -290,6 +290,7 @@ public sealed class OutcomeTests
         var boss = f.PlayBossLevel(level: 5);
         var extra = f.AddLiveBall();
         var hidden = EngineObject.Instantiate(f.BallTemplate);
+        hidden.GameObject.SetActive(false); // prepared, waiting for its turn
         var power = EngineObject.Instantiate(f.PowerBallTemplate);
         power.GameObject.SetActive(true);
         c.freezePowerup = 3f;
@@ -569,6 +570,7 @@ public sealed class OutcomeTests
         var a = f.AddLiveBall();
         var b = f.AddLiveBall(new Vector3(1f, 1f, 0f));
         var hidden = EngineObject.Instantiate(f.BallTemplate);
+        hidden.GameObject.SetActive(false); // prepared, waiting for its turn
 
         f.Controller.ClearBalls();
         f.Tick();

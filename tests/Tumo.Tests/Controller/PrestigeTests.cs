@@ -20,29 +20,12 @@ public sealed class PrestigeTests
             c.prestigeAtLevel = 16;
             c.prestigeBossMultiplier = 2;
             c.prestigeMultiplier = 3;
-            Button = new GameObject("PrestigeButton");
-            Button.AddComponent<Image>();
-            ButtonLabel = Child(Button, "Count").AddComponent<Label>();
-            Child(Button, "Caption").AddComponent<Label>().Text = "PRESTIGE";
-            Button.SetActive(false);
-            c.prestigeButton = Button;
-            Popup = new GameObject("PrestigeCanvas");
-            Popup.SetActive(false);
-            c.prestigeCanvas = Popup;
-            c.prestigeTitleText = Child(Popup, "Title").AddComponent<Label>();
-            c.prestigeStatText = Child(Popup, "Stat").AddComponent<Label>();
-            var effect = new GameObject("PrestigeEffect");
-            Effect = effect.AddComponent<Animator>();
-            foreach (var clip in new[] { "Idle", "Prestige", "PrestigeSequence" })
-            {
-                Effect.AddState(new AnimationClip(clip, 1f));
-            }
-
-            Effect.DefaultState = "Idle";
-            effect.SetActive(false);
-            c.prestigeAnimator = Effect;
-            c.prestigeLevelText = Child(effect, "Level").AddComponent<Label>();
-            c.prestigeDrops = [F.PowerBallTemplate.GameObject];
+            Button = c.prestigeButton!;
+            ButtonLabel = Button.Transform.Find("Count")!.GameObject.GetComponent<Label>()!;
+            Popup = c.prestigeCanvas!;
+            Effect = c.prestigeAnimator!;
+            // The drop (the power ball) stays where it comes out, so the tests can see where that was.
+            F.PowerBallTemplate.speed = 0f;
             c.startCanvas!.SetActive(false);
         }
 
@@ -54,13 +37,6 @@ public sealed class PrestigeTests
         public Animator Effect { get; }
 
         public void Dispose() => F.Dispose();
-
-        private static GameObject Child(GameObject parent, string name)
-        {
-            var go = new GameObject(name);
-            go.Transform.SetParent(parent.Transform, false);
-            return go;
-        }
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Pooling;
 using Engine.Services;
 using Tumo.Field;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Field;
 
@@ -12,24 +13,8 @@ public sealed class BombTests
 {
     private static TumoBomb MakeBombTemplate(FieldWorld world)
     {
-        var go = new GameObject("Bomb");
-        go.SetActive(false);
-        var body = go.AddComponent<Rigidbody>();
-        body.FreezeRotation = true;
-        var collider = go.AddComponent<CircleCollider>();
-        collider.Radius = 0.5f;
-        collider.Friction = 0f;
-        var animator = go.AddComponent<Animator>();
-        foreach (var state in new[] { "Idle", "Hit", "Bounce", "Despawn" })
-        {
-            animator.AddState(state, null);
-        }
-
-        animator.DefaultState = "Idle";
-        var bomb = go.AddComponent<TumoBomb>();
+        var bomb = TemplateBuilder.Bomb(world.Templates, world.Coin.GameObject);
         bomb.gameController = world.Controller;
-        bomb.thisAnimator = animator;
-        bomb.drop = world.Coin.GameObject;
         bomb.soundBounce = FieldWorld.Clip("BombBounce");
         bomb.soundCoinBomb = FieldWorld.Clip("CoinBomb");
         return bomb;
@@ -39,8 +24,10 @@ public sealed class BombTests
     private static TumoBomb SpawnBomb(FieldWorld world, Vector3 position, Action<TumoBomb>? setUp = null)
     {
         world.Controller.ballsOnScreenCount += 1;
-        var bomb = EngineObject.Instantiate(MakeBombTemplate(world), position);
-        setUp?.Invoke(bomb);
+        // Tunables are set on the template, as the scene does: a copy wakes as it is made.
+        var template = MakeBombTemplate(world);
+        setUp?.Invoke(template);
+        var bomb = EngineObject.Instantiate(template, position);
         bomb.GameObject.SetActive(true);
         world.Tick();
         return bomb;

@@ -10,13 +10,15 @@ using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
 using Tumo.Presentation;
+using Tumo.Scenes;
 using Tumo.Weapon;
 
 namespace Tumo.Tests.Field;
 
 /// <summary>
-/// A headless play field: camera, sound source, an inactive controller, floor, ball, coin and gem templates.
-/// The controller's object stays inactive so that only the field objects run; they get it by reference.
+/// A headless play field: the game's camera, sound source and ball, coin and gem templates, with an inactive
+/// controller and test clips swapped in. The controller's object stays inactive so that only the field objects
+/// run; they get it by reference. Floors, walls and weapons are placed by each test.
 /// </summary>
 internal sealed class FieldWorld : IDisposable
 {
@@ -32,9 +34,8 @@ internal sealed class FieldWorld : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Seed = seed });
         Sounds = new RecordingAudioBackend();
         Runtime.Audio = Sounds;
-        new GameObject("Main Camera").AddComponent<Camera>();
-        var soundObject = new GameObject("Sound") { Tag = "Sound" };
-        SoundSource = soundObject.AddComponent<AudioSource>();
+        FieldBuilder.Camera();
+        SoundSource = GameScene.SoundSource();
 
         var controllerObject = new GameObject("GameController");
         controllerObject.SetActive(false);
@@ -46,6 +47,8 @@ internal sealed class FieldWorld : IDisposable
         Controller.gemsCollectPoint = new GameObject("GemsCounter").Transform;
         Stats = new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
+        Templates = TemplateBuilder.Root();
+        BurstEffect = TemplateBuilder.BurstEffect(Templates);
         Coin = MakeCoin();
         Gem = MakeGem();
         SmallBall = MakeBallTemplate("SmallBall");
@@ -53,6 +56,11 @@ internal sealed class FieldWorld : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The inactive parent of the game's templates.</summary>
+    public GameObject Templates { get; }
+
+    public GameObject BurstEffect { get; }
 
     public RecordingAudioBackend Sounds { get; }
 
@@ -82,24 +90,12 @@ internal sealed class FieldWorld : IDisposable
 
     public void Run(float seconds) => Tick((int)MathF.Round(seconds / Step));
 
-    /// <summary>An inactive ball template with a body, a collider, a label, a body colour and the ramp.</summary>
+    /// <summary>The game's ball template with the test's controller, ramp, split size and clips.</summary>
     public TumoBall MakeBallTemplate(string name)
     {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        var body = go.AddComponent<Rigidbody>();
-        go.AddComponent<CircleCollider>().Radius = 0.5f;
-        var label = go.AddComponent<TextLabel>();
-        var image = go.AddComponent<SpriteRenderer>();
-        var ball = go.AddComponent<TumoBall>();
+        var ball = TemplateBuilder.Ball(Templates, name, Ramp[0], Coin, Gem, BurstEffect);
         ball.gameController = Controller;
-        ball.thisTransform = go.Transform;
-        ball.thisRigidbody = body;
-        ball.healthText = label;
-        ball.thisImage = image;
         ball.colors = Ramp;
-        ball.coin = Coin;
-        ball.gem = Gem;
         ball.splitAboveSize = 1.2f;
         ball.soundHit = Clip("Hit");
         ball.soundDie = Clip("Die");
@@ -154,6 +150,7 @@ internal sealed class FieldWorld : IDisposable
         var area = go.AddComponent<CircleCollider>();
         area.Radius = radius;
         area.IsTrigger = true;
+        area.Layer = FieldBuilder.WeaponLayer;
         return go.AddComponent<TumoWeapon>();
     }
 
@@ -172,13 +169,8 @@ internal sealed class FieldWorld : IDisposable
 
     private TumoCoin MakeCoin()
     {
-        var go = new GameObject("Coin");
-        go.SetActive(false);
-        go.AddComponent<Rigidbody>();
-        go.AddComponent<CircleCollider>().Radius = 0.2f;
-        var coin = go.AddComponent<TumoCoin>();
+        var coin = TemplateBuilder.Coin(Templates);
         coin.gameController = Controller;
-        coin.valueText = go.AddComponent<TextLabel>();
         coin.soundPickup = Clip("CoinPickup");
         coin.soundBounce = Clip("CoinBounce");
         return coin;
@@ -186,11 +178,7 @@ internal sealed class FieldWorld : IDisposable
 
     private TumoGem MakeGem()
     {
-        var go = new GameObject("Gem");
-        go.SetActive(false);
-        go.AddComponent<Rigidbody>();
-        go.AddComponent<CircleCollider>().Radius = 0.2f;
-        var gem = go.AddComponent<TumoGem>();
+        var gem = TemplateBuilder.Gem(Templates);
         gem.gameController = Controller;
         gem.soundPickup = Clip("GemPickup");
         return gem;

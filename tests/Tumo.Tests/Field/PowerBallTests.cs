@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 using Tumo.Weapon;
 
 namespace Tumo.Tests.Field;
@@ -110,8 +111,12 @@ public sealed class PowerBallTests : IDisposable
         var ball = Spawn(Vector3.Zero, b => b.speed = 2f);
         ball.directionX = towards;
         ball.GetComponent<Rigidbody>()!.Velocity = new Vector2(2f * towards, 0f);
-        // The wall moves itself to the screen's edge.
-        _world.Run(4f);
+        // The wall moves itself to the screen's edge. The bounce clip is short: look at the frame of the turn.
+        for (var frame = 0; frame < 200 && ball.directionX != expected; frame++)
+        {
+            _world.Tick();
+        }
+
         Assert.Equal(expected, ball.directionX);
         Assert.Equal(2f * expected, ball.GetComponent<Rigidbody>()!.Velocity.X, 2);
         Assert.Equal("Bounce", PowerupWorld.State(ball.thisAnimator));

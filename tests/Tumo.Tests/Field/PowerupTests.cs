@@ -3,7 +3,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Services;
 using Tumo.Field;
-using Time = Engine.Timing.Time;
+using Tumo.Field.Powerups;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Field;
 
@@ -167,13 +168,8 @@ public sealed class PowerupTests : IDisposable
     [Fact]
     public void BombsToCoinsTurnsBombsIntoCoinsPausesBombsAndWaitsForARunningGame()
     {
-        var bombTemplate = new GameObject("Bomb");
-        bombTemplate.SetActive(false);
-        bombTemplate.AddComponent<Rigidbody>();
-        bombTemplate.AddComponent<CircleCollider>().Radius = 0.5f;
-        var b = bombTemplate.AddComponent<TumoBomb>();
+        var b = TemplateBuilder.Bomb(_world.Templates, _world.Coin.GameObject);
         b.gameController = _world.Controller;
-        b.drop = _world.Coin.GameObject;
         var bomb = EngineObject.Instantiate(b, new Vector3(3f, 4f, 0f));
         bomb.GameObject.SetActive(true);
         _world.Controller.ballsOnScreenCount = 1;
@@ -261,27 +257,7 @@ public sealed class PowerupTests : IDisposable
         Assert.True(Area(untouched).Enabled);
     }
 
-    private static GameObject MakeBlades()
-    {
-        var go = new GameObject("Ninjas");
-        go.SetActive(false);
-        go.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
-        var blades = go.AddComponent<TumoSpinningNinjas>();
-        blades.ninjaLeft = Blade(go, -1.2f);
-        blades.ninjaRight = Blade(go, 1.2f);
-        return go;
-    }
-
-    private static GameObject Blade(GameObject parent, float x)
-    {
-        var blade = new GameObject("Blade");
-        blade.Transform.SetParent(parent.Transform, false);
-        blade.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        var area = blade.AddComponent<CircleCollider>();
-        area.Radius = 0.4f;
-        area.IsTrigger = true;
-        return blade;
-    }
+    private GameObject MakeBlades() => PowerupBuilder.Blades(_world.Templates);
 
     [Theory]
     [InlineData(false)]

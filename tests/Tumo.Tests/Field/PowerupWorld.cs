@@ -4,6 +4,9 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Tumo.Field;
+using Tumo.Content;
+using Tumo.Field.Powerups;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Field;
 
@@ -34,19 +37,11 @@ internal static class PowerupWorld
 
     public static string? State(Animator? animator) => animator?.GetCurrentStateName();
 
-    /// <summary>An inactive power-up template of kind <typeparamref name="T"/>, kinematic until it is activated.</summary>
+    /// <summary>The game's power-up template of kind <typeparamref name="T"/>, with the test's controller and clip.</summary>
     public static T MakePowerup<T>(FieldWorld world) where T : TumoPowerup, new()
     {
-        var go = new GameObject(typeof(T).Name);
-        go.SetActive(false);
-        var body = go.AddComponent<Rigidbody>();
-        body.BodyType = RigidbodyType.Kinematic;
-        body.FreezeRotation = true;
-        go.AddComponent<CircleCollider>().Radius = 0.3f;
-        var animator = Animated(go, "Idle", "Bounce", "Powerup", "Despawn");
-        var powerup = go.AddComponent<T>();
+        var powerup = PowerupBuilder.Powerup<T>(world.Templates, typeof(T).Name, Palette.Accent, Sprites.IconFreeze, typeof(T).Name);
         powerup.gameController = world.Controller;
-        powerup.thisAnimator = animator;
         powerup.soundBounce = FieldWorld.Clip("PowerupBounce");
         return powerup;
     }
@@ -70,32 +65,12 @@ internal static class PowerupWorld
         return copy;
     }
 
-    /// <summary>An inactive power-ball template that drops <paramref name="drops"/>; gravity does not pull it.</summary>
+    /// <summary>The game's power-ball template dropping <paramref name="drops"/>, with the test's controller, ramp and clips.</summary>
     public static TumoPowerBall MakePowerBall(FieldWorld world, params GameObject[] drops)
     {
-        var go = new GameObject("PowerBall");
-        go.SetActive(false);
-        var body = go.AddComponent<Rigidbody>();
-        body.GravityScale = 0f;
-        body.FreezeRotation = true;
-        var collider = go.AddComponent<CircleCollider>();
-        collider.Radius = 0.5f;
-        collider.Friction = 0f;
-        var image = go.AddComponent<SpriteRenderer>();
-        var animator = Animated(go, "Idle", "Hit", "Explode", "Bounce", "Despawn");
-        var rv = new GameObject("BossRV");
-        rv.Transform.SetParent(go.Transform, false);
-        rv.SetActive(false);
-        var text = new GameObject("PowerUpText");
-        text.Transform.SetParent(go.Transform, false);
-        var ball = go.AddComponent<TumoPowerBall>();
+        var ball = PowerupBuilder.PowerBall(world.Templates, drops, world.BurstEffect);
         ball.gameController = world.Controller;
-        ball.thisAnimator = animator;
-        ball.thisImage = image;
         ball.colors = FieldWorld.Ramp;
-        ball.bossRV = rv;
-        ball.powerUpText = text.AddComponent<TextLabel>();
-        ball.drops = drops;
         ball.soundBounce = FieldWorld.Clip("PowerBallBounce");
         ball.soundHit = FieldWorld.Clip("PowerBallHit");
         ball.soundDie = FieldWorld.Clip("PowerBallDie");

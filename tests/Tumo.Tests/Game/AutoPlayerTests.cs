@@ -32,11 +32,11 @@ public sealed class AutoPlayerTests
         session.Controller.SpawnPowerBall(false);
         session.Step();
         var ball = Assert.Single(session.Game.FindAll<Tumo.Field.TumoPowerBall>());
-        Tumo.Field.TumoPowerup? drop = null;
+        Tumo.Field.Powerups.TumoPowerup? drop = null;
         session.Until(() =>
         {
             bot.Act();
-            drop ??= session.Game.FindAll<Tumo.Field.TumoPowerup>().FirstOrDefault();
+            drop ??= session.Game.FindAll<Tumo.Field.Powerups.TumoPowerup>().FirstOrDefault();
             return drop is { IsTriggered: true };
         }, 6f, "the power ball burst and its drop triggered");
         Assert.True(ball.IsDestroyed || ball.healthCount <= 0f);

@@ -1,5 +1,6 @@
 using Engine.Pooling;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 
 namespace Tumo.Tests.Game;
 

@@ -1,4 +1,5 @@
 using Tumo.Field;
+using Tumo.Field.Powerups;
 
 namespace Tumo.Tests.Game;
 

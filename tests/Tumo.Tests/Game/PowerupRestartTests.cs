@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Physics;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 
 namespace Tumo.Tests.Game;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Pooling;
 using Tumo.Field;
+using Tumo.Field.Powerups;
 
 namespace Tumo.Tests.Game;
 

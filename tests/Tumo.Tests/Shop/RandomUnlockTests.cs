@@ -1,7 +1,6 @@
 using Engine.Storage;
 using Engine.UI;
 using Tumo.Shop;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Tests.Shop;
 

@@ -1,7 +1,6 @@
 using Engine.Input;
 using Tumo.Content;
 using Tumo.Shop;
-using LegacyAnimation = Engine.Animation.Animation;
 
 namespace Tumo.Tests.Shop;
 

@@ -72,7 +72,7 @@ public sealed class PlayerControlsTests : IDisposable
     {
         _rig.Finger(true, 1f, 1f);
         _rig.Tick();
-        _rig.Finger(true, 1f, 9.5f); // above the field's background collider
+        _rig.Finger(true, 1f, 10f); // past the top of the field's surface
         _rig.Tick();
         AssertAt(new Vector3(1f, 1f, -1f));
     }

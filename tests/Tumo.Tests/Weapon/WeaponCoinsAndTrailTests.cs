@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Tumo.Field;
 
 namespace Tumo.Tests.Weapon;
 
@@ -21,15 +22,25 @@ public sealed class WeaponCoinsAndTrailTests : IDisposable
     }
 
     /// <summary>Ticks until the shower is done, checking that no frame brings more than one coin per routine.</summary>
-    private void PourAndWatch(int routines, int expected)
+    private void PourAndWatch(int routines, int expected, Action<TumoCoin>? onArrival = null)
     {
-        var previous = WeaponRig.LiveCoins().Count;
+        var seen = new HashSet<TumoCoin>(WeaponRig.LiveCoins());
+        var previous = seen.Count;
         for (var frame = 0; frame < 120; frame++)
         {
             var stepsBefore = _steps.Steps;
             _rig.Tick();
-            var now = WeaponRig.LiveCoins().Count;
+            var live = WeaponRig.LiveCoins();
+            var now = live.Count;
             Assert.InRange(now - previous, 0, routines);
+            foreach (var coin in live)
+            {
+                if (seen.Add(coin))
+                {
+                    onArrival?.Invoke(coin);
+                }
+            }
+
             if (_steps.Steps == stepsBefore)
             {
                 Assert.Equal(previous, now); // each coin comes right after a physics step
@@ -46,12 +57,15 @@ public sealed class WeaponCoinsAndTrailTests : IDisposable
     {
         _rig.Weapon.SpawnCoin(6);
         Assert.Single(_rig.Sounds.Played, s => s.Clip == _rig.CoinsSound && s.Pitch == 1f);
-        PourAndWatch(1, 6);
-        Assert.All(WeaponRig.LiveCoins(), c =>
+        var arrived = 0;
+        PourAndWatch(1, 6, c =>
         {
+            // Seen in the frame it comes out, before a physics step throws it.
             Assert.False(c.isIdleCoin);
             Assert.Equal(_rig.DropPoint.Position, c.Transform.Position);
+            arrived++;
         });
+        Assert.Equal(6, arrived);
     }
 
     [Fact]
@@ -94,7 +108,8 @@ public sealed class WeaponCoinsAndTrailTests : IDisposable
         Assert.Same(_rig.Weapon.Transform, live.Transform.Parent);
         Assert.True(live.ActiveInHierarchy);
         Assert.Same(live.GetComponent<TrailRenderer>(), _rig.Weapon.trailEffect);
-        Assert.False(_rig.TrailTemplate.ActiveSelf);
+        Assert.Same(_rig.Templates.Transform, _rig.TrailTemplate.Transform.Parent);
+        Assert.False(_rig.TrailTemplate.ActiveInHierarchy);
         Assert.Equal(live, Assert.Single(EngineObject.FindObjectsOfType<TrailRenderer>()).GameObject);
     }
 

@@ -9,15 +9,16 @@ using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
 using Tumo.Presentation;
+using Tumo.Scenes;
 using Tumo.Weapon;
 
 namespace Tumo.Tests.Weapon;
 
 /// <summary>
-/// A headless field for the weapon: a camera (100 canvas pixels per world unit, world origin at the canvas
-/// centre), a background trigger that the finger's ray always meets inside ±5 × ±8 units, a controller, the
-/// weapon with its templates, and the controls. The controller's object stays inactive: it builds no level and
-/// keeps the settings the tests give it (vibration on); the weapon and the balls get it by reference.
+/// A headless field for the weapon: the game's camera (100 canvas pixels per world unit, world origin at the canvas
+/// centre), the surface that the finger's ray meets, the weapon with its templates, combo counter and controls, and
+/// a controller. The controller's object stays inactive: it builds no level and keeps the settings the tests give
+/// it (vibration on); the weapon and the balls get it by reference. The weapon plays the rig's clips.
 /// </summary>
 internal sealed class WeaponRig : IDisposable
 {
@@ -27,6 +28,7 @@ internal sealed class WeaponRig : IDisposable
     public readonly TumoGameController Controller;
     public readonly TumoWeapon Weapon;
     public readonly TumoPlayerControls Controls;
+    public readonly GameObject Templates;
     public readonly GameObject TrailTemplate;
     public readonly GameObject LabelTemplate;
     public readonly TumoCoin CoinTemplate;
@@ -34,17 +36,14 @@ internal sealed class WeaponRig : IDisposable
     public readonly RecordingAudioBackend Sounds = new();
     public readonly AudioClip ComboSound = new("Combo", Waveform.Sine, 440f, 880f, 0.1f);
     public readonly AudioClip CoinsSound = new("ComboCoins", Waveform.Sine, 660f, 990f, 0.1f);
+    private readonly TumoBall _ballTemplate;
 
     public WeaponRig(int seed = 1)
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = seed });
         Runtime.Audio = Sounds;
-        new GameObject("Main Camera").AddComponent<Camera>();
-
-        var field = new GameObject("Field");
-        var back = field.AddComponent<BoxCollider>();
-        back.Size = new Vector2(10f, 16f);
-        back.IsTrigger = true;
+        FieldBuilder.Camera();
+        FieldBuilder.Surface();
 
         var controllerObject = new GameObject("Controller");
         controllerObject.SetActive(false);
@@ -52,42 +51,20 @@ internal sealed class WeaponRig : IDisposable
         Controller.debuggerText = new GameObject("Debugger").AddComponent<Label>();
         new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
-        TrailTemplate = new GameObject("TrailTemplate");
-        TrailTemplate.SetActive(false);
-        TrailTemplate.AddComponent<TrailRenderer>();
+        Templates = TemplateBuilder.Root();
+        var effect = TemplateBuilder.BurstEffect(Templates);
+        CoinTemplate = TemplateBuilder.Coin(Templates);
+        var gem = TemplateBuilder.Gem(Templates);
+        LabelTemplate = TemplateBuilder.DamageLabel(Templates);
+        _ballTemplate = TemplateBuilder.Ball(Templates, "Ball", new Color(0.2f, 0.4f, 0.6f), CoinTemplate, gem, effect);
 
-        LabelTemplate = new GameObject("DamageLabel");
-        LabelTemplate.SetActive(false);
-        LabelTemplate.AddComponent<Rigidbody>().GravityScale = 0f;
-        var text = new GameObject("Text");
-        text.Transform.SetParent(LabelTemplate.Transform, false);
-        text.AddComponent<TextLabel>();
-
-        var coin = new GameObject("Coin");
-        coin.SetActive(false);
-        CoinTemplate = coin.AddComponent<TumoCoin>();
-        DropPoint = new GameObject("ComboDropPoint").Transform;
-        DropPoint.Position = new Vector3(1f, 6f, 0f);
-
-        var weaponObject = new GameObject("Weapon");
-        weaponObject.Transform.Position = new Vector3(0f, -3f, -1f);
-        var area = weaponObject.AddComponent<CircleCollider>();
-        area.Radius = 0.3f;
-        area.IsTrigger = true;
-        weaponObject.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
-        Weapon = weaponObject.AddComponent<TumoWeapon>();
+        Weapon = GameScene.Weapon(Templates, CoinTemplate, LabelTemplate, effect);
+        HudBuilder.Combo(Weapon);
         Weapon.gameController = Controller;
-        Weapon.trailEffect = TrailTemplate.GetComponent<TrailRenderer>();
-        Weapon.damageEffect = LabelTemplate;
-        Weapon.hitEffect = weaponObject.AddComponent<ParticleBurst>();
-        Weapon.comboObject = new GameObject("Combo");
-        Weapon.comboText = new GameObject("ComboText").AddComponent<Label>();
-        Weapon.cooldownBar = new GameObject("CooldownBar").AddComponent<Image>();
-        Weapon.comboDrop = CoinTemplate;
-        Weapon.comboDropPoint = DropPoint;
-        Weapon.audioSource = weaponObject.AddComponent<AudioSource>();
         Weapon.soundCombo = ComboSound;
         Weapon.soundComboCoins = CoinsSound;
+        TrailTemplate = Weapon.trailEffect!.GameObject;
+        DropPoint = Weapon.comboDropPoint!;
 
         Controls = new GameObject("Controls").AddComponent<TumoPlayerControls>();
         Controls.weapon = Weapon;
@@ -117,12 +94,12 @@ internal sealed class WeaponRig : IDisposable
     /// </summary>
     public TumoBall Ball(BigInt healthCount, float x = 2f, float y = 2f, bool boss = false)
     {
-        var go = new GameObject("Ball");
-        go.Transform.Position = new Vector3(x, y, 0f);
-        go.AddComponent<CircleCollider>().Radius = 0.5f;
-        go.AddComponent<Rigidbody>().GravityScale = 0f;
-        var ball = go.AddComponent<TumoBall>();
+        var ball = EngineObject.Instantiate(_ballTemplate, new Vector3(x, y, 0f));
+        ball.GetComponent<Rigidbody>()!.GravityScale = 0f;
         ball.gameController = Controller;
+        // Drops nothing: every coin on the field comes from the weapon.
+        ball.coin = null;
+        ball.gem = null;
         ball.splitAboveSize = float.MaxValue;
         ball.healthCount = healthCount;
         ball.health = healthCount;
@@ -134,7 +111,8 @@ internal sealed class WeaponRig : IDisposable
     }
 
     /// <summary>Damage labels out of the pool and alive now (the template is inactive).</summary>
-    public static List<TextLabel> LiveLabels() => EngineObject.FindObjectsOfType<TextLabel>();
+    public static List<TextLabel> LiveLabels() =>
+        EngineObject.FindObjectsOfType<TextLabel>().FindAll(l => l.GameObject.Name == "DamageLabel");
 
     /// <summary>Coins out of the pool and alive now.</summary>
     public static List<TumoCoin> LiveCoins() => EngineObject.FindObjectsOfType<TumoCoin>();

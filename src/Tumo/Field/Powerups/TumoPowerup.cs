@@ -4,10 +4,11 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Services;
+using Tumo.Content;
 using Tumo.Controller;
-using Random = Engine.Randomness.Random;
+using Tumo.Progress;
 
-namespace Tumo.Field;
+namespace Tumo.Field.Powerups;
 
 /// <summary>
 /// What the power-ups share: out of the power ball they hop, become touchable after <see cref="ActivateDelay"/>,
@@ -44,18 +45,16 @@ public abstract class TumoPowerup : Behaviour
     /// <summary>The sound source every power-up plays through (the object tagged "Sound").</summary>
     public static AudioSource? audioSource
     {
-        get
-        {
-            var source = _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource;
-            return source is null || source.IsDestroyed ? null : source;
-        }
-        set => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).audioSource = value;
+        get => Sound.Source;
+        set => Sound.Source = value;
     }
 
     /// <summary>True once the power-up was triggered.</summary>
     public bool IsTriggered => _triggered;
 
     protected Collider? ThisCollider => _collider ??= GetComponent<Collider>();
+
+    private static SharedAudioSource Sound => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).sound;
 
     protected override void Start()
     {
@@ -66,10 +65,7 @@ public abstract class TumoPowerup : Behaviour
 
         thisTransform = Transform;
         thisRigidbody = GetComponent<Rigidbody>();
-        if (audioSource is null)
-        {
-            audioSource = GameObject.FindWithTag("Sound")?.GetComponent<AudioSource>();
-        }
+        Sound.FindIfMissing();
 
         Invoke(nameof(Remove), removeAfter);
         if (thisRigidbody is { } body)
@@ -77,7 +73,7 @@ public abstract class TumoPowerup : Behaviour
             body.Velocity = new Vector2(Random.Range(-0.5f, 0.5f), Random.Range(0.5f, 1.5f));
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         Invoke(nameof(Activate), ActivateDelay);
     }
 
@@ -94,7 +90,7 @@ public abstract class TumoPowerup : Behaviour
             body.BodyType = RigidbodyType.Dynamic;
         }
 
-        SetColliderEnabled(true);
+        GameObject.SetCollidersEnabled(true);
     }
 
     /// <summary>Takes an untouched power-up away.</summary>
@@ -105,7 +101,7 @@ public abstract class TumoPowerup : Behaviour
             return;
         }
 
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Despawn");
@@ -116,7 +112,7 @@ public abstract class TumoPowerup : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        PlayOneShot(soundBounce);
+        Sound.PlayOneShot(soundBounce);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Bounce");
@@ -135,16 +131,17 @@ public abstract class TumoPowerup : Behaviour
         }
 
         _triggered = true;
+        GameStatistics.Count(GameStatistics.PowerUpsCaught);
         CancelInvoke(nameof(Activate));
         CancelInvoke(nameof(Remove));
-        SetColliderEnabled(false);
+        GameObject.SetCollidersEnabled(false);
         if (thisRigidbody is { IsDestroyed: false } body)
         {
             body.BodyType = RigidbodyType.Kinematic;
             body.Velocity = Vector2.Zero;
         }
 
-        PlayOneShot(soundBounce);
+        Sound.PlayOneShot(soundBounce);
         if (!IsNullOrDestroyed(thisAnimator))
         {
             thisAnimator!.Play("Powerup");
@@ -191,28 +188,8 @@ public abstract class TumoPowerup : Behaviour
         }
     }
 
-    protected void SetColliderEnabled(bool value)
-    {
-        if (ThisCollider is { IsDestroyed: false } collider)
-        {
-            collider.Enabled = value;
-        }
-    }
-
-    private static void PlayOneShot(AudioClip? clip)
-    {
-        var source = audioSource;
-        if (source is null || clip is null)
-        {
-            return;
-        }
-
-        source.Pitch = 1f;
-        source.PlayOneShot(clip);
-    }
-
     private sealed class Shared
     {
-        public AudioSource? audioSource;
+        public readonly SharedAudioSource sound = new(Sounds.SourceTag);
     }
 }

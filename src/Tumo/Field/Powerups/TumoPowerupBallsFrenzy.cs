@@ -1,6 +1,4 @@
-using Time = Engine.Timing.Time;
-
-namespace Tumo.Field;
+namespace Tumo.Field.Powerups;
 
 /// <summary>Balls frenzy: the controller showers easy balls for <see cref="TumoPowerup.powerupTime"/> real seconds.</summary>
 public sealed class TumoPowerupBallsFrenzy : TumoPowerup

@@ -1,6 +1,4 @@
-using Time = Engine.Timing.Time;
-
-namespace Tumo.Field;
+namespace Tumo.Field.Powerups;
 
 /// <summary>
 /// Bombs to coins: every bomb on the field turns into coins and no bomb comes for a while; the effect lasts

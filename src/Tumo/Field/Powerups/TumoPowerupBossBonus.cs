@@ -1,4 +1,4 @@
-namespace Tumo.Field;
+namespace Tumo.Field.Powerups;
 
 /// <summary>The boss-bonus drop: decorative, it cannot be triggered and goes after its time.</summary>
 public sealed class TumoPowerupBossBonus : TumoPowerup

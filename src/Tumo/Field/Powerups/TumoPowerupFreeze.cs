@@ -1,7 +1,6 @@
 using Engine.Physics;
-using Time = Engine.Timing.Time;
 
-namespace Tumo.Field;
+namespace Tumo.Field.Powerups;
 
 /// <summary>Freeze: every ball hangs still for <see cref="TumoPowerup.powerupTime"/> real seconds.</summary>
 public sealed class TumoPowerupFreeze : TumoPowerup

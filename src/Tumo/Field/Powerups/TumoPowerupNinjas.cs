@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Physics;
 using Tumo.Weapon;
 
-namespace Tumo.Field;
+namespace Tumo.Field.Powerups;
 
 /// <summary>Spinning blades: for <see cref="TumoPowerup.powerupTime"/> game seconds blades spin around the weapon.</summary>
 public sealed class TumoPowerupNinjas : TumoPowerup

@@ -1,7 +1,7 @@
 using Engine.Physics;
 using Tumo.Weapon;
 
-namespace Tumo.Field;
+namespace Tumo.Field.Powerups;
 
 /// <summary>Split all: twice a second, for <see cref="TumoPowerup.powerupTime"/> game seconds, every ordinary ball bursts.</summary>
 public sealed class TumoPowerupSplit : TumoPowerup

@@ -1,9 +1,8 @@
 using Engine.Core;
 using Engine.Physics;
 using Tumo.Weapon;
-using Time = Engine.Timing.Time;
 
-namespace Tumo.Field;
+namespace Tumo.Field.Powerups;
 
 /// <summary>The blades riding on the weapon: shown while the finger is down; every ball they touch is hit.</summary>
 public sealed class TumoSpinningNinjas : Behaviour
