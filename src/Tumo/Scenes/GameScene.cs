@@ -99,6 +99,7 @@ public static class GameScene
         LeaderboardBuilder.Build(c);
         BuildSwipeMessage(c);
         PresentationBuilder.Build(c, stats);
+        HelpOverlayBuilder.Build(c);
 
         c.victoryMessages = Texts.victoryMessages;
         c.audioSource = soundSource;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
@@ -148,6 +149,7 @@ internal static class HudBuilder
         hit.Color = Color.clear;
         button.TargetGraphic = hit;
         button.OnClick.AddListener(c.StartLevel);
+        canvas.AddComponent<KeyButton>();
         c.startCanvas = canvas;
     }
 
@@ -176,7 +178,7 @@ internal static class HudBuilder
         gives.AutoSize = true;
         gives.MinFontSize = 24f;
         UiFactory.Button(popup, "WatchVideo", Texts.WatchVideo, 410f, 540f, 560f, 130f, Palette.ButtonFace,
-            () => c.ReviveResponse(true));
+            () => c.ReviveResponse(true)).GameObject.AddComponent<KeyButton>();
         var noThanks = UiFactory.Button(popup, "NoThanks", Texts.NoThanks, 410f, 680f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
             () => c.ReviveResponse(false), 44f);
         noThanks.GameObject.SetActive(false);

@@ -9,7 +9,7 @@ namespace Tumo.Scenes;
 /// <summary>The debug statistics panel and the frame-time readout, over every other screen.</summary>
 internal static class PresentationBuilder
 {
-    private const int SortOrder = 90;
+    private const int SortOrder = 85;
 
     public static void Build(TumoGameController c, OrvelDebugStats stats)
     {

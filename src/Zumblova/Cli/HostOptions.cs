@@ -38,6 +38,9 @@ public sealed record HostOptions
     /// <summary>Debug statistics, number notation and motion.</summary>
     public DisplayOptions Display { get; init; } = DisplayOptions.Default;
 
+    /// <summary>A pretend gamepad drives the finger (window only).</summary>
+    public bool FakePad { get; init; }
+
     /// <summary>Runs the real loop uncapped and prints the frame rate.</summary>
     public bool BenchmarkFps { get; init; }
 
