@@ -1,3 +1,4 @@
+using Tumo.Presentation;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
@@ -152,7 +153,7 @@ public sealed partial class TumoGameController
     {
         if (coinsText is not null)
         {
-            coinsText.Text = CalcUtils.FormatNumber(totalCoins.ToString());
+            coinsText.Text = AmountDisplay.Format(totalCoins.ToString());
         }
     }
 
@@ -160,7 +161,7 @@ public sealed partial class TumoGameController
     {
         if (gemsText is not null)
         {
-            gemsText.Text = CalcUtils.FormatNumber(totalGems);
+            gemsText.Text = AmountDisplay.Format(totalGems);
         }
     }
 
@@ -168,7 +169,7 @@ public sealed partial class TumoGameController
     {
         if (scoreText is not null)
         {
-            scoreText.Text = CalcUtils.FormatNumber(score.ToString());
+            scoreText.Text = AmountDisplay.Format(score.ToString());
         }
     }
 

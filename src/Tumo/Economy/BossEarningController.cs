@@ -1,3 +1,4 @@
+using Tumo.Presentation;
 using System.Collections;
 using Engine.Core;
 using Engine.Logging;
@@ -149,7 +150,7 @@ public sealed class BossEarningController : Behaviour
         _waiting = true;
         if (BossEarningText is not null)
         {
-            BossEarningText.Text = CalcUtils.FormatNumber(TotalBossEarnings.ToString());
+            BossEarningText.Text = AmountDisplay.Format(TotalBossEarnings.ToString());
         }
 
         BossRVTimer = BossRVTimerBase;

@@ -1,3 +1,4 @@
+using Tumo.Presentation;
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
@@ -194,7 +195,7 @@ public sealed class OfflineEarnings : Behaviour
         TotalOfflineEarnings = EarningsFor(OfflineTimeSecs);
         if (OfflineEarningsText is not null)
         {
-            OfflineEarningsText.Text = CalcUtils.FormatNumber(TotalOfflineEarnings.ToString());
+            OfflineEarningsText.Text = AmountDisplay.Format(TotalOfflineEarnings.ToString());
         }
 
         if (TotalOfflineEarnings > 0 && OfflineTimeSecs / 60 >= ShowOfflineEarningsAfter && OfflineEarningsEnabled == 1 && !RewardCollected)

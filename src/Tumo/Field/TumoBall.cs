@@ -127,7 +127,7 @@ public sealed class TumoBall : Behaviour
         healthCount = health;
         if (healthText is not null)
         {
-            healthText.Text = CalcUtils.FormatNumber(health.ToString());
+            healthText.Text = AmountDisplay.Format(health.ToString());
         }
 
         ChangeHealth(health.ToString(), true);
@@ -183,7 +183,7 @@ public sealed class TumoBall : Behaviour
         healthCount = flag ? change : healthCount + change;
         if (healthText is not null)
         {
-            healthText.Text = CalcUtils.FormatNumber(healthCount.ToString());
+            healthText.Text = AmountDisplay.Format(healthCount.ToString());
         }
 
         if (healthFill is not null && healthFillFlash is not null)
@@ -265,7 +265,7 @@ public sealed class TumoBall : Behaviour
 
         if (debugStats is not null)
         {
-            debugStats.coins += spawns;
+            debugStats.totalCoins += spawns;
         }
 
         if (coin is not null && !coin.IsDestroyed)
@@ -306,7 +306,7 @@ public sealed class TumoBall : Behaviour
             controller.gemsCount -= 1f;
             if (debugStats is not null)
             {
-                debugStats.gems += 1;
+                debugStats.totalGems += 1;
             }
         }
     }

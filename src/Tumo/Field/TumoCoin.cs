@@ -1,3 +1,4 @@
+using Tumo.Presentation;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
@@ -52,7 +53,7 @@ public sealed class TumoCoin : TumoPickup
         coinValue = parsed;
         if (valueText is not null)
         {
-            valueText.Text = isIdleCoin ? string.Empty : CalcUtils.FormatNumber(parsed.ToString());
+            valueText.Text = isIdleCoin ? string.Empty : AmountDisplay.Format(parsed.ToString());
         }
     }
 

@@ -135,6 +135,11 @@ public static class GameStartup
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         runtime.MakeCurrent();
+        if (options.Display is { } display)
+        {
+            Presentation.DisplayOptions.Current = display;
+        }
+
         runtime.Scenes.Register(BootScene.Definition(BootOptions(options)));
         runtime.Scenes.Register(GameScene.Definition);
         StartNotifications(runtime);
