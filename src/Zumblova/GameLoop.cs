@@ -132,6 +132,10 @@ public sealed class GameLoop : IDisposable
 
     public void SetKey(KeyCode key, bool held) => _runtime.Input.SetKey(key, held);
 
+    /// <summary>Feeds one frame of the host's raw input; the finger is left out while a bot plays.</summary>
+    public void ReadInput(Window.HostInput input, Platform.IInputSource source, float deltaSeconds) =>
+        input.Apply(source, deltaSeconds, _runtime.Input, _autoPlayer is null);
+
     public void AddScrollWheel(float notches) => _runtime.Input.AddScrollWheel(notches);
 
     public void SetApplicationFocus(bool focused) => _runtime.SetApplicationFocus(focused);

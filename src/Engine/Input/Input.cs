@@ -17,6 +17,9 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => Current.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => Current.GetKeyUp(key);
 
+    /// <summary>A key of the screen's main button (Space or Enter) went down this frame.</summary>
+    public static bool MainPressed => Current.GetKeyDown(KeyCode.Space) || Current.GetKeyDown(KeyCode.Enter);
+
     /// <summary>The back key (Escape) went down this frame.</summary>
     public static bool BackPressed => Current.GetKeyDown(KeyCode.Escape);
 }

@@ -17,8 +17,19 @@ public sealed class InputState
     private bool _rawPointerReleasedSinceSample;
     private Vector2 _rawPointer;
     private float _rawScrollWheel;
+    private Vector2 _rawLeftStick;
+    private bool _rawGamepadConnected;
 
     private static int KeyCount => Enum.GetValues<KeyCode>().Length + 1;
+
+    /// <summary>A gamepad is connected this frame.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The gamepad's left stick this frame, each axis in [-1, 1], y down; zero inside the dead zone or without a pad.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>Where the host draws the gamepad's cursor, in canvas pixels; null while the pad does not drive the finger.</summary>
+    public Vector2? GamepadCursor { get; set; }
 
     /// <summary>Pointer position of the current frame.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -62,6 +73,15 @@ public sealed class InputState
 
     public void SetKey(KeyCode key, bool held) => _rawKeys[(int)key] = held;
 
+    /// <summary>Reports the gamepad's stick (its buttons arrive as keys); a disconnected pad has a centred stick.</summary>
+    public void SetGamepad(bool connected, Vector2 leftStick)
+    {
+        _rawGamepadConnected = connected;
+        _rawLeftStick = connected && float.IsFinite(leftStick.X) && float.IsFinite(leftStick.Y)
+            ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One)
+            : Vector2.Zero;
+    }
+
     public bool GetKey(KeyCode key) => _keys[(int)key];
 
     public bool GetKeyDown(KeyCode key) => _keys[(int)key] && !_previousKeys[(int)key];
@@ -73,6 +93,8 @@ public sealed class InputState
     {
         Array.Copy(_keys, _previousKeys, _keys.Length);
         Array.Copy(_rawKeys, _keys, _keys.Length);
+        GamepadConnected = _rawGamepadConnected;
+        LeftStick = _rawLeftStick;
         PointerDown = _rawPointerPressedSinceSample;
         PointerUp = _rawPointerReleasedSinceSample;
         PointerHeld = _rawPointerHeld || (PointerDown && PointerUp);

@@ -18,4 +18,10 @@ public enum KeyCode
     R,
     T,
     B,
+    M,
+    F1,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
 }

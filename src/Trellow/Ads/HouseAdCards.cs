@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -62,6 +63,7 @@ public static class HouseAdCards
         screen.closeButton = close.GameObject.AddComponent<Button>();
         screen.closeButton.TargetGraphic = close;
         screen.closeButton.OnClick.AddListener(() => screen.Close());
+        close.GameObject.AddComponent<KeyButton>();
         screen.closeLabel = Text(close.GameObject, "Label", "Close", 44f, 50f, 220f, 100f, Color.white, 110f);
         screen.card = card;
 
@@ -72,7 +74,8 @@ public static class HouseAdCards
         panel.Roundness = 0.12f;
         Text(question, "Question", "Close the video?", 72f, 780f, 840f, 110f, Color.white);
         Text(question, "Warning", "You will lose your reward.", 48f, 890f, 840f, 80f, new Color(1f, 1f, 1f, 0.8f));
-        Choice(question, "KeepWatching", "Keep watching", 1040f, new Color(0.32f, 0.75f, 0.4f), screen.KeepWatching);
+        Choice(question, "KeepWatching", "Keep watching", 1040f, new Color(0.32f, 0.75f, 0.4f), screen.KeepWatching)
+            .AddComponent<KeyButton>();
         Choice(question, "CloseVideo", "Close video", 1170f, new Color(0.85f, 0.32f, 0.32f), screen.ConfirmClose);
         screen.confirmation = question;
         question.SetActive(false);
@@ -86,7 +89,7 @@ public static class HouseAdCards
         return screen;
     }
 
-    private static void Choice(GameObject parent, string name, string text, float y, Color colour, Action onClick)
+    private static GameObject Choice(GameObject parent, string name, string text, float y, Color colour, Action onClick)
     {
         var face = Fill(parent, name, CentreX, y, 640f, 110f, colour);
         face.Roundness = 1f;
@@ -95,6 +98,7 @@ public static class HouseAdCards
         button.TargetGraphic = face;
         button.OnClick.AddListener(onClick);
         Text(face.GameObject, "Label", text, 50f, 55f, 640f, 110f, Color.white, 320f);
+        return face.GameObject;
     }
 
     private static Image Fill(GameObject parent, string name, float x, float y, float w, float h, Color colour)

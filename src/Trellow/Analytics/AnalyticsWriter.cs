@@ -125,6 +125,12 @@ internal sealed class AnalyticsWriter
     private async Task DrainLater(TimeSpan delay)
     {
         await Task.Delay(delay).ConfigureAwait(false);
+        if (_closed)
+        {
+            // Close drained everything; a late timer must not touch the files after it (a quit, a test's teardown).
+            return;
+        }
+
         try
         {
             Drain();

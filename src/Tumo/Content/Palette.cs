@@ -22,6 +22,8 @@ public static class Palette
     public static readonly Color Progress = Color.FromHex(0x3DDC97);
     public static readonly Color Crit = new(1f, 0.5f, 0f);
     public static readonly Color Danger = Color.FromHex(0xFF5D73);
+    /// <summary>Laid over a button that cannot be used now: it reads grey whatever its own colour.</summary>
+    public static readonly Color DisabledVeil = new(0.32f, 0.33f, 0.38f, 0.62f);
     public static readonly Color Boss = Color.FromHex(0x8B2FC9);
     public static readonly Color BossAlt = Color.FromHex(0xD7263D);
 

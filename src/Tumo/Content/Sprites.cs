@@ -123,6 +123,21 @@ public static class Sprites
         SpriteShape.Circle(new Vector2(0.14f, 0f), 0.56f, Color.white, tinted: false),
         SpriteShape.Line(Vector2.Zero, 0.8f, 0.1f, Color.FromHex(0x1B7F57), rotation: 90f, tinted: false));
 
+    /// <summary>The tutorial's pointing hand: the index finger points up, with a dark edge so it reads on any background.</summary>
+    public static readonly Sprite Hand = new("Hand",
+        SpriteShape.RoundedRect(new Vector2(0f, 0.24f), new Vector2(0.25f, 0.58f), 1f, Color.FromHex(0x141833), tinted: false),
+        SpriteShape.RoundedRect(new Vector2(0.04f, -0.2f), new Vector2(0.6f, 0.52f), 0.5f, Color.FromHex(0x141833), tinted: false),
+        SpriteShape.RoundedRect(new Vector2(-0.3f, -0.1f), new Vector2(0.22f, 0.4f), 1f, Color.FromHex(0x141833), rotation: 30f, tinted: false),
+        SpriteShape.RoundedRect(new Vector2(0f, 0.24f), new Vector2(0.17f, 0.5f), 1f, Color.white, tinted: false),
+        SpriteShape.RoundedRect(new Vector2(0.04f, -0.2f), new Vector2(0.52f, 0.44f), 0.5f, Color.white, tinted: false),
+        SpriteShape.RoundedRect(new Vector2(-0.3f, -0.1f), new Vector2(0.14f, 0.32f), 1f, Color.white, rotation: 30f, tinted: false));
+
+    /// <summary>The tutorial's pointer dot: where to touch.</summary>
+    public static readonly Sprite PointerDot = new("PointerDot",
+        SpriteShape.Circle(Vector2.Zero, 1f, new Color(1f, 1f, 1f, 0.3f)),
+        SpriteShape.Ring(Vector2.Zero, 0.72f, 0.08f, Color.white),
+        SpriteShape.Circle(Vector2.Zero, 0.34f, Color.white));
+
     /// <summary>One spinning blade: a steel throwing star with a dark hub.</summary>
     public static readonly Sprite Blade = new("Blade", Shuriken(Color.white, 1f));
 

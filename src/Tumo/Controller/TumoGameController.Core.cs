@@ -128,6 +128,11 @@ public sealed partial class TumoGameController
             return;
         }
 
+        if (HandleKeys())
+        {
+            return;
+        }
+
         if (!gameRunning)
         {
             if (Input.GetKeyDown(KeyCode.Escape) && !CloseShopScreen())

@@ -15,6 +15,9 @@ internal static class FieldBuilder
     public const float HalfHeight = 9.6f;
     public const float FloorTop = -7.0f;
 
+    /// <summary>World height of the lower edge of the top bar (level bar and score): labels stay below it.</summary>
+    public const float TopBarBottom = HalfHeight - 3.8f;
+
     /// <summary>Collision layers: the field, balls, pickups, the weapon and the finger's surface.</summary>
     public const int FieldLayer = 0;
     public const int BallLayer = 1;

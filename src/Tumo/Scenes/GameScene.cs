@@ -98,6 +98,7 @@ public static class GameScene
         OfflineEarningsBuilder.Build(c);
         LeaderboardBuilder.Build(c);
         BuildSwipeMessage(c);
+        HelpOverlayBuilder.Build(c);
 
         c.victoryMessages = Texts.victoryMessages;
         c.audioSource = soundSource;
@@ -172,6 +173,42 @@ public static class GameScene
         label.OutlineColor = Palette.TextOutline;
         label.OutlineWidth = 0.05f;
         label.SortingOrder = 35;
+        var layout = go.AddComponent<TumoHintLayout>();
+        layout.text = label;
+        layout.home = text.Transform.LocalPosition;
+        layout.minX = -FieldBuilder.HalfWidth;
+        layout.maxX = FieldBuilder.HalfWidth;
+        layout.minY = FieldBuilder.FloorTop;
+        layout.maxY = FieldBuilder.TopBarBottom;
+
+        // The pointer dot on the spot to touch, and a hand below it that taps toward it.
+        var art = new GameObject("Base");
+        art.Transform.SetParent(go.Transform, false);
+        var artCanvas = new GameObject("Art");
+        artCanvas.Transform.SetParent(art.Transform, false);
+        var canvas = new GameObject("Canvas");
+        canvas.Transform.SetParent(artCanvas.Transform, false);
+        var dot = new GameObject("Dot");
+        dot.Transform.SetParent(canvas.Transform, false);
+        dot.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
+        var dotLook = dot.AddComponent<SpriteRenderer>();
+        dotLook.Sprite = Sprites.PointerDot;
+        dotLook.Size = new Vector2(0.5f, 0.5f);
+        dotLook.SortingOrder = 40; // under a ball's number (41)
+        var hand = new GameObject("Image");
+        hand.Transform.SetParent(canvas.Transform, false);
+        hand.Transform.LocalPosition = new Vector3(0.42f, -0.62f, -2f);
+        var handLook = hand.AddComponent<SpriteRenderer>();
+        handLook.Sprite = Sprites.Hand;
+        handLook.Size = new Vector2(0.8f, 0.8f);
+        handLook.SortingOrder = 43;
+        var tap = hand.AddComponent<Engine.Animation.Animation>();
+        tap.AddClip(new Engine.Animation.AnimationClip("Tap", 1f, Engine.Animation.WrapMode.Loop)
+            .PositionKey(0f, Vector3.Zero)
+            .PositionKey(0.45f, new Vector3(-0.1f, 0.16f, 0f), Engine.Tweening.Ease.InOutSine)
+            .PositionKey(1f, Vector3.Zero, Engine.Tweening.Ease.InOutSine));
+        tap.PlayAutomatically = true;
+
         c.swipeMessage = go;
         c.swipeMessageText = label;
     }

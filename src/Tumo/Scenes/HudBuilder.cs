@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
@@ -75,7 +76,11 @@ internal static class HudBuilder
         c.nextLevelCircle = Circle(bar.GameObject, "NextLevel", 770f, 120f, Palette.Panel, out c.nextLevelText);
         c.levelAnimator = bar.GameObject.AddComponent<Animator>();
         Clips.Bouncer(c.levelAnimator);
-        c.scoreText = UiFactory.Label(canvas, "ScoreText", "0", 40f, CentreX, 345f, 600f, 50f, Palette.Accent);
+        // "SCORE" ends just left of the centre line and the amount starts just right of it.
+        UiFactory.Label(canvas, "ScoreCaption", Texts.ScoreCaption, 28f, CentreX - 108f, 345f, 200f, 50f, Palette.Text, TextAlign.Right);
+        c.scoreText = UiFactory.Label(canvas, "ScoreText", "0", 40f, CentreX + 208f, 345f, 400f, 50f, Palette.Accent, TextAlign.Left);
+        c.scoreText.AutoSize = true;
+        c.scoreText.MinFontSize = 24f;
 
         var timer = UiFactory.Node(canvas, "BossTimer", CentreX, 200f, 700f, 200f).GameObject;
         c.bossTimerText = UiFactory.Label(timer, "Seconds", "30", 84f, 350f, 60f, 400f, 100f, Palette.Danger);
@@ -98,7 +103,10 @@ internal static class HudBuilder
         var icon = UiFactory.Image(circle.GameObject, "Icon", 50f, 50f, 76f, 76f, Color.white, sprite: Sprites.BossIcon);
         icon.RaycastTarget = false;
         icon.Enabled = false;
-        text = UiFactory.Label(circle.GameObject, "Text", "1", 46f, 50f, 50f, 96f, 80f);
+        // Inside the circle's rim; a long level number shrinks to fit.
+        text = UiFactory.Label(circle.GameObject, "Text", "1", 46f, 50f, 50f, 84f, 80f);
+        text.AutoSize = true;
+        text.MinFontSize = 22f;
         return circle;
     }
 
@@ -106,14 +114,17 @@ internal static class HudBuilder
     {
         var canvas = UiFactory.Canvas("BannerCanvas", 6);
         c.bossFightMessage = Banner(canvas, "BossFightMessage", Texts.BossFight, Palette.Danger, Clips.PassingBanner);
-        c.finalBallObject = Banner(canvas, "FinalBallBanner", Texts.FinalBall, Palette.Accent, Clips.Banner);
+        // The final-ball banner stays active while the final ball is out (the controller reads it), but only announces:
+        // it fades out like the boss banner instead of covering the ball's number for the whole phase.
+        c.finalBallObject = Banner(canvas, "FinalBallBanner", Texts.FinalBall, Palette.Accent, Clips.PassingBanner);
         var debug = UiFactory.Label(canvas, "DebuggerText", "", 30f, CentreX, 1560f, 1000f, 40f);
         c.debuggerText = debug;
     }
 
     private static GameObject Banner(GameObject canvas, string name, string text, Color color, Action<LegacyAnimation> clips)
     {
-        var label = UiFactory.Label(canvas, name, text, 96f, CentreX, 520f, 900f, 130f, color);
+        // Below the spawn height, where a boss or a final ball comes in, so the announcement is not on its face.
+        var label = UiFactory.Label(canvas, name, text, 96f, CentreX, 780f, 900f, 130f, color);
         clips(label.GameObject.AddComponent<LegacyAnimation>());
         label.GameObject.SetActive(false);
         return label.GameObject;
@@ -138,6 +149,7 @@ internal static class HudBuilder
         hit.Color = Color.clear;
         button.TargetGraphic = hit;
         button.OnClick.AddListener(c.StartLevel);
+        canvas.AddComponent<KeyButton>();
         c.startCanvas = canvas;
     }
 
@@ -162,9 +174,12 @@ internal static class HudBuilder
         UiFactory.Label(popup, "Title", Texts.Revive, 84f, 410f, 110f, 700f, 110f);
         var icon = UiFactory.Image(popup, "BossIcon", 410f, 300f, 200f, 200f, Color.white, sprite: Sprites.BossIcon);
         icon.RaycastTarget = false;
-        UiFactory.Button(popup, "WatchVideo", Texts.WatchVideo, 410f, 500f, 560f, 130f, Palette.ButtonFace,
-            () => c.ReviveResponse(true));
-        var noThanks = UiFactory.Button(popup, "NoThanks", Texts.NoThanks, 410f, 660f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
+        var gives = UiFactory.Label(popup, "Gives", Texts.ReviveGives, 36f, 410f, 440f, 760f, 50f);
+        gives.AutoSize = true;
+        gives.MinFontSize = 24f;
+        UiFactory.Button(popup, "WatchVideo", Texts.WatchVideo, 410f, 540f, 560f, 130f, Palette.ButtonFace,
+            () => c.ReviveResponse(true)).GameObject.AddComponent<KeyButton>();
+        var noThanks = UiFactory.Button(popup, "NoThanks", Texts.NoThanks, 410f, 680f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
             () => c.ReviveResponse(false), 44f);
         noThanks.GameObject.SetActive(false);
         Clips.Popup(popup.AddComponent<LegacyAnimation>());
@@ -227,11 +242,17 @@ internal static class HudBuilder
         {
             UiFactory.Label(popup, "Info" + i, Texts.PrestigeInfo[i], 40f, 430f, 230f + 52f * i, 800f, 52f);
         }
-        var statBack = UiFactory.Image(popup, "StatBack", 430f, 400f, 700f, 100f, Palette.BarBack, 0.5f);
+        var statBack = UiFactory.Image(popup, "StatBack", 430f, 390f, 700f, 100f, Palette.BarBack, 0.5f);
         statBack.RaycastTarget = false;
         c.prestigeStatText = UiFactory.Label(statBack.GameObject, "Stat", "BASE DAMAGE: 0", 54f, 350f, 50f, 660f, 80f,
             Palette.Progress);
-        UiFactory.Button(popup, "Confirm", Texts.PrestigeConfirm, 430f, 570f, 560f, 130f, Palette.ButtonFace, c.Prestige);
+        c.prestigeStatText.AutoSize = true;
+        c.prestigeStatText.MinFontSize = 30f;
+        // The stat is the damage's base, which reads as a loss beside a grown damage without this line.
+        var keeps = UiFactory.Label(popup, "Keeps", Texts.PrestigeKeeps, 32f, 430f, 478f, 800f, 44f, Palette.Text);
+        keeps.AutoSize = true;
+        keeps.MinFontSize = 24f;
+        UiFactory.Button(popup, "Confirm", Texts.PrestigeConfirm, 430f, 590f, 560f, 130f, Palette.ButtonFace, c.Prestige);
         UiFactory.Button(popup, "Close", Texts.PrestigeLater, 430f, 730f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
             c.ClosePrestigePopup, 44f);
         Clips.Popup(popup.AddComponent<LegacyAnimation>());
@@ -303,13 +324,26 @@ internal static class HudBuilder
         button.OnClick.AddListener(onClick);
         var animator = node.AddComponent<Animator>();
         Clips.UpgradeButton(animator);
+        // Over the face, under the texts: an unaffordable button reads grey, its texts stay legible.
+        var veil = UiFactory.Image(node, "Veil", w / 2f, h / 2f, w, h, Palette.DisabledVeil, 0.12f);
+        veil.RaycastTarget = false;
+        veil.Enabled = false;
 
         UiFactory.Label(node, "Caption", Texts.UpgradeCaptions[i], 34f, w / 2f, 36f, w - 24f, 40f);
         var value = UiFactory.Label(node, "Value", "", 62f, w / 2f, 96f, w - 24f, 70f);
         var pill = UiFactory.Image(node, "PriceBack", w / 2f, 162f, w - 30f, 54f, Palette.BarBack, 1f);
         pill.RaycastTarget = false;
         UiFactory.Image(pill.GameObject, "CoinIcon", 32f, 27f, 38f, 38f, Color.white, sprite: Sprites.Coin).RaycastTarget = false;
-        var price = UiFactory.Label(pill.GameObject, "Price", "", 40f, 120f, 27f, 140f, 46f, Palette.Accent);
+        // Clear of the coin icon (right of 51); a long price shrinks to fit.
+        var price = UiFactory.Label(pill.GameObject, "Price", "", 40f, 131f, 27f, 150f, 46f, Palette.Accent);
+        price.AutoSize = true;
+        price.MinFontSize = 24f;
+        value.AutoSize = true;
+        value.MinFontSize = 30f;
+        var look = node.AddComponent<Presentation.UpgradeButtonLook>();
+        look.face = face;
+        look.veil = veil;
+        look.price = price;
 
         var prompt = UiFactory.Label(node, "BuyText", "", 54f, w / 2f, -78f, w, 130f, Palette.Accent);
         Clips.UpgradePoke(prompt.GameObject.AddComponent<LegacyAnimation>());

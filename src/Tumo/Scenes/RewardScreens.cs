@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
@@ -42,15 +43,20 @@ internal static class RewardScreens
     }
 
     /// <summary>The plain collect button that stands in the offer's place when no video can be shown.</summary>
-    public static GameObject Collect(GameObject popup, Action onClick) =>
-        UiFactory.Button(popup, "CollectBtnNoRV", RewardTexts.Collect, PopupWidth / 2f, ButtonY, 600f, 140f, Palette.ButtonFace, onClick)
+    public static GameObject Collect(GameObject popup, Action onClick)
+    {
+        var button = UiFactory.Button(popup, "CollectBtnNoRV", RewardTexts.Collect, PopupWidth / 2f, ButtonY, 600f, 140f, Palette.ButtonFace, onClick)
             .GameObject;
+        button.AddComponent<KeyButton>();
+        return button;
+    }
 
     /// <summary>The small no-thanks button below an offer, hidden until its delay has passed.</summary>
     public static GameObject NoThanks(GameObject popup, Action onClick)
     {
         var button = UiFactory.Button(popup, "CollectBtn", RewardTexts.NoThanks, PopupWidth / 2f, 740f, 400f, 90f,
             new Color(1f, 1f, 1f, 0.12f), onClick, 44f).GameObject;
+        button.AddComponent<KeyButton>();
         button.SetActive(false);
         return button;
     }

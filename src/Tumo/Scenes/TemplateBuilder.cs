@@ -107,6 +107,11 @@ internal static class TemplateBuilder
         label.OutlineColor = Palette.TextOutline;
         label.OutlineWidth = 0.045f;
         label.SortingOrder = 40;
+        var bounds = go.AddComponent<Tumo.Weapon.TumoDamageLabel>();
+        bounds.minX = -FieldBuilder.HalfWidth;
+        bounds.maxX = FieldBuilder.HalfWidth;
+        bounds.minY = -FieldBuilder.HalfHeight;
+        bounds.maxY = FieldBuilder.TopBarBottom;
         return go;
     }
 
@@ -262,8 +267,9 @@ internal static class TemplateBuilder
 
         var number = Child(go, "Number");
         var label = number.AddComponent<TextLabel>();
-        label.FontSize = 0.42f;
-        label.MaxWidth = 0.84f;
+        // The widest short amount ("999.99zz") still reads on the smallest ball: it may reach the rim, and its outline carries it there.
+        label.FontSize = 0.46f;
+        label.MaxWidth = 0.98f;
         label.Color = Palette.Text;
         label.OutlineColor = Palette.TextOutline;
         label.OutlineWidth = 0.045f;

@@ -27,6 +27,9 @@ public sealed class TumoWeapon : Behaviour
     /// <summary>Seconds a damage label flies before it returns to the pool.</summary>
     public const float DamageLabelLifetime = 0.8f;
 
+    /// <summary>Seconds during which another equal hit on the same ball adds to its label instead of raising a new one.</summary>
+    public const float DamageLabelMergeWindow = 0.3f;
+
     internal const string CritSuffix = " CRIT";
     internal static readonly Color CritColor = new(1f, 0.5f, 0f, 1f);
 
@@ -58,6 +61,11 @@ public sealed class TumoWeapon : Behaviour
     public AudioClip? soundCombo;
     public AudioClip? soundComboCoins;
     public OrvelDebugStats? debugStats;
+
+    private GameObject? _lastLabel;
+    private TumoBall? _lastLabelBall;
+    private double _lastLabelAt;
+    private BigInt _lastLabelTotal;
 
     [NonSerialized] private readonly PlainHitTexts _plainHit = new();
 
@@ -289,7 +297,14 @@ public sealed class TumoWeapon : Behaviour
         }
 
         var critical = d > baseDamage;
-        SpawnDamageLabel(ball.Transform.Position, plain ? _plainHit.Label : DamageLabelText(d, critical), critical ? CritColor : Color.white);
+        if (!(plain && MergeDamageLabel(ball, d)))
+        {
+            var label = SpawnDamageLabel(ContactPoint(ball), plain ? _plainHit.Label : DamageLabelText(d, critical), critical ? CritColor : Color.white);
+            _lastLabel = plain ? label : null;
+            _lastLabelBall = ball;
+            _lastLabelAt = Time.ScaledTime;
+            _lastLabelTotal = d;
+        }
         EmitHitParticles(ball.currentColor);
         if (VibrationOn)
         {
@@ -456,11 +471,52 @@ public sealed class TumoWeapon : Behaviour
         hitEffect.Emit(10);
     }
 
-    private void SpawnDamageLabel(Vector3 at, string text, Color color)
+    /// <summary>
+    /// Adds an equal plain hit to the label of the last hit when that label is still young and was on the same
+    /// ball: a burst of equal hits shows as one growing number instead of a stack of equal ones.
+    /// </summary>
+    private bool MergeDamageLabel(TumoBall ball, BigInt d)
+    {
+        var label = _lastLabel;
+        if (label is null || label.IsDestroyed || !label.ActiveInHierarchy || !ReferenceEquals(ball, _lastLabelBall)
+            || Time.ScaledTime - _lastLabelAt > DamageLabelMergeWindow)
+        {
+            return false;
+        }
+
+        var text = label.GetComponentInChildren<TextLabel>();
+        if (text is null)
+        {
+            return false;
+        }
+
+        _lastLabelTotal += d;
+        text.Text = CalcUtils.FormatNumber(_lastLabelTotal.ToString());
+        label.GetComponent<TumoDamageLabel>()?.Clamp();
+        return true;
+    }
+
+    /// <summary>Where the weapon meets the ball: the point of the ball's rim toward the weapon (its centre when they coincide).</summary>
+    private Vector3 ContactPoint(TumoBall ball)
+    {
+        var centre = ball.Transform.Position;
+        var toward = new Vector2(Transform.Position.X - centre.X, Transform.Position.Y - centre.Y);
+        var distance = toward.Length();
+        if (distance < 1e-4f)
+        {
+            return centre;
+        }
+
+        var radius = ball.GetComponent<CircleCollider>() is { } circle ? circle.Radius * MathF.Abs(ball.Transform.LossyScale.X) : 0f;
+        var reach = MathF.Min(distance, radius) / distance;
+        return new Vector3(centre.X + toward.X * reach, centre.Y + toward.Y * reach, centre.Z);
+    }
+
+    private GameObject? SpawnDamageLabel(Vector3 at, string text, Color color)
     {
         if (IsNullOrDestroyed(damageEffect))
         {
-            return;
+            return null;
         }
 
         var label = Pool.Spawn(damageEffect!, at - new Vector3(0f, 0f, 0.2f));
@@ -477,7 +533,9 @@ public sealed class TumoWeapon : Behaviour
             textLabel.Color = color;
         }
 
+        label.GetComponent<TumoDamageLabel>()?.Clamp();
         Pool.Despawn(label, DamageLabelLifetime);
+        return label;
     }
 
     /// <summary>Critical damage: <paramref name="damage"/> x <paramref name="multiplierPercent"/> / 100, truncated.</summary>

@@ -50,6 +50,7 @@ public static class HostCommandLine
             Screenshot = result.GetValue(cli.Screenshot),
             Headless = result.GetValue(cli.Headless),
             BenchmarkFps = result.GetValue(cli.BenchmarkFps),
+            FakePad = result.GetValue(cli.FakePad),
             BareFpsBaseline = result.GetValue(cli.BareFpsBaseline),
             AutoPlay = result.GetValue(cli.AutoPlay),
             Presses = result.GetValue(cli.Press) is { Length: > 0 } presses ? presses : KeyPress.None,
@@ -158,6 +159,12 @@ public static class HostCommandLine
             Description = "Print the statistics of the stored progress, then exit.",
         };
 
+        public readonly Option<bool> FakePad = new("--fake-pad")
+        {
+            Description = "Pretend a gamepad is connected whose left stick circles the cursor around the middle of the field (for screenshots of the pad's cursor).",
+            Hidden = true,
+        };
+
         public readonly Option<bool> BenchmarkFps = new("--benchmark-fps")
         {
             Description = "Run the game uncapped for --frames frames and print the frame rate.",
@@ -208,6 +215,7 @@ public static class HostCommandLine
             Root.Options.Add(RestoreBackup);
             Root.Options.Add(Stats);
             Root.Options.Add(BenchmarkFps);
+            Root.Options.Add(FakePad);
             Root.Options.Add(BareFpsBaseline);
             Root.Validators.Add(ValidateCombination);
             // The built-in --version reports the entry assembly, which is not the host when it runs in-process.

@@ -34,6 +34,9 @@ public sealed record HostOptions
     /// <summary>Keys the host presses by itself, each held for one frame.</summary>
     public IReadOnlyList<KeyPress> Presses { get; init; } = KeyPress.None;
 
+    /// <summary>A pretend gamepad drives the finger (window only).</summary>
+    public bool FakePad { get; init; }
+
     /// <summary>Runs the real loop uncapped and prints the frame rate.</summary>
     public bool BenchmarkFps { get; init; }
 

@@ -20,7 +20,10 @@ public static class GameWindow
         var realClock = fixedStep ? null : new Engine.Timing.StopwatchClock();
         using var loop = new GameLoop(options, dataDirectory, realClock);
         HostLog.Info($"Data directory: {dataDirectory}");
-        using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped);
+        // A counted run (screenshots, benchmarks) opens the window it is told and leaves the player's stored place alone.
+        var remembers = options.Frames is null && !options.BenchmarkFps;
+        var saved = remembers && options.Window == Cli.WindowSize.Default ? WindowStateStore.Load(dataDirectory) : null;
+        using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped, saved);
         if (window is null)
         {
             return HostApp.ExitFailure;
@@ -42,6 +45,12 @@ public static class GameWindow
         var frames = 0;
         var gameSceneShown = false;
         var exitCode = HostApp.ExitOk;
+        var input = new HostInput();
+        IInputSource source = new RaylibInputSource(window);
+        if (options.FakePad)
+        {
+            source = new FakePadSource(source);
+        }
 
         while (!window.CloseRequested && signals?.Requested != true)
         {
@@ -64,17 +73,15 @@ public static class GameWindow
                 window.ToggleFullscreen();
             }
 
-            foreach (var (raylibKey, gameKey) in KeyMap.Keys)
+            var holdForServices = fixedStep && loop.HoldsForServices;
+            var delta = holdForServices ? 0f : clock?.Next() ?? HeadlessHost.FrameDelta;
+            loop.ReadInput(input, source, delta);
+            loop.Tick(delta);
+            if (input.Cursor is { } cursor)
             {
-                loop.SetKey(gameKey, Raylib_cs.Raylib.IsKeyDown(raylibKey));
+                PadCursor.Draw(renderer.Target, cursor);
             }
 
-            loop.AddScrollWheel(Raylib_cs.Raylib.GetMouseWheelMove());
-            var (held, canvas) = window.ReadPointer();
-            loop.SetPointer(held, canvas);
-
-            var holdForServices = fixedStep && loop.HoldsForServices;
-            loop.Tick(holdForServices ? 0f : clock?.Next() ?? HeadlessHost.FrameDelta);
             window.Present(renderer.Target);
             if (holdForServices)
             {
@@ -120,6 +127,11 @@ public static class GameWindow
                 // Nothing is visible and scaled time holds (the app is paused); real time goes on without spinning a core.
                 Thread.Sleep(15);
             }
+        }
+
+        if (remembers)
+        {
+            WindowStateStore.Save(dataDirectory, window.CaptureState());
         }
 
         HeadlessHost.LogSignal(signals);

@@ -16,11 +16,15 @@ public sealed class HostWindow : IDisposable
     private static readonly Raylib_cs.Color BarColor = new(12, 12, 16, 255);
 
     private bool _open;
+    private WindowState? _windowed;
 
     private HostWindow() => _open = true;
 
-    /// <summary>Opens a resizable window; with <paramref name="uncapped"/> neither VSync nor a frame-rate cap applies.</summary>
-    public static HostWindow? Open(int width, int height, bool uncapped)
+    /// <summary>
+    /// Opens a resizable window; with <paramref name="uncapped"/> neither VSync nor a frame-rate cap applies. A
+    /// <paramref name="saved"/> state that still fits the monitors puts the window back where it was.
+    /// </summary>
+    public static HostWindow? Open(int width, int height, bool uncapped, WindowState? saved = null)
     {
         if (!DisplayProbe.IsAvailable())
         {
@@ -59,8 +63,56 @@ public sealed class HostWindow : IDisposable
             Raylib.SetTargetFPS(refresh is >= 30 and <= 500 ? refresh : 60);
         }
 
-        return new HostWindow();
+        var window = new HostWindow();
+        if (saved is not null)
+        {
+            window.Restore(saved);
+        }
+
+        return window;
     }
+
+    /// <summary>The monitors as the desktop lays them out.</summary>
+    public static List<MonitorArea> Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return monitors;
+    }
+
+    private void Restore(WindowState saved)
+    {
+        if (WindowStateStore.Validate(saved, Monitors()) is not { } state)
+        {
+            HostLog.Info($"Window: the stored window ({saved.Width}x{saved.Height} at {saved.X},{saved.Y} on monitor {saved.Monitor}) " +
+                "does not fit the monitors there are now; opening the default window");
+            return;
+        }
+
+        Raylib.SetWindowSize(state.Width, state.Height);
+        Raylib.SetWindowPosition(state.X, state.Y);
+        if (state.FullScreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    private bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private WindowState Windowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowState((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetCurrentMonitor(), false);
+    }
+
+    /// <summary>The window's place to store: in full screen, the windowed rectangle it goes back to.</summary>
+    public WindowState CaptureState() =>
+        FullScreen && _windowed is { } before ? before with { FullScreen = true } : Windowed() with { FullScreen = FullScreen };
 
     public Letterbox Letterbox => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -102,7 +154,15 @@ public sealed class HostWindow : IDisposable
 
     public bool Minimized => Raylib.IsWindowMinimized();
 
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        if (!FullScreen)
+        {
+            _windowed = Windowed();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+    }
 
     public void Dispose()
     {

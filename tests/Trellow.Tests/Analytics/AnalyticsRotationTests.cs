@@ -85,7 +85,7 @@ public sealed class AnalyticsRotationTests : IDisposable
         var pendingPath = Path.Combine(Folder, AnalyticsDestinations.PendingFileName);
         var beforeKill = File.ReadAllBytes(pendingPath);
         destinations.Engine.Deliver(new AnalyticsLine(Ts, "new-1", "level_victory", null));
-        destinations.Flush();
+        destinations.Writer!.Close(); // the kill: no timer of this run writes again
         File.WriteAllBytes(pendingPath, beforeKill); // killed before the held-back file was saved again
 
         var again = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out common, out firebase);
@@ -113,7 +113,7 @@ public sealed class AnalyticsRotationTests : IDisposable
         // The replay: the line is written and the entry popped; the kill keeps the held-back file as it was.
         writer.EnqueuePop(firebase: false, entry);
         destinations.Engine.Deliver(new AnalyticsLine(Ts, "held-1", "A", null));
-        destinations.Flush();
+        writer.Close(); // the kill: no timer of this run writes again
         File.WriteAllBytes(Path.Combine(Folder, AnalyticsDestinations.PendingFileName), saved);
         var tail = new FileInfo(FileOf("engine")).Length;
 

@@ -76,6 +76,15 @@ internal sealed class GameSession : IDisposable
         Step();
     }
 
+    /// <summary>Presses a key as a player does: down for a frame, then up for a frame.</summary>
+    public void Press(Engine.Input.KeyCode key)
+    {
+        Game.Runtime.Input.SetKey(key, true);
+        Step();
+        Game.Runtime.Input.SetKey(key, false);
+        Step();
+    }
+
     /// <summary>Moves to level 5, a boss level, and plays until its revive offer shows with a video loaded.</summary>
     public TumoGameController ReachBossReviveOffer()
     {

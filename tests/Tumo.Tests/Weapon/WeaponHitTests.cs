@@ -101,7 +101,10 @@ public sealed class WeaponHitTests : IDisposable
         Assert.Equal(text, label.Text);
         Assert.Equal(orange ? new Color(1f, 0.5f, 0f, 1f) : Color.white, label.Color);
         var root = label.Transform;
-        Assert.Equal(new Vector3(2f, 3f, -0.2f), root.Position);
+        // It rises from where the weapon (at 0, -3) meets the ball's rim, not from the ball's number.
+        var rim = new Vector2(2f, 3f) + Vector2.Normalize(new Vector2(-2f, -6f)) * 0.5f;
+        Assert.True(Vector2.Distance(rim, new Vector2(root.Position.X, root.Position.Y)) < 1e-4f, $"label at {root.Position}");
+        Assert.Equal(-0.2f, root.Position.Z);
         var velocity = root.GameObject.GetComponent<Rigidbody>()!.Velocity;
         Assert.Equal(5f, velocity.Y);
         Assert.InRange(velocity.X, -5f, 4f);

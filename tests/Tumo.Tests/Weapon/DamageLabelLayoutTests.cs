@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Tumo.Economy;
+using Tumo.Scenes;
+using Tumo.Weapon;
+
+namespace Tumo.Tests.Weapon;
+
+public sealed class DamageLabelLayoutTests : IDisposable
+{
+    private readonly WeaponRig _rig = new();
+
+    public DamageLabelLayoutTests()
+    {
+        _rig.Weapon.criticalChance = 0f;
+        _rig.Weapon.damageEffect = TemplateBuilder.DamageLabel(TemplateBuilder.Root());
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)] // inside: untouched
+    [InlineData(4.9f, 0f, 4f, 0f)] // over the right edge: pushed back by its half width
+    [InlineData(-4.9f, 0f, -4f, 0f)]
+    [InlineData(0f, 5.9f, 0f, 5.5f)] // into the top bar: pushed below it
+    [InlineData(4.9f, -9.9f, 4f, -9f)] // a corner: both at once
+    public void ALabelBoxIsPushedInsideItsBounds(float x, float y, float expectedX, float expectedY)
+    {
+        var at = TumoDamageLabel.ClampBox(new Vector2(x, y), new Vector2(1f, 0.5f), -5f, -9.5f, 5f, 6f);
+        Assert.Equal(new Vector2(expectedX, expectedY), at);
+    }
+
+    [Fact]
+    public void ABoxWiderThanTheBoundsIsCentredOnThem() =>
+        Assert.Equal(new Vector2(0.5f, 1f), TumoDamageLabel.ClampBox(new Vector2(3f, 1f), new Vector2(4f, 0.2f), -2f, -5f, 3f, 5f));
+
+    [Fact]
+    public void ALabelFromABallAtTheTopCornerStaysOnTheFieldBelowTheBarForItsWholeFlight()
+    {
+        _rig.Weapon.damage = "123456789012";
+        var ball = _rig.Ball(BigInt.Parse("999999999999999"), x: FieldBuilder.HalfWidth - 0.3f, y: FieldBuilder.TopBarBottom - 0.1f);
+        _rig.Weapon.HitBall(ball);
+
+        var label = Assert.Single(WeaponRig.LiveLabels());
+        for (var frame = 0; frame < 40 && label.GameObject.ActiveInHierarchy; frame++)
+        {
+            var half = TumoDamageLabel.HalfSize(label);
+            var p = label.Transform.Position;
+            Assert.InRange(p.X - half.X, -FieldBuilder.HalfWidth - 1e-4f, FieldBuilder.HalfWidth);
+            Assert.InRange(p.X + half.X, -FieldBuilder.HalfWidth, FieldBuilder.HalfWidth + 1e-4f);
+            Assert.True(p.Y + half.Y <= FieldBuilder.TopBarBottom + 1e-4f, $"frame {frame}: label top {p.Y + half.Y} over the bar");
+            _rig.Tick();
+        }
+    }
+
+    [Fact]
+    public void EqualHitsOnOneBallInQuickSuccessionShowAsOneGrowingNumber()
+    {
+        _rig.Weapon.damage = "7";
+        var ball = _rig.Ball(1000);
+        for (var i = 0; i < 3; i++)
+        {
+            _rig.Weapon.HitBall(ball);
+            _rig.Tick(2);
+        }
+
+        Assert.Equal("21", Assert.Single(WeaponRig.LiveLabels()).Text);
+    }
+
+    [Fact]
+    public void HitsOnAnotherBallAfterTheWindowOrCriticalRaiseTheirOwnLabels()
+    {
+        _rig.Weapon.damage = "7";
+        var first = _rig.Ball(1000, x: -2f);
+        var second = _rig.Ball(1000, x: 2f);
+
+        _rig.Weapon.HitBall(first);
+        _rig.Weapon.HitBall(second); // another ball
+        Assert.Equal(2, WeaponRig.LiveLabels().Count);
+
+        _rig.Tick((int)(TumoWeapon.DamageLabelMergeWindow / WeaponRig.Frame) + 2);
+        _rig.Weapon.HitBall(second); // its label is too old to grow
+        Assert.Equal(3, WeaponRig.LiveLabels().Count);
+
+        _rig.Weapon.criticalChance = 1f;
+        _rig.Weapon.criticalMultiplier = "200";
+        _rig.Weapon.HitBall(second); // a critical always shows on its own
+        var texts = WeaponRig.LiveLabels().Select(l => l.Text).Order().ToList();
+        Assert.Equal(["14 CRIT", "7", "7", "7"], texts);
+    }
+}
