@@ -327,10 +327,7 @@ public sealed class TumoBall : Behaviour
         }
 
         GameObject.SetCollidersEnabled(false);
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Despawn");
-        }
+        thisAnimator.PlayIfAlive("Despawn");
 
         Destroy(GameObject, 0.5f);
     }
@@ -459,10 +456,7 @@ public sealed class TumoBall : Behaviour
             body.Velocity = new System.Numerics.Vector2(sideSpeed * sideDirection, floorBounce);
         }
 
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Bounce");
-        }
+        thisAnimator.PlayIfAlive("Bounce");
 
         var controller = gameController;
         var vibrate = controller is not null && controller.vibration > 0f;
@@ -635,10 +629,7 @@ public sealed class TumoBall : Behaviour
     private void Explode()
     {
         CancelInvoke(nameof(Activate));
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Explode");
-        }
+        thisAnimator.PlayIfAlive("Explode");
 
         if (Body is { } body)
         {

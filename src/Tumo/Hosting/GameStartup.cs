@@ -234,12 +234,7 @@ public static class GameStartup
         var gameServices = services.AddComponent<BaseGameServicesProvider>();
         var purchases = services.AddComponent<BasePurchasesProvider>();
         var provider = services.AddComponent<ServiceProvider>();
-        provider._firebaseInitializer = firebase;
-        provider._analytics = analytics;
-        provider._remoteConfig = remoteConfig;
-        provider._dateTimeModule = dateTime;
-        provider._gameServices = gameServices;
-        provider._purchases = purchases;
+        provider.SetProviders(firebase, analytics, remoteConfig, gameServices, purchases, dateTime);
         provider._dontDestroyOnLoad = true;
         provider._utilizePreloaderScene = false;
         services.SetActive(true);
