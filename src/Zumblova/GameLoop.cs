@@ -52,6 +52,7 @@ public sealed class GameLoop : IDisposable
             ConsoleLog = true,
             Reset = options.Reset,
             RemoteConfig = options.RemoteConfig,
+            Display = options.Display,
         };
         _runtime = GameStartup.CreateRuntime(_startup);
 

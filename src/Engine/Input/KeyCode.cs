@@ -24,4 +24,5 @@ public enum KeyCode
     Digit2,
     Digit3,
     Digit4,
+    F3,
 }

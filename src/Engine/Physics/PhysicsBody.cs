@@ -60,10 +60,8 @@ public sealed class PhysicsBody
         get => _kind;
         set
         {
-            if (_kind == value || IsDestroyed)
-                return;
-            _kind = value;
-            _world.RequestBodySync(this);
+            if (RequestedState.Change(ref _kind, value, IsDestroyed))
+                _world.RequestBodySync(this);
         }
     }
 
@@ -73,10 +71,8 @@ public sealed class PhysicsBody
         get => _enabled;
         set
         {
-            if (_enabled == value || IsDestroyed)
-                return;
-            _enabled = value;
-            _world.RequestBodySync(this);
+            if (RequestedState.Change(ref _enabled, value, IsDestroyed))
+                _world.RequestBodySync(this);
         }
     }
 

@@ -78,10 +78,8 @@ public sealed class PhysicsShape
         get => _isTrigger;
         set
         {
-            if (_isTrigger == value || IsDestroyed)
-                return;
-            _isTrigger = value;
-            _world.RequestShapeSync(this);
+            if (RequestedState.Change(ref _isTrigger, value, IsDestroyed))
+                _world.RequestShapeSync(this);
         }
     }
 
@@ -91,10 +89,8 @@ public sealed class PhysicsShape
         get => _enabled;
         set
         {
-            if (_enabled == value || IsDestroyed)
-                return;
-            _enabled = value;
-            _world.RequestShapeSync(this);
+            if (RequestedState.Change(ref _enabled, value, IsDestroyed))
+                _world.RequestShapeSync(this);
         }
     }
 
@@ -128,10 +124,8 @@ public sealed class PhysicsShape
         {
             if (value < 0 || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Density must be finite and not negative.");
-            if (_density == value || IsDestroyed)
-                return;
-            _density = value;
-            _world.RequestShapeSync(this);
+            if (RequestedState.Change(ref _density, value, IsDestroyed))
+                _world.RequestShapeSync(this);
         }
     }
 
@@ -143,10 +137,8 @@ public sealed class PhysicsShape
         {
             if ((uint)value > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Layer must be 0..31.");
-            if (_layer == value || IsDestroyed)
-                return;
-            _layer = value;
-            _world.RequestShapeSync(this);
+            if (RequestedState.Change(ref _layer, value, IsDestroyed))
+                _world.RequestShapeSync(this);
         }
     }
 
@@ -156,10 +148,8 @@ public sealed class PhysicsShape
         get => _collidesWith;
         set
         {
-            if (_collidesWith == value || IsDestroyed)
-                return;
-            _collidesWith = value;
-            _world.RequestShapeSync(this);
+            if (RequestedState.Change(ref _collidesWith, value, IsDestroyed))
+                _world.RequestShapeSync(this);
         }
     }
 

@@ -10,6 +10,18 @@ public static class Screen
     public const int Height = 1920;
 
     private static int s_sleepTimeout = Rendering.SleepTimeout.SystemSetting;
+    private static long s_window = Pack(Width, Height);
+
+    /// <summary>Width of the host's window in pixels (the canvas's own size until a host reports one).</summary>
+    public static int WindowWidth => (int)(Volatile.Read(ref s_window) >> 32);
+
+    /// <summary>Height of the host's window in pixels.</summary>
+    public static int WindowHeight => (int)Volatile.Read(ref s_window);
+
+    /// <summary>The host reports its window's size in pixels; process-wide, as there is one window. Any thread.</summary>
+    public static void SetWindowSize(int width, int height) => Volatile.Write(ref s_window, Pack(width, height));
+
+    private static long Pack(int width, int height) => ((long)width << 32) | (uint)height;
 
     /// <summary>
     /// Seconds of inactivity before the display may dim, or <see cref="Rendering.SleepTimeout.NeverSleep"/> /

@@ -82,13 +82,7 @@ public static class BootScene
         var dateTime = providers.DateTimeModule(root, settings);
         var admob = providers.AdmobProvider(root, settings);
         var provider = root.AddComponent<ServiceProvider>();
-        provider._firebaseInitializer = firebase;
-        provider._analytics = analytics;
-        provider._gameServices = gameServices;
-        provider._purchases = purchases;
-        provider._remoteConfig = remoteConfig;
-        provider._dateTimeModule = dateTime;
-        provider._admobPrvider = admob;
+        provider.SetProviders(firebase, analytics, remoteConfig, gameServices, purchases, dateTime, admob);
         return provider;
     }
 

@@ -50,6 +50,20 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
 
     public static BaseFirebaseInitializer? FirebaseInitializer => HasInstance ? _instance!._firebaseInitializer : null;
 
+    /// <summary>Wires the providers the locator starts; without <paramref name="admob"/> no ad network is offered.</summary>
+    public void SetProviders(BaseFirebaseInitializer? firebase, BaseAnalyticsProvider? analytics,
+        BaseRemoteConfigProvider? remoteConfig, BaseGameServicesProvider? gameServices, BasePurchasesProvider? purchases,
+        DateTimeModule? dateTime, AdsProvider? admob = null)
+    {
+        _firebaseInitializer = firebase;
+        _analytics = analytics;
+        _remoteConfig = remoteConfig;
+        _gameServices = gameServices;
+        _purchases = purchases;
+        _dateTimeModule = dateTime;
+        _admobPrvider = admob;
+    }
+
     /// <summary>
     /// Called once when the service object is created: keeps the screen awake, hides the loading screen for a
     /// services-only run and starts the start-up routine, whose steps up to the first wait run at once.

@@ -217,11 +217,8 @@ public sealed partial class TumoGameController
             _ads = null;
         }
 
-        if (_remoteConfig is not null)
-        {
-            _remoteConfig.FetchComplete -= InitializeConfigVars;
-            _remoteConfig = null;
-        }
+        RemoteTunable.Release(_remoteConfig, InitializeConfigVars);
+        _remoteConfig = null;
     }
 
     public override void OnApplicationPause(bool paused)

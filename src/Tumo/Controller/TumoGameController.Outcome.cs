@@ -83,7 +83,7 @@ public sealed partial class TumoGameController
             if (debugStats is not null)
             {
                 debugStats.levelEndTime = Time.RealtimeSinceStartup;
-                debugStats.GameObject.SetActive(isDebugger);
+                ShowOrHideDebugStats();
             }
 
             if (vibration > 0f)
@@ -189,7 +189,7 @@ public sealed partial class TumoGameController
             powerUpFrenzyEffect.SetActive(false);
         }
 
-        debugStats?.GameObject.SetActive(isDebugger);
+        ShowOrHideDebugStats();
         if (vibration > 0f)
         {
             Haptics.Pulse(HapticStrength.Failure);
@@ -478,5 +478,22 @@ public sealed partial class TumoGameController
     {
         var r = value % divisor;
         return r < 0 ? r + divisor : r;
+    }
+
+    private void ShowOrHideDebugStats()
+    {
+        if (debugStats is null)
+        {
+            return;
+        }
+
+        if (isDebugger)
+        {
+            debugStats.ShowStats();
+        }
+        else
+        {
+            debugStats.HideStats();
+        }
     }
 }

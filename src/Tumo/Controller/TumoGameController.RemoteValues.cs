@@ -2,6 +2,7 @@ using Engine.Logging;
 using Trellow;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
+using Tumo.Economy;
 
 namespace Tumo.Controller;
 
@@ -12,18 +13,7 @@ public sealed partial class TumoGameController
     /// <summary>Feeds the tunables now and again whenever the provider's fetch settles.</summary>
     public void CheckRemoteConfig()
     {
-        InitializeConfigVars();
-        var provider = ServiceProvider.RemoteConfig;
-        if (_remoteConfig is not null)
-        {
-            _remoteConfig.FetchComplete -= InitializeConfigVars;
-        }
-
-        _remoteConfig = provider;
-        if (provider is not null)
-        {
-            provider.FetchComplete += InitializeConfigVars;
-        }
+        _remoteConfig = RemoteTunable.Follow(_remoteConfig, InitializeConfigVars);
     }
 
     /// <summary>

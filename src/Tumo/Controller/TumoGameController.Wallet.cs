@@ -5,6 +5,7 @@ using Engine.Storage;
 using Trellow.Boot;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Presentation;
 using Tumo.Progress;
 
 namespace Tumo.Controller;
@@ -154,7 +155,7 @@ public sealed partial class TumoGameController
     {
         if (coinsText is not null)
         {
-            coinsText.Text = CalcUtils.FormatNumber(totalCoins.ToString());
+            coinsText.Text = AmountDisplay.Format(totalCoins.ToString());
         }
     }
 
@@ -162,7 +163,7 @@ public sealed partial class TumoGameController
     {
         if (gemsText is not null)
         {
-            gemsText.Text = CalcUtils.FormatNumber(totalGems);
+            gemsText.Text = AmountDisplay.Format(totalGems);
         }
     }
 
@@ -170,7 +171,7 @@ public sealed partial class TumoGameController
     {
         if (scoreText is not null)
         {
-            scoreText.Text = CalcUtils.FormatNumber(score.ToString());
+            scoreText.Text = AmountDisplay.Format(score.ToString());
         }
     }
 

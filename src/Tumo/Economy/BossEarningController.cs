@@ -8,6 +8,7 @@ using Trellow;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Controller;
+using Tumo.Presentation;
 using Tumo.Progress;
 using Tumo.Weapon;
 
@@ -149,7 +150,7 @@ public sealed class BossEarningController : Behaviour
         _waiting = true;
         if (BossEarningText is not null)
         {
-            BossEarningText.Text = CalcUtils.FormatNumber(TotalBossEarnings.ToString());
+            BossEarningText.Text = AmountDisplay.Format(TotalBossEarnings.ToString());
         }
 
         BossRVTimer = BossRVTimerBase;

@@ -9,6 +9,7 @@ using Trellow;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Controller;
+using Tumo.Presentation;
 using Tumo.Progress;
 using Tumo.Weapon;
 
@@ -194,7 +195,7 @@ public sealed class OfflineEarnings : Behaviour
         TotalOfflineEarnings = EarningsFor(OfflineTimeSecs);
         if (OfflineEarningsText is not null)
         {
-            OfflineEarningsText.Text = CalcUtils.FormatNumber(TotalOfflineEarnings.ToString());
+            OfflineEarningsText.Text = AmountDisplay.Format(TotalOfflineEarnings.ToString());
         }
 
         if (TotalOfflineEarnings > 0 && OfflineTimeSecs / 60 >= ShowOfflineEarningsAfter && OfflineEarningsEnabled == 1 && !RewardCollected)

@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Storage;
 using Engine.UI;
 using Tumo.Field;
+using Tumo.Presentation;
 
 namespace Tumo.Economy;
 
@@ -31,7 +32,7 @@ public sealed partial class TumoUpgrades
             weapon.damage = valueText;
         }
 
-        SetText(damageText, CalcUtils.FormatNumber(valueText));
+        SetText(damageText, AmountDisplay.Format(valueText));
         ShowPrice(UpgradeTrack.Damage);
     }
 
@@ -86,7 +87,7 @@ public sealed partial class TumoUpgrades
             TumoCoin.coinValue = value;
         }
 
-        SetText(coinsText, CalcUtils.FormatNumber(TumoCoin.coinValue.ToString()));
+        SetText(coinsText, AmountDisplay.Format(TumoCoin.coinValue.ToString()));
         ShowPrice(UpgradeTrack.Coins);
     }
 
@@ -105,7 +106,7 @@ public sealed partial class TumoUpgrades
     private void ApplyPassive(int level)
     {
         passiveLevel = level;
-        SetText(passiveText, CalcUtils.FormatNumber(PassiveAt(level).ToString()));
+        SetText(passiveText, AmountDisplay.Format(PassiveAt(level).ToString()));
         ShowPrice(UpgradeTrack.Passive);
     }
 
@@ -266,7 +267,7 @@ public sealed partial class TumoUpgrades
         };
         if (label is not null)
         {
-            label.Text = CalcUtils.FormatNumber(PriceOf(track).ToString());
+            label.Text = AmountDisplay.Format(PriceOf(track).ToString());
         }
     }
 

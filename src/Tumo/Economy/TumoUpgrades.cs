@@ -123,57 +123,24 @@ public sealed partial class TumoUpgrades : Behaviour
         CheckRemoteConfig();
         debugStats = FindObjectOfType<OrvelDebugStats>();
 
-        // A level read into range is applied but not stored: the store keeps its value until a purchase changes it.
         SetPrompt(damageBuyText, string.Empty);
         int level = LoadTextLevel(damagePrefs, damageLevel, out bool store);
-        if (store)
-        {
-            SetDamage(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        else
-        {
-            ApplyDamage(level);
-        }
-
+        StartTrack(level, store, l => SetDamage(l.ToString(System.Globalization.CultureInfo.InvariantCulture)), ApplyDamage);
         damageButton = ButtonOf(damageAnimator);
 
         SetPrompt(criticalBuyText, string.Empty);
         level = LoadIntLevel(criticalPrefs, criticalLevel, out store);
-        if (store)
-        {
-            SetCritical(level);
-        }
-        else
-        {
-            ApplyCritical(level);
-        }
-
+        StartTrack(level, store, SetCritical, ApplyCritical);
         criticalButton = ButtonOf(criticalAnimator);
 
         SetPrompt(coinsBuyText, string.Empty);
         level = LoadTextLevel(coinsPrefs, LevelOf(UpgradeTrack.Coins), out store);
-        if (store)
-        {
-            SetCoins(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        else
-        {
-            ApplyCoins(level);
-        }
-
+        StartTrack(level, store, l => SetCoins(l.ToString(System.Globalization.CultureInfo.InvariantCulture)), ApplyCoins);
         coinsButton = ButtonOf(coinsAnimator);
 
         SetPrompt(passiveBuyText, string.Empty);
         level = LoadIntLevel(passivePrefs, passiveLevel, out store);
-        if (store)
-        {
-            SetPassive(level);
-        }
-        else
-        {
-            ApplyPassive(level);
-        }
-
+        StartTrack(level, store, SetPassive, ApplyPassive);
         passiveButton = ButtonOf(passiveAnimator);
 
         cooldownCount = cooldown;
@@ -210,11 +177,8 @@ public sealed partial class TumoUpgrades : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_remoteConfig is not null)
-        {
-            _remoteConfig.FetchComplete -= InitializeConfigVars;
-            _remoteConfig = null;
-        }
+        RemoteTunable.Release(_remoteConfig, InitializeConfigVars);
+        _remoteConfig = null;
     }
 
     /// <summary>Loads the unit prices now when the remote fetch is done, otherwise once it completes.</summary>
@@ -278,6 +242,22 @@ public sealed partial class TumoUpgrades : Behaviour
         else if (!affordable && button.Color == Color.white)
         {
             button.Color = Grey;
+        }
+    }
+
+    /// <summary>
+    /// Takes a track's loaded level: stored through <paramref name="set"/>, or only applied when the level was read
+    /// into range (the store keeps its value until a purchase changes it).
+    /// </summary>
+    private static void StartTrack(int level, bool store, Action<int> set, Action<int> apply)
+    {
+        if (store)
+        {
+            set(level);
+        }
+        else
+        {
+            apply(level);
         }
     }
 

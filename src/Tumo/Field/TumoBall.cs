@@ -127,7 +127,7 @@ public sealed class TumoBall : Behaviour
         healthCount = health;
         if (healthText is not null)
         {
-            healthText.Text = CalcUtils.FormatNumber(health.ToString());
+            healthText.Text = AmountDisplay.Format(health.ToString());
         }
 
         ChangeHealth(health.ToString(), true);
@@ -183,7 +183,7 @@ public sealed class TumoBall : Behaviour
         healthCount = flag ? change : healthCount + change;
         if (healthText is not null)
         {
-            healthText.Text = CalcUtils.FormatNumber(healthCount.ToString());
+            healthText.Text = AmountDisplay.Format(healthCount.ToString());
         }
 
         if (healthFill is not null && healthFillFlash is not null)
@@ -265,7 +265,7 @@ public sealed class TumoBall : Behaviour
 
         if (debugStats is not null)
         {
-            debugStats.coins += spawns;
+            debugStats.totalCoins += spawns;
         }
 
         if (coin is not null && !coin.IsDestroyed)
@@ -306,7 +306,7 @@ public sealed class TumoBall : Behaviour
             controller.gemsCount -= 1f;
             if (debugStats is not null)
             {
-                debugStats.gems += 1;
+                debugStats.totalGems += 1;
             }
         }
     }
@@ -327,10 +327,7 @@ public sealed class TumoBall : Behaviour
         }
 
         GameObject.SetCollidersEnabled(false);
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Despawn");
-        }
+        thisAnimator.PlayIfAlive("Despawn");
 
         Destroy(GameObject, 0.5f);
     }
@@ -459,10 +456,7 @@ public sealed class TumoBall : Behaviour
             body.Velocity = new System.Numerics.Vector2(sideSpeed * sideDirection, floorBounce);
         }
 
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Bounce");
-        }
+        thisAnimator.PlayIfAlive("Bounce");
 
         var controller = gameController;
         var vibrate = controller is not null && controller.vibration > 0f;
@@ -635,10 +629,7 @@ public sealed class TumoBall : Behaviour
     private void Explode()
     {
         CancelInvoke(nameof(Activate));
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Explode");
-        }
+        thisAnimator.PlayIfAlive("Explode");
 
         if (Body is { } body)
         {

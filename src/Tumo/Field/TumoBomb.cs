@@ -106,12 +106,7 @@ public sealed class TumoBomb : Behaviour
             return;
         }
 
-        if (thisRigidbody is { IsDestroyed: false } body)
-        {
-            body.BodyType = RigidbodyType.Dynamic;
-        }
-
-        GameObject.SetCollidersEnabled(true);
+        FieldBody.Release(GameObject, thisRigidbody);
     }
 
     /// <summary>Takes the bomb off the field: frees its ball slot, plays "Despawn" and destroys it shortly after.</summary>
@@ -131,10 +126,7 @@ public sealed class TumoBomb : Behaviour
             body.Velocity = System.Numerics.Vector2.Zero;
         }
 
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Despawn");
-        }
+        thisAnimator.PlayIfAlive("Despawn");
 
         Destroy(GameObject, DespawnTime);
     }
@@ -191,10 +183,7 @@ public sealed class TumoBomb : Behaviour
         floorBounce = Random.Range(floorBounceMin, floorBounceMax);
         body.Velocity = new System.Numerics.Vector2(sideSpeed * sideDirection, floorBounce);
         Sound.PlayOneShot(soundBounce);
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Bounce");
-        }
+        thisAnimator.PlayIfAlive("Bounce");
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -204,10 +193,7 @@ public sealed class TumoBomb : Behaviour
             return;
         }
 
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Hit");
-        }
+        thisAnimator.PlayIfAlive("Hit");
 
         if (Controller is { vibration: > 0f })
         {

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Services;
 using Tumo.Content;
 using Tumo.Economy;
+using Tumo.Presentation;
 using Tumo.Progress;
 
 namespace Tumo.Field;
@@ -53,7 +54,7 @@ public sealed class TumoCoin : TumoPickup
         coinValue = parsed;
         if (valueText is not null)
         {
-            valueText.Text = isIdleCoin ? string.Empty : CalcUtils.FormatNumber(parsed.ToString());
+            valueText.Text = isIdleCoin ? string.Empty : AmountDisplay.Format(parsed.ToString());
         }
     }
 

@@ -47,10 +47,7 @@ public sealed class TumoDiagonalMovement : Behaviour
         }
 
         ApplyVelocity();
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Bounce");
-        }
+        thisAnimator.PlayIfAlive("Bounce");
     }
 
     private void ApplyVelocity()

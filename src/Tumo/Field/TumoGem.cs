@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Services;
@@ -37,10 +38,7 @@ public sealed class TumoGem : TumoPickup
         controller?.ChangeGems(value);
         Sound.PlayOneShot(soundPickup);
 
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Pickup");
-        }
+        thisAnimator.PlayIfAlive("Pickup");
 
         if (controller?.gemsCollectPoint is { } point && !point.IsDestroyed)
         {
@@ -61,10 +59,7 @@ public sealed class TumoGem : TumoPickup
     /// <summary>Plays "Despawn" and returns the gem to the pool 0.1 s later.</summary>
     public void Remove()
     {
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Despawn");
-        }
+        thisAnimator.PlayIfAlive("Despawn");
 
         Invoke(nameof(hideGem), 0.1f);
     }
@@ -81,10 +76,7 @@ public sealed class TumoGem : TumoPickup
         collected = false;
         collectPoint = null;
         Invoke(nameof(Pickup), collectAfter);
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Idle");
-        }
+        thisAnimator.PlayIfAlive("Idle");
 
         Launch();
 

@@ -111,10 +111,7 @@ public sealed class TumoPowerBall : Behaviour
         }
 
         ApplyVelocity();
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Bounce");
-        }
+        thisAnimator.PlayIfAlive("Bounce");
 
         Play(soundBounce, 1f);
     }
@@ -208,10 +205,7 @@ public sealed class TumoPowerBall : Behaviour
     public void RemovePowerBall()
     {
         GameObject.SetCollidersEnabled(false);
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Despawn");
-        }
+        thisAnimator.PlayIfAlive("Despawn");
 
         Destroy(GameObject, DespawnTime);
     }
@@ -243,10 +237,7 @@ public sealed class TumoPowerBall : Behaviour
         _burst = true;
         CancelInvoke(nameof(RemovePowerBall));
         SpawnDrops(dropsCount);
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Explode");
-        }
+        thisAnimator.PlayIfAlive("Explode");
 
         if (thisRigidbody is { IsDestroyed: false } body)
         {

@@ -135,6 +135,11 @@ public static class GameStartup
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         runtime.MakeCurrent();
+        if (options.Display is { } display)
+        {
+            Presentation.DisplayOptions.Current = display;
+        }
+
         runtime.Scenes.Register(BootScene.Definition(BootOptions(options)));
         runtime.Scenes.Register(GameScene.Definition);
         StartNotifications(runtime);
@@ -229,12 +234,7 @@ public static class GameStartup
         var gameServices = services.AddComponent<BaseGameServicesProvider>();
         var purchases = services.AddComponent<BasePurchasesProvider>();
         var provider = services.AddComponent<ServiceProvider>();
-        provider._firebaseInitializer = firebase;
-        provider._analytics = analytics;
-        provider._remoteConfig = remoteConfig;
-        provider._dateTimeModule = dateTime;
-        provider._gameServices = gameServices;
-        provider._purchases = purchases;
+        provider.SetProviders(firebase, analytics, remoteConfig, gameServices, purchases, dateTime);
         provider._dontDestroyOnLoad = true;
         provider._utilizePreloaderScene = false;
         services.SetActive(true);

@@ -63,6 +63,7 @@ public sealed class HeadlessGame : IDisposable
             SkipBoot = options.SkipBoot,
             WallClock = options.WallClock,
             HouseAds = options.HouseAds,
+            Display = options.Display,
         };
         var runtime = GameStartup.CreateRuntime(startup);
         GameStartup.Boot(runtime, startup);

@@ -32,4 +32,7 @@ public sealed record HeadlessOptions
 
     /// <summary>Calendar clock of the run (sessions, time away); null means the machine's own.</summary>
     public IWallClock? WallClock { get; init; }
+
+    /// <summary>Display and accessibility choices; none keeps the defaults.</summary>
+    public Presentation.DisplayOptions? Display { get; init; }
 }

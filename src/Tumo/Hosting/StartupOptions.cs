@@ -38,6 +38,9 @@ public sealed record StartupOptions
     /// <summary>The house-ad network's behaviour over the settings file's; the boot's only.</summary>
     public HouseAdSettings? HouseAds { get; init; }
 
+    /// <summary>The player's display and accessibility choices; none keeps the defaults.</summary>
+    public Presentation.DisplayOptions? Display { get; init; }
+
     /// <summary>
     /// Start at the game scene with the base services and no loading screen, instead of the boot scene. False (the
     /// window's way) loads "Boot", which starts the services and hands over to "Game".

@@ -110,7 +110,7 @@ public sealed class LeaderboardScreen : Behaviour
         SetText(topTitle, "YOUR BEST PER BOARD");
         SetText(statusText, views.Count == 0 ? "No scores yet: finish a level." : "");
         SetRows(topNames, views.Count, i => views[i].LeaderboardId);
-        SetRows(topScores, views.Count, i => views[i].Best is { } best ? CalcUtils.FormatNumber(best) : "-");
+        SetRows(topScores, views.Count, i => views[i].Best is { } best ? AmountDisplay.Format(best) : "-");
         canvas?.SetActive(true);
     }
 
@@ -121,7 +121,7 @@ public sealed class LeaderboardScreen : Behaviour
     {
         SetText(titleText, "LEADERBOARD");
         SetText(playerText, view.PlayerName);
-        SetText(bestText, view.Best is { } best ? CalcUtils.FormatNumber(best) + " LEVELS" : "NO SCORE YET");
+        SetText(bestText, view.Best is { } best ? AmountDisplay.Format(best) + " LEVELS" : "NO SCORE YET");
         SetText(latestTitle, view.Latest.Count > 0 ? "LATEST REPORTS" : "");
         SetRows(latestRows, view.Latest.Count, i => LatestRow(view.Latest[i]));
         if (!view.HasServer)
@@ -136,7 +136,7 @@ public sealed class LeaderboardScreen : Behaviour
         SetText(topTitle, "TOP 20");
         SetText(statusText, view.ServerStatus ?? (view.Top.Count == 0 ? "No scores on the server yet." : ""));
         SetRows(topNames, view.Top.Count, i => view.Top[i].Rank.ToString(CultureInfo.InvariantCulture) + ". " + view.Top[i].Name);
-        SetRows(topScores, view.Top.Count, i => CalcUtils.FormatNumber(view.Top[i].Score));
+        SetRows(topScores, view.Top.Count, i => AmountDisplay.Format(view.Top[i].Score));
         for (var i = 0; i < topNames.Length; i++)
         {
             topNames[i].Color = i < view.Top.Count && view.PlayerId.Length > 0 && view.Top[i].PlayerId == view.PlayerId ? ownRowColor : rowColor;
@@ -145,7 +145,7 @@ public sealed class LeaderboardScreen : Behaviour
 
     private static string LatestRow(LeaderboardEntry entry)
     {
-        var levels = CalcUtils.FormatNumber(entry.Score) + (entry.Score == 1 ? " level" : " levels");
+        var levels = AmountDisplay.Format(entry.Score) + (entry.Score == 1 ? " level" : " levels");
         return entry.ReportedUtc == DateTime.MinValue
             ? levels
             : levels + "  ·  " + entry.ReportedUtc.ToString("d MMM HH:mm", CultureInfo.InvariantCulture) + " UTC";

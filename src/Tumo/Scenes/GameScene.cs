@@ -78,7 +78,7 @@ public static class GameScene
         upgrades.audioBuy = Sounds.UpgradeBuy;
         upgrades.audioError = Sounds.UpgradeError;
         c.upgrades = upgrades;
-        new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
+        var stats = new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
         HudBuilder.Background(c);
         HudBuilder.Currency(c);
@@ -98,6 +98,7 @@ public static class GameScene
         OfflineEarningsBuilder.Build(c);
         LeaderboardBuilder.Build(c);
         BuildSwipeMessage(c);
+        PresentationBuilder.Build(c, stats);
         HelpOverlayBuilder.Build(c);
 
         c.victoryMessages = Texts.victoryMessages;

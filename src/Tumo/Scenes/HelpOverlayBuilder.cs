@@ -20,6 +20,7 @@ public static class HelpOverlayBuilder
         ("Esc / pad B", "back, pause, quit"),
         ("T  B", "trails, backgrounds"),
         ("L", "leaderboard"),
+        ("F3", "frame time"),
         ("F11", "full screen"),
         ("F1", "this list"),
     ];

@@ -491,7 +491,7 @@ public sealed class TumoWeapon : Behaviour
         }
 
         _lastLabelTotal += d;
-        text.Text = CalcUtils.FormatNumber(_lastLabelTotal.ToString());
+        text.Text = AmountDisplay.Format(_lastLabelTotal.ToString());
         label.GetComponent<TumoDamageLabel>()?.Clamp();
         return true;
     }
@@ -543,7 +543,7 @@ public sealed class TumoWeapon : Behaviour
 
     internal static string DamageLabelText(BigInt d, bool critical)
     {
-        var text = CalcUtils.FormatNumber(d.ToString());
+        var text = AmountDisplay.Format(d.ToString());
         return critical ? text + CritSuffix : text;
     }
 

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Tumo.Hosting;
+using Tumo.Presentation;
 
 namespace Zumblova.Cli;
 
@@ -54,6 +55,12 @@ public static class HostCommandLine
             BareFpsBaseline = result.GetValue(cli.BareFpsBaseline),
             AutoPlay = result.GetValue(cli.AutoPlay),
             Presses = result.GetValue(cli.Press) is { Length: > 0 } presses ? presses : KeyPress.None,
+            Display = new DisplayOptions
+            {
+                DebugStats = result.GetValue(cli.DebugStats),
+                Notation = result.GetValue(cli.Notation) ?? NumberNotation.Letters,
+                ReducedMotion = result.GetValue(cli.FullMotion) ? false : null,
+            },
             Export = result.GetValue(cli.Export),
             Import = result.GetValue(cli.Import),
             ListBackups = result.GetValue(cli.ListBackups),
@@ -120,7 +127,7 @@ public static class HostCommandLine
         {
             Description = "A bot plays instead of the mouse: 'play' chases the balls, 'idle' only taps through the screens.",
             HelpName = "play|idle",
-            CustomParser = ParseAutoPlay,
+            CustomParser = ParseChoice<AutoPlayStyle>,
         };
 
         public readonly Option<KeyPress[]?> Press = new("--press")
@@ -128,6 +135,23 @@ public static class HostCommandLine
             Description = "Press keys by script on given frames, e.g. 'L@120,Escape@200' (for screenshots of screens behind a key).",
             HelpName = "KEY@N[,KEY@N...]",
             CustomParser = ParsePresses,
+        };
+
+        public readonly Option<bool> DebugStats = new("--debug-stats")
+        {
+            Description = "Show each level's statistics (time, coins, gems, upgrades, combos) when it ends.",
+        };
+
+        public readonly Option<NumberNotation?> Notation = new("--notation")
+        {
+            Description = "How amounts are written: 'letters' (1.05K, 45.6aa; the default), 'scientific' (1.23e15) or 'engineering' (123.4e12).",
+            HelpName = "letters|scientific|engineering",
+            CustomParser = ParseChoice<NumberNotation>,
+        };
+
+        public readonly Option<bool> FullMotion = new("--full-motion")
+        {
+            Description = "Play the camera shakes and the bounces and pops of the coins, wallet and combo (off by default).",
         };
 
         public readonly Option<string?> Export = new("--export")
@@ -209,6 +233,9 @@ public static class HostCommandLine
             Root.Options.Add(Headless);
             Root.Options.Add(AutoPlay);
             Root.Options.Add(Press);
+            Root.Options.Add(DebugStats);
+            Root.Options.Add(Notation);
+            Root.Options.Add(FullMotion);
             Root.Options.Add(Export);
             Root.Options.Add(Import);
             Root.Options.Add(ListBackups);
@@ -292,11 +319,12 @@ public static class HostCommandLine
             return null;
         }
 
-        private static AutoPlayStyle? ParseAutoPlay(ArgumentResult r)
+        private static T? ParseChoice<T>(ArgumentResult r)
+            where T : struct, Enum
         {
-            if (CommandLineValues.TryReadChoice<AutoPlayStyle>(OptionName(r), Token(r), out var style, out var problem))
+            if (CommandLineValues.TryReadChoice<T>(OptionName(r), Token(r), out var choice, out var problem))
             {
-                return style;
+                return choice;
             }
 
             r.AddError(problem);

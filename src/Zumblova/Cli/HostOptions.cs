@@ -1,4 +1,5 @@
 using Tumo.Hosting;
+using Tumo.Presentation;
 
 namespace Zumblova.Cli;
 
@@ -33,6 +34,9 @@ public sealed record HostOptions
 
     /// <summary>Keys the host presses by itself, each held for one frame.</summary>
     public IReadOnlyList<KeyPress> Presses { get; init; } = KeyPress.None;
+
+    /// <summary>Debug statistics, number notation and motion.</summary>
+    public DisplayOptions Display { get; init; } = DisplayOptions.Default;
 
     /// <summary>A pretend gamepad drives the finger (window only).</summary>
     public bool FakePad { get; init; }

@@ -120,6 +120,7 @@ public sealed class HostWindow : IDisposable
     public void Present(RenderTexture2D canvas)
     {
         var box = Letterbox;
+        Engine.Rendering.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColor);
         // Render textures are stored bottom-up: a negative source height flips them.

@@ -12,6 +12,7 @@ public static class KeyMap
         (KeyboardKey.Escape, KeyCode.Escape),
         (KeyboardKey.Space, KeyCode.Space),
         (KeyboardKey.Enter, KeyCode.Enter),
+        (KeyboardKey.F3, KeyCode.F3),
         (KeyboardKey.F11, KeyCode.F11),
         (KeyboardKey.Left, KeyCode.Left),
         (KeyboardKey.Right, KeyCode.Right),

@@ -191,7 +191,7 @@ public sealed class TumoBallTests
 
         Assert.Subset(new HashSet<int> { 2, 3, 4 }, counts);
         Assert.True(counts.Count > 1);
-        Assert.InRange(world.Stats.coins, 24, 48);
+        Assert.InRange(world.Stats.totalCoins, 24, 48);
     }
 
     [Theory]
@@ -229,7 +229,7 @@ public sealed class TumoBallTests
 
         Assert.Equal(expected, FieldWorld.Live<TumoGem>().Count);
         Assert.Equal(3f - expected, world.Controller.gemsCount);
-        Assert.Equal(expected, world.Stats.gems);
+        Assert.Equal(expected, world.Stats.totalGems);
         ball.SpawnGems();
         Assert.Equal(expected, FieldWorld.Live<TumoGem>().Count);
     }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Tumo.Hosting;
+using Tumo.Presentation;
 using Zumblova.Cli;
 
 namespace Zumblova.Tests.Cli;
@@ -44,7 +45,7 @@ public sealed class HostCommandLineTests
     public void EveryOptionArrivesInTheRecord()
     {
         var (outcome, _, error) = Parse(
-            "--data-dir /tmp/z --seed -42 --remote-config https://example.test/rc.json --reset --windowed 720X1280 --frames 120 --screenshot out/shot.PNG --autoplay Idle");
+            "--data-dir /tmp/z --seed -42 --remote-config https://example.test/rc.json --reset --windowed 720X1280 --frames 120 --screenshot out/shot.PNG --autoplay Idle --debug-stats --notation Engineering --full-motion");
         Assert.True(outcome.ShouldRun, error);
         Assert.Equal(new HostOptions
         {
@@ -56,6 +57,7 @@ public sealed class HostCommandLineTests
             Frames = 120,
             Screenshot = "out/shot.PNG",
             AutoPlay = AutoPlayStyle.Idle,
+            Display = new DisplayOptions { DebugStats = true, Notation = NumberNotation.Engineering, ReducedMotion = false },
         }, outcome.Options);
     }
 
@@ -105,6 +107,7 @@ public sealed class HostCommandLineTests
     [InlineData("--autoplay", "--autoplay")]
     [InlineData("--autoplay fast", "--autoplay: 'fast' is not one of play, idle")]
     [InlineData("--autoplay 1", "--autoplay: '1' is not one of play, idle")]
+    [InlineData("--notation sci", "--notation: 'sci' is not one of letters, scientific, engineering")]
     [InlineData("--headless --frames 10 --benchmark-fps", "--headless")]
     [InlineData("--press L", "--press: 'L' is not KEY@FRAME")]
     [InlineData("--press Q@3", "--press: 'Q@3' is not KEY@FRAME")]

@@ -85,12 +85,7 @@ public abstract class TumoPowerup : Behaviour
             return;
         }
 
-        if (thisRigidbody is { IsDestroyed: false } body)
-        {
-            body.BodyType = RigidbodyType.Dynamic;
-        }
-
-        GameObject.SetCollidersEnabled(true);
+        FieldBody.Release(GameObject, thisRigidbody);
     }
 
     /// <summary>Takes an untouched power-up away.</summary>
@@ -102,10 +97,7 @@ public abstract class TumoPowerup : Behaviour
         }
 
         GameObject.SetCollidersEnabled(false);
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Despawn");
-        }
+        thisAnimator.PlayIfAlive("Despawn");
 
         Destroy(GameObject, DespawnTime);
     }
@@ -113,10 +105,7 @@ public abstract class TumoPowerup : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         Sound.PlayOneShot(soundBounce);
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Bounce");
-        }
+        thisAnimator.PlayIfAlive("Bounce");
     }
 
     /// <summary>
@@ -142,10 +131,7 @@ public abstract class TumoPowerup : Behaviour
         }
 
         Sound.PlayOneShot(soundBounce);
-        if (!IsNullOrDestroyed(thisAnimator))
-        {
-            thisAnimator!.Play("Powerup");
-        }
+        thisAnimator.PlayIfAlive("Powerup");
 
         StartEffect();
         if (gameController is { vibration: > 0f })

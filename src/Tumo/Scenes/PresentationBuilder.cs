@@ -1,0 +1,38 @@
+using Engine.Core;
+using Engine.Rendering;
+using Tumo.Content;
+using Tumo.Controller;
+using Tumo.Presentation;
+
+namespace Tumo.Scenes;
+
+/// <summary>The debug statistics panel and the frame-time readout, over every other screen.</summary>
+internal static class PresentationBuilder
+{
+    private const int SortOrder = 85;
+
+    public static void Build(TumoGameController c, OrvelDebugStats stats)
+    {
+        var options = DisplayOptions.Current;
+        c.isDebugger |= options.DebugStats;
+        if (options.ReducedMotion is { } reduced)
+        {
+            c.isOptmized = reduced;
+        }
+
+        var canvas = UiFactory.Canvas("DebugCanvas", SortOrder);
+        // Ten lines at a fixed size: shrinking to fit would make the panel unreadable.
+        stats.debugText = UiFactory.Label(canvas, "DebugStatsText", "", 34f, 300f, 860f, 560f, 520f, Palette.Text,
+            TextAlign.Left);
+        stats.debugText.AutoSize = false;
+
+        var display = new GameObject("FrameTime").AddComponent<TumoSDisplay>();
+        var height = TumoSDisplay.LabelHeight;
+        var label = UiFactory.Label(canvas, "FrameTimeText", "", height, Screen.Width / 2f, height / 2f, Screen.Width,
+            height, TumoSDisplay.TextColor, TextAlign.Left);
+        label.OutlineWidth = 0f;
+        label.AutoSize = false;
+        label.GameObject.SetActive(false);
+        display.label = label;
+    }
+}
