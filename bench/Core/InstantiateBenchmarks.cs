@@ -6,7 +6,7 @@ namespace Benchmarks.Core;
 
 /// <summary>Copying a template of 10 objects (a root with 9 children) that carry behaviours with references inside it.</summary>
 [MemoryDiagnoser]
-public class InstantiateBenchmarks
+public class InstantiateBenchmarks : IDisposable
 {
     private Runtime _runtime = null!;
     private GameObject _template = null!;
@@ -30,7 +30,11 @@ public class InstantiateBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _runtime.Dispose();
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public GameObject Instantiate()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Timing;
@@ -7,7 +8,7 @@ namespace Benchmarks.Core;
 
 /// <summary>One runtime frame with 500 live behaviours whose Update is empty, plus pending delayed calls and waiting routines.</summary>
 [MemoryDiagnoser]
-public class RuntimeFrameBenchmarks
+public class RuntimeFrameBenchmarks : IDisposable
 {
     private Runtime _runtime = null!;
 
@@ -35,7 +36,11 @@ public class RuntimeFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _runtime.Dispose();
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => _runtime.Tick(1f / 60f);
@@ -46,6 +51,7 @@ public class RuntimeFrameBenchmarks
         {
         }
 
+        [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called by name through Invoke.")]
         public void Fire()
         {
         }

@@ -12,7 +12,7 @@ namespace Benchmarks.Progress;
 /// sessions and a purchase), and the part of a backup that runs on the main thread during play (the snapshot).
 /// </summary>
 [MemoryDiagnoser]
-public class ProgressBenchmarks
+public class ProgressBenchmarks : IDisposable
 {
     private DirectoryInfo? _dir;
     private Logger? _log;
@@ -61,12 +61,13 @@ public class ProgressBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _store?.Dispose();
         _target?.Dispose();
         _log?.Dispose();
         _dir?.Delete(recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

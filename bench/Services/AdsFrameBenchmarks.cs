@@ -10,7 +10,7 @@ namespace Benchmarks.Services;
 /// <see cref="StepWithCallback"/> adds one queued action (what a callback costs on the main thread).
 /// </summary>
 [MemoryDiagnoser]
-public class AdsFrameBenchmarks
+public class AdsFrameBenchmarks : IDisposable
 {
     private Runtime _runtime = null!;
     private AdsProviderAdmob _ads = null!;
@@ -56,5 +56,9 @@ public class AdsFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _runtime.Dispose();
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

@@ -13,7 +13,7 @@ namespace Benchmarks.Services;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10, invocationCount: 32_000)]
-public class AnalyticsBenchmarks
+public class AnalyticsBenchmarks : IDisposable
 {
     private readonly Dictionary<string, object> _payload = new()
     {
@@ -58,13 +58,14 @@ public class AnalyticsBenchmarks
     public void MakeCurrent() => _runtime!.MakeCurrent();
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _runtime!.MakeCurrent();
         _runtime.Quit();
         _runtime.Dispose();
         _runtime.Logger.Dispose();
         _dir?.Delete(recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

@@ -15,7 +15,7 @@ namespace Benchmarks.Services;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
-public class AnalyticsBootBenchmarks
+public class AnalyticsBootBenchmarks : IDisposable
 {
     private const int History = 200_000;
 
@@ -57,13 +57,14 @@ public class AnalyticsBootBenchmarks
     }
 
     [IterationCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _runtime!.MakeCurrent();
         _runtime.Quit();
         _runtime.Dispose();
         _runtime.Logger.Dispose();
         _dir!.Delete(recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     // History lines of about 100 bytes, then the one named by lastId (if any), written after the held-back file was

@@ -9,7 +9,7 @@ namespace Benchmarks.Storage;
 /// commits them to SQLite.
 /// </summary>
 [MemoryDiagnoser]
-public class PrefsBenchmarks
+public class PrefsBenchmarks : IDisposable
 {
     private readonly string[] _keys = new string[10];
     private DirectoryInfo? _dir;
@@ -39,11 +39,12 @@ public class PrefsBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _store?.Dispose();
         _log?.Dispose();
         _dir?.Delete(recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

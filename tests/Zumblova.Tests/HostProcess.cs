@@ -85,7 +85,7 @@ internal sealed partial class HostProcess : IDisposable
     }
 
     /// <summary>Runs the host to its end and returns its exit code and output.</summary>
-    public static async Task<(int ExitCode, string Output)> Run(CancellationToken cancel, bool noDisplay, params string[] args)
+    public static async Task<(int ExitCode, string Output)> Run(bool noDisplay, CancellationToken cancel, params string[] args)
     {
         using var host = Start(args, noDisplay);
         var exitCode = await host.WaitForExit(cancel);

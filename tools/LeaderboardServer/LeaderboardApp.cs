@@ -47,7 +47,7 @@ public static partial class LeaderboardApp
             limiter.AddPolicy(ReportPolicy, context =>
                 RateLimitPartition.GetFixedWindowLimiter(context.Request.RouteValues["player"] as string ?? "",
                     _ => new FixedWindowRateLimiterOptions { PermitLimit = options.ReportsPerWindow, Window = window, QueueLimit = 0 }));
-            limiter.OnRejected = (rejected, _) =>
+            limiter.OnRejected = (rejected, cancel) =>
             {
                 var response = rejected.HttpContext.Response;
                 if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter))
@@ -55,7 +55,7 @@ public static partial class LeaderboardApp
                     response.Headers.RetryAfter = ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
                 }
 
-                return new ValueTask(response.WriteAsJsonAsync(new Problem("Too many requests; try again later.")));
+                return new ValueTask(response.WriteAsJsonAsync(new Problem("Too many requests; try again later."), cancel));
             };
         });
 

@@ -42,7 +42,8 @@ internal static class HeadlessRun
 
             wall.Stop();
             return new RunSummary(seed, run.Records, run.Frames * (double)FrameDelta, wall.Elapsed.TotalSeconds, run.Frames, run.Errors,
-                run.Unfinished, run.Field) { Ads = run.Ads };
+                run.Unfinished, run.Field)
+            { Ads = run.Ads };
         }
         finally
         {

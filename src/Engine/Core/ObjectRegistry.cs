@@ -374,7 +374,7 @@ internal sealed class ObjectRegistry
         component.Teardown();
     }
 
-    private void DetachFromScene(GameObject go)
+    private static void DetachFromScene(GameObject go)
     {
         var parent = go.Transform.Parent;
         if (parent is not null)
@@ -399,7 +399,7 @@ internal sealed class ObjectRegistry
         }
     }
 
-    public void MoveToScene(GameObject go, Scene target)
+    public static void MoveToScene(GameObject go, Scene target)
     {
         var source = go.Scene;
         if (source == target)

@@ -196,7 +196,7 @@ public sealed class Transform : Component
             parent.ChildList.Add(this);
             if (parent.GameObject.Scene != scene)
             {
-                GameObject.Runtime.Objects.MoveToScene(GameObject, parent.GameObject.Scene);
+                ObjectRegistry.MoveToScene(GameObject, parent.GameObject.Scene);
             }
         }
 

@@ -51,11 +51,9 @@ public static class Log
     }
 
     /// <summary>The engine's development-build flag: true in Debug builds, false in Release; settable for tests and tools.</summary>
-    public static bool IsDevelopmentBuild { get; set; } =
+    public static bool IsDevelopmentBuild { get; set; }
 #if DEBUG
-        true;
-#else
-        false;
+        = true;
 #endif
 
     /// <summary>Logs an informational message about <paramref name="context"/> (an object's name, or null).</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Timing;
 using Engine.Rendering;
+using Engine.Timing;
 
 namespace Engine.Physics;
 

@@ -129,7 +129,7 @@ public sealed record HouseAdSettings
         return null;
     }
 
-    private static IReadOnlyList<HouseAdAdapter>? ReadAdapters(JsonElement section, string origin)
+    private static List<HouseAdAdapter>? ReadAdapters(JsonElement section, string origin)
     {
         if (!section.TryGetProperty("adapters", out var element) || element.ValueKind == JsonValueKind.Null)
         {

@@ -63,7 +63,8 @@ internal sealed class HouseAdWorker
 
     private sealed class Batch(Action work)
     {
-        private readonly ManualResetEventSlim _done = new(false);
+        // A completion source, not an event: nothing to dispose, and the last batch can be waited on at any later time.
+        private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public void Run()
         {
@@ -77,10 +78,10 @@ internal sealed class HouseAdWorker
             }
             finally
             {
-                _done.Set();
+                _done.TrySetResult();
             }
         }
 
-        public bool Wait(TimeSpan limit) => _done.Wait(limit);
+        public bool Wait(TimeSpan limit) => _done.Task.Wait(limit);
     }
 }

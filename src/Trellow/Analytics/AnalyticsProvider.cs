@@ -270,7 +270,7 @@ public class AnalyticsProvider : BaseAnalyticsProvider
         }
     }
 
-    private bool FirebaseReady => ServiceProvider.FirebaseInitializer?.FirebaseIsReady ?? false;
+    private static bool FirebaseReady => ServiceProvider.FirebaseInitializer?.FirebaseIsReady ?? false;
 
     private void SendEventInternal(in PendingEventData e)
     {
@@ -377,7 +377,7 @@ public class AnalyticsProvider : BaseAnalyticsProvider
 
     private DateTime UtcNow() => (_wallClock ?? Runtime.Current.WallClock).UtcNow;
 
-    private static IReadOnlyDictionary<string, object>? Copy(IReadOnlyDictionary<string, object>? payload)
+    private static Dictionary<string, object>? Copy(IReadOnlyDictionary<string, object>? payload)
     {
         if (payload is null)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Logging;
 
@@ -52,13 +53,13 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
                 var found = EngineObject.FindObjectsOfType<T>();
                 if (found.Count == 0)
                 {
-                    Log.Error(string.Format("[MonoSingleton] You are trying to get not created instance of {0}", typeof(T).Name));
+                    Log.Error(string.Format(CultureInfo.InvariantCulture, "[MonoSingleton] You are trying to get not created instance of {0}", typeof(T).Name));
                     return null;
                 }
 
                 if (found.Count > 1)
                 {
-                    Log.Error(string.Format("[MonoSingleton] Something went really wrong - there should never be more than 1 {0}!", typeof(T).Name));
+                    Log.Error(string.Format(CultureInfo.InvariantCulture, "[MonoSingleton] Something went really wrong - there should never be more than 1 {0}!", typeof(T).Name));
                 }
 
                 _instance = found[0];
@@ -88,10 +89,10 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
             var existing = EngineObject.FindObjectsOfType<T>();
             if (existing.Count > 0)
             {
-                Log.Error(string.Format("[MonoSingleton]: You trying to create instance of {0}, but it is already existing!", typeof(T).Name), existing[0].GameObject.Name);
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "[MonoSingleton]: You trying to create instance of {0}, but it is already existing!", typeof(T).Name), existing[0].GameObject.Name);
                 if (existing.Count > 1)
                 {
-                    Log.Error(string.Format("[MonoSingleton]: Something went really wrong - there should never be more than 1 {0}!", typeof(T).Name));
+                    Log.Error(string.Format(CultureInfo.InvariantCulture, "[MonoSingleton]: Something went really wrong - there should never be more than 1 {0}!", typeof(T).Name));
                 }
 
                 _instance = existing[0];

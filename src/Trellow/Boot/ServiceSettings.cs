@@ -98,7 +98,7 @@ public sealed record ServiceSettings
     public static string? NormalizeRemoteConfig(string value, string? baseDirectory)
     {
         var trimmed = value.Trim();
-        if (trimmed.Length == 0 || trimmed.IndexOf('\0') >= 0)
+        if (trimmed.Length == 0 || trimmed.Contains('\0'))
         {
             return null;
         }

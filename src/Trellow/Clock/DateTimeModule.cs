@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Core;
 using Engine.Logging;
 using Trellow.Boot;
@@ -40,6 +41,7 @@ public class DateTimeModule : Behaviour
     public event Action<int>? ConsecutiveDayStarted;
 
     /// <summary>The stored streak length; 0 when absent.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Read on the service instance that ServiceProvider hands out.")]
     public int ConsecutiveDays => StorageModule.GetValue(CONSECUTIVE_DAYS, 0);
 
     /// <summary>
@@ -170,7 +172,7 @@ public class DateTimeModule : Behaviour
         }
     }
 
-    private void ReportFinishedSession(SessionContainer session)
+    private static void ReportFinishedSession(SessionContainer session)
     {
         var zone = FindTimeZone(session.TimeZoneID);
         var localStart = TimeZoneInfo.ConvertTimeFromUtc(session.StartTimeUTC, zone);

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Engine.Logging;
-using Microsoft.Data.Sqlite;
 using Engine.Storage;
 using Engine.Timing;
+using Microsoft.Data.Sqlite;
 
 namespace Trellow.GameServices;
 

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Globalization;
+using System.Text;
 using Engine.Core;
 using Engine.Logging;
 
@@ -10,7 +12,8 @@ namespace Trellow.RemoteConfig;
 /// </summary>
 public class FirebaseInitializer : BaseFirebaseInitializer
 {
-    private const string DependencyErrorFormat = "Could not resolve all Firebase dependencies: {0}";
+    private static readonly CompositeFormat DependencyErrorFormat =
+        CompositeFormat.Parse("Could not resolve all Firebase dependencies: {0}");
 
     private FirebaseInitializationException? _failure;
 
@@ -36,7 +39,7 @@ public class FirebaseInitializer : BaseFirebaseInitializer
         try
         {
             throw new FirebaseInitializationException(string.Format(
-                System.Globalization.CultureInfo.InvariantCulture, DependencyErrorFormat, status));
+                CultureInfo.InvariantCulture, DependencyErrorFormat, status));
         }
         catch (FirebaseInitializationException ex)
         {

@@ -13,7 +13,7 @@ namespace Trellow.RemoteConfig;
 /// failure too. A file source is watched and fetched again when it changes. Lookups and events are on the main
 /// thread; only the fetch and its completion handler run elsewhere.
 /// </summary>
-public class RemoteConfigProvider : LocalRemoteConfigProvider
+public class RemoteConfigProvider : LocalRemoteConfigProvider, IDisposable
 {
     private const string FetchCompleteEvent = "remote_config_fetch_complete";
 
@@ -126,15 +126,17 @@ public class RemoteConfigProvider : LocalRemoteConfigProvider
     }
 
     // A run ends with quit, not always with destroyed objects: the watcher and the web client go at either.
-    public override void OnApplicationQuit() => ReleaseSource();
+    public override void OnApplicationQuit() => Dispose();
 
-    protected override void OnDestroy() => ReleaseSource();
+    protected override void OnDestroy() => Dispose();
 
-    private void ReleaseSource()
+    /// <summary>Stops watching the source and releases the web client. Safe to call more than once.</summary>
+    public void Dispose()
     {
         _watcher?.Dispose();
         _watcher = null;
         _service?.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private void StartFetch()

@@ -66,7 +66,7 @@ internal static class SourceFiles
         _ => "a special file",
     };
 
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", ExactSpelling = true)]
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", ExactSpelling = true, BestFitMapping = false)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out NativeFileStatus status);
 

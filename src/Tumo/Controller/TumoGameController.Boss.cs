@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.Core;
 using Engine.Logging;
@@ -131,6 +132,7 @@ public sealed partial class TumoGameController
     public void spawnBonusCoins() => weapon?.SpawnCoin(10);
 
     /// <summary>Stops every running power-up that can be stopped.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An operation of the controller, called on the instance.")]
     public void ClearPowerups()
     {
         // Bombs to coins is left to run out.
@@ -160,6 +162,7 @@ public sealed partial class TumoGameController
     }
 
     /// <summary>Destroys every power ball on the field.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An operation of the controller, called on the instance.")]
     public void ClearPowerballs()
     {
         var balls = FindObjectsOfType<TumoPowerBall>();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.Core;
 using Engine.Input;
@@ -277,6 +278,7 @@ public sealed partial class TumoGameController
     }
 
     /// <summary>Stops time while an ad is on screen.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Subscribed to the ads facade on the instance, with UnpauseforAd.")]
     public void PauseForAd()
     {
         Time.TimeScale = 0f;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
@@ -411,6 +412,7 @@ public sealed partial class TumoGameController
     }
 
     /// <summary>Asks the ads facade for an interstitial; the facade decides whether one is shown.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An operation of the controller, called on the instance.")]
     public void showInter()
     {
         ServiceProvider.Ads?.ShowInter();

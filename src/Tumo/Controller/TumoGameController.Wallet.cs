@@ -1,10 +1,11 @@
-using Tumo.Presentation;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
 using Trellow.Boot;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Presentation;
 using Tumo.Progress;
 
 namespace Tumo.Controller;
@@ -147,6 +148,7 @@ public sealed partial class TumoGameController
     public void ReportLeaderBoard() => ServiceProvider.GameServices?.ReportScore(totalLevels, null);
 
     /// <summary>Opens the leaderboard; the leaderboard button calls it.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An operation of the controller, called on the instance.")]
     public void ShowLeaderBoard() => ServiceProvider.GameServices?.ShowLeaderboard();
 
     private void ShowCoins()

@@ -1,4 +1,3 @@
-using Tumo.Presentation;
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
@@ -10,8 +9,9 @@ using Trellow;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
 using Tumo.Controller;
-using Tumo.Weapon;
+using Tumo.Presentation;
 using Tumo.Progress;
+using Tumo.Weapon;
 
 namespace Tumo.Economy;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.Logging;
 using Engine.Scenes;
@@ -158,17 +159,20 @@ public sealed partial class TumoUpgrades
     }
 
     /// <summary>Debug entry point kept for the panel's bindings: the coin level is not set this way.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Bound on the panel's instance.")]
     public void SetCoinsLevel(string setValue)
     {
     }
 
     /// <summary>Debug: forgets a track's stored level and reloads the scene, so the track starts over.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Bound on the panel's instance.")]
     public void ResetUpgradeLevel(string key) => ForgetLevelAndReload(key);
 
     /// <summary>Debug: as <see cref="ResetUpgradeLevel"/>.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Bound on the panel's instance.")]
     public void SetUpgradeLevel(string key) => ForgetLevelAndReload(key);
 
-    private void ForgetLevelAndReload(string key)
+    private static void ForgetLevelAndReload(string key)
     {
         Prefs.DeleteKey(key);
         SceneManager.LoadScene(SceneManager.ActiveScene.Name);

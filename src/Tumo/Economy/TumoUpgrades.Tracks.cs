@@ -1,10 +1,10 @@
-using Tumo.Presentation;
 using System.Globalization;
 using Engine.Audio;
 using Engine.Logging;
 using Engine.Storage;
 using Engine.UI;
 using Tumo.Field;
+using Tumo.Presentation;
 
 namespace Tumo.Economy;
 

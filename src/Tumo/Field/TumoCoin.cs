@@ -1,4 +1,4 @@
-using Tumo.Presentation;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Services;
 using Tumo.Content;
 using Tumo.Economy;
+using Tumo.Presentation;
 using Tumo.Progress;
 
 namespace Tumo.Field;
@@ -57,6 +58,7 @@ public sealed class TumoCoin : TumoPickup
         }
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Read on the coin like the gem's GetValue.")]
     public BigInt GetValue() => coinValue;
 
     /// <summary>Collects the coin now: credits the wallet (unless idle), plays its feedback and flies to the counter.</summary>

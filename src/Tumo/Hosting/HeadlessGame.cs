@@ -1,8 +1,8 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
-using Trellow.Ads;
 using Engine.Timing;
+using Trellow.Ads;
 
 namespace Tumo.Hosting;
 

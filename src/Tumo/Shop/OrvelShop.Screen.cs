@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
@@ -187,6 +188,7 @@ public sealed partial class OrvelShop
     }
 
     /// <summary>Kept for the screen's bindings; the price text is refreshed where the price changes.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Bound on the screen's instance.")]
     public void UpdateRandomUnlockText()
     {
     }

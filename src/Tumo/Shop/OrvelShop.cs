@@ -669,7 +669,7 @@ public sealed partial class OrvelShop : Behaviour
         g.currencyLeft = CurrencyBalance(g);
     }
 
-    private void RefreshUnlockButton(ShopGroup g)
+    private static void RefreshUnlockButton(ShopGroup g)
     {
         if (g.shopGroupTransform is not { } page)
         {

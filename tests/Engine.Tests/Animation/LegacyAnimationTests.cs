@@ -22,7 +22,7 @@ public sealed class LegacyAnimationTests : IDisposable
     private static AnimationClip Pop(WrapMode mode = WrapMode.Once) =>
         new AnimationClip("ComboPop", 0.4f, mode).ScaleKey(0f, 1f).ScaleKey(0.4f, 2f);
 
-    private (LegacyAnimation Animation, AnimationPose Pose) Make(AnimationClip clip)
+    private static (LegacyAnimation Animation, AnimationPose Pose) Make(AnimationClip clip)
     {
         var go = new GameObject("Combo");
         var animation = go.AddComponent<LegacyAnimation>();

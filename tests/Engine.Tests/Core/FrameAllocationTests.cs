@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Core;
 using Engine.Timing;
 
@@ -36,6 +37,7 @@ public sealed class FrameAllocationTests
 
         protected internal override void FixedUpdate() => _frames--;
 
+        [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called by name through Invoke.")]
         public void Later()
         {
         }

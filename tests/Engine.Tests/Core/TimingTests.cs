@@ -11,7 +11,7 @@ public sealed class TimingTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 
-    private Recorder NewRecorder(List<string> journal)
+    private static Recorder NewRecorder(List<string> journal)
     {
         var r = new GameObject("R").AddComponent<Recorder>();
         r.Journal = journal;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Engine.Timing;
 
@@ -158,7 +159,7 @@ public sealed class LoggerTests
         {
             // Each thread's own entries keep their order.
             var mine = entries.Where(e => e.Message.StartsWith($"{t}:", StringComparison.Ordinal))
-                .Select(e => int.Parse(e.Message.AsSpan(e.Message.IndexOf(':') + 1)));
+                .Select(e => int.Parse(e.Message.AsSpan(e.Message.IndexOf(':') + 1), CultureInfo.InvariantCulture));
             Assert.Equal(Enumerable.Range(0, perThread), mine);
         }
     }
@@ -343,6 +344,7 @@ public sealed class LoggerTests
         protected override void Dispose(bool disposing)
         {
             inner.Dispose();
+            base.Dispose(disposing);
             ThrowIfFull();
         }
 

@@ -67,6 +67,6 @@ public sealed class UndrawnFrameTests : IDisposable
             }
         }
 
-        private Component RectTransform() => GetComponent<RectTransform>()!;
+        private RectTransform RectTransform() => GetComponent<RectTransform>()!;
     }
 }

@@ -71,7 +71,8 @@ public sealed class WorldRenderTests : IDisposable
 
         _runtime.Tick(Frame);
 
-        Assert.Equal(new[] { 0.1f, 0.2f, 0.22f, 0.25f, 0.3f, 0.9f }, DrawnReds());
+        float[] expected = [0.1f, 0.2f, 0.22f, 0.25f, 0.3f, 0.9f];
+        Assert.Equal(expected, DrawnReds());
     }
 
     [Fact]
@@ -87,7 +88,8 @@ public sealed class WorldRenderTests : IDisposable
         a.GameObject.SetActive(true);
         b.Enabled = true;
         _runtime.Tick(Frame);
-        Assert.Equal(new[] { 0.5f, 0.6f }, DrawnReds());
+        float[] expected = [0.5f, 0.6f];
+        Assert.Equal(expected, DrawnReds());
     }
 
     [Fact]

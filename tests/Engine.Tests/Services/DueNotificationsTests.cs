@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Services;
 using Engine.Timing;
@@ -41,9 +42,9 @@ public sealed class DueNotificationsTests : IDisposable
     [MemberData(nameof(Occurrences))]
     public void OnlyTheLatestOccurrenceNotShownYetIsDue(string now, string? shown, string? due)
     {
-        var notification = Daily with { LastShownLocal = shown is null ? null : DateTime.Parse(shown) };
+        var notification = Daily with { LastShownLocal = shown is null ? null : DateTime.Parse(shown, CultureInfo.InvariantCulture) };
 
-        Assert.Equal(due is null ? null : DateTime.Parse(due), notification.DueOccurrence(DateTime.Parse(now)));
+        Assert.Equal(due is null ? null : DateTime.Parse(due, CultureInfo.InvariantCulture), notification.DueOccurrence(DateTime.Parse(now, CultureInfo.InvariantCulture)));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class ImageTests : IDisposable
         return Assert.Single(_runtime.Frame.Commands.ToArray());
     }
 
-    private Image Bar(float fill, FillMethod method)
+    private static Image Bar(float fill, FillMethod method)
     {
         var canvas = UiBuilder.Canvas();
         var image = UiBuilder.Box(canvas, "Bar", 100, 200, 400, 40).GameObject.AddComponent<Image>();

@@ -18,7 +18,7 @@ public sealed class AdSoakTests
             InterstitialCloseSeconds = 0.1f,
         };
         using var world = new AdsWorld(settings, new Dictionary<string, string> { ["InterstitialPattern"] = "0;1", ["_minInterDelay"] = "0" }, seed: 12);
-        var ads = world.Ads;
+        var ads = AdsWorld.Ads;
         var choices = new Rng(99);
         var paid = 0;
         var watched = 0;
@@ -35,7 +35,7 @@ public sealed class AdSoakTests
                 var answers = new List<bool>();
                 ads.ShowRV("RV_gems", answers.Add);
                 var watchedThis = Play(world, choices);
-                world.TickUntil(() => answers.Count > 0 && !world.Screen.IsShowing && ads.PendingActions == 0, $"request {request} answering", limit: 400);
+                world.TickUntil(() => answers.Count > 0 && !AdsWorld.Screen.IsShowing && ads.PendingActions == 0, $"request {request} answering", limit: 400);
                 world.Tick(3);
                 Assert.True(answers.Count == 1, $"request {request} was answered {answers.Count} times");
                 Assert.True(answers[0] == watchedThis, $"request {request}: watched {watchedThis}, paid {answers[0]}");
@@ -57,7 +57,7 @@ public sealed class AdSoakTests
     private static bool Play(AdsWorld world, Rng choices)
     {
         world.Tick(2);
-        var screen = world.Screen;
+        var screen = AdsWorld.Screen;
         if (!screen.IsShowing)
         {
             return false;

@@ -10,7 +10,7 @@ public sealed class AdsStartupTests
         var adapters = new[] { new HouseAdAdapter("HouseAdsAdapter", true), new HouseAdAdapter("PartnerAdapter", false) };
         using var world = new AdsWorld(new HouseAdSettings { FillRate = 1f, LoadLatencySeconds = 1f, Adapters = adapters }, bannerDisabled: false);
 
-        Assert.True(world.Ads.IsInitialized);
+        Assert.True(AdsWorld.Ads.IsInitialized);
         Assert.Equal(1, world.Network.LoadsRequested(AdFormat.Interstitial));
         Assert.Equal(1, world.Network.LoadsRequested(AdFormat.Rewarded));
         Assert.Equal(1, world.Network.LoadsRequested(AdFormat.Banner));
@@ -27,7 +27,7 @@ public sealed class AdsStartupTests
     {
         using var world = new AdsWorld();
 
-        world.Ads.HideBanner();
+        AdsWorld.Ads.HideBanner();
         world.Tick();
 
         Assert.Null(AdmobManager.bannerView);

@@ -45,7 +45,7 @@ internal sealed class AdsWorld : IDisposable
             },
         };
         Runtime.Scenes.Register(BootScene.Definition(new BootSceneOptions { Providers = providers }));
-        Runtime.Scenes.Register(new SceneDefinition("Game", 1, static _ => new GameObject("GameMarker")));
+        Runtime.Scenes.Register(new SceneDefinition("Game", 1, static scene => { _ = new GameObject("GameMarker"); }));
         if (beforeBoot is not null)
         {
             StorageModule.Initialize();
@@ -62,9 +62,9 @@ internal sealed class AdsWorld : IDisposable
 
     public RecordingAnalytics Analytics { get; private set; } = null!;
 
-    public AdsProviderAdmob Ads => (AdsProviderAdmob)ServiceProvider.Ads!;
+    public static AdsProviderAdmob Ads => (AdsProviderAdmob)ServiceProvider.Ads!;
 
-    public HouseAdScreen Screen => HouseAdScreen.Instance!;
+    public static HouseAdScreen Screen => HouseAdScreen.Instance!;
 
     public void Tick(int frames = 1)
     {
@@ -105,7 +105,7 @@ internal sealed class AdsWorld : IDisposable
         return this;
     }
 
-    public void SetInternet(bool available) => NetworkSwitch.Set(available);
+    public static void SetInternet(bool available) => NetworkSwitch.Set(available);
 
     public void Dispose() => Runtime.Dispose();
 

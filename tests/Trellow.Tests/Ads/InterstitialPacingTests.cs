@@ -13,13 +13,13 @@ public sealed class InterstitialPacingTests
     {
         using var world = new AdsWorld(Instant, new Dictionary<string, string> { ["InterstitialPattern"] = "0;2", ["_minInterDelay"] = "30" });
         world.Ready();
-        var ads = world.Ads;
+        var ads = AdsWorld.Ads;
 
         Assert.True(ads.ShowInter());
-        world.TickUntil(() => world.Screen.IsShowing && ads.AdIsShowing, "the interstitial opening");
+        world.TickUntil(() => AdsWorld.Screen.IsShowing && ads.AdIsShowing, "the interstitial opening");
         Assert.Equal(0f, Time.TimeScale);
-        world.TickUntil(() => world.Screen.CanClose, "the close wait");
-        Assert.True(world.Screen.Close());
+        world.TickUntil(() => AdsWorld.Screen.CanClose, "the close wait");
+        Assert.True(AdsWorld.Screen.Close());
         world.TickUntil(() => !ads.AdIsShowing && world.Analytics.Count("interstitial_dismissed") == 1, "the close");
         world.Settle();
         Assert.Equal(1f, Time.TimeScale);
@@ -42,7 +42,7 @@ public sealed class InterstitialPacingTests
     public void ShowingBeforeTheFirstLoadRequestsOneCountsDownAndShowsOnceLoaded()
     {
         using var world = new AdsWorld(new HouseAdSettings { FillRate = 1f, LoadLatencySeconds = 2f });
-        var ads = world.Ads;
+        var ads = AdsWorld.Ads;
         var loads = world.Network.LoadsRequested(AdFormat.Interstitial);
 
         Assert.False(ads.ShowInter());
@@ -62,8 +62,8 @@ public sealed class InterstitialPacingTests
     {
         using var world = new AdsWorld(Instant, new Dictionary<string, string> { ["InterstitialPattern"] = text });
 
-        Assert.Equal(pattern, world.Ads._frequencies);
-        Assert.Equal(skips, world.Ads._interSkipsLeft);
+        Assert.Equal(pattern, AdsWorld.Ads._frequencies);
+        Assert.Equal(skips, AdsWorld.Ads._interSkipsLeft);
         Assert.Equal(parseError, world.Runtime.Logger.Captured.Any(e =>
             e.Level == LogLevel.Error && e.Message.Contains("Was not able to parse InterstitialPattern value", StringComparison.Ordinal)));
     }
@@ -76,7 +76,7 @@ public sealed class InterstitialPacingTests
     {
         using var world = new AdsWorld(Instant, new Dictionary<string, string> { ["_minInterDelay"] = text });
 
-        Assert.Equal(expected, world.Ads._minInterDelay);
+        Assert.Equal(expected, AdsWorld.Ads._minInterDelay);
         Assert.Equal(error, world.Runtime.Logger.CapturedLines.Any(l => l.Contains("Was not able to parse _minInterDelay parameter", StringComparison.Ordinal)));
     }
 
@@ -85,10 +85,10 @@ public sealed class InterstitialPacingTests
     {
         using var world = new AdsWorld(Instant);
         world.Ready();
-        world.SetInternet(false);
+        AdsWorld.SetInternet(false);
 
-        Assert.False(world.Ads.ShowInter());
-        Assert.Equal(-1, world.Ads._interSkipsLeft);
+        Assert.False(AdsWorld.Ads.ShowInter());
+        Assert.Equal(-1, AdsWorld.Ads._interSkipsLeft);
         Assert.Equal(0, world.Analytics.Count("interstitial_requested_to_be_shown"));
     }
 }

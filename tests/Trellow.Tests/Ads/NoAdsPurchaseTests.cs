@@ -30,16 +30,16 @@ public sealed class NoAdsPurchaseTests : IDisposable
     {
         using (var world = Launch())
         {
-            Assert.False(world.Ads.NoAdsIsActivated);
+            Assert.False(AdsWorld.Ads.NoAdsIsActivated);
             Assert.NotNull(AdmobManager.bannerView);
 
             var store = (LocalStore)((PurchasesProvider)ServiceProvider.Purchases!).store!;
             ServiceProvider.Purchases!.Buy(GlobalConstants.PurchaseNoAds);
             store.sheet!.Buy();
-            FrameDriver.TickUntil(world.Runtime, () => world.Ads.NoAdsIsActivated, "the purchase");
+            FrameDriver.TickUntil(world.Runtime, () => AdsWorld.Ads.NoAdsIsActivated, "the purchase");
 
             Assert.Null(AdmobManager.bannerView);
-            Assert.False(world.Ads.ShowInter());
+            Assert.False(AdsWorld.Ads.ShowInter());
             Assert.True(ServiceProvider.Purchases.HasProduct(GlobalConstants.PurchaseNoAds));
             world.Runtime.Quit();
         }
@@ -48,16 +48,16 @@ public sealed class NoAdsPurchaseTests : IDisposable
         File.Delete(Path.Combine(_dir, GlobalConstants.LocalSaveFilePath));
         using (var again = Launch())
         {
-            Assert.True(again.Ads.NoAdsIsActivated);
+            Assert.True(AdsWorld.Ads.NoAdsIsActivated);
             Assert.Null(AdmobManager.bannerView);
-            Assert.False(again.Ads.ShowInter());
-            Assert.True(again.Ads.RVAvailable);
+            Assert.False(AdsWorld.Ads.ShowInter());
+            Assert.True(AdsWorld.Ads.RVAvailable);
             again.Runtime.Quit();
         }
 
         // The start after that finds it in the save file before the store has answered: nothing is ever loaded.
         using var third = new AdsWorld(Instant, bannerDisabled: false, dataDirectory: _dir);
-        Assert.True(third.Ads.NoAdsIsActivated);
+        Assert.True(AdsWorld.Ads.NoAdsIsActivated);
         Assert.Equal(0, third.Network.LoadsRequested(AdFormat.Interstitial));
         Assert.Equal(0, third.Network.LoadsRequested(AdFormat.Banner));
     }

@@ -23,9 +23,9 @@ public sealed class RewardedVideoTests
     {
         using var world = new AdsWorld(Short);
         world.Ready();
-        world.SetInternet(false);
+        AdsWorld.SetInternet(false);
 
-        world.Ads.ShowRV("boss_revive", Answer);
+        AdsWorld.Ads.ShowRV("boss_revive", Answer);
         world.Settle();
 
         Assert.Equal([false], _answers);
@@ -33,7 +33,7 @@ public sealed class RewardedVideoTests
         Assert.Equal("boss_revive", click["placement"]);
         Assert.Equal("False", click["rv_was_available"]);
         Assert.False(click.ContainsKey("reward_type"));
-        Assert.False(world.Screen.IsShowing);
+        Assert.False(AdsWorld.Screen.IsShowing);
     }
 
     [Fact]
@@ -44,18 +44,18 @@ public sealed class RewardedVideoTests
         Time.TimeScale = 1f;
         var opened = 0;
         var closed = 0;
-        world.Ads.AdsOpened += () => opened++;
-        world.Ads.AdsClosed += () => closed++;
+        AdsWorld.Ads.AdsOpened += () => opened++;
+        AdsWorld.Ads.AdsClosed += () => closed++;
 
-        world.Ads.ShowRV("RV_gems", Answer, "gems", 15);
-        world.TickUntil(() => world.Ads.AdIsShowing, "the video opening");
+        AdsWorld.Ads.ShowRV("RV_gems", Answer, "gems", 15);
+        world.TickUntil(() => AdsWorld.Ads.AdIsShowing, "the video opening");
         Assert.Equal(0f, Time.TimeScale);
         world.TickSeconds(1f);
-        Assert.True(world.Screen.SecondsLeft > 0f);
+        Assert.True(AdsWorld.Screen.SecondsLeft > 0f);
         Assert.Empty(_answers);
 
-        world.TickUntil(() => world.Screen.CanClose, "the end of the video");
-        Assert.True(world.Screen.Close());
+        world.TickUntil(() => AdsWorld.Screen.CanClose, "the end of the video");
+        Assert.True(AdsWorld.Screen.Close());
         world.Settle();
 
         Assert.Equal([true], _answers);
@@ -72,20 +72,20 @@ public sealed class RewardedVideoTests
         using var world = new AdsWorld(Short);
         world.Ready();
 
-        world.Ads.ShowRV("double_idle_coins", Answer);
-        world.TickUntil(() => world.Ads.AdIsShowing, "the video opening");
-        Assert.True(world.Screen.Close());
-        Assert.True(world.Screen.Confirming);
+        AdsWorld.Ads.ShowRV("double_idle_coins", Answer);
+        world.TickUntil(() => AdsWorld.Ads.AdIsShowing, "the video opening");
+        Assert.True(AdsWorld.Screen.Close());
+        Assert.True(AdsWorld.Screen.Confirming);
 
         // The question holds the video: its countdown does not run meanwhile.
-        var left = world.Screen.SecondsLeft;
+        var left = AdsWorld.Screen.SecondsLeft;
         world.TickSeconds(3f);
-        Assert.Equal(left, world.Screen.SecondsLeft);
-        world.Screen.KeepWatching();
-        Assert.True(world.Screen.IsShowing);
+        Assert.Equal(left, AdsWorld.Screen.SecondsLeft);
+        AdsWorld.Screen.KeepWatching();
+        Assert.True(AdsWorld.Screen.IsShowing);
 
-        world.Screen.Close();
-        world.Screen.ConfirmClose();
+        AdsWorld.Screen.Close();
+        AdsWorld.Screen.ConfirmClose();
         world.Settle();
 
         Assert.Equal([false], _answers);
@@ -99,10 +99,10 @@ public sealed class RewardedVideoTests
         using var world = new AdsWorld(Short);
         world.Ready();
 
-        world.Ads.ShowRV("boss_bonus", Answer);
-        world.Ads.ShowRV("boss_bonus", Answer);
-        world.TickUntil(() => world.Screen.CanClose, "the end of the video");
-        world.Screen.Close();
+        AdsWorld.Ads.ShowRV("boss_bonus", Answer);
+        AdsWorld.Ads.ShowRV("boss_bonus", Answer);
+        world.TickUntil(() => AdsWorld.Screen.CanClose, "the end of the video");
+        AdsWorld.Screen.Close();
         world.Settle();
 
         Assert.Equal([true], _answers);
@@ -115,13 +115,13 @@ public sealed class RewardedVideoTests
         world.Ready();
         var second = new List<bool>();
 
-        world.Ads.ShowRV("unlockSwoozyRV", Answer);
-        world.TickUntil(() => world.Ads.AdIsShowing, "the video opening");
-        world.Ads.ShowRV("RV_gems", second.Add);
+        AdsWorld.Ads.ShowRV("unlockSwoozyRV", Answer);
+        world.TickUntil(() => AdsWorld.Ads.AdIsShowing, "the video opening");
+        AdsWorld.Ads.ShowRV("RV_gems", second.Add);
         Assert.Equal([false], second);
 
-        world.TickUntil(() => world.Screen.CanClose, "the end of the video");
-        world.Screen.Close();
+        world.TickUntil(() => AdsWorld.Screen.CanClose, "the end of the video");
+        AdsWorld.Screen.Close();
         world.Settle();
 
         Assert.Equal([true], _answers);
@@ -134,13 +134,13 @@ public sealed class RewardedVideoTests
         using var world = new AdsWorld(Short);
         world.Ready();
 
-        world.Ads.ShowRV("RV_gems", Answer);
-        world.TickUntil(() => world.Ads.AdIsShowing, "the video opening");
+        AdsWorld.Ads.ShowRV("RV_gems", Answer);
+        world.TickUntil(() => AdsWorld.Ads.AdIsShowing, "the video opening");
         // The network comes back mid-video: new loads are asked for, replacing the ad object on screen.
-        world.SetInternet(false);
-        world.SetInternet(true);
-        world.TickUntil(() => world.Screen.CanClose, "the end of the video");
-        world.Screen.Close();
+        AdsWorld.SetInternet(false);
+        AdsWorld.SetInternet(true);
+        world.TickUntil(() => AdsWorld.Screen.CanClose, "the end of the video");
+        AdsWorld.Screen.Close();
         world.Settle();
 
         Assert.Equal([true], _answers);
@@ -176,14 +176,14 @@ public sealed class RewardedVideoTests
         using var world = new AdsWorld(Short, bannerDisabled: false, beforeBoot: () => StorageModule.SetValue(GlobalConstants.PurchaseNoAds, 1));
         world.Ready();
 
-        Assert.True(world.Ads.NoAdsIsActivated);
+        Assert.True(AdsWorld.Ads.NoAdsIsActivated);
         Assert.Equal(0, world.Network.LoadsRequested(AdFormat.Interstitial));
         Assert.Equal(0, world.Network.LoadsRequested(AdFormat.Banner));
-        Assert.False(world.Ads.ShowInter());
+        Assert.False(AdsWorld.Ads.ShowInter());
 
-        world.Ads.ShowRV("boss_revive", Answer);
-        world.TickUntil(() => world.Screen.CanClose, "the end of the video");
-        world.Screen.Close();
+        AdsWorld.Ads.ShowRV("boss_revive", Answer);
+        world.TickUntil(() => AdsWorld.Screen.CanClose, "the end of the video");
+        AdsWorld.Screen.Close();
         world.Settle();
         Assert.Equal([true], _answers);
     }
@@ -195,20 +195,20 @@ public sealed class RewardedVideoTests
         world.Ready();
         Assert.NotNull(AdmobManager.bannerView);
         var raised = 0;
-        world.Ads.NoAdsActivated += () => raised++;
+        AdsWorld.Ads.NoAdsActivated += () => raised++;
 
-        world.Ads.ActivateNoAds();
+        AdsWorld.Ads.ActivateNoAds();
         world.Tick();
 
         Assert.Equal(1, raised);
         Assert.Null(AdmobManager.bannerView);
-        Assert.False(world.Screen.banner!.ActiveSelf);
-        Assert.False(world.Ads.ShowInter());
-        world.SetInternet(false);
-        world.SetInternet(true);
+        Assert.False(AdsWorld.Screen.banner!.ActiveSelf);
+        Assert.False(AdsWorld.Ads.ShowInter());
+        AdsWorld.SetInternet(false);
+        AdsWorld.SetInternet(true);
         world.Settle();
         Assert.Null(AdmobManager.bannerView);
-        Assert.True(world.Ads.RVAvailable);
+        Assert.True(AdsWorld.Ads.RVAvailable);
     }
 
     [Fact]
@@ -220,11 +220,11 @@ public sealed class RewardedVideoTests
         AdmobManager.OnRewardedVideoLoadedEvent += _ => callbackThread = Environment.CurrentManagedThreadId;
 
         world.TickUntil(() => callbackThread != -1, "the loaded callback");
-        var pending = world.Ads.PendingActions;
+        var pending = AdsWorld.Ads.PendingActions;
         Assert.NotEqual(main, callbackThread);
         // The action landed in the queue before the frame's step, which takes one action per frame.
         world.Tick(pending + 1);
-        Assert.True(world.Ads.RVAvailable);
+        Assert.True(AdsWorld.Ads.RVAvailable);
     }
 
     [Fact]
@@ -234,7 +234,7 @@ public sealed class RewardedVideoTests
         world.Ready();
         Time.TimeScale = 1f;
 
-        var ads = world.Ads;
+        var ads = AdsWorld.Ads;
         var closed = 0;
         ads.AdsClosed += () => closed++;
 
@@ -254,8 +254,8 @@ public sealed class RewardedVideoTests
         using var world = new AdsWorld(Short);
         world.Ready();
 
-        world.Ads.ShowRV("triple_boss_coins", Answer);
-        world.TickUntil(() => world.Screen.CanClose, "the end of the video");
+        AdsWorld.Ads.ShowRV("triple_boss_coins", Answer);
+        world.TickUntil(() => AdsWorld.Screen.CanClose, "the end of the video");
         world.Runtime.Quit();
 
         Assert.Equal([true], _answers);
@@ -267,10 +267,10 @@ public sealed class RewardedVideoTests
     {
         using var world = new AdsWorld(Short);
 
-        world.Ads.OptInPersonalizedAds();
+        AdsWorld.Ads.OptInPersonalizedAds();
         Assert.Equal("true", world.Network.Consent["HouseAdsAdapter.userConsent"]);
         Assert.Equal("1", world.Network.Consent["CrossPromoAdapter.gdprConsent"]);
-        world.Ads.OptOutPersonalizedAds();
+        AdsWorld.Ads.OptOutPersonalizedAds();
         Assert.Equal(["false", "true", "0", "false"], world.Network.Consent.Values);
     }
 }

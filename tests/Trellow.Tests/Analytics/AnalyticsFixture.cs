@@ -38,7 +38,7 @@ internal sealed class AnalyticsFixture : IDisposable
     public IReadOnlyList<string> Log => Runtime.Logger.CapturedLines;
 
     /// <summary>Changes the connectivity verdict and announces it, as the probe does.</summary>
-    public void SetOnline(bool online) => ManualInternetChecker.Set(online);
+    public static void SetOnline(bool online) => ManualInternetChecker.Set(online);
 
     /// <summary>Names of a destination's lines, in delivery order (flushes first).</summary>
     public List<string> Names(AnalyticsDestination destination)

@@ -79,7 +79,7 @@ public sealed class AnalyticsPersistenceTests : IDisposable
         f.Provider.Flush();
         var beforeReplay = File.ReadAllBytes(PendingPath);
 
-        f.SetOnline(true);
+        AnalyticsFixture.SetOnline(true);
         f.Provider.Flush();
         // The kill: the lines are written, the held-back file still lists every event.
         f.Restart(online: true, sdkReady: false);

@@ -19,8 +19,8 @@ public sealed class AnalyticsSendRuleTests
         Assert.Empty(f.Destinations.Service.ReadLines());
         Assert.Equal(3, f.Provider._commonPendingEvents.Count);
 
-        f.SetOnline(false);
-        f.SetOnline(true);
+        AnalyticsFixture.SetOnline(false);
+        AnalyticsFixture.SetOnline(true);
 
         Assert.Equal(["C", "B", "A"], f.Names(f.Destinations.Engine));
         Assert.Equal(["C", "B", "A"], f.Names(f.Destinations.Service));
@@ -35,14 +35,14 @@ public sealed class AnalyticsSendRuleTests
     {
         using var f = new AnalyticsFixture();
         f.Provider.SendEvent("before", null);
-        f.SetOnline(false);
+        AnalyticsFixture.SetOnline(false);
         var payload = new Dictionary<string, object> { ["n"] = 1 };
         f.Provider.SendEvent("held", payload);
         payload["n"] = 2;
         payload["extra"] = "x";
 
         Assert.Equal(["before"], f.Names(f.Destinations.Engine));
-        f.SetOnline(true);
+        AnalyticsFixture.SetOnline(true);
         var held = f.Destinations.Engine.ReadLines()[1];
         Assert.Equal("held", held.Name);
         Assert.Equal(new Dictionary<string, object> { ["n"] = 1 }, held.Parameters);
@@ -75,7 +75,7 @@ public sealed class AnalyticsSendRuleTests
         using var f = new AnalyticsFixture(online: false, sdkReady: false);
         f.Provider.SendEvent("A", null);
         f.Provider.SendEvent("B", null);
-        f.SetOnline(true);
+        AnalyticsFixture.SetOnline(true);
 
         Assert.Equal(["B", "A"], f.Names(f.Destinations.Engine));
         Assert.Empty(f.Names(f.Destinations.Service));
@@ -89,7 +89,7 @@ public sealed class AnalyticsSendRuleTests
     {
         using var f = new AnalyticsFixture(online: false);
         f.Provider.SendEvent("get_gems_reward_RV", null);
-        f.SetOnline(true);
+        AnalyticsFixture.SetOnline(true);
         f.Provider.Flush();
 
         var engine = Assert.Single(f.Destinations.Engine.ReadLines());
@@ -110,7 +110,7 @@ public sealed class AnalyticsSendRuleTests
         using var f = new AnalyticsFixture(online: false);
         f.Provider.SendEvent(name, Payload);
         f.Provider.SendEvent(name, "k", 1);
-        f.SetOnline(true);
+        AnalyticsFixture.SetOnline(true);
 
         Assert.Equal([expected, expected], f.Names(f.Destinations.Engine));
         Assert.Equal([expected, expected], f.Names(f.Destinations.Service));
@@ -133,7 +133,7 @@ public sealed class AnalyticsSendRuleTests
         using var f = new AnalyticsFixture(online: false);
         f.Provider.SendEvent("consecutive_days", "days", 4);
         f.Provider.SendEvent("consecutive_days", "days", 5);
-        f.SetOnline(true);
+        AnalyticsFixture.SetOnline(true);
 
         var lines = f.Destinations.Engine.ReadLines();
         Assert.Equal(5, lines[0].Parameters!["days"]);

@@ -42,7 +42,7 @@ internal sealed class BootWorld : IDisposable
             DateTimeModule = (go, _) => Note(go.AddComponent<TestDateTimeModule>(), _ => { }),
         };
         Runtime.Scenes.Register(BootScene.Definition(new BootSceneOptions { Providers = providers }));
-        Runtime.Scenes.Register(new SceneDefinition(GameSceneName, 1, static _ => new GameObject("GameMarker")));
+        Runtime.Scenes.Register(new SceneDefinition(GameSceneName, 1, static scene => { _ = new GameObject("GameMarker"); }));
         Runtime.Scenes.LoadScene(BootScene.Name);
     }
 
@@ -56,9 +56,9 @@ internal sealed class BootWorld : IDisposable
 
     public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
 
-    public Preloader Preloader => ServiceProvider.Preloader ?? throw new InvalidOperationException("no preloader");
+    public static Preloader Preloader => ServiceProvider.Preloader ?? throw new InvalidOperationException("no preloader");
 
-    public TestRemoteConfigProvider RemoteConfig => (TestRemoteConfigProvider)ServiceProvider.RemoteConfig!;
+    public static TestRemoteConfigProvider RemoteConfig => (TestRemoteConfigProvider)ServiceProvider.RemoteConfig!;
 
     /// <summary>Runs the first frame: the boot scene wakes and its services start.</summary>
     public BootWorld Boot()

@@ -10,7 +10,7 @@ public sealed class MonoSingletonTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 
-    private IReadOnlyList<string> Errors => _runtime.Logger.CapturedLines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).ToList();
+    private List<string> Errors => _runtime.Logger.CapturedLines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void BeforeTheServiceObjectExistsEveryAccessorAnswersNoneWithoutLogging()

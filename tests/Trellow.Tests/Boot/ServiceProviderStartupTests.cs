@@ -29,7 +29,7 @@ public sealed class ServiceProviderStartupTests
             Assert.Equal(shares[i], world.Started[i].Share, Tolerance);
         }
 
-        Assert.Equal(total, world.Preloader.ServicesLoadingProgress, Tolerance);
+        Assert.Equal(total, BootWorld.Preloader.ServicesLoadingProgress, Tolerance);
         Assert.Equal(sdk == SdkOutcome.Fails ? 1 : 0, world.Log.Count(l => l == "[Error] ServiceProvider: Firebase Failed to initialize!"));
         // A failed start-up still leads to the game scene, on the built-in defaults.
         world.TickUntilGameScene(5);
@@ -39,11 +39,11 @@ public sealed class ServiceProviderStartupTests
     public void ProgressSteps045Then095ThenOneWhenTheFetchNeverCompletes()
     {
         using var world = new BootWorld(fetchCompletes: false).Boot();
-        Assert.Equal(0.45f, world.Preloader.Progress, Tolerance);
-        Assert.NotNull(world.Preloader.SceneLoad);
+        Assert.Equal(0.45f, BootWorld.Preloader.Progress, Tolerance);
+        Assert.NotNull(BootWorld.Preloader.SceneLoad);
 
         world.Tick();
-        Assert.Equal(0.95f, world.Preloader.Progress, Tolerance);
+        Assert.Equal(0.95f, BootWorld.Preloader.Progress, Tolerance);
         Assert.Equal(BootScene.Name, world.ActiveScene);
 
         world.TickUntilGameScene(200);
@@ -60,7 +60,7 @@ public sealed class ServiceProviderStartupTests
         // 2.9 s of real time after the SDK became ready: still on the loading screen.
         world.Tick(174);
         Assert.Equal(BootScene.Name, world.ActiveScene);
-        Assert.False(world.Preloader.SceneActivationUnlocked);
+        Assert.False(BootWorld.Preloader.SceneActivationUnlocked);
 
         var frames = world.TickUntilGameScene(20);
         Assert.InRange(world.Runtime.Time.RealtimeSinceStartup, ServiceProvider.FETCH_COMPLETE_TIMEOUT, ServiceProvider.FETCH_COMPLETE_TIMEOUT + 0.1);
@@ -74,8 +74,8 @@ public sealed class ServiceProviderStartupTests
         world.Tick(30);
         Assert.Equal(BootScene.Name, world.ActiveScene);
 
-        world.RemoteConfig.InvokeFetchComplete();
-        Assert.True(world.Preloader.SceneActivationUnlocked);
+        BootWorld.RemoteConfig.InvokeFetchComplete();
+        Assert.True(BootWorld.Preloader.SceneActivationUnlocked);
         Assert.Equal(2, world.TickUntilGameScene(5));
         Assert.True(world.Runtime.Time.RealtimeSinceStartup < 1.0);
     }
@@ -84,9 +84,9 @@ public sealed class ServiceProviderStartupTests
     public void TheBaseProviderUnblocksBeforeTheGameSceneStartsLoading()
     {
         using var world = new BootWorld().Boot();
-        Assert.True(world.Preloader.SceneActivationUnlocked);
-        Assert.Equal(0f, world.Preloader.SceneLoad!.Progress);
-        Assert.Equal(0.5f, world.Preloader.Progress, Tolerance);
+        Assert.True(BootWorld.Preloader.SceneActivationUnlocked);
+        Assert.Equal(0f, BootWorld.Preloader.SceneLoad!.Progress);
+        Assert.Equal(0.5f, BootWorld.Preloader.Progress, Tolerance);
 
         Assert.Equal(2, world.TickUntilGameScene(5));
         Assert.Equal(1.0f, world.Progress[^1], Tolerance);
@@ -105,7 +105,7 @@ public sealed class ServiceProviderStartupTests
         Assert.IsType<TestDateTimeModule>(ServiceProvider.DateTimeModule);
         Assert.IsType<TestPurchasesProvider>(ServiceProvider.Purchases);
         Assert.True(ServiceProvider.FirebaseInitializer!.FirebaseIsReady);
-        Assert.False(world.Preloader.GameObject.ActiveSelf);
+        Assert.False(BootWorld.Preloader.GameObject.ActiveSelf);
         Assert.NotNull(Engine.Core.EngineObject.FindObjectOfType<Trellow.Clock.InternetChecker>());
         Assert.Equal(SleepTimeout.NeverSleep, Screen.SleepTimeout);
         Assert.DoesNotContain(world.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal));
@@ -117,7 +117,7 @@ public sealed class ServiceProviderStartupTests
         using var world = new BootWorld(analyticsThrows: true).Boot();
         Assert.Contains(world.Log, l => l.Contains("analytics broke", StringComparison.Ordinal));
         Assert.Equal(["sdk", "analytics", "purchases", "remote", "session"], world.Started.Select(s => s.Service));
-        Assert.Equal(0.9f, world.Preloader.ServicesLoadingProgress, Tolerance);
+        Assert.Equal(0.9f, BootWorld.Preloader.ServicesLoadingProgress, Tolerance);
         world.TickUntilGameScene(5);
     }
 
@@ -125,9 +125,9 @@ public sealed class ServiceProviderStartupTests
     public void ALoadingBarSubscriberThatThrowsIsLoggedAndTheGameSceneStillLoads()
     {
         using var world = new BootWorld(fetchCompletes: false).Boot();
-        world.Preloader.ProgressChanged += _ => throw new InvalidOperationException("bar broke");
+        BootWorld.Preloader.ProgressChanged += _ => throw new InvalidOperationException("bar broke");
 
-        world.RemoteConfig.InvokeFetchComplete();
+        BootWorld.RemoteConfig.InvokeFetchComplete();
         world.TickUntilGameScene(5);
 
         Assert.Contains(world.Log, l => l.Contains("bar broke", StringComparison.Ordinal));

@@ -37,7 +37,7 @@ public sealed class DateTimeModuleTests : IDisposable
     private IEnumerable<(string Name, Dictionary<string, object?> Values)> Finished =>
         _analytics.Events.Where(e => e.Name == DateTimeModule.SESSION_FINISHED_EVENT);
 
-    private SessionContainer StoredSession => StorageModule.GetValue<SessionContainer?>(DateTimeModule.LAST_SESSION, null)!;
+    private static SessionContainer StoredSession => StorageModule.GetValue<SessionContainer?>(DateTimeModule.LAST_SESSION, null)!;
 
     /// <summary>Plays for <paramref name="played"/>, goes to the background, and comes back after <paramref name="away"/>.</summary>
     private void PlayThenLeave(TimeSpan played, TimeSpan away)

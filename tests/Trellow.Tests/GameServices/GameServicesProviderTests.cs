@@ -46,7 +46,7 @@ public sealed class GameServicesProviderTests
         world.Frames(3);
         Assert.Equal(0, world.Recording.SignIns);
 
-        world.SetOnline(true);
+        GameServicesWorld.SetOnline(true);
         world.Frames(3);
         Assert.Equal(0, world.Recording.SignIns);
         Assert.Empty(world.Recording.Reports);

@@ -41,7 +41,7 @@ internal sealed class GameServicesWorld : IDisposable
 
     public IReadOnlyList<LogEntry> Logged => Runtime.Logger.Captured;
 
-    public void SetOnline(bool online) => ManualInternetChecker.Set(online);
+    public static void SetOnline(bool online) => ManualInternetChecker.Set(online);
 
     public void Frames(int count = 1)
     {

@@ -67,7 +67,7 @@ public sealed class LocalGameServicesClientTests : IDisposable
         world.FramesUntil(() => Client(world).IsAuthenticated, "the sign-in at launch");
         world.Provider.ReportScore(7, null);
 
-        var aside = Directory.GetFiles(_directory, LeaderboardStore.FileName + ".corrupt-*").Single(p => !p.EndsWith("-wal") && !p.EndsWith("-shm"));
+        var aside = Directory.GetFiles(_directory, LeaderboardStore.FileName + ".corrupt-*").Single(p => !p.EndsWith("-wal", StringComparison.Ordinal) && !p.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.Contains(world.Logged, e => e.Level == LogLevel.Warning && e.Message.Contains("moved it to", StringComparison.Ordinal));
         Assert.Equal(7, Open(world).Best);

@@ -13,7 +13,7 @@ public sealed class PurchasesBootTests
     {
         using var runtime = new Runtime();
         runtime.Scenes.Register(BootScene.Definition());
-        runtime.Scenes.Register(new SceneDefinition("Game", 1, static _ => new GameObject("GameMarker")));
+        runtime.Scenes.Register(new SceneDefinition("Game", 1, static scene => { _ = new GameObject("GameMarker"); }));
         runtime.Scenes.LoadScene(BootScene.Name);
 
         FrameDriver.TickUntil(runtime, () => ServiceProvider.Purchases is { InitializationFinished: true }

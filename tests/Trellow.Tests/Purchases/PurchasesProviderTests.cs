@@ -181,16 +181,16 @@ public sealed class PurchasesProviderTests : IDisposable
         Directory.CreateDirectory(_world.SavePath);
         _world.Ready(beforeInit: p => p.PurchaseFinish += _ => true);
         _world.BuyNoAds();
-        Assert.Empty(_world.AttributionLines());
+        Assert.Empty(StoreWorld.AttributionLines());
 
         Directory.Delete(_world.SavePath);
         _world.Ready(beforeInit: p => p.PurchaseFinish += _ => true);
-        var line = Assert.Single(_world.AttributionLines());
+        var line = Assert.Single(StoreWorld.AttributionLines());
         Assert.Equal(("p4rch5", 2.99m, "USD", "LOCAL.1.zumblova.noads"),
             (line.Name, Convert.ToDecimal(line.Parameters!["revenue"], System.Globalization.CultureInfo.InvariantCulture), line.Parameters["currency"], line.Parameters["transaction_id"]));
 
         _world.Ready(beforeInit: p => p.PurchaseFinish += _ => true);
-        Assert.Single(_world.AttributionLines());
+        Assert.Single(StoreWorld.AttributionLines());
         Assert.DoesNotContain(_world.Log, l => l.Contains("LogPurchase Exception", StringComparison.Ordinal));
     }
 

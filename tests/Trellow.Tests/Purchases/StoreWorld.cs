@@ -86,7 +86,7 @@ internal sealed class StoreWorld : IDisposable
     public AnalyticsSettings? Analytics { get; set; }
 
     /// <summary>The attribution events written so far.</summary>
-    public List<AnalyticsLine> AttributionLines()
+    public static List<AnalyticsLine> AttributionLines()
     {
         var analytics = (AnalyticsProvider)ServiceProvider.Analytics!;
         analytics.Flush();

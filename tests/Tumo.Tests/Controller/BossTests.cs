@@ -20,7 +20,7 @@ public sealed class BossTests
 
         c.BossBall();
 
-        var boss = Assert.Single(f.LiveBalls());
+        var boss = Assert.Single(OutcomeFixture.LiveBalls());
         Assert.Same(boss, c.bossBall);
         Assert.Equal("BossRed", boss.Name);
         Assert.True(boss.isBossBall);
@@ -46,7 +46,7 @@ public sealed class BossTests
         for (var i = 0; i < 4; i++)
         {
             names.Add(f.PlayBossLevel().Name);
-            f.ClearField();
+            OutcomeFixture.ClearField();
         }
 
         Assert.Equal(["BossRed", "BossBlue", "BossGreen", "BossRed"], names);
@@ -122,7 +122,7 @@ public sealed class BossTests
         using var f = new OutcomeFixture();
         var c = f.Controller;
         f.PlayBossLevel();
-        f.ClearField();
+        OutcomeFixture.ClearField();
 
         c.BossTimerStep();
 
@@ -192,7 +192,7 @@ public sealed class BossTests
 
         f.TickSeconds(10f);
 
-        var balls = f.LiveBalls();
+        var balls = OutcomeFixture.LiveBalls();
         Assert.Equal(3, balls.Count);
         Assert.All(balls.Where(b => b != boss), b => Assert.True(b.isFinalBall));
         Assert.False(bossTemplate.isBossBall);
@@ -208,13 +208,13 @@ public sealed class BossTests
         c.BossBall();
 
         f.TickSeconds(0.9f);
-        Assert.Single(f.LiveBalls());
+        Assert.Single(OutcomeFixture.LiveBalls());
         f.TickSeconds(0.3f);
-        Assert.Equal(2, f.LiveBalls().Count);
+        Assert.Equal(2, OutcomeFixture.LiveBalls().Count);
 
         c.bossTimeCount = 0f;
         f.TickSeconds(3f);
-        Assert.Equal(2, f.LiveBalls().Count);
+        Assert.Equal(2, OutcomeFixture.LiveBalls().Count);
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public sealed class BossTests
 
         spawner.SpawnObject();
 
-        var ball = Assert.Single(f.LiveBalls());
+        var ball = Assert.Single(OutcomeFixture.LiveBalls());
         Assert.False(ball.isFinalBall);
     }
 

@@ -7,11 +7,11 @@ using Engine.Timing;
 using Engine.UI;
 using Trellow.Boot;
 using Trellow.RemoteConfig;
+using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Field;
-using Tumo.Weapon;
-using Tumo.Content;
 using Tumo.Scenes;
+using Tumo.Weapon;
 
 namespace Tumo.Tests.Controller;
 
@@ -198,7 +198,7 @@ internal sealed class CoreTestScene : IDisposable
 
     public void Dispose() => Runtime.Dispose();
 
-    public TumoSpawnPoint SpawnPoint(Vector3 position)
+    public static TumoSpawnPoint SpawnPoint(Vector3 position)
     {
         var point = new GameObject("SpawnPoint").AddComponent<TumoSpawnPoint>();
         point.Transform.Position = position;

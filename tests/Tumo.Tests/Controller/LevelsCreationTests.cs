@@ -236,7 +236,7 @@ public sealed class LevelsCreationTests
     {
         using var scene = AtLevel(2);
         var c = scene.Controller;
-        c.spawnPoints = [scene.SpawnPoint(new Vector3(600f, 0f, 0f))];
+        c.spawnPoints = [CoreTestScene.SpawnPoint(new Vector3(600f, 0f, 0f))];
 
         c.CreateLevel();
 

@@ -138,7 +138,7 @@ public sealed class LevelsSpawningTests
         using var scene = Running();
         var c = scene.Controller;
         c.bomb = BombTemplate(scene);
-        c.spawnPoints = [scene.SpawnPoint(new Vector3(600f, 0f, 0f))];
+        c.spawnPoints = [CoreTestScene.SpawnPoint(new Vector3(600f, 0f, 0f))];
 
         c.SpawnBomb();
 

@@ -7,12 +7,12 @@ using Engine.Scenes;
 using Engine.Services;
 using Engine.Storage;
 using Engine.UI;
+using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Economy;
 using Tumo.Field;
-using Tumo.Weapon;
-using Tumo.Content;
 using Tumo.Scenes;
+using Tumo.Weapon;
 
 namespace Tumo.Tests.Controller;
 
@@ -64,7 +64,7 @@ internal sealed class OutcomeFixture : IDisposable
     public Image BossIcon { get; private set; } = null!;
     public Sprite BossSprite { get; } = Sprite.Circle("BossFace");
 
-    public RecordingHaptics Haptics => (RecordingHaptics)Engine.Services.Haptics.Backend;
+    public static RecordingHaptics Haptics => (RecordingHaptics)Engine.Services.Haptics.Backend;
 
     public IEnumerable<string> Log => Runtime.Logger.CapturedLines;
 
@@ -80,7 +80,7 @@ internal sealed class OutcomeFixture : IDisposable
     public void TickSeconds(float seconds) => Tick((int)MathF.Ceiling(seconds / Dt) + 1);
 
     /// <summary>Live ordinary balls on the field (templates and hidden balls are not counted).</summary>
-    public List<TumoBall> LiveBalls() => EngineObject.FindObjectsOfType<TumoBall>();
+    public static List<TumoBall> LiveBalls() => EngineObject.FindObjectsOfType<TumoBall>();
 
     /// <summary>Puts a copy of the ball template on the field.</summary>
     public TumoBall AddLiveBall(Vector3 position = default)
@@ -117,7 +117,7 @@ internal sealed class OutcomeFixture : IDisposable
     }
 
     /// <summary>Destroys every live ball at once.</summary>
-    public void ClearField()
+    public static void ClearField()
     {
         foreach (var ball in LiveBalls())
         {

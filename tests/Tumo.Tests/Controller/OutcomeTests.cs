@@ -89,7 +89,7 @@ public sealed class OutcomeTests
 
         f.Controller.FinalBall();
 
-        var ball = Assert.Single(f.LiveBalls());
+        var ball = Assert.Single(OutcomeFixture.LiveBalls());
         Assert.Same(ball, f.Controller.finalBall);
         Assert.Equal(BigInt.Parse(expected), ball.health);
         Assert.True(ball.isFinalBall);
@@ -130,7 +130,7 @@ public sealed class OutcomeTests
         Assert.Equal(0, c.swipesPerLevel);
         Assert.Equal(0, c.upgradeDamage);
         Assert.Equal(0, c.upgradePassive);
-        Assert.Contains(f.Haptics.Calls, h => h.Strength == HapticStrength.Success);
+        Assert.Contains(OutcomeFixture.Haptics.Calls, h => h.Strength == HapticStrength.Success);
         Assert.True(c.IsInvoking(nameof(c.showInter)));
 
         f.TickSeconds(1.4f);
@@ -149,7 +149,7 @@ public sealed class OutcomeTests
 
         f.Controller.Victory();
 
-        Assert.Empty(f.Haptics.Calls);
+        Assert.Empty(OutcomeFixture.Haptics.Calls);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class OutcomeTests
         Assert.True(c.IsInvoking(nameof(c.showInter)));
         Assert.False(c.IsInvoking(nameof(c.NextLevel)));
         Assert.False(f.VictoryCanvas.ActiveSelf);
-        Assert.Empty(f.Haptics.Calls);
+        Assert.Empty(OutcomeFixture.Haptics.Calls);
     }
 
     [Theory]
@@ -317,7 +317,7 @@ public sealed class OutcomeTests
         Assert.False(extra.GetComponent<Engine.Physics.Collider>()!.Enabled);
         Assert.True(power.IsDestroyed);
         Assert.False(hidden.IsDestroyed);
-        Assert.Contains(f.Haptics.Calls, h => h.Strength == HapticStrength.Failure);
+        Assert.Contains(OutcomeFixture.Haptics.Calls, h => h.Strength == HapticStrength.Failure);
 
         f.TickSeconds(1.6f);
         Assert.True(boss.IsDestroyed);

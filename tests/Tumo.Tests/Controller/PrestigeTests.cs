@@ -116,7 +116,7 @@ public sealed class PrestigeTests
         Assert.Equal(7, c.totalGems);
         Assert.Equal((BigInt)4242, c.score);
         Assert.False(c.topCanvas!.ActiveSelf);
-        Assert.Contains(s.F.Haptics.Calls, call => call.Strength == Engine.Services.HapticStrength.Failure);
+        Assert.Contains(OutcomeFixture.Haptics.Calls, call => call.Strength == Engine.Services.HapticStrength.Failure);
 
         s.F.TickSeconds(3f);
 
@@ -171,13 +171,13 @@ public sealed class PrestigeTests
         // Level 1 is built but holds its balls until the start screen's tap, then one spawn delay more.
         c.spawnDelay = 2f;
         c.spawnDelayCount = 2f;
-        Assert.Empty(s.F.LiveBalls());
+        Assert.Empty(OutcomeFixture.LiveBalls());
         c.StartLevel();
         Assert.True(c.gameRunning);
         s.F.TickSeconds(1f);
-        Assert.Empty(s.F.LiveBalls());
+        Assert.Empty(OutcomeFixture.LiveBalls());
         s.F.TickSeconds(1.2f);
-        Assert.Single(s.F.LiveBalls());
+        Assert.Single(OutcomeFixture.LiveBalls());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumo.Economy;
 
@@ -51,7 +52,7 @@ public sealed class BigIntTests
             var bytes = new byte[random.Next(1, 200)];
             random.NextBytes(bytes);
             var expected = new BigInteger(bytes);
-            string text = expected.ToString();
+            string text = expected.ToString(CultureInfo.InvariantCulture);
             Assert.Equal(text, BigInt.Parse(text).ToString());
         }
     }
@@ -85,7 +86,7 @@ public sealed class BigIntTests
             "-" => a - BigInt.Parse(right),
             "*" => a * BigInt.Parse(right),
             "/" => a / BigInt.Parse(right),
-            "pow" => BigInt.Pow(a, int.Parse(right)),
+            "pow" => BigInt.Pow(a, int.Parse(right, CultureInfo.InvariantCulture)),
             "max" => BigInt.Max(a, BigInt.Parse(right)),
             _ => throw new ArgumentOutOfRangeException(nameof(op)),
         };

@@ -42,7 +42,8 @@ public sealed class UpgradesLateFetchTests
 
         Assert.NotEqual("40", shownBefore);
         string?[] shown = [u.damagePriceText.Text, u.criticalPriceText!.Text, u.coinsPriceText!.Text, u.passivePriceText!.Text];
-        Assert.Equal(new[] { "40", "60", "70", "80" }, shown);
+        string[] expected = ["40", "60", "70", "80"];
+        Assert.Equal(expected, shown);
         Assert.Equal((BigInt)40, u.PriceOf(UpgradeTrack.Damage));
     }
 }

@@ -143,7 +143,8 @@ public sealed class UpgradesTests
         u.UpgradeCritical();
 
         var pitches = UpgradeSounds(session).Select(p => p.Pitch).ToArray();
-        Assert.Equal(new[] { 1f, 1.1f, 1.2f, 1f }, pitches, new FloatTolerance(0.001f));
+        float[] expected = [1f, 1.1f, 1.2f, 1f];
+        Assert.Equal(expected, pitches, new FloatTolerance(0.001f));
         Assert.Equal(2, u.upgradeStreak);
     }
 

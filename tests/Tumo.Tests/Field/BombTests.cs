@@ -83,7 +83,7 @@ public sealed class BombTests
         GameObject? below = null;
         if (surface == "floor")
         {
-            world.MakeFloor(-1f);
+            FieldWorld.MakeFloor(-1f);
         }
         else if (surface == "ball")
         {
@@ -137,7 +137,7 @@ public sealed class BombTests
     public void EveryBounceHasANewHeightWithinTheRange()
     {
         using var world = new FieldWorld();
-        world.MakeFloor(-3f);
+        FieldWorld.MakeFloor(-3f);
         var bomb = SpawnBomb(world, new Vector3(0f, -1.5f, 0f), b =>
         {
             b.startActive = true;
@@ -170,7 +170,7 @@ public sealed class BombTests
     public void AWallTurnsTheBombAwayAtANewSideSpeedAndKeepsItsVerticalSpeed(AlignToSide side, float x, float vx, int turned)
     {
         using var world = new FieldWorld();
-        world.MakeWall(side, side == AlignToSide.Right ? 4.5f : -4.5f);
+        FieldWorld.MakeWall(side, side == AlignToSide.Right ? 4.5f : -4.5f);
         world.Tick();
         var bomb = SpawnBomb(world, new Vector3(x, 3f, 0f), b =>
         {
@@ -208,13 +208,13 @@ public sealed class BombTests
             b.removeAfter = 100f;
         });
         Body(bomb).GravityScale = 0f;
-        world.Haptics.Clear();
+        FieldWorld.Haptics.Clear();
 
         world.MakeWeapon(new Vector3(0f, 2f, 0f), 0.4f);
         world.Tick(2);
 
         Assert.Equal("Hit", State(bomb));
-        Assert.Equal(pulses ? [HapticStrength.Medium] : [], world.Haptics.Calls.Select(c => c.Strength).ToArray());
+        Assert.Equal(pulses ? [HapticStrength.Medium] : [], FieldWorld.Haptics.Calls.Select(c => c.Strength).ToArray());
         // A touch takes nothing else from the bomb or the player.
         Assert.False(bomb.IsLeaving);
         Assert.False(bomb.IsDestroyed);
@@ -228,13 +228,13 @@ public sealed class BombTests
     {
         using var world = new FieldWorld();
         var bomb = SpawnBomb(world, new Vector3(0f, 2f, 0f));
-        world.Haptics.Clear();
+        FieldWorld.Haptics.Clear();
 
         world.MakeWeapon(new Vector3(0f, 2f, 0f), 0.4f);
         world.Run(1f);
 
         Assert.Equal("Idle", State(bomb));
-        Assert.Empty(world.Haptics.Calls);
+        Assert.Empty(FieldWorld.Haptics.Calls);
     }
 
     /// <summary>
@@ -247,7 +247,7 @@ public sealed class BombTests
     public void ABombLeavesByItselfAfterItsTimeAndFreesItsSlotOnce(float removeAfter, bool fell)
     {
         using var world = new FieldWorld();
-        world.MakeFloor(-3f);
+        FieldWorld.MakeFloor(-3f);
         world.Controller.ballsOnScreenCount = 1;
         var bomb = SpawnBomb(world, new Vector3(0f, 2f, 0f), b => b.removeAfter = removeAfter);
         Assert.Equal(2, world.Controller.ballsOnScreenCount);
@@ -271,7 +271,7 @@ public sealed class BombTests
         world.Run(0.1f);
         Assert.True(bomb.IsDestroyed);
         Assert.Equal(1, world.Controller.ballsOnScreenCount);
-        Assert.Empty(world.Live<TumoCoin>());
+        Assert.Empty(FieldWorld.Live<TumoCoin>());
     }
 
     /// <summary>
@@ -285,7 +285,7 @@ public sealed class BombTests
     public void BombCoinsDropsExactlyThreeCoinsAndFreesTheSlotAtOnce(float after)
     {
         using var world = new FieldWorld();
-        world.MakeFloor(-3f);
+        FieldWorld.MakeFloor(-3f);
         world.Controller.ballsOnScreenCount = 1;
         var bomb = SpawnBomb(world, new Vector3(1f, 2f, 0f));
         world.Run(after);
@@ -295,7 +295,7 @@ public sealed class BombTests
         bomb.BombCoins();
 
         Assert.Equal(1, world.Controller.ballsOnScreenCount);
-        var coins = world.Live<TumoCoin>();
+        var coins = FieldWorld.Live<TumoCoin>();
         Assert.Equal(3, coins.Count);
         Assert.All(coins, c =>
         {

@@ -76,7 +76,7 @@ internal sealed class FieldWorld : IDisposable
 
     public TumoBall SmallBall { get; }
 
-    public RecordingHaptics Haptics => (RecordingHaptics)Engine.Services.Haptics.Backend;
+    public static RecordingHaptics Haptics => (RecordingHaptics)Engine.Services.Haptics.Backend;
 
     public static AudioClip Clip(string name) => new(name, Waveform.Sine, 440f, 440f, 0.1f);
 
@@ -117,7 +117,7 @@ internal sealed class FieldWorld : IDisposable
         return ball;
     }
 
-    public TumoFloor MakeFloor(float y = -3f)
+    public static TumoFloor MakeFloor(float y = -3f)
     {
         var go = new GameObject("Floor");
         go.Transform.Position = new Vector3(0f, y, 0f);
@@ -125,7 +125,7 @@ internal sealed class FieldWorld : IDisposable
         return go.AddComponent<TumoFloor>();
     }
 
-    public TumoWall MakeWall(AlignToSide side, float x = 0f)
+    public static TumoWall MakeWall(AlignToSide side, float x = 0f)
     {
         var go = new GameObject(side + "Wall");
         go.Transform.Position = new Vector3(x, 0f, 0f);
@@ -154,7 +154,7 @@ internal sealed class FieldWorld : IDisposable
         return go.AddComponent<TumoWeapon>();
     }
 
-    public List<T> Live<T>() where T : class => EngineObject.FindObjectsOfType<T>();
+    public static List<T> Live<T>() where T : class => EngineObject.FindObjectsOfType<T>();
 
     /// <summary>Fails the test when a hook threw or logged an error: the runtime only logs those.</summary>
     public void Dispose()

@@ -14,7 +14,7 @@ public sealed class MotionHelperTests
     public void WallsMoveToTheirScreenEdgeAtStart(AlignToSide side, float expectedX)
     {
         using var world = new FieldWorld();
-        var wall = world.MakeWall(side, 1f);
+        var wall = FieldWorld.MakeWall(side, 1f);
         wall.Transform.Position = new Vector3(1f, 2f, 3f);
         world.Tick();
 
@@ -57,8 +57,8 @@ public sealed class MotionHelperTests
     public void ADiagonalMoverTurnsAwayFromAWallAndTakesTheFloorsDirection()
     {
         using var world = new FieldWorld();
-        world.MakeWall(AlignToSide.Right);
-        var floor = world.MakeFloor(-4f);
+        FieldWorld.MakeWall(AlignToSide.Right);
+        var floor = FieldWorld.MakeFloor(-4f);
         floor.bounceDirection = 1;
         world.Tick();
         var mover = MakeMover(world, new Vector3(4.4f, -2.8f, 0f));
@@ -146,7 +146,7 @@ public sealed class MotionHelperTests
     public void AShadowLiesOnTheFloorUnderItsObjectAndFadesWithHeight(float y, float opacity)
     {
         using var world = new FieldWorld();
-        var floor = world.MakeFloor();
+        var floor = FieldWorld.MakeFloor();
         var (shadow, owner) = MakeShadowed(world, new Vector3(0f, 0f, 2f));
         world.Tick();
         owner.Transform.Position = new Vector3(1.5f, y, 2f);

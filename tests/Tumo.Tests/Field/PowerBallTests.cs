@@ -27,7 +27,7 @@ public sealed class PowerBallTests : IDisposable
         return ball;
     }
 
-    private List<TumoPowerupFreeze> Drops() => _world.Live<TumoPowerupFreeze>();
+    private static List<TumoPowerupFreeze> Drops() => FieldWorld.Live<TumoPowerupFreeze>();
 
     [Theory]
     [InlineData(1, 1.0625f, 0)]
@@ -106,7 +106,7 @@ public sealed class PowerBallTests : IDisposable
     [InlineData(AlignToSide.Left, -2f, -1, 1)]
     public void AWallTurnsItBackSideways(AlignToSide side, float wallX, int towards, int expected)
     {
-        _world.MakeWall(side, wallX);
+        FieldWorld.MakeWall(side, wallX);
         _world.Tick();
         var ball = Spawn(Vector3.Zero, b => b.speed = 2f);
         ball.directionX = towards;
@@ -126,7 +126,7 @@ public sealed class PowerBallTests : IDisposable
     [Fact]
     public void TheFloorSendsItUp()
     {
-        _world.MakeFloor(-2f);
+        FieldWorld.MakeFloor(-2f);
         _world.Tick();
         var ball = Spawn(Vector3.Zero);
         ball.directionY = -1;
@@ -194,11 +194,12 @@ public sealed class PowerBallTests : IDisposable
 
         Assert.Empty(Drops());
         Assert.False(ball.bossBonus);
-        Assert.Equal(adsPresent ? new[] { "boss_bonus" } : [], offers);
+        string[] expected = adsPresent ? ["boss_bonus"] : [];
+        Assert.Equal(expected, offers);
         Assert.Equal(8f, ball.health);
         Assert.False(ball.bossRV!.ActiveSelf);
         Assert.True(ball.powerUpText!.GameObject.ActiveSelf);
-        Assert.Equal(rewarded ? 5 * 3 : 0, _world.Live<TumoCoin>().Count);
+        Assert.Equal(rewarded ? 5 * 3 : 0, FieldWorld.Live<TumoCoin>().Count);
         Assert.Equal(rewarded, _world.Controller.playerControls.Enabled);
     }
 }

@@ -69,7 +69,7 @@ public sealed class PowerupTests : IDisposable
     [Fact]
     public void ABounceOnTheFloorPlaysItsSoundAndAnimation()
     {
-        _world.MakeFloor(0f);
+        FieldWorld.MakeFloor(0f);
         _world.Tick();
         var powerup = Spawn("freeze", new Vector3(0f, 1.5f, 0f));
         _world.Run(1.5f);
@@ -86,7 +86,7 @@ public sealed class PowerupTests : IDisposable
         Assert.Equal(RigidbodyType.Kinematic, BodyType(powerup));
         Assert.Equal("Powerup", PowerupWorld.State(powerup.thisAnimator));
         Assert.Equal("Intro", PowerupWorld.State(PowerupWorld.Overlay(_world, kind)));
-        Assert.Contains(_world.Haptics.Calls, c => c.Strength == HapticStrength.Light);
+        Assert.Contains(FieldWorld.Haptics.Calls, c => c.Strength == HapticStrength.Light);
         var others = PowerupWorld.Overlays.Where(o => o != kind);
         Assert.All(others, o => Assert.NotEqual("Intro", PowerupWorld.State(PowerupWorld.Overlay(_world, o))));
 
@@ -154,15 +154,15 @@ public sealed class PowerupTests : IDisposable
     {
         Touched("frenzy");
         Assert.Equal(8f, _world.Controller.ballsFrenzy);
-        Assert.Empty(_world.Live<TumoBall>());
+        Assert.Empty(FieldWorld.Live<TumoBall>());
         _world.Run(0.5f);
-        Assert.Single(_world.Live<TumoBall>());
+        Assert.Single(FieldWorld.Live<TumoBall>());
         _world.Run(7.6f);
         Assert.Equal(0f, _world.Controller.ballsFrenzy);
-        var rained = _world.Live<TumoBall>().Count;
+        var rained = FieldWorld.Live<TumoBall>().Count;
         Assert.True(rained > 10, $"{rained} frenzy balls");
         _world.Run(2f);
-        Assert.True(_world.Live<TumoBall>().Count <= rained);
+        Assert.True(FieldWorld.Live<TumoBall>().Count <= rained);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class PowerupTests : IDisposable
         var powerup = Touched("noBombs");
         _world.Tick();
         Assert.True(bomb.IsDestroyed);
-        Assert.Equal(TumoBomb.CoinDrops, _world.Live<TumoCoin>().Count);
+        Assert.Equal(TumoBomb.CoinDrops, FieldWorld.Live<TumoCoin>().Count);
         Assert.Equal(0, _world.Controller.ballsOnScreenCount);
         Assert.Equal(10f, _world.Controller.bombSpawnDelayCount);
 

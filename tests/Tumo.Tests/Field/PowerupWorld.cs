@@ -3,8 +3,8 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Tumo.Field;
 using Tumo.Content;
+using Tumo.Field;
 using Tumo.Field.Powerups;
 using Tumo.Scenes;
 

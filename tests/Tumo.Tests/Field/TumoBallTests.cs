@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
@@ -75,7 +76,7 @@ public sealed class TumoBallTests
         ball.ChangeHealth("-" + (8 - left), false);
 
         Assert.Equal((BigInt)left, ball.healthCount);
-        Assert.Equal(left.ToString(), ball.healthText!.Text);
+        Assert.Equal(left.ToString(CultureInfo.InvariantCulture), ball.healthText!.Text);
         Assert.Equal(FieldWorld.Ramp[expectedIndex], ball.currentColor);
         Assert.Equal(FieldWorld.Ramp[expectedIndex], ball.thisImage!.Color);
         Assert.Contains(world.Sounds.Played, s => s.Clip.Name == "Hit" && s.Pitch == 1f);
@@ -132,9 +133,9 @@ public sealed class TumoBallTests
         world.Controller.ballsOnScreenCount = 1;
         var parent = world.SpawnBall(fullHealth, 2f, new Vector3(1f, 2f, 4f), big, b => b.sideSpeed = 2f);
         parent.ChangeHealth("-1", false);
-        parent.ChangeHealth((-fullHealth).ToString(), false);
+        parent.ChangeHealth((-fullHealth).ToString(CultureInfo.InvariantCulture), false);
 
-        var children = world.Live<TumoBall>().Where(b => b != parent).ToList();
+        var children = FieldWorld.Live<TumoBall>().Where(b => b != parent).ToList();
         Assert.Equal(2, children.Count);
         Assert.Equal(2, world.Controller.ballsOnScreenCount);
         Assert.All(children, c => Assert.Equal("SmallBall", c.Name));
@@ -150,7 +151,7 @@ public sealed class TumoBallTests
 
         world.Tick();
         Assert.Equal((BigInt)childHealth, right.healthCount);
-        Assert.Equal(childHealth.ToString(), right.healthText!.Text);
+        Assert.Equal(childHealth.ToString(CultureInfo.InvariantCulture), right.healthText!.Text);
     }
 
     [Fact]
@@ -161,7 +162,7 @@ public sealed class TumoBallTests
         var ball = world.SpawnBall(3, 1f);
         ball.ChangeHealth("-3", false);
 
-        Assert.Single(world.Live<TumoBall>());
+        Assert.Single(FieldWorld.Live<TumoBall>());
         Assert.Equal(0, world.Controller.ballsOnScreenCount);
     }
 
@@ -172,7 +173,7 @@ public sealed class TumoBallTests
         var counts = new HashSet<int>();
         for (var i = 0; i < 12; i++)
         {
-            foreach (var c in world.Live<TumoCoin>())
+            foreach (var c in FieldWorld.Live<TumoCoin>())
             {
                 Engine.Pooling.Pool.Despawn(c.GameObject);
             }
@@ -183,7 +184,7 @@ public sealed class TumoBallTests
                 b.maxCoins = 5;
             });
             ball.ChangeHealth("-1", false);
-            var coins = world.Live<TumoCoin>();
+            var coins = FieldWorld.Live<TumoCoin>();
             Assert.All(coins, c => Assert.False(c.isIdleCoin));
             counts.Add(coins.Count);
         }
@@ -207,8 +208,8 @@ public sealed class TumoBallTests
         var ball = world.SpawnBall(1);
         ball.ChangeHealth("-1", false);
 
-        Assert.Empty(world.Live<TumoCoin>());
-        Assert.Empty(world.Live<TumoGem>());
+        Assert.Empty(FieldWorld.Live<TumoCoin>());
+        Assert.Empty(FieldWorld.Live<TumoGem>());
     }
 
     [Theory]
@@ -226,11 +227,11 @@ public sealed class TumoBallTests
 
         ball.SpawnGems();
 
-        Assert.Equal(expected, world.Live<TumoGem>().Count);
+        Assert.Equal(expected, FieldWorld.Live<TumoGem>().Count);
         Assert.Equal(3f - expected, world.Controller.gemsCount);
         Assert.Equal(expected, world.Stats.totalGems);
         ball.SpawnGems();
-        Assert.Equal(expected, world.Live<TumoGem>().Count);
+        Assert.Equal(expected, FieldWorld.Live<TumoGem>().Count);
     }
 
     [Fact]
@@ -242,13 +243,13 @@ public sealed class TumoBallTests
         world.Controller.levelProgress!.FillAmount = 1f;
         var ball = world.SpawnBall(1);
         ball.SpawnGems();
-        Assert.Empty(world.Live<TumoGem>());
+        Assert.Empty(FieldWorld.Live<TumoGem>());
 
         world.Controller.gems = 2f;
         world.Controller.gemsCount = 1f;
         ball.gem = null;
         ball.SpawnGems();
-        Assert.Empty(world.Live<TumoGem>());
+        Assert.Empty(FieldWorld.Live<TumoGem>());
     }
 
     [Theory]
@@ -274,9 +275,9 @@ public sealed class TumoBallTests
 
         ball.ChangeHealth("-4", false);
 
-        Assert.Single(world.Live<TumoBall>());
-        Assert.Empty(world.Live<TumoCoin>());
-        Assert.Equal(2, world.Live<TumoGem>().Count);
+        Assert.Single(FieldWorld.Live<TumoBall>());
+        Assert.Empty(FieldWorld.Live<TumoCoin>());
+        Assert.Equal(2, FieldWorld.Live<TumoGem>().Count);
         Assert.Equal(2, world.Controller.ballsOnScreenCount);
         Assert.Equal(1, EngineObject.FindObjectsOfType<Transform>().Count(t => t.Name == "FinalEffect" && t.GameObject.ActiveSelf));
         Assert.Equal(RigidbodyType.Kinematic, ball.thisRigidbody!.BodyType);
@@ -301,7 +302,7 @@ public sealed class TumoBallTests
 
         Assert.Equal(12, earnings.BossCoinsEarningNumber);
         Assert.True(earnings.IsInvoking(nameof(BossEarningController.EnableCanvas)));
-        Assert.Single(world.Live<TumoBall>());
+        Assert.Single(FieldWorld.Live<TumoBall>());
     }
 
     [Fact]
@@ -350,16 +351,16 @@ public sealed class TumoBallTests
         var ball = world.SpawnBall(4, 2f);
         ball.ChangeHealth("-4", false);
         Assert.Equal(2, world.Controller.ballsOnScreenCount);
-        var balls = world.Live<TumoBall>().Count;
-        var coins = world.Live<TumoCoin>().Count;
+        var balls = FieldWorld.Live<TumoBall>().Count;
+        var coins = FieldWorld.Live<TumoCoin>().Count;
 
         ball.ChangeHealth("-1000", false);
         ball.SplitBall();
         ball.RemoveBall();
 
         Assert.Equal(2, world.Controller.ballsOnScreenCount);
-        Assert.Equal(balls, world.Live<TumoBall>().Count);
-        Assert.Equal(coins, world.Live<TumoCoin>().Count);
+        Assert.Equal(balls, FieldWorld.Live<TumoBall>().Count);
+        Assert.Equal(coins, FieldWorld.Live<TumoCoin>().Count);
     }
 
     [Fact]
@@ -373,7 +374,7 @@ public sealed class TumoBallTests
         ball.SplitBall();
 
         Assert.True(ball.IsGone);
-        Assert.Equal(3, world.Live<TumoBall>().Count);
+        Assert.Equal(3, FieldWorld.Live<TumoBall>().Count);
         Assert.Equal(2, world.Controller.ballsOnScreenCount);
         Assert.False(ball.IsInvoking(nameof(TumoBall.OnboardingSplit)));
     }
@@ -390,8 +391,8 @@ public sealed class TumoBallTests
 
         Assert.Equal(1, world.Controller.ballsOnScreenCount);
         Assert.False(ball.GetComponent<Collider>()!.Enabled);
-        Assert.Single(world.Live<TumoBall>());
-        Assert.Empty(world.Live<TumoCoin>());
+        Assert.Single(FieldWorld.Live<TumoBall>());
+        Assert.Empty(FieldWorld.Live<TumoCoin>());
         world.Run(0.46f);
         Assert.False(ball.IsDestroyed);
         world.Run(0.06f);
@@ -402,7 +403,7 @@ public sealed class TumoBallTests
     public void AFloorContactBouncesAtTheBallsBounceSpeedWithANewSideSpeed()
     {
         using var world = new FieldWorld();
-        world.MakeFloor(-3f);
+        FieldWorld.MakeFloor(-3f);
         var ball = world.SpawnBall(5, 1.2f, new Vector3(0f, -1.5f, 0f), setUp: b =>
         {
             b.floorBounce = 9f;
@@ -434,9 +435,9 @@ public sealed class TumoBallTests
         rig.AddState("ShakeBigBounce", null);
         rig.AddState("ShakeBounce", null);
         world.Controller.cameraHolder = rig;
-        world.MakeFloor(-3f);
+        FieldWorld.MakeFloor(-3f);
         var ball = world.SpawnBall(5, scale, new Vector3(0f, -0.5f, 0f), setUp: b => b.sideSpeed = 7f);
-        world.Haptics.Clear();
+        FieldWorld.Haptics.Clear();
         for (var i = 0; i < 200 && ball.sideSpeed == 7f; i++)
         {
             world.Tick();
@@ -444,7 +445,7 @@ public sealed class TumoBallTests
 
         Assert.NotEqual(7f, ball.sideSpeed);
         Assert.Equal(shake, rig.GetCurrentStateName() is "Idle" or null ? null : rig.GetCurrentStateName());
-        Assert.Equal(pulse, world.Haptics.Calls.Select(c => c.Strength).SingleOrDefault());
+        Assert.Equal(pulse, FieldWorld.Haptics.Calls.Select(c => c.Strength).SingleOrDefault());
     }
 
     [Fact]
@@ -452,23 +453,23 @@ public sealed class TumoBallTests
     {
         using var world = new FieldWorld();
         world.Controller.vibration = 0f;
-        world.MakeFloor(-3f);
+        FieldWorld.MakeFloor(-3f);
         var ball = world.SpawnBall(5, 2f, new Vector3(0f, -0.5f, 0f), setUp: b => b.sideSpeed = 7f);
-        world.Haptics.Clear();
+        FieldWorld.Haptics.Clear();
         for (var i = 0; i < 200 && ball.sideSpeed == 7f; i++)
         {
             world.Tick();
         }
 
         Assert.NotEqual(7f, ball.sideSpeed);
-        Assert.Empty(world.Haptics.Calls);
+        Assert.Empty(FieldWorld.Haptics.Calls);
     }
 
     [Fact]
     public void AWallTurnsTheBallAwayAndKeepsItsVerticalSpeed()
     {
         using var world = new FieldWorld();
-        world.MakeWall(AlignToSide.Right);
+        FieldWorld.MakeWall(AlignToSide.Right);
         world.Tick();
         var ball = world.SpawnBall(5, 1f, new Vector3(4.2f, 3f, 0f), setUp: b => b.sideSpeed = 7f);
         ball.thisRigidbody!.Velocity = new System.Numerics.Vector2(6f, 0f);
@@ -487,7 +488,7 @@ public sealed class TumoBallTests
     public void ContactsAreIgnoredWhileTheSideSpeedIsZero()
     {
         using var world = new FieldWorld();
-        world.MakeFloor(-3f);
+        FieldWorld.MakeFloor(-3f);
         var ball = world.SpawnBall(5, 1f, new Vector3(0f, -1.5f, 0f), setUp: b => b.sideSpeed = 0f);
         world.Run(1f);
 
@@ -567,11 +568,11 @@ public sealed class TumoBallTests
 
         Assert.Null(c.swipeMessage.Transform.Parent);
         Assert.Contains(world.Runtime.Logger.CapturedLines, l => l.Contains("onboardingStage 1"));
-        Assert.Empty(world.Live<TumoCoin>());
-        Assert.Empty(world.Live<TumoGem>());
+        Assert.Empty(FieldWorld.Live<TumoCoin>());
+        Assert.Empty(FieldWorld.Live<TumoGem>());
         world.Run(0.12f);
 
-        var halves = world.Live<TumoBall>().Where(b => b != tutorial).ToList();
+        var halves = FieldWorld.Live<TumoBall>().Where(b => b != tutorial).ToList();
         Assert.Equal(2, halves.Count);
         Assert.All(halves, h =>
         {

@@ -1,6 +1,6 @@
-using Tumo.Hosting;
-using Tumo.Field;
 using Trellow.RemoteConfig;
+using Tumo.Field;
+using Tumo.Hosting;
 
 namespace Tumo.Tests.Hosting;
 

@@ -19,9 +19,9 @@ public sealed class BotShoppingTests
         Assert.True(c.gameRunning, "the bot starts play after shopping");
         // 15 + 20 of its 40 gems: the third roll (25) is out of reach.
         Assert.Equal(5, c.totalGems);
-        Assert.Equal(3, shop.UnlockedCount(shop.Trails));
+        Assert.Equal(3, ShopGame.UnlockedCount(shop.Trails));
         // Level 6 reaches the background of level 5 only.
-        Assert.Equal(2, shop.UnlockedCount(shop.Backgrounds));
+        Assert.Equal(2, ShopGame.UnlockedCount(shop.Backgrounds));
         Assert.False(shop.Trails.GameObject.ActiveSelf);
         Assert.False(shop.Backgrounds.GameObject.ActiveSelf);
         Assert.DoesNotContain(shop.Game.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal));

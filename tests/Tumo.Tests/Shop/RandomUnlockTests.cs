@@ -14,7 +14,7 @@ public sealed class RandomUnlockTests
     {
         using var shop = ShopGame.Start(new Dictionary<string, int> { ["Gems"] = 15 });
         var c = shop.Controller;
-        var page = shop.Page(shop.Trails);
+        var page = ShopGame.Page(shop.Trails);
         Assert.Equal("15", ShopGame.Text(page, ShopPage.CurrencyText));
 
         shop.Open(shop.Trails);
@@ -28,7 +28,7 @@ public sealed class RandomUnlockTests
 
         Assert.Equal(0, c.totalGems);
         Assert.Equal(0, shop.Game.Prefs.GetInt("Gems", -1));
-        Assert.Equal(2, shop.UnlockedCount(shop.Trails));
+        Assert.Equal(2, ShopGame.UnlockedCount(shop.Trails));
         Assert.Equal(1, shop.Game.Prefs.GetInt(Increase, -1));
         Assert.Equal(20, shop.Trails.shopGroups[0].pricePerUnlock);
         Assert.Equal("20", ShopGame.Text(page, ShopPage.CurrencyText));
@@ -37,7 +37,7 @@ public sealed class RandomUnlockTests
         Assert.Equal(1, unlocked.lockState);
         Assert.Equal(1, shop.Game.Prefs.GetInt(unlocked.lockKey, 0));
         Assert.Equal(unlocked.shopItemIndex, shop.Game.Prefs.GetInt("Trail", -1));
-        Assert.True(shop.Part(unlocked.GameObject, OrvelShopItem.MaskItem).ActiveSelf);
+        Assert.True(ShopGame.Part(unlocked.GameObject, OrvelShopItem.MaskItem).ActiveSelf);
         Assert.Equal(unlocked.trail!.GetComponent<Engine.Rendering.TrailRenderer>()!.StartColor, c.weapon!.trailEffect!.StartColor);
     }
 
@@ -71,13 +71,13 @@ public sealed class RandomUnlockTests
         shop.PressUnlockRandom();
 
         Assert.False(shop.Trails.isUnlocking);
-        Assert.Equal(9, shop.UnlockedCount(shop.Trails));
+        Assert.Equal(9, ShopGame.UnlockedCount(shop.Trails));
         Assert.Equal(70, shop.Controller.totalGems);
         Assert.Equal(3, shop.Controller.randomUnlockIncrease);
         Assert.Equal(30, shop.Trails.shopGroups[0].pricePerUnlock);
         Assert.Equal(8, shop.Game.Prefs.GetInt("Trail", -1));
         // Nothing is left to roll for: the page's buttons go, and the badge with them.
-        Assert.False(shop.Part(shop.Page(shop.Trails), ShopPage.ButtonUnlock).ActiveSelf);
+        Assert.False(ShopGame.Part(ShopGame.Page(shop.Trails), ShopPage.ButtonUnlock).ActiveSelf);
         Assert.False(shop.Controller.TrailsBadge!.ActiveSelf);
     }
 
@@ -88,12 +88,12 @@ public sealed class RandomUnlockTests
         shop.Open(shop.Trails);
         shop.PressUnlockRandom();
 
-        var popup = shop.Part(shop.Page(shop.Trails), ShopPage.UnlockPopupText);
+        var popup = ShopGame.Part(ShopGame.Page(shop.Trails), ShopPage.UnlockPopupText);
         Assert.True(popup.ActiveSelf);
         Assert.True(popup.GetComponent<LegacyAnimation>()!.IsClipPlaying("Upgrade"));
         Assert.False(shop.Trails.isUnlocking);
         Assert.Equal(14, shop.Controller.totalGems);
-        Assert.Equal(1, shop.UnlockedCount(shop.Trails));
+        Assert.Equal(1, ShopGame.UnlockedCount(shop.Trails));
         Assert.Equal(0, shop.Controller.randomUnlockIncrease);
     }
 
@@ -113,7 +113,7 @@ public sealed class RandomUnlockTests
             shop.Step();
             foreach (var cell in candidates)
             {
-                if (shop.Part(cell.GameObject, OrvelShopItem.MaskSelected).ActiveSelf)
+                if (ShopGame.Part(cell.GameObject, OrvelShopItem.MaskSelected).ActiveSelf)
                 {
                     lit.Add(cell.shopItemIndex);
                 }
@@ -127,7 +127,7 @@ public sealed class RandomUnlockTests
         shop.WaitForRoll();
 
         Assert.Equal(85, shop.Controller.totalGems);
-        Assert.Equal(2, shop.UnlockedCount(shop.Trails));
+        Assert.Equal(2, ShopGame.UnlockedCount(shop.Trails));
         Assert.Equal(1, shop.Game.Prefs.GetInt(Increase, -1));
 
         shop.Click(shop.Trails, "Panel/Close");
@@ -152,7 +152,7 @@ public sealed class RandomUnlockTests
             Assert.Equal(40, again.Controller.totalGems);
             Assert.Equal(0, again.Controller.randomUnlockIncrease);
             Assert.Equal(15, again.Trails.shopGroups[0].pricePerUnlock);
-            Assert.Equal(1, again.UnlockedCount(again.Trails));
+            Assert.Equal(1, ShopGame.UnlockedCount(again.Trails));
         }
         finally
         {
@@ -188,7 +188,7 @@ public sealed class RandomUnlockTests
         Assert.Equal(85, (int)shop.Controller.totalCoins);
         Assert.Equal("85", shop.Game.Prefs.GetString("Coins", ""));
         Assert.Equal(0, shop.Controller.totalGems);
-        Assert.Equal(2, shop.UnlockedCount(shop.Trails));
+        Assert.Equal(2, ShopGame.UnlockedCount(shop.Trails));
     }
 
     [Fact]
@@ -196,11 +196,11 @@ public sealed class RandomUnlockTests
     {
         using var shop = ShopGame.Start(new Dictionary<string, int> { ["Gems"] = 3 });
         shop.Open(shop.Trails);
-        shop.Click(shop.Part(shop.Page(shop.Trails), ShopPage.ButtonRV));
+        shop.Click(ShopGame.Part(ShopGame.Page(shop.Trails), ShopPage.ButtonRV));
 
-        var popup = shop.Part(shop.Page(shop.Trails), ShopPage.RVPopupText);
+        var popup = ShopGame.Part(ShopGame.Page(shop.Trails), ShopPage.RVPopupText);
         Assert.True(popup.GetComponent<LegacyAnimation>()!.IsClipPlaying("Upgrade"));
         Assert.Equal(3, shop.Controller.totalGems);
-        Assert.Equal("15", shop.Trails.RVGemsButtonText is null ? null : ShopGame.Text(shop.Page(shop.Trails), "ButtonRV/Text"));
+        Assert.Equal("15", shop.Trails.RVGemsButtonText is null ? null : ShopGame.Text(ShopGame.Page(shop.Trails), "ButtonRV/Text"));
     }
 }

@@ -78,12 +78,12 @@ internal sealed class ShopGame : IDisposable
     public void Click(OrvelShop shop, string path) =>
         Click(shop.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException($"{shop.Name} has no {path}"));
 
-    public GameObject Page(OrvelShop shop, int group = 0) => shop.shopGroups[group].shopGroupTransform!;
+    public static GameObject Page(OrvelShop shop, int group = 0) => shop.shopGroups[group].shopGroupTransform!;
 
-    public GameObject Part(GameObject root, string path) =>
+    public static GameObject Part(GameObject root, string path) =>
         root.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException($"{root.Name} has no {path}");
 
-    public OrvelShopItem Cell(OrvelShop shop, int item, int group = 0) => shop.shopGroups[group].shopItems[item].shopItemComponent!;
+    public static OrvelShopItem Cell(OrvelShop shop, int item, int group = 0) => shop.shopGroups[group].shopItems[item].shopItemComponent!;
 
     /// <summary>Presses "Unlock Random" on a trails page.</summary>
     public void PressUnlockRandom(int group = 0) => Click(Part(Page(Trails, group), ShopPage.ButtonUnlock));
@@ -98,7 +98,7 @@ internal sealed class ShopGame : IDisposable
         Step();
     }
 
-    public int UnlockedCount(OrvelShop shop, int group = 0)
+    public static int UnlockedCount(OrvelShop shop, int group = 0)
     {
         var count = 0;
         foreach (var item in shop.shopGroups[group].shopItems)

@@ -17,7 +17,7 @@ public sealed class ShopHooksTests
 
         Assert.Equal(25, shop.Trails.shopGroups[0].pricePerUnlock);
         Assert.Equal(shown, shop.Controller.TrailsBadge!.ActiveSelf);
-        var animation = shop.Part(shop.Page(shop.Trails), ShopPage.ButtonUnlock).GetComponent<LegacyAnimation>()!;
+        var animation = ShopGame.Part(ShopGame.Page(shop.Trails), ShopPage.ButtonUnlock).GetComponent<LegacyAnimation>()!;
         Assert.True(animation.IsClipPlaying(clip));
     }
 
@@ -66,7 +66,7 @@ public sealed class ShopHooksTests
         // With one background unlocked, the step goes round the group once and lands on it again.
         shop.Game.Prefs.SetInt("Background0003", 0);
         shop.Backgrounds.shopGroups[0].shopItems[2].lockState = 0;
-        shop.Cell(shop.Backgrounds, 2).lockState = 0;
+        ShopGame.Cell(shop.Backgrounds, 2).lockState = 0;
         c.CreateLevel();
         Assert.Equal(0, c.backgroundIndex);
         Assert.Same(BackgroundLooks.For(0), c.background.Sprite);
@@ -78,7 +78,7 @@ public sealed class ShopHooksTests
         using var shop = ShopGame.Start(new Dictionary<string, int> { ["Background0002"] = 1 });
         var c = shop.Controller;
         shop.Open(shop.Backgrounds);
-        var toggle = shop.Part(shop.Backgrounds.GameObject, "Panel/RandomToggle");
+        var toggle = ShopGame.Part(shop.Backgrounds.GameObject, "Panel/RandomToggle");
         Assert.True(toggle.GetComponent<Engine.UI.Toggle>()!.IsOn);
 
         shop.Click(toggle);
@@ -145,16 +145,16 @@ public sealed class ShopHooksTests
             {
                 Assert.Equal(2, shop.Trails.shopGroups.Length);
                 shop.Open(shop.Trails);
-                shop.Click(shop.Cell(shop.Trails, 1).GameObject);
+                shop.Click(ShopGame.Cell(shop.Trails, 1).GameObject);
                 Assert.Equal(TrailLooks.All[1].Head, shop.Controller.weapon!.trailEffect!.StartColor);
             }
 
             using var again = ShopGame.Start(dataDirectory: dir, remote: remote);
-            var picked = again.Cell(again.Trails, 1);
+            var picked = ShopGame.Cell(again.Trails, 1);
             Assert.Equal(TrailLooks.All[1].Head, again.Controller.weapon!.trailEffect!.StartColor);
             Assert.Same(picked, again.Trails.currentShopItem);
-            Assert.True(again.Part(picked.GameObject, OrvelShopItem.MaskSelected).ActiveSelf);
-            Assert.False(again.Part(again.Cell(again.Trails, 0, group: 1).GameObject, OrvelShopItem.MaskSelected).ActiveSelf);
+            Assert.True(ShopGame.Part(picked.GameObject, OrvelShopItem.MaskSelected).ActiveSelf);
+            Assert.False(ShopGame.Part(ShopGame.Cell(again.Trails, 0, group: 1).GameObject, OrvelShopItem.MaskSelected).ActiveSelf);
         }
         finally
         {

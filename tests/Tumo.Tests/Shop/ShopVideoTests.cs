@@ -50,10 +50,10 @@ public sealed class ShopVideoTests
         var session = shop.Session;
         session.Until(() => ServiceProvider.Ads!.RVAvailable, 5f, "a loaded video");
         shop.Open(shop.Backgrounds);
-        var cell = shop.Cell(shop.Backgrounds, 1);
+        var cell = ShopGame.Cell(shop.Backgrounds, 1);
         var locked = cell.lockState;
 
-        shop.Click(shop.Part(cell.GameObject, OrvelShopItem.LockRV));
+        shop.Click(ShopGame.Part(cell.GameObject, OrvelShopItem.LockRV));
         var card = HouseAdScreen.Instance!;
         session.Until(() => card.CanClose, 5f, "the end of the video");
         card.Close();

@@ -29,8 +29,8 @@ public sealed class StoredShopStateTests
     {
         using var shop = StartWith("Trail0004", stored);
 
-        Assert.Equal(0, shop.Cell(shop.Trails, 3).lockState);
-        Assert.Equal(1, shop.UnlockedCount(shop.Trails));
+        Assert.Equal(0, ShopGame.Cell(shop.Trails, 3).lockState);
+        Assert.Equal(1, ShopGame.UnlockedCount(shop.Trails));
         Assert.Equal(1, shop.Warnings("OrvelShop: stored \"Trail0004\""));
     }
 
@@ -56,8 +56,8 @@ public sealed class StoredShopStateTests
         shop.WaitForShops();
 
         Assert.Equal(100, shop.Controller.totalGems);
-        Assert.Equal(1, shop.UnlockedCount(shop.Trails));
-        Assert.Same(shop.Cell(shop.Trails, 0), shop.Trails.currentShopItem);
+        Assert.Equal(1, ShopGame.UnlockedCount(shop.Trails));
+        Assert.Same(ShopGame.Cell(shop.Trails, 0), shop.Trails.currentShopItem);
         Assert.Equal(1, shop.Warnings("OrvelShop: stored \"Trail\""));
     }
 

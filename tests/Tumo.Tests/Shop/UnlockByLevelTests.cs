@@ -10,7 +10,7 @@ namespace Tumo.Tests.Shop;
 public sealed class UnlockByLevelTests
 {
     private static bool Shows(ShopGame shop, int item, string part) =>
-        shop.Part(shop.Cell(shop.Backgrounds, item).GameObject, part).ActiveSelf;
+        ShopGame.Part(ShopGame.Cell(shop.Backgrounds, item).GameObject, part).ActiveSelf;
 
     [Fact]
     public void AtLevel16OnlyTheFirstLockedReachedBackgroundOffersItsFreeUnlockAndTheNextFollowsIt()
@@ -22,12 +22,12 @@ public sealed class UnlockByLevelTests
         Assert.True(Shows(shop, 1, OrvelShopItem.LockFree));
         Assert.False(Shows(shop, 2, OrvelShopItem.LockFree));
         Assert.True(Shows(shop, 2, OrvelShopItem.UnlockAtLevelText));
-        Assert.Equal("Unlocks at Level 15!", ShopGame.Text(shop.Cell(shop.Backgrounds, 2).GameObject, OrvelShopItem.UnlockAtLevelText));
+        Assert.Equal("Unlocks at Level 15!", ShopGame.Text(ShopGame.Cell(shop.Backgrounds, 2).GameObject, OrvelShopItem.UnlockAtLevelText));
         Assert.True(shop.Controller.BackgroundsBadge!.ActiveSelf);
 
-        shop.Click(shop.Part(shop.Cell(shop.Backgrounds, 1).GameObject, OrvelShopItem.LockFree));
+        shop.Click(ShopGame.Part(ShopGame.Cell(shop.Backgrounds, 1).GameObject, OrvelShopItem.LockFree));
 
-        Assert.Equal(1, shop.Cell(shop.Backgrounds, 1).lockState);
+        Assert.Equal(1, ShopGame.Cell(shop.Backgrounds, 1).lockState);
         Assert.Equal(1, shop.Game.Prefs.GetInt("Background0002", 0));
         Assert.Same(BackgroundLooks.For(1), shop.Controller.background!.Sprite);
         Assert.Same(BackgroundLooks.For(1), shop.Controller.backgroundNext!.Sprite);
@@ -45,13 +45,13 @@ public sealed class UnlockByLevelTests
             using (var shop = ShopGame.Start(new Dictionary<string, int> { ["Level"] = 6, ["Background0003"] = 1 }, dataDirectory: dir))
             {
                 shop.Open(shop.Backgrounds);
-                shop.Click(shop.Cell(shop.Backgrounds, 2).GameObject);
+                shop.Click(ShopGame.Cell(shop.Backgrounds, 2).GameObject);
                 Assert.Same(BackgroundLooks.For(2), shop.Controller.background!.Sprite);
             }
 
             using var again = ShopGame.Start(dataDirectory: dir);
             Assert.Same(BackgroundLooks.For(2), again.Controller.background!.Sprite);
-            Assert.True(again.Part(again.Cell(again.Backgrounds, 2).GameObject, OrvelShopItem.MaskSelected).ActiveSelf);
+            Assert.True(ShopGame.Part(ShopGame.Cell(again.Backgrounds, 2).GameObject, OrvelShopItem.MaskSelected).ActiveSelf);
         }
         finally
         {
@@ -68,7 +68,7 @@ public sealed class UnlockByLevelTests
             using (var shop = ShopGame.Start(new Dictionary<string, int> { ["Trail0005"] = 1 }, dataDirectory: dir))
             {
                 shop.Open(shop.Trails);
-                shop.Click(shop.Cell(shop.Trails, 4).GameObject);
+                shop.Click(ShopGame.Cell(shop.Trails, 4).GameObject);
                 Assert.Equal(TrailLooks.All[4].Head, shop.Controller.weapon!.trailEffect!.StartColor);
             }
 
@@ -87,7 +87,7 @@ public sealed class UnlockByLevelTests
     {
         using var shop = ShopGame.Start(new Dictionary<string, int> { ["Trail0002"] = 1 });
         shop.Open(shop.Trails);
-        shop.Click(shop.Cell(shop.Trails, 1).GameObject);
+        shop.Click(ShopGame.Cell(shop.Trails, 1).GameObject);
         shop.Click(shop.Trails, "Panel/Close");
         shop.Session.TapStart();
 
@@ -115,16 +115,16 @@ public sealed class UnlockByLevelTests
                 c.BackgroundUnlockPrices = [0, 50, 30, -1];
             });
         shop.Open(shop.Backgrounds);
-        var cell = shop.Cell(shop.Backgrounds, 1);
+        var cell = ShopGame.Cell(shop.Backgrounds, 1);
         Assert.True(Shows(shop, 1, OrvelShopItem.LockGems));
         Assert.Equal("50 Gems", ShopGame.Text(cell.GameObject, OrvelShopItem.LockGemsText));
 
-        shop.Click(shop.Part(cell.GameObject, OrvelShopItem.LockGems));
+        shop.Click(ShopGame.Part(cell.GameObject, OrvelShopItem.LockGems));
         Assert.Equal(0, cell.lockState);
         Assert.Equal(40, shop.Controller.totalGems);
 
         shop.Controller.ChangeGems(20);
-        shop.Click(shop.Part(cell.GameObject, OrvelShopItem.LockGems));
+        shop.Click(ShopGame.Part(cell.GameObject, OrvelShopItem.LockGems));
         Assert.Equal(1, cell.lockState);
         Assert.Equal(10, shop.Controller.totalGems);
         Assert.Equal(10, shop.Game.Prefs.GetInt("Gems", -1));
@@ -143,11 +143,11 @@ public sealed class UnlockByLevelTests
                 c.BackgroundUnlockPrices = [0, -1];
             });
         shop.Open(shop.Backgrounds);
-        var cell = shop.Cell(shop.Backgrounds, 1);
+        var cell = ShopGame.Cell(shop.Backgrounds, 1);
         Assert.True(Shows(shop, 1, OrvelShopItem.LockRV));
         Assert.False(Shows(shop, 1, OrvelShopItem.LockGems));
 
-        shop.Click(shop.Part(cell.GameObject, OrvelShopItem.LockRV));
+        shop.Click(ShopGame.Part(cell.GameObject, OrvelShopItem.LockRV));
         // A tap on the locked cell itself (its button is disabled, but a caller may still select it) pays nothing either.
         shop.Backgrounds.SelectItem(cell);
 

@@ -95,7 +95,7 @@ public sealed class WeaponComboTests : IDisposable
         Kills(c);
         _rig.Controller.vibration = 1f;
         _rig.Weapon.ResetCombo();
-        Assert.Equal([new HapticCall(strength, 0f)], _rig.Haptics.Calls);
+        Assert.Equal([new HapticCall(strength, 0f)], WeaponRig.Haptics.Calls);
         Assert.Equal(readout, _rig.Controller.debuggerText!.Text);
     }
 
@@ -153,7 +153,7 @@ public sealed class WeaponComboTests : IDisposable
         _rig.Tick(310);
         Assert.Equal(0, _rig.Weapon.combo);
         _rig.Tick(30);
-        Assert.Single(_rig.Haptics.Calls);
+        Assert.Single(WeaponRig.Haptics.Calls);
         Assert.Equal("2 spawns <= 5", _rig.Controller.debuggerText!.Text);
     }
 

@@ -143,11 +143,11 @@ public sealed class WeaponHitTests : IDisposable
         Assert.Equal(ball.currentColor, burst.ColorA);
         Assert.Equal(ball.currentColor, burst.ColorB);
         Assert.Equal(10, burst.AliveCount);
-        Assert.Equal([new HapticCall(HapticStrength.Light, 0f)], _rig.Haptics.Calls);
+        Assert.Equal([new HapticCall(HapticStrength.Light, 0f)], WeaponRig.Haptics.Calls);
 
         _rig.Controller.vibration = 0f;
         _rig.Weapon.HitBall(ball);
-        Assert.Single(_rig.Haptics.Calls);
+        Assert.Single(WeaponRig.Haptics.Calls);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ internal sealed class WeaponRig : IDisposable
         Tick();
     }
 
-    public RecordingHaptics Haptics => (RecordingHaptics)Engine.Services.Haptics.Backend;
+    public static RecordingHaptics Haptics => (RecordingHaptics)Engine.Services.Haptics.Backend;
 
     public void Dispose() => Runtime.Dispose();
 

@@ -5,7 +5,7 @@ using Zumblova.Tests.Window;
 namespace Zumblova.Tests.Audio;
 
 /// <summary>Runs against whatever audio device the machine has; without one every call must be a harmless no-op.</summary>
-[Collection(RaylibCollection.Name)]
+[Collection(RaylibSerial.Name)]
 public sealed class RaylibAudioBackendTests
 {
     [Fact]

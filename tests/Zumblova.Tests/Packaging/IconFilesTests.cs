@@ -8,7 +8,7 @@ using Zumblova.Tests.Window;
 namespace Zumblova.Tests.Packaging;
 
 /// <summary>The packaged icon files: decodable, the painter's current picture, and well-formed containers.</summary>
-[Collection(RaylibCollection.Name)]
+[Collection(RaylibSerial.Name)]
 public sealed class IconFilesTests
 {
     private const string Regenerate = "the committed icons differ from the painter; run: dotnet run --project tools/IconGen";

@@ -9,7 +9,7 @@ namespace Zumblova.Tests.Packaging;
 /// The published player build (the folder named by ZUMBLOVA_RELEASE_BUILD, as .ci/run sets it after
 /// <c>tools/publish.sh linux-x64</c>), copied to an empty folder and started where no dotnet can be found.
 /// </summary>
-[Collection(RaylibCollection.Name)]
+[Collection(RaylibSerial.Name)]
 public sealed class ReleaseBuildSmokeTests : IDisposable
 {
     public const string BuildVariable = "ZUMBLOVA_RELEASE_BUILD";

@@ -19,7 +19,7 @@ public sealed class InstanceLockTests : IDisposable
         {
             await first.WaitForOutput("Headless: game scene active", cancel);
 
-            var (exitCode, output) = await HostProcess.Run(cancel, false, "--headless", "--frames", "10", "--data-dir", DataDirectory);
+            var (exitCode, output) = await HostProcess.Run(false, cancel, "--headless", "--frames", "10", "--data-dir", DataDirectory);
             Assert.True(exitCode == 1, $"exit code {exitCode}\n{output}");
             Assert.Contains("another copy of the game is already running", output);
             Assert.Contains(DataDirectory, output);
@@ -31,7 +31,7 @@ public sealed class InstanceLockTests : IDisposable
         }
 
         Assert.True(File.Exists(Path.Combine(DataDirectory, InstanceLock.FileName)));
-        var (again, againOutput) = await HostProcess.Run(cancel, false, "--headless", "--frames", "10", "--data-dir", DataDirectory);
+        var (again, againOutput) = await HostProcess.Run(false, cancel, "--headless", "--frames", "10", "--data-dir", DataDirectory);
         Assert.True(again == 0, $"exit code {again} after a crashed copy\n{againOutput}");
     }
 

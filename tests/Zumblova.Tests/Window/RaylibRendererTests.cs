@@ -6,7 +6,7 @@ using Color = Engine.Rendering.Color;
 namespace Zumblova.Tests.Window;
 
 /// <summary>Draws every kind of command into the real canvas (a hidden window) and reads the pixels back.</summary>
-[Collection(RaylibCollection.Name)]
+[Collection(RaylibSerial.Name)]
 public sealed class RaylibRendererTests : IDisposable
 {
     private static readonly Color Background = Color.FromHex(0x102030);

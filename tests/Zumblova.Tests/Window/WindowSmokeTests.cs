@@ -1,7 +1,7 @@
 namespace Zumblova.Tests.Window;
 
 /// <summary>Runs the real executable in a window (a virtual display on CI) and checks what it drew.</summary>
-[Collection(RaylibCollection.Name)]
+[Collection(RaylibSerial.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _directory = Path.Combine(Path.GetTempPath(), $"zumblova-smoke-{Guid.NewGuid():N}");
@@ -50,7 +50,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         Assert.SkipUnless(OperatingSystem.IsLinux(), "Only Linux runs without a display server.");
 
-        var (exitCode, output) = await RunHost(TestContext.Current.CancellationToken, noDisplay: true,
+        var (exitCode, output) = await RunHost(noDisplay: true, TestContext.Current.CancellationToken,
             "--frames", "5", "--data-dir", Path.Combine(_directory, "data"));
 
         Assert.True(exitCode == 1, $"exit code {exitCode}\n{output}");
@@ -59,8 +59,8 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     private static Task<(int ExitCode, string Output)> RunHost(CancellationToken cancel, params string[] args) =>
-        HostProcess.Run(cancel, false, args);
+        HostProcess.Run(false, cancel, args);
 
-    private static Task<(int ExitCode, string Output)> RunHost(CancellationToken cancel, bool noDisplay, params string[] args) =>
-        HostProcess.Run(cancel, noDisplay, args);
+    private static Task<(int ExitCode, string Output)> RunHost(bool noDisplay, CancellationToken cancel, params string[] args) =>
+        HostProcess.Run(noDisplay, cancel, args);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Physics;
 using Tumo.Weapon;
 
@@ -37,6 +38,7 @@ public sealed class TumoPowerupSplit : TumoPowerup
     }
 
     /// <summary>Bursts every ball on the field that is neither the boss nor a final ball.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called by name through Invoke.")]
     public void SplitPass()
     {
         var balls = FindObjectsOfType<TumoBall>();
