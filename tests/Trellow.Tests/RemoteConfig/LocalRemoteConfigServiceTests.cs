@@ -137,8 +137,8 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
         var source = what switch
         {
             "directory" => _root,
-            "device" => SpecialFiles.Device(),
-            _ => SpecialFiles.Fifo(_root),
+            "device" => NonRegularFiles.Device(),
+            _ => NonRegularFiles.Fifo(_root),
         };
         using var service = new LocalRemoteConfigService(source, Wait, TimeSpan.Zero, null, _logger);
 

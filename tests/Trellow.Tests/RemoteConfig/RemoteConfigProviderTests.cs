@@ -92,8 +92,8 @@ public sealed class RemoteConfigProviderTests : IDisposable
             "file over 1 MiB" => _fixture.WriteSource(big),
             "nothing listening" => "http://127.0.0.1:" + ClosedPort() + "/config.json",
             "directory" => _fixture.Root,
-            "device" => SpecialFiles.Device(),
-            "named pipe without a writer" => SpecialFiles.Fifo(_fixture.Root),
+            "device" => NonRegularFiles.Device(),
+            "named pipe without a writer" => NonRegularFiles.Fifo(_fixture.Root),
             _ => server.Url,
         };
 

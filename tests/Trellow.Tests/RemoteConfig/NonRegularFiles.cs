@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Trellow.Tests.RemoteConfig;
 
 /// <summary>Files that are not regular files, for sources that must be refused; skips where the system has none.</summary>
-internal static class SpecialFiles
+internal static class NonRegularFiles
 {
     /// <summary>A character device that every Unix has.</summary>
     public static string Device()
