@@ -121,7 +121,7 @@ public sealed class BossEarningController : Behaviour
     /// <summary>Feeds the tunables now and again whenever the provider's fetch settles.</summary>
     public void CheckRemoteConfig() => _remoteConfig = RemoteTunable.Follow(_remoteConfig, InitializeConfigVars);
 
-    /// <summary>Copies the three remote tunables; a value that does not convert keeps the field, with a warning.</summary>
+    /// <summary>Copies the three remote tunables; a value that does not convert or lies outside its range keeps the field, with a warning.</summary>
     public void InitializeConfigVars()
     {
         var rc = ServiceProvider.RemoteConfig;
@@ -130,10 +130,9 @@ public sealed class BossEarningController : Behaviour
             return;
         }
 
-        BossEarningsEnabled = RemoteTunable.Read(rc, nameof(BossEarningController), GlobalConstants.BossEarningsEnabled, BossEarningsEnabled);
-        ShowBossTripleEarningsAfter = RemoteTunable.Read(rc, nameof(BossEarningController), GlobalConstants.ShowBossTripleEarningsAfter,
-            ShowBossTripleEarningsAfter, 0);
-        BossRVTimerBase = RemoteTunable.Read(rc, nameof(BossEarningController), GlobalConstants.BossRVTimerBase, BossRVTimerBase, 1);
+        BossEarningsEnabled = RemoteRanges.ReadInt(rc, GlobalConstants.BossEarningsEnabled, BossEarningsEnabled, nameof(BossEarningController));
+        ShowBossTripleEarningsAfter = RemoteRanges.ReadInt(rc, GlobalConstants.ShowBossTripleEarningsAfter, ShowBossTripleEarningsAfter, nameof(BossEarningController));
+        BossRVTimerBase = RemoteRanges.ReadInt(rc, GlobalConstants.BossRVTimerBase, BossRVTimerBase, nameof(BossEarningController));
     }
 
     /// <summary>Opens the reward screen with the amount earned by the seconds left on the boss timer.</summary>

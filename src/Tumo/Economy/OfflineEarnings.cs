@@ -164,7 +164,7 @@ public sealed class OfflineEarnings : Behaviour
     /// <summary>Feeds the tunables now and again whenever the provider's fetch settles.</summary>
     public void CheckRemoteConfig() => _remoteConfig = RemoteTunable.Follow(_remoteConfig, InitializeConfigVars);
 
-    /// <summary>Copies the four remote tunables; a value that does not convert keeps the field, with a warning.</summary>
+    /// <summary>Copies the four remote tunables; a value that does not convert or lies outside its range keeps the field, with a warning.</summary>
     public void InitializeConfigVars()
     {
         var rc = ServiceProvider.RemoteConfig;
@@ -173,11 +173,10 @@ public sealed class OfflineEarnings : Behaviour
             return;
         }
 
-        OfflineEarningsEnabled = RemoteTunable.Read(rc, nameof(OfflineEarnings), GlobalConstants.OfflineEarningsEnabled, OfflineEarningsEnabled);
-        ShowOfflineEarningsAfter = RemoteTunable.Read(rc, nameof(OfflineEarnings), GlobalConstants.ShowOfflineEarningsAfter, ShowOfflineEarningsAfter);
-        MaxAllowedUpgrades = RemoteTunable.Read(rc, nameof(OfflineEarnings), GlobalConstants.MaxAllowedUpgrades, MaxAllowedUpgrades, 0);
-        // The rate is divided by it: zero or less would throw or pay negative amounts.
-        ReachMaxHours = RemoteTunable.Read(rc, nameof(OfflineEarnings), GlobalConstants.ReachMaxHours, ReachMaxHours, 1);
+        OfflineEarningsEnabled = RemoteRanges.ReadInt(rc, GlobalConstants.OfflineEarningsEnabled, OfflineEarningsEnabled, nameof(OfflineEarnings));
+        ShowOfflineEarningsAfter = RemoteRanges.ReadInt(rc, GlobalConstants.ShowOfflineEarningsAfter, ShowOfflineEarningsAfter, nameof(OfflineEarnings));
+        MaxAllowedUpgrades = RemoteRanges.ReadInt(rc, GlobalConstants.MaxAllowedUpgrades, MaxAllowedUpgrades, nameof(OfflineEarnings));
+        ReachMaxHours = RemoteRanges.ReadInt(rc, GlobalConstants.ReachMaxHours, ReachMaxHours, nameof(OfflineEarnings));
     }
 
     /// <summary>
