@@ -42,6 +42,7 @@ internal static class SettingsBuilder
         UiFactory.Button(panel, "ResetAll", SettingsTexts.ResetAll, PanelWidth / 2f, 1110f, RowWidth, 100f,
             new Color(1f, 1f, 1f, 0.12f), c.AskResetAll, 42f);
         Intro(panel);
+        UiFactory.Stretched(panel.GetComponent<RectTransform>()!);
 
         c.resetConfirmPopup = ResetConfirmation(canvas, c);
         canvas.SetActive(false);
@@ -68,6 +69,7 @@ internal static class SettingsBuilder
         UiFactory.Button(popup, "Cancel", SettingsTexts.ResetCancel, 410f, 550f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
             c.CancelResetAll, 44f);
         Intro(popup);
+        UiFactory.Stretched(popup.GetComponent<RectTransform>()!);
         holder.SetActive(false);
         return holder;
     }
@@ -127,6 +129,7 @@ internal static class SettingsBuilder
         }
 
         UiFactory.Label(node, "Caption", SettingsTexts.SettingsButton, 30f, 65f, 160f, 260f, 40f);
+        UiFactory.Scaled(node.GetComponent<RectTransform>()!);
     }
 
     // The popup opens while time stands still, so its intro runs in real time.

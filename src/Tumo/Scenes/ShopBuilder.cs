@@ -195,6 +195,8 @@ internal static class ShopBuilder
         var close = UiFactory.Button(panel, "Close", ShopTexts.Close, PanelWidth - 70f, 70f, 100f, 100f, Palette.Danger,
             shop.CloseShop, 60f);
         close.GameObject.GetComponent<Image>()!.Roundness = 1f;
+        // The pages are pictures in a grid: the panel grows as a whole, as far as the screen is wide.
+        UiFactory.Scaled(panel.GetComponent<RectTransform>()!);
 
         canvas.SetActive(false);
         return shop;
@@ -392,6 +394,7 @@ internal static class ShopBuilder
         UiFactory.FillLabel(badge.GameObject, "Text", ShopTexts.Badge, 46f);
         ShopClips.Badge(badge.GameObject.AddComponent<LegacyAnimation>());
         badge.GameObject.SetActive(false);
+        UiFactory.Scaled(node.GetComponent<RectTransform>()!);
         return badge.GameObject;
     }
 }
