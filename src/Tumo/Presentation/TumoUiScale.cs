@@ -18,6 +18,9 @@ public sealed class TumoUiScale : Behaviour
     /// <summary>Where the object must stay, canvas pixels.</summary>
     public Rect bounds = new(0f, 0f, Screen.Width, Screen.Height);
 
+    /// <summary>The children's rectangles count for the room too (a caption below a button).</summary>
+    public bool includeChildren;
+
     /// <summary>Each axis grows as far as it has room (a row as wide as the screen grows in height only).</summary>
     public bool stretch;
 
@@ -27,6 +30,8 @@ public sealed class TumoUiScale : Behaviour
     /// </summary>
     public List<Transform> keepShape = new();
 
+    // Shrink-to-fit texts under a stretched object and their own floors: a floor follows the width, not the height.
+    private readonly List<(Label Label, float MinFontSize)> _fitted = new();
     private RectTransform? _rect;
     private Vector2 _applied = Vector2.One;
 
@@ -54,15 +59,17 @@ public sealed class TumoUiScale : Behaviour
                 return;
             }
 
-            if (stretch && keepShape.Count == 0)
+            if (stretch)
             {
-                CollectShapes(Transform, keepShape);
+                CollectParts(Transform, keepShape.Count == 0 ? keepShape : null, _fitted);
             }
         }
 
         var aspectScale = aspect is { IsDestroyed: false } a ? a.Transform.LocalScale.X : 1f;
         var target = UiScale.Factor(DisplayOptions.Current.UiScalePercent, aspectScale);
-        var room = UiScale.Room(_rect.GetLayoutRect(), _rect.Pivot, bounds);
+        var layout = _rect.GetLayoutRect();
+        var pivot = new Vector2(layout.X + layout.Width * _rect.Pivot.X, layout.Y + layout.Height * _rect.Pivot.Y);
+        var room = UiScale.Room(includeChildren ? WithChildren(layout) : layout, pivot, bounds);
         var x = MathF.Min(target, room.X);
         var y = MathF.Min(target, room.Y);
         if (!stretch)
@@ -84,18 +91,46 @@ public sealed class TumoUiScale : Behaviour
         {
             child.LocalScale = shape;
         }
+
+        foreach (var (label, minFontSize) in _fitted)
+        {
+            label.MinFontSize = minFontSize * MathF.Min(1f, x / y);
+        }
     }
 
-    private static void CollectShapes(Transform parent, List<Transform> shapes)
+    // The children are laid out in this object's frame before its scale, the frame its own rectangle is in.
+    private Rect WithChildren(Rect layout)
+    {
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i).GameObject.GetComponent<RectTransform>() is { } child)
+            {
+                var r = child.GetLayoutRect();
+                layout = Rect.FromMinMax(MathF.Min(layout.X, r.X), MathF.Min(layout.Y, r.Y), MathF.Max(layout.XMax, r.XMax),
+                    MathF.Max(layout.YMax, r.YMax));
+            }
+        }
+
+        return layout;
+    }
+
+    private static void CollectParts(Transform parent, List<Transform>? shapes, List<(Label, float)> fitted)
     {
         for (var i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
+            if (child.GameObject.GetComponent<Label>() is { AutoSize: true } label)
+            {
+                fitted.Add((label, label.MinFontSize));
+            }
+
             if (child.ChildCount > 0)
             {
-                CollectShapes(child, shapes);
+                CollectParts(child, shapes, fitted);
             }
-            else if (child.GameObject.GetComponent<Image>() is { } image && (image.Sprite is not null || IsCircle(child, image)))
+            else if (shapes is not null && child.GameObject.GetComponent<Image>() is { } image &&
+                (image.Sprite is not null || IsCircle(child, image)))
             {
                 shapes.Add(child);
             }

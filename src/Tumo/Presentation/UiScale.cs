@@ -21,14 +21,14 @@ public static class UiScale
     }
 
     /// <summary>
-    /// The largest horizontal and vertical scales about <paramref name="pivot"/> (a fraction of the rectangle) at
-    /// which <paramref name="layout"/> stays inside <paramref name="bounds"/>; never below 1, so a rectangle that is
-    /// already outside keeps its size.
+    /// The largest horizontal and vertical scales about the point <paramref name="pivot"/> at which
+    /// <paramref name="layout"/> stays inside <paramref name="bounds"/>; never below 1, so a rectangle that is already
+    /// outside keeps its size.
     /// </summary>
     public static Vector2 Room(in Rect layout, Vector2 pivot, in Rect bounds)
     {
-        var px = layout.X + layout.Width * pivot.X;
-        var py = layout.Y + layout.Height * pivot.Y;
+        var px = pivot.X;
+        var py = pivot.Y;
         var x = MathF.Min(Reach(px - bounds.X, px - layout.X), Reach(bounds.XMax - px, layout.XMax - px));
         var y = MathF.Min(Reach(py - bounds.Y, py - layout.Y), Reach(bounds.YMax - py, layout.YMax - py));
         return new Vector2(MathF.Max(1f, x), MathF.Max(1f, y));

@@ -148,7 +148,7 @@ internal static class HudBuilder
         var panel = UiFactory.Fill(canvas, "Panel").GameObject;
         var dim = UiFactory.FillImage(panel, "Dim", new Color(0f, 0f, 0f, 0.25f));
         dim.RaycastTarget = false;
-        var tap = UiFactory.Label(panel, "Tap", Texts.TapToPlay, 64f, CentreX, 1320f, 800f, 90f);
+        var tap = UiFactory.Label(panel, "Tap", Texts.TapToPlay, 64f, CentreX, 1340f, 800f, 90f);
         UiFactory.Scaled(tap);
         var pulse = tap.GameObject.AddComponent<LegacyAnimation>();
         pulse.AddClip(new AnimationClip("Pulse", 1.2f, WrapMode.Loop)

@@ -115,7 +115,7 @@ internal static class SettingsBuilder
     /// <summary>The round settings button in the start screen's top-right corner.</summary>
     private static void StartButton(GameObject start, TumoGameController c)
     {
-        var node = UiFactory.Node(start, "SettingsButton", Screen.Width - 110f, 520f, 130f, 130f).GameObject;
+        var node = UiFactory.Node(start, "SettingsButton", Screen.Width - 130f, 520f, 130f, 130f).GameObject;
         var face = node.AddComponent<Image>();
         face.Color = Palette.Panel;
         face.Roundness = 1f;
@@ -128,8 +128,8 @@ internal static class SettingsBuilder
             UiFactory.Image(node, "Bar" + i, 65f, 40f + 25f * i, 70f, 12f, Palette.Text, 1f).RaycastTarget = false;
         }
 
-        UiFactory.Label(node, "Caption", SettingsTexts.SettingsButton, 30f, 65f, 160f, 260f, 40f);
-        UiFactory.Scaled(node.GetComponent<RectTransform>()!);
+        UiFactory.Label(node, "Caption", SettingsTexts.SettingsButton, 30f, 65f, 160f, 160f, 40f);
+        UiFactory.Scaled(node.GetComponent<RectTransform>()!).includeChildren = true;
     }
 
     // The popup opens while time stands still, so its intro runs in real time.

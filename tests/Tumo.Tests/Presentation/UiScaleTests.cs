@@ -32,10 +32,12 @@ public sealed class UiScaleTests
     [InlineData(440f, 0f, 200f, 100f, 0.5f, 0f, 5.4f, 19.2f)]
     // Already past the edge: it keeps its size.
     [InlineData(-50f, 910f, 200f, 100f, 0.5f, 0.5f, 1f, 19.2f)]
+    // A pivot below the box (a caption's line): it grows upwards only.
+    [InlineData(440f, 1800f, 200f, 100f, 0.5f, 1.2f, 5.4f, 1920f / 120f)]
     public void The_room_is_how_far_a_box_grows_about_its_pivot_before_an_edge(float x, float y, float w, float h, float px, float py,
         float roomX, float roomY)
     {
-        var room = UiScale.Room(new Rect(x, y, w, h), new Vector2(px, py), Canvas);
+        var room = UiScale.Room(new Rect(x, y, w, h), new Vector2(x + w * px, y + h * py), Canvas);
 
         Assert.Equal(roomX, room.X, 3);
         Assert.Equal(roomY, room.Y, 3);
