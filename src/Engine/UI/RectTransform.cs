@@ -57,8 +57,11 @@ public sealed class RectTransform : Component
         return map.Apply(layout);
     }
 
-    /// <summary>The rectangle before any scale, in the frame the parent lays its children out in.</summary>
-    internal Rect GetLayoutRect()
+    /// <summary>
+    /// The rectangle before this object's scale, in the frame the parent lays its children out in (canvas pixels
+    /// when no parent is scaled): where a scale about <see cref="Pivot"/> starts from.
+    /// </summary>
+    public Rect GetLayoutRect()
     {
         Resolve(out var layout, out _, out _);
         return layout;

@@ -80,6 +80,7 @@ public static class GameScene
         c.upgrades = upgrades;
         var stats = new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
+        PresentationBuilder.InterfaceAspect();
         HudBuilder.Background(c);
         HudBuilder.Currency(c);
         HudBuilder.Top(c);

@@ -45,6 +45,7 @@ public static class HelpOverlayBuilder
         }
 
         UiFactory.Label(panel, "Close", "F1, Esc or Enter closes", 36f, 490f, 1280f, 900f, 60f, new Color(1f, 1f, 1f, 0.6f));
+        UiFactory.Stretched(panel.GetComponent<RectTransform>()!);
         canvas.SetActive(false);
         c.helpCanvas = canvas;
     }

@@ -41,10 +41,17 @@ internal static class HudBuilder
     public static void Currency(TumoGameController c)
     {
         var canvas = UiFactory.Canvas("CurrencyCanvas", 5);
-        UiFactory.Image(canvas, "CoinIcon", 70f, 70f, 64f, 64f, Color.white, sprite: Sprites.Coin).RaycastTarget = false;
+        var coinIcon = UiFactory.Image(canvas, "CoinIcon", 70f, 70f, 64f, 64f, Color.white, sprite: Sprites.Coin);
+        coinIcon.RaycastTarget = false;
         c.coinsText = UiFactory.Label(canvas, "CoinsText", "50", 54f, 310f, 70f, 340f, 70f, align: TextAlign.Left);
-        UiFactory.Image(canvas, "GemIcon", 1010f, 70f, 64f, 64f, Color.white, sprite: Sprites.Gem).RaycastTarget = false;
+        var gemIcon = UiFactory.Image(canvas, "GemIcon", 1010f, 70f, 64f, 64f, Color.white, sprite: Sprites.Gem);
+        gemIcon.RaycastTarget = false;
         c.gemsText = UiFactory.Label(canvas, "GemsText", "0", 54f, 770f, 70f, 340f, 70f, align: TextAlign.Right);
+        // Each grows in place: the icons about their centres, the amounts away from their icons.
+        UiFactory.Scaled(coinIcon);
+        UiFactory.Scaled(gemIcon);
+        UiFactory.Scaled(c.coinsText, new Vector2(0f, 0.5f));
+        UiFactory.Scaled(c.gemsText, new Vector2(1f, 0.5f));
         c.coinsAnimator = c.coinsText.GameObject.AddComponent<Animator>();
         Clips.Bouncer(c.coinsAnimator);
         c.gemsAnimator = c.gemsText.GameObject.AddComponent<Animator>();
@@ -74,13 +81,16 @@ internal static class HudBuilder
         c.levelProgress = progress;
         c.currentLevelCircle = Circle(bar.GameObject, "CurrentLevel", 130f, 120f, Palette.Progress, out c.currentLevelText);
         c.nextLevelCircle = Circle(bar.GameObject, "NextLevel", 770f, 120f, Palette.Panel, out c.nextLevelText);
+        UiFactory.Scaled(bar, new Vector2(0.5f, 0.5f), UiFactory.CanvasBounds);
         c.levelAnimator = bar.GameObject.AddComponent<Animator>();
         Clips.Bouncer(c.levelAnimator);
         // "SCORE" ends just left of the centre line and the amount starts just right of it.
-        UiFactory.Label(canvas, "ScoreCaption", Texts.ScoreCaption, 28f, CentreX - 108f, 345f, 200f, 50f, Palette.Text, TextAlign.Right);
+        var scoreCaption = UiFactory.Label(canvas, "ScoreCaption", Texts.ScoreCaption, 28f, CentreX - 108f, 345f, 200f, 50f, Palette.Text, TextAlign.Right);
         c.scoreText = UiFactory.Label(canvas, "ScoreText", "0", 40f, CentreX + 208f, 345f, 400f, 50f, Palette.Accent, TextAlign.Left);
         c.scoreText.AutoSize = true;
         c.scoreText.MinFontSize = 24f;
+        UiFactory.Scaled(scoreCaption, new Vector2(1f, 0.5f));
+        UiFactory.Scaled(c.scoreText, new Vector2(0f, 0.5f));
 
         var timer = UiFactory.Node(canvas, "BossTimer", CentreX, 200f, 700f, 200f).GameObject;
         c.bossTimerText = UiFactory.Label(timer, "Seconds", "30", 84f, 350f, 60f, 400f, 100f, Palette.Danger);
@@ -90,6 +100,7 @@ internal static class HudBuilder
         timerBar.FillAmount = 0f;
         timerBar.RaycastTarget = false;
         c.bossTimerBar = timerBar;
+        UiFactory.Scaled(timer.GetComponent<RectTransform>()!);
         Clips.BossTimer(timer.AddComponent<LegacyAnimation>());
         timer.SetActive(false);
         c.bossTimer = timer;
@@ -125,6 +136,7 @@ internal static class HudBuilder
     {
         // Below the spawn height, where a boss or a final ball comes in, so the announcement is not on its face.
         var label = UiFactory.Label(canvas, name, text, 96f, CentreX, 780f, 900f, 130f, color);
+        UiFactory.Scaled(label);
         clips(label.GameObject.AddComponent<LegacyAnimation>());
         label.GameObject.SetActive(false);
         return label.GameObject;
@@ -136,7 +148,8 @@ internal static class HudBuilder
         var panel = UiFactory.Fill(canvas, "Panel").GameObject;
         var dim = UiFactory.FillImage(panel, "Dim", new Color(0f, 0f, 0f, 0.25f));
         dim.RaycastTarget = false;
-        var tap = UiFactory.Label(panel, "Tap", Texts.TapToPlay, 64f, CentreX, 1320f, 800f, 90f);
+        var tap = UiFactory.Label(panel, "Tap", Texts.TapToPlay, 64f, CentreX, 1340f, 800f, 90f);
+        UiFactory.Scaled(tap);
         var pulse = tap.GameObject.AddComponent<LegacyAnimation>();
         pulse.AddClip(new AnimationClip("Pulse", 1.2f, WrapMode.Loop)
             .ScaleKey(0f, 1f).ScaleKey(0.6f, 1.08f, Engine.Tweening.Ease.InOutSine).ScaleKey(1.2f, 1f, Engine.Tweening.Ease.InOutSine));
@@ -158,7 +171,7 @@ internal static class HudBuilder
         var canvas = UiFactory.Canvas("VictoryCanvas", 21);
         var group = UiFactory.Fill(canvas, "Group").GameObject;
         c.victoryText = UiFactory.Label(group, "VictoryText", "GREAT!", 130f, CentreX, 760f, 1000f, 170f, Palette.Accent);
-        UiFactory.Label(group, "Caption", Texts.LevelComplete, 52f, CentreX, 880f, 900f, 70f);
+        UiFactory.Scaled(UiFactory.Label(group, "Caption", Texts.LevelComplete, 52f, CentreX, 880f, 900f, 70f), new Vector2(0.5f, 0f));
         Clips.Popup(group.AddComponent<LegacyAnimation>());
         canvas.SetActive(false);
         c.victoryCanvas = canvas;
@@ -182,6 +195,8 @@ internal static class HudBuilder
         var noThanks = UiFactory.Button(popup, "NoThanks", Texts.NoThanks, 410f, 680f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
             () => c.ReviveResponse(false), 44f);
         noThanks.GameObject.SetActive(false);
+        // Grows downwards, away from the title above it.
+        UiFactory.Stretched(popup.GetComponent<RectTransform>()!, 0f);
         Clips.Popup(popup.AddComponent<LegacyAnimation>());
         c.noThanksRevive = noThanks.GameObject;
         canvas.SetActive(false);
@@ -192,7 +207,7 @@ internal static class HudBuilder
     {
         var canvas = UiFactory.Canvas("PauseCanvas", 23);
         UiFactory.FillImage(canvas, "Dim", Palette.Dim);
-        UiFactory.Label(canvas, "Title", Texts.Paused, 110f, CentreX, 900f, 900f, 150f);
+        UiFactory.Scaled(UiFactory.Label(canvas, "Title", Texts.Paused, 110f, CentreX, 900f, 900f, 150f));
         canvas.SetActive(false);
         c.pauseCanvas = canvas;
     }
@@ -217,6 +232,7 @@ internal static class HudBuilder
             UiFactory.Label(node, "Caption", Texts.PrestigeCaption, 30f, 95f, 26f, 176f, 36f, Palette.TextOutline)
                 .OutlineWidth = 0f;
             Clips.PrestigeButton(node.AddComponent<LegacyAnimation>());
+            UiFactory.Scaled(node.GetComponent<RectTransform>()!);
             node.SetActive(false);
             c.prestigeButton = node;
         }
@@ -256,6 +272,7 @@ internal static class HudBuilder
         UiFactory.Button(popup, "Close", Texts.PrestigeLater, 430f, 730f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
             c.ClosePrestigePopup, 44f);
         Clips.Popup(popup.AddComponent<LegacyAnimation>());
+        UiFactory.Stretched(popup.GetComponent<RectTransform>()!);
         canvas.SetActive(false);
         c.prestigeCanvas = canvas;
     }
@@ -292,6 +309,8 @@ internal static class HudBuilder
         upgrades.coinsPriceText = coins.Price;
         upgrades.coinsBuyText = coins.Prompt;
         var passive = UpgradeButton(panel, UpgradeTrack.Passive, upgrades.UpgradePassive);
+        // As wide as the screen already: the buttons grow taller within the floor slab, their texts with them.
+        UiFactory.Stretched(panel.GetComponent<RectTransform>()!, 0.5f, new Rect(0f, FloorLine + 2f, Screen.Width, Screen.Height - FloorLine - 2f));
         upgrades.passiveAnimator = passive.Animator;
         upgrades.passiveText = passive.Value;
         upgrades.passivePriceText = passive.Price;
@@ -300,6 +319,7 @@ internal static class HudBuilder
 
     // The floor line is at canvas height 1660 (world height FloorTop); the panel fills the slab below it.
     private const float UpgradePanelY = 1792f;
+    private const float FloorLine = 1660f;
     private const float UpgradeButtonWidth = 246f;
     private const float UpgradeButtonHeight = 206f;
     private const float UpgradeButtonGap = 12f;
@@ -365,5 +385,6 @@ internal static class HudBuilder
         Clips.Combo(animation);
         weapon.comboAnimation = animation;
         weapon.comboObject = group;
+        UiFactory.Scaled(group.GetComponent<RectTransform>()!);
     }
 }

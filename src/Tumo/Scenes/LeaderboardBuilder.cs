@@ -55,6 +55,7 @@ internal static class LeaderboardBuilder
 
         UiFactory.Button(panel, "CloseBtn", "CLOSE", mid, PanelHeight - 90f, 420f, 110f, Palette.ButtonFace, screen.Close);
         Clips.Popup(panel.AddComponent<Animation>());
+        UiFactory.Stretched(panel.GetComponent<RectTransform>()!);
         canvas.SetActive(false);
         screen.canvas = canvas;
         return screen;

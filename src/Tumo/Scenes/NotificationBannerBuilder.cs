@@ -24,6 +24,7 @@ internal static class NotificationBannerBuilder
         UiFactory.Image(panel.GameObject, "Coin", 100f, Height / 2f, 110f, 110f, Color.white, sprite: Sprites.Coin).RaycastTarget = false;
         shower.titleText = UiFactory.Label(panel.GameObject, "Title", "", 46f, 570f, 62f, 760f, 60f, Palette.Accent, TextAlign.Left);
         shower.bodyText = UiFactory.Label(panel.GameObject, "Body", "", 40f, 570f, 130f, 760f, 54f, align: TextAlign.Left);
+        UiFactory.Stretched(panel);
         panel.GameObject.SetActive(false);
         shower.banner = panel.GameObject;
         return shower;

@@ -41,6 +41,7 @@ internal static class ProgressPageBuilder
         }
 
         UiFactory.Button(panel, "Back", ProgressTexts.Back, PanelWidth / 2f, PanelHeight - 80f, 400f, 100f, Palette.Danger, page.Close, 46f);
+        UiFactory.Stretched(panel.GetComponent<RectTransform>()!);
         page.confirmPopup = Confirmation(holder, page);
         holder.SetActive(false);
         return page;
@@ -56,6 +57,7 @@ internal static class ProgressPageBuilder
         page.confirmDetail = UiFactory.Label(popup, "Detail", "", 38f, 430f, 280f, 800f, 60f, Palette.Accent);
         UiFactory.Button(popup, "Replace", ProgressTexts.Confirm, 430f, 420f, 520f, 110f, Palette.Danger, page.Confirm);
         UiFactory.Button(popup, "Cancel", ProgressTexts.Cancel, 430f, 555f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f), page.Cancel, 44f);
+        UiFactory.Stretched(popup.GetComponent<RectTransform>()!);
         confirm.SetActive(false);
         return confirm;
     }

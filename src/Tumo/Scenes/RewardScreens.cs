@@ -29,6 +29,7 @@ internal static class RewardScreens
         UiFactory.Image(back.GameObject, "CoinIcon", 110f, 75f, 100f, 100f, Color.white, sprite: Sprites.Coin).RaycastTarget = false;
         var amount = UiFactory.Label(back.GameObject, "Amount", "0", 96f, 360f, 75f, 440f, 120f, Palette.Accent);
         Clips.Popup(popup.AddComponent<Animation>());
+        UiFactory.Stretched(popup.GetComponent<RectTransform>()!);
         canvas.SetActive(false);
         return new Frame(canvas, popup, amount);
     }

@@ -42,6 +42,7 @@ internal static class SettingsBuilder
         UiFactory.Button(panel, "ResetAll", SettingsTexts.ResetAll, PanelWidth / 2f, 1110f, RowWidth, 100f,
             new Color(1f, 1f, 1f, 0.12f), c.AskResetAll, 42f);
         Intro(panel);
+        UiFactory.Stretched(panel.GetComponent<RectTransform>()!);
 
         c.resetConfirmPopup = ResetConfirmation(canvas, c);
         canvas.SetActive(false);
@@ -68,6 +69,7 @@ internal static class SettingsBuilder
         UiFactory.Button(popup, "Cancel", SettingsTexts.ResetCancel, 410f, 550f, 400f, 90f, new Color(1f, 1f, 1f, 0.12f),
             c.CancelResetAll, 44f);
         Intro(popup);
+        UiFactory.Stretched(popup.GetComponent<RectTransform>()!);
         holder.SetActive(false);
         return holder;
     }
@@ -113,7 +115,7 @@ internal static class SettingsBuilder
     /// <summary>The round settings button in the start screen's top-right corner.</summary>
     private static void StartButton(GameObject start, TumoGameController c)
     {
-        var node = UiFactory.Node(start, "SettingsButton", Screen.Width - 110f, 520f, 130f, 130f).GameObject;
+        var node = UiFactory.Node(start, "SettingsButton", Screen.Width - 130f, 520f, 130f, 130f).GameObject;
         var face = node.AddComponent<Image>();
         face.Color = Palette.Panel;
         face.Roundness = 1f;
@@ -126,7 +128,8 @@ internal static class SettingsBuilder
             UiFactory.Image(node, "Bar" + i, 65f, 40f + 25f * i, 70f, 12f, Palette.Text, 1f).RaycastTarget = false;
         }
 
-        UiFactory.Label(node, "Caption", SettingsTexts.SettingsButton, 30f, 65f, 160f, 260f, 40f);
+        UiFactory.Label(node, "Caption", SettingsTexts.SettingsButton, 30f, 65f, 160f, 160f, 40f);
+        UiFactory.Scaled(node.GetComponent<RectTransform>()!).includeChildren = true;
     }
 
     // The popup opens while time stands still, so its intro runs in real time.

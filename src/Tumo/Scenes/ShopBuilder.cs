@@ -51,9 +51,9 @@ internal static class ShopBuilder
 
         if (c.startCanvas is { } start)
         {
-            c.TrailsBadge = StartButton(c, start, "TrailsButton", ShopTexts.Trails, 150f, TrailLooks.All[1].Icon, trails.GameObject,
+            c.TrailsBadge = StartButton(c, start, "TrailsButton", ShopTexts.Trails, 190f, TrailLooks.All[1].Icon, trails.GameObject,
                 static () => AnalyticsManager.instance?.trails_button_tap());
-            c.BackgroundsBadge = StartButton(c, start, "BackgroundsButton", ShopTexts.Backgrounds, Screen.Width - 150f,
+            c.BackgroundsBadge = StartButton(c, start, "BackgroundsButton", ShopTexts.Backgrounds, Screen.Width - 190f,
                 BackgroundLooks.IconFor(2), backgrounds.GameObject, static () => AnalyticsManager.instance?.bgs_button_tap());
             // The shortcuts live on the start screen: they work while it shows.
             var keys = start.AddComponent<ShopHotkeys>();
@@ -195,6 +195,8 @@ internal static class ShopBuilder
         var close = UiFactory.Button(panel, "Close", ShopTexts.Close, PanelWidth - 70f, 70f, 100f, 100f, Palette.Danger,
             shop.CloseShop, 60f);
         close.GameObject.GetComponent<Image>()!.Roundness = 1f;
+        // The pages are pictures in a grid: the panel grows as a whole, as far as the screen is wide.
+        UiFactory.Scaled(panel.GetComponent<RectTransform>()!);
 
         canvas.SetActive(false);
         return shop;
@@ -386,12 +388,14 @@ internal static class ShopBuilder
             screen.SetActive(true);
         });
         UiFactory.Image(node, "Icon", 95f, 95f, 130f, 130f, Color.white, 0.3f, icon).RaycastTarget = false;
-        UiFactory.Label(node, "Caption", caption, 36f, 95f, 225f, 300f, 46f);
+        UiFactory.Label(node, "Caption", caption, 36f, 95f, 225f, 280f, 46f);
         var badge = UiFactory.Image(node, "Badge", 170f, 22f, 64f, 64f, Palette.Danger, 1f);
         badge.RaycastTarget = false;
         UiFactory.FillLabel(badge.GameObject, "Text", ShopTexts.Badge, 46f);
         ShopClips.Badge(badge.GameObject.AddComponent<LegacyAnimation>());
         badge.GameObject.SetActive(false);
+        // Grows upwards from its caption's line, clear of the prompt to play below.
+        UiFactory.Scaled(node.GetComponent<RectTransform>()!, new Vector2(0.5f, 225f / 190f)).includeChildren = true;
         return badge.GameObject;
     }
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
+using Tumo.Presentation;
 
 namespace Tumo.Scenes;
 
@@ -73,6 +74,40 @@ internal static class UiFactory
         button.OnClick.AddListener(onClick);
         FillLabel(rect.GameObject, "Caption", caption, captionSize);
         return button;
+    }
+
+    /// <summary>The whole canvas, for what may grow up to its edges.</summary>
+    public static readonly Rect CanvasBounds = new(0f, 0f, Screen.Width, Screen.Height);
+
+    /// <summary>Where a scaled screen stays: the canvas less a thin margin.</summary>
+    public static readonly Rect ScaledBounds = new(16f, 16f, Screen.Width - 32f, Screen.Height - 32f);
+
+    /// <summary>
+    /// Lets <paramref name="node"/> grow with the interface size about the point <paramref name="pivot"/> of it
+    /// (fractions of its size; the node stays where it is), inside <paramref name="bounds"/> (<see cref="ScaledBounds"/> when none).
+    /// </summary>
+    public static TumoUiScale Scaled(Component node, Vector2 pivot, Rect? bounds = null)
+    {
+        var rect = node.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition += (pivot - rect.Pivot) * rect.GetLayoutRect().Size;
+        rect.Pivot = pivot;
+        var scale = node.GameObject.AddComponent<TumoUiScale>();
+        scale.bounds = bounds ?? ScaledBounds;
+        return scale;
+    }
+
+    /// <summary>Lets <paramref name="node"/> grow about its centre.</summary>
+    public static TumoUiScale Scaled(Component node) => Scaled(node, new Vector2(0.5f, 0.5f));
+
+    /// <summary>
+    /// Lets a panel of texts and buttons grow in height by the full interface size and in width as far as it has room
+    /// (about its horizontal centre and the height <paramref name="pivotY"/>); its icons and round badges keep their shape.
+    /// </summary>
+    public static TumoUiScale Stretched(Component panel, float pivotY = 0.5f, Rect? bounds = null)
+    {
+        var scale = Scaled(panel, new Vector2(0.5f, pivotY), bounds);
+        scale.stretch = true;
+        return scale;
     }
 
     private static void Style(Label label, string text, float size, Color color, TextAlign align)

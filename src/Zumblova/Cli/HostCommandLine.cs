@@ -60,6 +60,7 @@ public static class HostCommandLine
                 DebugStats = result.GetValue(cli.DebugStats),
                 Notation = result.GetValue(cli.Notation) ?? NumberNotation.Letters,
                 ReducedMotion = result.GetValue(cli.FullMotion) ? false : null,
+                UiScalePercent = result.GetValue(cli.UiScale) ?? DisplayOptions.MinUiScalePercent,
             },
             Export = result.GetValue(cli.Export),
             Import = result.GetValue(cli.Import),
@@ -154,6 +155,13 @@ public static class HostCommandLine
             Description = "Play the camera shakes and the bounces and pops of the coins, wallet and combo (off by default).",
         };
 
+        public readonly Option<int?> UiScale = new("--ui-scale")
+        {
+            Description = $"Size of the interface's texts and buttons in percent, {DisplayOptions.MinUiScalePercent} (the default) to {DisplayOptions.MaxUiScalePercent}.",
+            HelpName = "PERCENT",
+            CustomParser = r => WholeNumber(r, DisplayOptions.MinUiScalePercent, DisplayOptions.MaxUiScalePercent),
+        };
+
         public readonly Option<string?> Export = new("--export")
         {
             Description = "Write the whole progress to FILE as a checksummed text, then exit.",
@@ -236,6 +244,7 @@ public static class HostCommandLine
             Root.Options.Add(DebugStats);
             Root.Options.Add(Notation);
             Root.Options.Add(FullMotion);
+            Root.Options.Add(UiScale);
             Root.Options.Add(Export);
             Root.Options.Add(Import);
             Root.Options.Add(ListBackups);

@@ -35,7 +35,7 @@ public sealed record HostOptions
     /// <summary>Keys the host presses by itself, each held for one frame.</summary>
     public IReadOnlyList<KeyPress> Presses { get; init; } = KeyPress.None;
 
-    /// <summary>Debug statistics, number notation and motion.</summary>
+    /// <summary>Debug statistics, number notation, motion and interface size.</summary>
     public DisplayOptions Display { get; init; } = DisplayOptions.Default;
 
     /// <summary>A pretend gamepad drives the finger (window only).</summary>

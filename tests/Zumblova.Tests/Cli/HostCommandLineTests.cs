@@ -45,7 +45,7 @@ public sealed class HostCommandLineTests
     public void EveryOptionArrivesInTheRecord()
     {
         var (outcome, _, error) = Parse(
-            "--data-dir /tmp/z --seed -42 --remote-config https://example.test/rc.json --reset --windowed 720X1280 --frames 120 --screenshot out/shot.PNG --autoplay Idle --debug-stats --notation Engineering --full-motion");
+            "--data-dir /tmp/z --seed -42 --remote-config https://example.test/rc.json --reset --windowed 720X1280 --frames 120 --screenshot out/shot.PNG --autoplay Idle --debug-stats --notation Engineering --full-motion --ui-scale 135");
         Assert.True(outcome.ShouldRun, error);
         Assert.Equal(new HostOptions
         {
@@ -57,7 +57,7 @@ public sealed class HostCommandLineTests
             Frames = 120,
             Screenshot = "out/shot.PNG",
             AutoPlay = AutoPlayStyle.Idle,
-            Display = new DisplayOptions { DebugStats = true, Notation = NumberNotation.Engineering, ReducedMotion = false },
+            Display = new DisplayOptions { DebugStats = true, Notation = NumberNotation.Engineering, ReducedMotion = false, UiScalePercent = 135 },
         }, outcome.Options);
     }
 
@@ -109,6 +109,9 @@ public sealed class HostCommandLineTests
     [InlineData("--autoplay 1", "--autoplay: '1' is not one of play, idle")]
     [InlineData("--notation sci", "--notation: 'sci' is not one of letters, scientific, engineering")]
     [InlineData("--headless --frames 10 --benchmark-fps", "--headless")]
+    [InlineData("--ui-scale 99", "--ui-scale must be a whole number from 100 to 150, not 99")]
+    [InlineData("--ui-scale 151", "--ui-scale must be a whole number from 100 to 150, not 151")]
+    [InlineData("--ui-scale big", "--ui-scale: 'big' is not a whole number")]
     [InlineData("--press L", "--press: 'L' is not KEY@FRAME")]
     [InlineData("--press Q@3", "--press: 'Q@3' is not KEY@FRAME")]
     [InlineData("--press L@0", "--press: 'L@0'")]
