@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
@@ -129,7 +130,8 @@ internal static class SettingsBuilder
         }
 
         UiFactory.Label(node, "Caption", SettingsTexts.SettingsButton, 30f, 65f, 160f, 160f, 40f);
-        UiFactory.Scaled(node.GetComponent<RectTransform>()!).includeChildren = true;
+        // Grows upwards from below its caption, away from the logo underneath.
+        UiFactory.Scaled(node.GetComponent<RectTransform>()!, new Vector2(0.5f, 180f / 130f)).includeChildren = true;
     }
 
     // The popup opens while time stands still, so its intro runs in real time.
