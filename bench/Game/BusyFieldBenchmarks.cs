@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Timing;
 using Tumo.Controller;
 using Tumo.Field;
 using Tumo.Field.Powerups;
@@ -97,26 +98,39 @@ public class BusyFieldBenchmarks
     }
 
     /// <summary>
-    /// A quick look without BenchmarkDotNet: average frame time and bytes over many frames, the physics library's
-    /// share and what is left for our own code.
+    /// The frame against the physics library's own step, interleaved: each frame is timed whole and the library's
+    /// step inside it apart, so both figures come from the same frames on the same field and a machine busy with
+    /// other work slows both alike. Prints the medians over the frames that ran one physics step (five frames in
+    /// six at 60 fps with the 50 Hz step), their ratio, the means over all frames and the bytes a frame.
     /// </summary>
     public static void Probe(int frames, BusyField field)
     {
         var bench = new BusyFieldBenchmarks { Field = field };
         bench.Setup();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var frameSeconds = new double[frames];
+        var physicsSeconds = new double[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var physicsBytes = Physics2D.LibraryStepAllocatedBytes;
+        var physicsBefore = Physics2D.LibraryStepTime;
         for (var i = 0; i < frames; i++)
         {
+            var started = RealTime.Timestamp;
             bench.BusyFrame();
+            frameSeconds[i] = RealTime.Since(started).TotalSeconds;
+            var physicsAfter = Physics2D.LibraryStepTime;
+            physicsSeconds[i] = (physicsAfter - physicsBefore).TotalSeconds;
+            physicsBefore = physicsAfter;
         }
 
-        watch.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         physicsBytes = Physics2D.LibraryStepAllocatedBytes - physicsBytes;
-        Console.WriteLine($"// {field}, {frames} frames: {watch.Elapsed.TotalMicroseconds / frames:F1} µs and {allocated / frames} B per frame, " +
+        var share = FrameShare.Of(frameSeconds, physicsSeconds);
+        Console.WriteLine($"// {field}, {frames} frames: {share.MeanFrame * 1e6:F1} µs and {allocated / frames} B per frame, " +
             $"{(allocated - physicsBytes) / frames} B of them ours");
+        Console.WriteLine($"// Frames with one physics step ({share.SteppedFrames}): median frame {share.MedianFrame * 1e6:F1} µs, " +
+            $"median physics library step {share.MedianPhysics * 1e6:F1} µs, ratio {share.MedianFrame / share.MedianPhysics:F2}");
+        Console.WriteLine($"// All frames: mean frame {share.MeanFrame * 1e6:F1} µs, mean physics library {share.MeanPhysics * 1e6:F1} µs, " +
+            $"ratio {share.MeanFrame / share.MeanPhysics:F2}");
         bench.Cleanup();
     }
 
