@@ -134,6 +134,25 @@ public class BusyFieldBenchmarks
         bench.Cleanup();
     }
 
+    /// <summary>
+    /// Prints a digest of the draw lists of <paramref name="frames"/> busy frames (after the set-up's), to compare
+    /// the drawing before and after a change to it: equal digests mean every frame drew exactly the same.
+    /// </summary>
+    public static void Digest(int frames, BusyField field)
+    {
+        var bench = new BusyFieldBenchmarks { Field = field };
+        bench.Setup();
+        var digest = new DrawListDigest();
+        for (var i = 0; i < frames; i++)
+        {
+            bench.BusyFrame();
+            digest.Add(bench._game.Runtime.Frame);
+        }
+
+        Console.WriteLine($"// {field}, {frames} frames: draw lists digest {digest.Value:x16}");
+        bench.Cleanup();
+    }
+
     [Benchmark]
     public void BusyFrame()
     {
