@@ -25,6 +25,7 @@ public class BusyFieldBenchmarks
     private HeadlessGame _game = null!;
     private TumoGameController _controller = null!;
     private int _frames;
+    private int _played;
     private TimeSpan _physicsAtStart;
     private long _physicsBytesAtStart;
 
@@ -196,7 +197,9 @@ public class BusyFieldBenchmarks
     private void Play()
     {
         _game.Runtime.MakeCurrent();
-        var frame = Engine.Timing.Time.FrameCount;
+        // Counted here rather than read from the runtime, whose count includes the boot's waiting frames (as
+        // many as its workers take): the finger's path and the pours are the same from run to run.
+        var frame = _played++;
         var t = frame * Frame;
         var x = 4f * MathF.Sin(t * 2.3f);
         var y = 1f + 4f * MathF.Sin(t * 1.1f);
