@@ -111,6 +111,8 @@ public sealed class Transform : Component
             roots.Remove(GameObject);
             roots.Add(GameObject);
         }
+
+        GameObject.Runtime.Objects.HierarchyChanged();
     }
 
     /// <summary>
@@ -207,6 +209,7 @@ public sealed class Transform : Component
         }
 
         Touch();
+        GameObject.Runtime.Objects.HierarchyChanged();
         GameObject.Runtime.Objects.RefreshActive(GameObject);
     }
 

@@ -11,6 +11,7 @@ public abstract class Renderer : Behaviour
 {
     [NonSerialized] internal int RegistryIndex = -1;
     [NonSerialized] internal int HierarchyIndex;
+    [NonSerialized] internal int SortStamp;
 
     private protected Renderer()
     {
