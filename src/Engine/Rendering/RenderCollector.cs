@@ -70,7 +70,8 @@ internal sealed class RenderCollector
 
         renderer.RegistryIndex = _renderers.Count;
         _renderers.Add(renderer);
-        _numberingStale = true;
+        // A renderer switched back on where it was last numbered keeps its number (a pooled copy spawned again).
+        _numberingStale |= renderer.NumberedVersion != _numberedVersion;
     }
 
     public void Remove(Renderer renderer)
@@ -87,7 +88,7 @@ internal sealed class RenderCollector
         moved.RegistryIndex = index;
         _renderers.RemoveAt(last);
         renderer.RegistryIndex = -1;
-        _numberingStale = true;
+        // The others keep their order, so their numbers still sort right; only a newcomer needs numbering.
     }
 
     /// <summary>Creation serial of an effect, so each seeds its own random stream.</summary>
@@ -124,10 +125,10 @@ internal sealed class RenderCollector
         if (_numberingStale || _numberedVersion != objects.HierarchyVersion)
         {
             _hierarchyCounter = 0;
+            _numberedVersion = objects.HierarchyVersion;
             NumberScene(objects.Active);
             NumberScene(objects.Persistent);
             _numberingStale = false;
-            _numberedVersion = objects.HierarchyVersion;
         }
 
         if (_order.Length < _renderers.Count)
@@ -188,19 +189,16 @@ internal sealed class RenderCollector
         }
     }
 
+    // Inactive objects are numbered too, so their renderers' numbers stay valid when they are switched on again.
     private void NumberTree(GameObject go)
     {
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
-
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Renderer r)
             {
                 r.HierarchyIndex = _hierarchyCounter++;
+                r.NumberedVersion = _numberedVersion;
             }
         }
 

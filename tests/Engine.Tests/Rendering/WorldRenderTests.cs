@@ -82,6 +82,7 @@ public sealed class WorldRenderTests : IDisposable
     [InlineData("destroyed and replaced", new[] { 0.2f, 0.3f, 0.1f, 0.5f })]
     [InlineData("deactivated and brought back", new[] { 0.2f, 0.25f, 0.3f, 0.5f })]
     [InlineData("made persistent", new[] { 0.5f, 0.2f, 0.25f, 0.3f })]
+    [InlineData("switched off while a renderer is added after it", new[] { 0.2f, 0.25f, 0.3f, 0.1f, 0.5f })]
     public void DrawOrderFollowsChangesBetweenFrames(string change, float[] expected)
     {
         var root = new GameObject("Root").Transform;
@@ -115,6 +116,15 @@ public sealed class WorldRenderTests : IDisposable
                 break;
             case "made persistent":
                 EngineObject.DontDestroyOnLoad(root.GameObject);
+                break;
+            case "switched off while a renderer is added after it":
+                b.GameObject.SetActive(false);
+                _runtime.Tick(Frame);
+                var added = c.GameObject.AddComponent<SpriteRenderer>();
+                added.Sprite = _dot;
+                added.Color = new Color(0.1f, 0f, 0f);
+                _runtime.Tick(Frame);
+                b.GameObject.SetActive(true);
                 break;
         }
 
