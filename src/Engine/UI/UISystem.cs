@@ -167,7 +167,7 @@ internal sealed class UISystem
                 continue;
             }
 
-            DrawTree(list, _sortedCanvases[i].GameObject, full, Color.white, null);
+            DrawTree(list, _sortedCanvases[i].GameObject, full, Color.white, default, false);
         }
     }
 
@@ -182,7 +182,8 @@ internal sealed class UISystem
     }
 
     // Drawing changes no layout, so each rectangle is resolved once, from its parent's, and handed down.
-    private void DrawTree(RenderList list, GameObject go, Rect clip, Color inherited, RectTransform.Placement? parentPlacement)
+    private void DrawTree(RenderList list, GameObject go, in Rect clip, Color inherited, in RectTransform.Placement parentPlacement,
+        bool hasParentPlacement)
     {
         if (!go.ActiveInHierarchy)
         {
@@ -191,11 +192,11 @@ internal sealed class UISystem
 
         VisualTransform.PoseOf(go, out _, out _, out var poseTint);
         var tint = inherited * poseTint;
-        var rectTransform = go.GetComponent<RectTransform>();
-        RectTransform.Placement? placement = null;
+        var rectTransform = RectTransform.Of(go);
+        var placement = default(RectTransform.Placement);
         if (rectTransform is not null)
         {
-            placement = parentPlacement is { } parent ? rectTransform.PlaceIn(parent) : rectTransform.Place();
+            placement = hasParentPlacement ? rectTransform.PlaceIn(parentPlacement) : rectTransform.Place();
         }
 
         var components = go.ComponentList;
@@ -207,10 +208,10 @@ internal sealed class UISystem
             {
                 Rect rect;
                 float scale;
-                if (placement is { } own && graphic.RectTransform == rectTransform)
+                if (rectTransform is not null && graphic.RectTransform == rectTransform)
                 {
-                    rect = own.Drawn;
-                    scale = own.Scale;
+                    rect = placement.Drawn;
+                    scale = placement.Scale;
                 }
                 else
                 {
@@ -238,7 +239,7 @@ internal sealed class UISystem
         var children = go.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(list, children[i].GameObject, childClip, tint, placement);
+            DrawTree(list, children[i].GameObject, childClip, tint, placement, rectTransform is not null);
         }
     }
 
@@ -248,7 +249,7 @@ internal sealed class UISystem
         var full = new Rect(0f, 0f, Screen.Width, Screen.Height);
         for (var i = canvasCount - 1; i >= 0; i--)
         {
-            var hit = HitTree(_sortedCanvases[i].GameObject, pointer, full);
+            var hit = HitTree(_sortedCanvases[i].GameObject, pointer, full, default, false);
             if (hit is not null)
             {
                 return hit;
@@ -258,11 +259,20 @@ internal sealed class UISystem
         return null;
     }
 
-    private static GameObject? HitTree(GameObject go, Vector2 pointer, Rect clip)
+    // Like drawing, each rectangle is resolved once from its parent's and handed down.
+    private static GameObject? HitTree(GameObject go, Vector2 pointer, in Rect clip, in RectTransform.Placement parentPlacement,
+        bool hasParentPlacement)
     {
         if (!go.ActiveInHierarchy)
         {
             return null;
+        }
+
+        var rectTransform = RectTransform.Of(go);
+        var placement = default(RectTransform.Placement);
+        if (rectTransform is not null)
+        {
+            placement = hasParentPlacement ? rectTransform.PlaceIn(parentPlacement) : rectTransform.Place();
         }
 
         var components = go.ComponentList;
@@ -273,14 +283,14 @@ internal sealed class UISystem
             if (components[i] is ScrollView s && s.IsActiveAndEnabled)
             {
                 scroll = s;
-                childClip = Rect.Intersect(childClip, s.Viewport.GetRect());
+                childClip = Rect.Intersect(childClip, RectOf(s.Viewport, rectTransform, placement));
             }
         }
 
         var children = go.Transform.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = HitTree(children[i].GameObject, pointer, childClip);
+            var hit = HitTree(children[i].GameObject, pointer, childClip, placement, rectTransform is not null);
             if (hit is not null)
             {
                 return hit;
@@ -295,15 +305,19 @@ internal sealed class UISystem
         for (var i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled
-                && graphic.RectTransform.GetRect().Contains(pointer))
+                && RectOf(graphic.RectTransform, rectTransform, placement).Contains(pointer))
             {
                 return go;
             }
         }
 
         // A viewport catches presses between its items, so the gaps still drag.
-        return scroll is not null && scroll.Viewport.GetRect().Contains(pointer) ? go : null;
+        return scroll is not null && RectOf(scroll.Viewport, rectTransform, placement).Contains(pointer) ? go : null;
     }
+
+    /// <summary>The drawn rectangle of <paramref name="rect"/>, from the placement already resolved when it is the object's own.</summary>
+    private static Rect RectOf(RectTransform rect, RectTransform? own, in RectTransform.Placement placement) =>
+        own is not null && rect == own ? placement.Drawn : rect.GetRect();
 
     /// <summary>The nearest enabled T on the object or its parents.</summary>
     private static T? FindUp<T>(GameObject? go) where T : Behaviour
