@@ -18,6 +18,7 @@ internal sealed class UISystem
     private readonly List<Selectable> _selectables = new(32);
     private readonly List<ScrollView> _scrollViews = new(4);
     private readonly List<LayoutGroup> _layouts = new(16);
+    private readonly PlacementPath _hitPath = new();
     private Canvas[] _sortedCanvases = new Canvas[16];
     private LayoutGroup[] _sortedLayouts = new LayoutGroup[16];
     private int[] _layoutDepths = new int[16];
@@ -249,7 +250,7 @@ internal sealed class UISystem
         var full = new Rect(0f, 0f, Screen.Width, Screen.Height);
         for (var i = canvasCount - 1; i >= 0; i--)
         {
-            var hit = HitTree(_sortedCanvases[i].GameObject, pointer, full, default, false);
+            var hit = HitTree(_sortedCanvases[i].GameObject, pointer, full, 0);
             if (hit is not null)
             {
                 return hit;
@@ -259,22 +260,14 @@ internal sealed class UISystem
         return null;
     }
 
-    // Like drawing, each rectangle is resolved once from its parent's and handed down.
-    private static GameObject? HitTree(GameObject go, Vector2 pointer, in Rect clip, in RectTransform.Placement parentPlacement,
-        bool hasParentPlacement)
+    private GameObject? HitTree(GameObject go, Vector2 pointer, in Rect clip, int depth)
     {
         if (!go.ActiveInHierarchy)
         {
             return null;
         }
 
-        var rectTransform = RectTransform.Of(go);
-        var placement = default(RectTransform.Placement);
-        if (rectTransform is not null)
-        {
-            placement = hasParentPlacement ? rectTransform.PlaceIn(parentPlacement) : rectTransform.Place();
-        }
-
+        _hitPath.Enter(depth, RectTransform.Of(go));
         var components = go.ComponentList;
         ScrollView? scroll = null;
         var childClip = clip;
@@ -283,14 +276,14 @@ internal sealed class UISystem
             if (components[i] is ScrollView s && s.IsActiveAndEnabled)
             {
                 scroll = s;
-                childClip = Rect.Intersect(childClip, RectOf(s.Viewport, rectTransform, placement));
+                childClip = Rect.Intersect(childClip, _hitPath.RectOf(s.Viewport, depth));
             }
         }
 
         var children = go.Transform.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = HitTree(children[i].GameObject, pointer, childClip, placement, rectTransform is not null);
+            var hit = HitTree(children[i].GameObject, pointer, childClip, depth + 1);
             if (hit is not null)
             {
                 return hit;
@@ -305,19 +298,15 @@ internal sealed class UISystem
         for (var i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled
-                && RectOf(graphic.RectTransform, rectTransform, placement).Contains(pointer))
+                && _hitPath.RectOf(graphic.RectTransform, depth).Contains(pointer))
             {
                 return go;
             }
         }
 
         // A viewport catches presses between its items, so the gaps still drag.
-        return scroll is not null && RectOf(scroll.Viewport, rectTransform, placement).Contains(pointer) ? go : null;
+        return scroll is not null && _hitPath.RectOf(scroll.Viewport, depth).Contains(pointer) ? go : null;
     }
-
-    /// <summary>The drawn rectangle of <paramref name="rect"/>, from the placement already resolved when it is the object's own.</summary>
-    private static Rect RectOf(RectTransform rect, RectTransform? own, in RectTransform.Placement placement) =>
-        own is not null && rect == own ? placement.Drawn : rect.GetRect();
 
     /// <summary>The nearest enabled T on the object or its parents.</summary>
     private static T? FindUp<T>(GameObject? go) where T : Behaviour
