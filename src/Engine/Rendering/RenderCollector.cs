@@ -96,6 +96,19 @@ internal sealed class RenderCollector
 
     private void Collect(RenderList list)
     {
+        VisualTransform.BeginPass();
+        try
+        {
+            CollectInPass(list);
+        }
+        finally
+        {
+            VisualTransform.EndPass();
+        }
+    }
+
+    private void CollectInPass(RenderList list)
+    {
         var camera = MainCamera;
         list.ClearColor = camera?.BackgroundColor ?? Color.black;
         var view = camera?.View ?? WorldView.Default;

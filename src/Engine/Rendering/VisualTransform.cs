@@ -23,7 +23,34 @@ internal readonly struct VisualTransform
         Tint = tint;
     }
 
+    // The pass that is drawing on this thread (0: none). Within a pass nothing moves, so each transform's result
+    // is worked out once and reused by its children and by every renderer on the object.
+    [ThreadStatic] private static int t_pass;
+    [ThreadStatic] private static int t_lastPass;
+
+    /// <summary>Starts a drawing pass: results are kept per transform until <see cref="EndPass"/>.</summary>
+    public static void BeginPass() => t_pass = ++t_lastPass;
+
+    public static void EndPass() => t_pass = 0;
+
     public static VisualTransform Of(Transform t)
+    {
+        var pass = t_pass;
+        if (pass == 0)
+        {
+            return Compute(t);
+        }
+
+        if (t.VisualPass != pass)
+        {
+            t.Visual = Compute(t);
+            t.VisualPass = pass;
+        }
+
+        return t.Visual;
+    }
+
+    private static VisualTransform Compute(Transform t)
     {
         var pose = t.GameObject.Pose;
         var localPosition = t.LocalPosition;
