@@ -82,6 +82,7 @@ internal readonly struct VisualTransform
     }
 
     /// <summary>The pose of the object and its parents alone, for UI objects whose rectangle comes from their anchors.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static void PoseOf(GameObject go, out Vector3 offset, out Vector3 scale, out Color tint)
     {
         var pose = go.Pose;
