@@ -96,14 +96,14 @@ internal sealed class RenderCollector
 
     private void Collect(RenderList list)
     {
-        VisualTransform.BeginPass();
+        VisualTransform.BeginPass(_runtime);
         try
         {
             CollectInPass(list);
         }
         finally
         {
-            VisualTransform.EndPass();
+            VisualTransform.EndPass(_runtime);
         }
     }
 

@@ -23,19 +23,17 @@ internal readonly struct VisualTransform
         Tint = tint;
     }
 
-    // The pass that is drawing on this thread (0: none). Within a pass nothing moves, so each transform's result
-    // is worked out once and reused by its children and by every renderer on the object.
-    [ThreadStatic] private static int t_pass;
-    [ThreadStatic] private static int t_lastPass;
+    /// <summary>
+    /// Starts a drawing pass of the runtime: until <see cref="EndPass"/> nothing moves, so each transform's result is
+    /// worked out once and reused by its children and by every renderer on the object.
+    /// </summary>
+    public static void BeginPass(Runtime runtime) => runtime.DrawPass = ++runtime.LastDrawPass;
 
-    /// <summary>Starts a drawing pass: results are kept per transform until <see cref="EndPass"/>.</summary>
-    public static void BeginPass() => t_pass = ++t_lastPass;
-
-    public static void EndPass() => t_pass = 0;
+    public static void EndPass(Runtime runtime) => runtime.DrawPass = 0;
 
     public static VisualTransform Of(Transform t)
     {
-        var pass = t_pass;
+        var pass = t.GameObject.Runtime.DrawPass;
         if (pass == 0)
         {
             return Compute(t);
