@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Timing;
 using Tumo.Controller;
 using Tumo.Field;
 using Tumo.Field.Powerups;
@@ -24,6 +25,7 @@ public class BusyFieldBenchmarks
     private HeadlessGame _game = null!;
     private TumoGameController _controller = null!;
     private int _frames;
+    private int _played;
     private TimeSpan _physicsAtStart;
     private long _physicsBytesAtStart;
 
@@ -97,26 +99,58 @@ public class BusyFieldBenchmarks
     }
 
     /// <summary>
-    /// A quick look without BenchmarkDotNet: average frame time and bytes over many frames, the physics library's
-    /// share and what is left for our own code.
+    /// The frame against the physics library's own step, interleaved: each frame is timed whole and the library's
+    /// step inside it apart, so both figures come from the same frames on the same field and a machine busy with
+    /// other work slows both alike. Prints the medians over the frames that ran one physics step (five frames in
+    /// six at 60 fps with the 50 Hz step), their ratio, the means over all frames and the bytes a frame.
     /// </summary>
     public static void Probe(int frames, BusyField field)
     {
         var bench = new BusyFieldBenchmarks { Field = field };
         bench.Setup();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var frameSeconds = new double[frames];
+        var physicsSeconds = new double[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var physicsBytes = Physics2D.LibraryStepAllocatedBytes;
+        var physicsBefore = Physics2D.LibraryStepTime;
+        for (var i = 0; i < frames; i++)
+        {
+            var started = RealTime.Timestamp;
+            bench.BusyFrame();
+            frameSeconds[i] = RealTime.Since(started).TotalSeconds;
+            var physicsAfter = Physics2D.LibraryStepTime;
+            physicsSeconds[i] = (physicsAfter - physicsBefore).TotalSeconds;
+            physicsBefore = physicsAfter;
+        }
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        physicsBytes = Physics2D.LibraryStepAllocatedBytes - physicsBytes;
+        var share = FrameShare.Of(frameSeconds, physicsSeconds);
+        Console.WriteLine($"// {field}, {frames} frames: {share.MeanFrame * 1e6:F1} µs and {allocated / frames} B per frame, " +
+            $"{(allocated - physicsBytes) / frames} B of them ours");
+        Console.WriteLine($"// Frames with one physics step ({share.SteppedFrames}): median frame {share.MedianFrame * 1e6:F1} µs, " +
+            $"median physics library step {share.MedianPhysics * 1e6:F1} µs, ratio {share.MedianFrame / share.MedianPhysics:F2}");
+        Console.WriteLine($"// All frames: mean frame {share.MeanFrame * 1e6:F1} µs, mean physics library {share.MeanPhysics * 1e6:F1} µs, " +
+            $"ratio {share.MeanFrame / share.MeanPhysics:F2}");
+        bench.Cleanup();
+    }
+
+    /// <summary>
+    /// Prints a digest of the draw lists of <paramref name="frames"/> busy frames (after the set-up's), to compare
+    /// the drawing before and after a change to it: equal digests mean every frame drew exactly the same.
+    /// </summary>
+    public static void Digest(int frames, BusyField field)
+    {
+        var bench = new BusyFieldBenchmarks { Field = field };
+        bench.Setup();
+        var digest = new DrawListDigest();
         for (var i = 0; i < frames; i++)
         {
             bench.BusyFrame();
+            digest.Add(bench._game.Runtime.Frame);
         }
 
-        watch.Stop();
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        physicsBytes = Physics2D.LibraryStepAllocatedBytes - physicsBytes;
-        Console.WriteLine($"// {field}, {frames} frames: {watch.Elapsed.TotalMicroseconds / frames:F1} µs and {allocated / frames} B per frame, " +
-            $"{(allocated - physicsBytes) / frames} B of them ours");
+        Console.WriteLine($"// {field}, {frames} frames: draw lists digest {digest.Value:x16}");
         bench.Cleanup();
     }
 
@@ -163,7 +197,9 @@ public class BusyFieldBenchmarks
     private void Play()
     {
         _game.Runtime.MakeCurrent();
-        var frame = Engine.Timing.Time.FrameCount;
+        // Counted here rather than read from the runtime, whose count includes the boot's waiting frames (as
+        // many as its workers take): the finger's path and the pours are the same from run to run.
+        var frame = _played++;
         var t = frame * Frame;
         var x = 4f * MathF.Sin(t * 2.3f);
         var y = 1f + 4f * MathF.Sin(t * 1.1f);

@@ -15,6 +15,7 @@ namespace Engine.Animation;
 public sealed class AnimationPose : Component
 {
     [NonSerialized] private AnimatedPose _pose = AnimatedPose.Identity;
+    [NonSerialized] private bool _isIdentity = true;
 
     /// <summary>The whole pose.</summary>
     public AnimatedPose Pose => _pose;
@@ -35,7 +36,7 @@ public sealed class AnimationPose : Component
     public Color Tint => _pose.Tint;
 
     /// <summary>True when the pose changes nothing.</summary>
-    public bool IsIdentity => _pose.IsIdentity;
+    public bool IsIdentity => _isIdentity;
 
     internal override void Attach(GameObject owner)
     {
@@ -43,7 +44,16 @@ public sealed class AnimationPose : Component
         owner.Pose = this;
     }
 
-    internal void Set(in AnimatedPose pose) => _pose = pose;
+    // Drawing asks for every object and each of its parents every frame; the answer is kept with the pose.
+    internal void Set(in AnimatedPose pose)
+    {
+        _pose = pose;
+        _isIdentity = pose.IsIdentity;
+    }
 
-    internal void Reset() => _pose = AnimatedPose.Identity;
+    internal void Reset()
+    {
+        _pose = AnimatedPose.Identity;
+        _isIdentity = true;
+    }
 }

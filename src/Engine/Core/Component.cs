@@ -11,8 +11,7 @@ public abstract class Component : EngineObject
     private GameObject? _gameObject;
 
     /// <summary>The object this component is attached to.</summary>
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException(
-        $"{GetType().Name} is not attached to a game object; add it with AddComponent.");
+    public GameObject GameObject => _gameObject ?? ThrowNotAttached();
 
     public Transform Transform => GameObject.Transform;
 
@@ -28,7 +27,7 @@ public abstract class Component : EngineObject
         set => GameObject.Tag = value;
     }
 
-    public override bool IsDestroyed => Destroyed || (_gameObject?.Destroyed ?? false);
+    public sealed override bool IsDestroyed => Destroyed || (_gameObject?.Destroyed ?? false);
 
     internal bool Destroyed { get; set; }
 
@@ -52,6 +51,11 @@ public abstract class Component : EngineObject
         GameObject.GetComponentsInChildren<T>(includeInactive);
 
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    // Kept out of the getter so the getter stays small enough to inline.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private GameObject ThrowNotAttached() => throw new InvalidOperationException(
+        $"{GetType().Name} is not attached to a game object; add it with AddComponent.");
 
     internal void ThrowIfDestroyed()
     {

@@ -13,6 +13,7 @@ internal sealed class ObjectRegistry
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private bool _needsCompaction;
+    private Scene _active;
 
     /// <summary>Live components by type, so that a find for an absent type returns at once.</summary>
     internal readonly ComponentCensus Census = new();
@@ -36,12 +37,29 @@ internal sealed class ObjectRegistry
     {
         _runtime = runtime;
         Persistent = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
-        Active = new Scene("Untitled", -1) { IsLoaded = true };
+        _active = new Scene("Untitled", -1) { IsLoaded = true };
     }
 
     public Scene Persistent { get; }
 
-    public Scene Active { get; set; }
+    public Scene Active
+    {
+        get => _active;
+        set
+        {
+            _active = value;
+            HierarchyChanged();
+        }
+    }
+
+    /// <summary>
+    /// Increases whenever the order of the objects in the loaded scenes may have changed: an object created,
+    /// re-parented, moved among its siblings, destroyed or made persistent, or another scene made active.
+    /// Activation is not counted (drawing hears of it through its renderers' enable and disable).
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
+    public void HierarchyChanged() => HierarchyVersion++;
 
     /// <summary>The scene being built by a loader; new objects join it, dormant, until it is activated.</summary>
     public Scene? BuildTarget { get; set; }
@@ -52,6 +70,7 @@ internal sealed class ObjectRegistry
         go.Scene = scene;
         scene.ObjectList.Add(go);
         scene.RootList.Add(go);
+        HierarchyChanged();
     }
 
     public void OnBehaviourAdded(Behaviour behaviour)
@@ -295,6 +314,7 @@ internal sealed class ObjectRegistry
                 DisableTree(go);
                 DestroyTree(go);
                 DetachFromScene(go);
+                HierarchyChanged();
                 break;
             case Transform:
                 Log.Error($"Cannot destroy the transform of '{obj.Name}'; destroy its game object instead.", obj.Name);
@@ -427,6 +447,7 @@ internal sealed class ObjectRegistry
         root.Scene.RootList.Remove(root);
         Persistent.RootList.Add(root);
         MoveToScene(root, Persistent);
+        HierarchyChanged();
     }
 
     /// <summary>Destroys every object of a scene at once (scene unload).</summary>

@@ -100,6 +100,10 @@ public sealed class Runtime : IDisposable
 
     internal ObjectRegistry Objects { get; }
 
+    /// <summary>The drawing pass under way (0: none) and the last one begun (see Rendering.VisualTransform).</summary>
+    internal int DrawPass;
+    internal int LastDrawPass;
+
     /// <summary>Counts the objects of the active and persistent scenes (a walk over them: for tools, not per frame).</summary>
     public ObjectCount CountObjects() => Objects.Count();
 

@@ -13,6 +13,10 @@ public sealed class Transform : Component
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
 
+    /// <summary>Where drawing put the object in the drawing pass <see cref="VisualPass"/> (see Rendering.VisualTransform).</summary>
+    [NonSerialized] internal Rendering.VisualTransform Visual;
+    [NonSerialized] internal int VisualPass;
+
     public Transform? Parent { get; private set; }
 
     /// <summary>Increases whenever code moves the transform or one of its parents; physics uses it to sync bodies.</summary>
@@ -111,6 +115,8 @@ public sealed class Transform : Component
             roots.Remove(GameObject);
             roots.Add(GameObject);
         }
+
+        GameObject.Runtime.Objects.HierarchyChanged();
     }
 
     /// <summary>
@@ -207,6 +213,7 @@ public sealed class Transform : Component
         }
 
         Touch();
+        GameObject.Runtime.Objects.HierarchyChanged();
         GameObject.Runtime.Objects.RefreshActive(GameObject);
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Rendering;
 
 /// <summary>An RGBA colour with float channels in 0..1.</summary>
@@ -15,6 +17,8 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     public static Color FromHex(uint rgb, float alpha = 1f) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
 
+    // Called per shape and per UI node while the frame is drawn; inlined even into the large draw loops.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
 
     public static Color Lerp(Color x, Color y, float t)
@@ -23,5 +27,6 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
         return new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Color WithAlpha(float alpha) => new(r, g, b, alpha);
 }

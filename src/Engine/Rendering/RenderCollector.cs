@@ -17,7 +17,11 @@ internal sealed class RenderCollector
     private readonly List<Renderer> _renderers = new(128);
     private readonly List<Camera> _cameras = new(2);
     private SortKey[] _order = new SortKey[128];
+    private int _orderCount;
+    private int _frameStamp;
     private int _hierarchyCounter;
+    private int _numberedVersion = -1;
+    private bool _numberingStale = true;
     private int _effectSerial;
 
     private RenderCollector(Runtime runtime)
@@ -66,6 +70,8 @@ internal sealed class RenderCollector
 
         renderer.RegistryIndex = _renderers.Count;
         _renderers.Add(renderer);
+        // A renderer switched back on where it was last numbered keeps its number (a pooled copy spawned again).
+        _numberingStale |= renderer.NumberedVersion != _numberedVersion;
     }
 
     public void Remove(Renderer renderer)
@@ -82,6 +88,7 @@ internal sealed class RenderCollector
         moved.RegistryIndex = index;
         _renderers.RemoveAt(last);
         renderer.RegistryIndex = -1;
+        // The others keep their order, so their numbers still sort right; only a newcomer needs numbering.
     }
 
     /// <summary>Creation serial of an effect, so each seeds its own random stream.</summary>
@@ -89,14 +96,28 @@ internal sealed class RenderCollector
 
     private void Collect(RenderList list)
     {
+        VisualTransform.BeginPass(_runtime);
+        try
+        {
+            CollectInPass(list);
+        }
+        finally
+        {
+            VisualTransform.EndPass(_runtime);
+        }
+    }
+
+    private void CollectInPass(RenderList list)
+    {
         var camera = MainCamera;
         list.ClearColor = camera?.BackgroundColor ?? Color.black;
         var view = camera?.View ?? WorldView.Default;
         Ui?.Draw(list, behindWorld: true);
         var count = SortRenderers();
+        var order = _order;
         for (var i = 0; i < count; i++)
         {
-            var renderer = _renderers[_order[i].Index];
+            var renderer = order[i].Renderer;
             try
             {
                 renderer.Draw(list, view);
@@ -113,35 +134,49 @@ internal sealed class RenderCollector
     /// <summary>Fills <see cref="_order"/> with the drawable renderers in draw order; returns how many.</summary>
     private int SortRenderers()
     {
-        if (_renderers.Count == 0)
-        {
-            return 0;
-        }
-
-        _hierarchyCounter = 0;
         var objects = _runtime.Objects;
-        NumberScene(objects.Active);
-        NumberScene(objects.Persistent);
+        if (_numberingStale || _numberedVersion != objects.HierarchyVersion)
+        {
+            _hierarchyCounter = 0;
+            _numberedVersion = objects.HierarchyVersion;
+            NumberScene(objects.Active);
+            NumberScene(objects.Persistent);
+            _numberingStale = false;
+        }
 
         if (_order.Length < _renderers.Count)
         {
-            _order = new SortKey[Math.Max(_renderers.Count, _order.Length * 2)];
+            Array.Resize(ref _order, Math.Max(_renderers.Count, _order.Length * 2));
         }
 
+        // Last frame's order first, so the sort below mostly finds the keys in place; then the newcomers.
+        var keys = _order;
+        var stamp = ++_frameStamp;
         var count = 0;
+        for (var i = 0; i < _orderCount; i++)
+        {
+            var r = keys[i].Renderer;
+            if (r.RegistryIndex >= 0 && r.IsActiveAndEnabled)
+            {
+                r.SortStamp = stamp;
+                keys[count++] = new SortKey(r.SortingOrder, r.Transform.Depth, r.HierarchyIndex, r);
+            }
+        }
+
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.IsActiveAndEnabled)
+            if (r.SortStamp != stamp && r.IsActiveAndEnabled)
             {
-                continue;
+                r.SortStamp = stamp;
+                keys[count++] = new SortKey(r.SortingOrder, r.Transform.Depth, r.HierarchyIndex, r);
             }
-
-            _order[count++] = new SortKey(r.SortingOrder, r.Transform.Depth, r.HierarchyIndex, i);
         }
 
+        Array.Clear(keys, count, Math.Max(0, _orderCount - count));
+        _orderCount = count;
+
         // Insertion sort: stable, allocation-free and close to linear on the nearly sorted order of the last frame.
-        var keys = _order;
         for (var i = 1; i < count; i++)
         {
             var key = keys[i];
@@ -167,19 +202,16 @@ internal sealed class RenderCollector
         }
     }
 
+    // Inactive objects are numbered too, so their renderers' numbers stay valid when they are switched on again.
     private void NumberTree(GameObject go)
     {
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
-
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Renderer r)
             {
                 r.HierarchyIndex = _hierarchyCounter++;
+                r.NumberedVersion = _numberedVersion;
             }
         }
 
@@ -190,7 +222,7 @@ internal sealed class RenderCollector
         }
     }
 
-    private readonly record struct SortKey(int Order, float Depth, int Hierarchy, int Index)
+    private readonly record struct SortKey(int Order, float Depth, int Hierarchy, Renderer Renderer)
     {
         public bool DrawsBefore(in SortKey other)
         {

@@ -11,6 +11,8 @@ public abstract class Renderer : Behaviour
 {
     [NonSerialized] internal int RegistryIndex = -1;
     [NonSerialized] internal int HierarchyIndex;
+    [NonSerialized] internal int SortStamp;
+    [NonSerialized] internal int NumberedVersion = int.MinValue;
 
     private protected Renderer()
     {

@@ -23,7 +23,32 @@ internal readonly struct VisualTransform
         Tint = tint;
     }
 
+    /// <summary>
+    /// Starts a drawing pass of the runtime: until <see cref="EndPass"/> nothing moves, so each transform's result is
+    /// worked out once and reused by its children and by every renderer on the object.
+    /// </summary>
+    public static void BeginPass(Runtime runtime) => runtime.DrawPass = ++runtime.LastDrawPass;
+
+    public static void EndPass(Runtime runtime) => runtime.DrawPass = 0;
+
     public static VisualTransform Of(Transform t)
+    {
+        var pass = t.GameObject.Runtime.DrawPass;
+        if (pass == 0)
+        {
+            return Compute(t);
+        }
+
+        if (t.VisualPass != pass)
+        {
+            t.Visual = Compute(t);
+            t.VisualPass = pass;
+        }
+
+        return t.Visual;
+    }
+
+    private static VisualTransform Compute(Transform t)
     {
         var pose = t.GameObject.Pose;
         var localPosition = t.LocalPosition;
@@ -55,6 +80,7 @@ internal readonly struct VisualTransform
     }
 
     /// <summary>The pose of the object and its parents alone, for UI objects whose rectangle comes from their anchors.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static void PoseOf(GameObject go, out Vector3 offset, out Vector3 scale, out Color tint)
     {
         var pose = go.Pose;

@@ -24,9 +24,12 @@ public abstract class Graphic : Behaviour
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The graphic's rectangle; added on first use when the object has none.</summary>
-    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => _rect ?? FindOrAddRect();
 
     protected internal override void Awake() => _ = RectTransform;
+
+    // Apart from the getter, which drawing and hit-testing call for every graphic, so that it inlines.
+    private RectTransform FindOrAddRect() => _rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>Adds the graphic's commands for its drawn rectangle; <paramref name="scale"/> is its vertical scale.</summary>
     internal abstract void Draw(RenderList list, in Rect rect, float scale, Color tint);

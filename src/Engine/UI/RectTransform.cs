@@ -32,7 +32,22 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
     /// <summary>The RectTransform of the parent object, or none.</summary>
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => Transform.Parent is { } parent ? Of(parent.GameObject) : null;
+
+    /// <summary>The object's first RectTransform, or none; the same as GetComponent, without its generic type test.</summary>
+    internal static RectTransform? Of(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform rect && !rect.IsDestroyed)
+            {
+                return rect;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Sets both anchors.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)

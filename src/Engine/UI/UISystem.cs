@@ -18,6 +18,7 @@ internal sealed class UISystem
     private readonly List<Selectable> _selectables = new(32);
     private readonly List<ScrollView> _scrollViews = new(4);
     private readonly List<LayoutGroup> _layouts = new(16);
+    private readonly PlacementPath _hitPath = new();
     private Canvas[] _sortedCanvases = new Canvas[16];
     private LayoutGroup[] _sortedLayouts = new LayoutGroup[16];
     private int[] _layoutDepths = new int[16];
@@ -167,7 +168,7 @@ internal sealed class UISystem
                 continue;
             }
 
-            DrawTree(list, _sortedCanvases[i].GameObject, full, Color.white, null);
+            DrawTree(list, _sortedCanvases[i].GameObject, full, Color.white, default, false);
         }
     }
 
@@ -182,7 +183,8 @@ internal sealed class UISystem
     }
 
     // Drawing changes no layout, so each rectangle is resolved once, from its parent's, and handed down.
-    private void DrawTree(RenderList list, GameObject go, Rect clip, Color inherited, RectTransform.Placement? parentPlacement)
+    private void DrawTree(RenderList list, GameObject go, in Rect clip, Color inherited, in RectTransform.Placement parentPlacement,
+        bool hasParentPlacement)
     {
         if (!go.ActiveInHierarchy)
         {
@@ -191,11 +193,11 @@ internal sealed class UISystem
 
         VisualTransform.PoseOf(go, out _, out _, out var poseTint);
         var tint = inherited * poseTint;
-        var rectTransform = go.GetComponent<RectTransform>();
-        RectTransform.Placement? placement = null;
+        var rectTransform = RectTransform.Of(go);
+        var placement = default(RectTransform.Placement);
         if (rectTransform is not null)
         {
-            placement = parentPlacement is { } parent ? rectTransform.PlaceIn(parent) : rectTransform.Place();
+            placement = hasParentPlacement ? rectTransform.PlaceIn(parentPlacement) : rectTransform.Place();
         }
 
         var components = go.ComponentList;
@@ -207,10 +209,10 @@ internal sealed class UISystem
             {
                 Rect rect;
                 float scale;
-                if (placement is { } own && graphic.RectTransform == rectTransform)
+                if (rectTransform is not null && graphic.RectTransform == rectTransform)
                 {
-                    rect = own.Drawn;
-                    scale = own.Scale;
+                    rect = placement.Drawn;
+                    scale = placement.Scale;
                 }
                 else
                 {
@@ -238,7 +240,7 @@ internal sealed class UISystem
         var children = go.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(list, children[i].GameObject, childClip, tint, placement);
+            DrawTree(list, children[i].GameObject, childClip, tint, placement, rectTransform is not null);
         }
     }
 
@@ -248,7 +250,7 @@ internal sealed class UISystem
         var full = new Rect(0f, 0f, Screen.Width, Screen.Height);
         for (var i = canvasCount - 1; i >= 0; i--)
         {
-            var hit = HitTree(_sortedCanvases[i].GameObject, pointer, full);
+            var hit = HitTree(_sortedCanvases[i].GameObject, pointer, full, 0);
             if (hit is not null)
             {
                 return hit;
@@ -258,13 +260,14 @@ internal sealed class UISystem
         return null;
     }
 
-    private static GameObject? HitTree(GameObject go, Vector2 pointer, Rect clip)
+    private GameObject? HitTree(GameObject go, Vector2 pointer, in Rect clip, int depth)
     {
         if (!go.ActiveInHierarchy)
         {
             return null;
         }
 
+        _hitPath.Enter(depth, RectTransform.Of(go));
         var components = go.ComponentList;
         ScrollView? scroll = null;
         var childClip = clip;
@@ -273,14 +276,14 @@ internal sealed class UISystem
             if (components[i] is ScrollView s && s.IsActiveAndEnabled)
             {
                 scroll = s;
-                childClip = Rect.Intersect(childClip, s.Viewport.GetRect());
+                childClip = Rect.Intersect(childClip, _hitPath.RectOf(s.Viewport, depth));
             }
         }
 
         var children = go.Transform.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = HitTree(children[i].GameObject, pointer, childClip);
+            var hit = HitTree(children[i].GameObject, pointer, childClip, depth + 1);
             if (hit is not null)
             {
                 return hit;
@@ -295,14 +298,14 @@ internal sealed class UISystem
         for (var i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled
-                && graphic.RectTransform.GetRect().Contains(pointer))
+                && _hitPath.RectOf(graphic.RectTransform, depth).Contains(pointer))
             {
                 return go;
             }
         }
 
         // A viewport catches presses between its items, so the gaps still drag.
-        return scroll is not null && scroll.Viewport.GetRect().Contains(pointer) ? go : null;
+        return scroll is not null && _hitPath.RectOf(scroll.Viewport, depth).Contains(pointer) ? go : null;
     }
 
     /// <summary>The nearest enabled T on the object or its parents.</summary>

@@ -75,6 +75,63 @@ public sealed class WorldRenderTests : IDisposable
         Assert.Equal(expected, DrawnReds());
     }
 
+    [Theory]
+    [InlineData("moved to the end of its siblings", new[] { 0.25f, 0.3f, 0.2f, 0.5f })]
+    [InlineData("moved under a later sibling", new[] { 0.25f, 0.3f, 0.2f, 0.5f })]
+    [InlineData("moved behind", new[] { 0.25f, 0.2f, 0.3f, 0.5f })]
+    [InlineData("destroyed and replaced", new[] { 0.2f, 0.3f, 0.1f, 0.5f })]
+    [InlineData("deactivated and brought back", new[] { 0.2f, 0.25f, 0.3f, 0.5f })]
+    [InlineData("made persistent", new[] { 0.5f, 0.2f, 0.25f, 0.3f })]
+    [InlineData("switched off while a renderer is added after it", new[] { 0.2f, 0.25f, 0.3f, 0.1f, 0.5f })]
+    public void DrawOrderFollowsChangesBetweenFrames(string change, float[] expected)
+    {
+        var root = new GameObject("Root").Transform;
+        var a = Dot("a", 0.2f, Vector3.Zero, parent: root);
+        var b = Dot("b", 0.25f, Vector3.Zero, parent: root);
+        var c = Dot("c", 0.3f, Vector3.Zero, parent: root);
+        Dot("later root", 0.5f, Vector3.Zero);
+        _runtime.Tick(Frame);
+        Assert.Equal([0.2f, 0.25f, 0.3f, 0.5f], DrawnReds());
+
+        switch (change)
+        {
+            case "moved to the end of its siblings":
+                a.Transform.SetAsLastSibling();
+                break;
+            case "moved under a later sibling":
+                a.Transform.SetParent(c.Transform);
+                break;
+            case "moved behind":
+                b.Transform.Position = new Vector3(0f, 0f, 1f);
+                break;
+            case "destroyed and replaced":
+                EngineObject.Destroy(b.GameObject);
+                _runtime.Tick(Frame);
+                Dot("new", 0.1f, Vector3.Zero, parent: root);
+                break;
+            case "deactivated and brought back":
+                a.GameObject.SetActive(false);
+                _runtime.Tick(Frame);
+                a.GameObject.SetActive(true);
+                break;
+            case "made persistent":
+                EngineObject.DontDestroyOnLoad(root.GameObject);
+                break;
+            case "switched off while a renderer is added after it":
+                b.GameObject.SetActive(false);
+                _runtime.Tick(Frame);
+                var added = c.GameObject.AddComponent<SpriteRenderer>();
+                added.Sprite = _dot;
+                added.Color = new Color(0.1f, 0f, 0f);
+                _runtime.Tick(Frame);
+                b.GameObject.SetActive(true);
+                break;
+        }
+
+        _runtime.Tick(Frame);
+        Assert.Equal(expected, DrawnReds());
+    }
+
     [Fact]
     public void InactiveAndDisabledRenderersAreNotDrawnUntilTurnedBackOn()
     {
