@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
@@ -9,14 +8,30 @@ namespace Tumo.Presentation;
 /// <summary>
 /// Makes an upgrade button's state plain: while the upgrades mark it unaffordable (its face grey), a veil greys the
 /// whole button and its price turns to the warning colour; an affordable button shows its own colours and a gold price.
+/// In the colour-blind palette the face takes that palette's colour and an unaffordable button also shows a padlock.
 /// </summary>
-public sealed class UpgradeButtonLook : Behaviour
+public sealed class UpgradeButtonLook : PaletteLook
 {
     public Image? face;
     public Image? veil;
     public Label? price;
-    public Color affordablePrice = Palette.Accent;
-    public Color unaffordablePrice = Palette.Danger;
+
+    /// <summary>Shown over the button while it cannot be bought, in a palette that marks that state.</summary>
+    public Image? stateMark;
+
+    public Sprite? standardFace;
+    public Sprite? colourBlindFace;
+
+    private bool _colourBlind;
+
+    public override void ApplyPalette(bool colourBlind)
+    {
+        _colourBlind = colourBlind;
+        if (face is not null && (colourBlind ? colourBlindFace : standardFace) is { } sprite)
+        {
+            face.Sprite = sprite;
+        }
+    }
 
     protected override void LateUpdate()
     {
@@ -31,9 +46,24 @@ public sealed class UpgradeButtonLook : Behaviour
             veil.Enabled = disabled;
         }
 
+        var look = PaletteLooks.UpgradeState(!disabled, _colourBlind);
         if (price is not null)
         {
-            price.Color = disabled ? unaffordablePrice : affordablePrice;
+            price.Color = look.Color;
+        }
+
+        if (stateMark is not null)
+        {
+            var shown = look.Mark is not null;
+            if (stateMark.Enabled != shown)
+            {
+                stateMark.Enabled = shown;
+            }
+
+            if (look.Mark is { } mark)
+            {
+                stateMark.Sprite = mark;
+            }
         }
     }
 }

@@ -340,10 +340,17 @@ internal static class HudBuilder
         price.MinFontSize = 24f;
         value.AutoSize = true;
         value.MinFontSize = 30f;
+        // Top-right corner, over the veil: the padlock of the colour-blind palette's unaffordable state.
+        var stateMark = UiFactory.Image(node, "StateMark", w - 34f, 34f, 44f, 44f, Color.white, sprite: ShopSprites.Padlock);
+        stateMark.RaycastTarget = false;
+        stateMark.Enabled = false;
         var look = node.AddComponent<Presentation.UpgradeButtonLook>();
         look.face = face;
         look.veil = veil;
         look.price = price;
+        look.stateMark = stateMark;
+        look.standardFace = face.Sprite;
+        look.colourBlindFace = PaletteLooks.ColourBlindUpgradeButtons[i];
 
         var prompt = UiFactory.Label(node, "BuyText", "", 54f, w / 2f, -78f, w, 130f, Palette.Accent);
         Clips.UpgradePoke(prompt.GameObject.AddComponent<LegacyAnimation>());

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
+using Tumo.Presentation;
 
 namespace Tumo.Scenes;
 
@@ -69,10 +70,23 @@ internal static class UiFactory
         var image = rect.GameObject.AddComponent<Image>();
         image.Color = face;
         image.Roundness = 0.5f;
+        FollowPalette(image);
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         FillLabel(rect.GameObject, "Caption", caption, captionSize);
         return button;
+    }
+
+    /// <summary>Lets a button face follow the palette, when the colour-blind palette has another colour for it.</summary>
+    public static void FollowPalette(Graphic face)
+    {
+        var colourBlind = PaletteLooks.ButtonFace(face.Color, colourBlind: true);
+        if (colourBlind != face.Color)
+        {
+            var tint = face.GameObject.AddComponent<PaletteTint>();
+            tint.standard = face.Color;
+            tint.colourBlind = colourBlind;
+        }
     }
 
     private static void Style(Label label, string text, float size, Color color, TextAlign align)
