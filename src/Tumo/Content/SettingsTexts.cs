@@ -14,7 +14,7 @@ public static class SettingsTexts
     public const string UiScale = "UI SCALE";
     public const string Numbers = "NUMBERS";
 
-    /// <summary>The amount the numbers row writes in the chosen notation (12.3M, 1.23e7, 12.3e6).</summary>
+    /// <summary>The amount the numbers row writes in the chosen notation (12.34M, 1.23e7, 12.3e6).</summary>
     public const string NotationExample = "12345678";
     public const string RemoveAds = "REMOVE ADS";
     public const string Leaderboard = "LEADERBOARD";

@@ -39,14 +39,27 @@ public static class DisplayChoices
     /// <summary>The stored choices alone, with the defaults for those never made.</summary>
     public static DisplayOptions Read()
     {
+        // Read from a copy so that a value of another type is reported here, once, rather than by the store.
+        object? scale = null, palette = null, reduced = null, notation = null;
+        foreach (var entry in Runtime.Current.Prefs.Snapshot())
+        {
+            switch (entry.Key)
+            {
+                case UiScaleKey: scale = entry.Value; break;
+                case ColourBlindPaletteKey: palette = entry.Value; break;
+                case ReducedMotionKey: reduced = entry.Value; break;
+                case NotationKey: notation = entry.Value; break;
+            }
+        }
+
         var defaults = DisplayOptions.Default;
         return defaults with
         {
-            UiScalePercent = ReadInt(UiScaleKey, DisplayOptions.MinUiScalePercent, DisplayOptions.MaxUiScalePercent)
+            UiScalePercent = ReadInt(UiScaleKey, scale, DisplayOptions.MinUiScalePercent, DisplayOptions.MaxUiScalePercent)
                 ?? defaults.UiScalePercent,
-            ColourBlindPalette = ReadInt(ColourBlindPaletteKey, 0, 1) is { } palette ? palette == 1 : defaults.ColourBlindPalette,
-            ReducedMotion = ReadInt(ReducedMotionKey, 0, 1) is { } reduced ? reduced == 1 : defaults.ReducedMotion,
-            Notation = ReadNotation() ?? defaults.Notation,
+            ColourBlindPalette = ReadInt(ColourBlindPaletteKey, palette, 0, 1) is { } on ? on == 1 : defaults.ColourBlindPalette,
+            ReducedMotion = ReadInt(ReducedMotionKey, reduced, 0, 1) is { } less ? less == 1 : defaults.ReducedMotion,
+            Notation = ReadNotation(notation) ?? defaults.Notation,
         };
     }
 
@@ -86,44 +99,48 @@ public static class DisplayChoices
     /// <summary>The stored form of a notation: its name in lower case.</summary>
     public static string NotationText(NumberNotation notation) => notation.ToString().ToLowerInvariant();
 
-    private static int? ReadInt(string key, int min, int max)
+    private static int? ReadInt(string key, object? stored, int min, int max)
     {
-        if (!Prefs.HasKey(key))
+        switch (stored)
         {
-            return null;
+            case null:
+                return null;
+            case int value when value >= min && value <= max:
+                return value;
+            case int value:
+                Warn(key, value.ToString(CultureInfo.InvariantCulture), $"a whole number from {min} to {max}");
+                return null;
+            default:
+                Warn(key, Shown(stored), $"a whole number from {min} to {max}");
+                return null;
         }
-
-        // A value stored as another type reads as the marker: it is as unusable as one out of range.
-        var stored = Prefs.GetInt(key, int.MinValue);
-        if (stored >= min && stored <= max)
-        {
-            return stored;
-        }
-
-        var shown = stored == int.MinValue ? "not a whole number" : stored.ToString(CultureInfo.InvariantCulture);
-        Warn(key, shown, $"a whole number from {min} to {max}");
-        return null;
     }
 
-    private static NumberNotation? ReadNotation()
+    private static NumberNotation? ReadNotation(object? stored)
     {
-        if (!Prefs.HasKey(NotationKey))
+        if (stored is null)
         {
             return null;
         }
 
-        var stored = Prefs.GetString(NotationKey, "");
         foreach (var notation in Enum.GetValues<NumberNotation>())
         {
-            if (stored == NotationText(notation))
+            if (stored is string text && text == NotationText(notation))
             {
                 return notation;
             }
         }
 
-        Warn(NotationKey, $"\"{stored}\"", "\"letters\", \"scientific\" or \"engineering\"");
+        Warn(NotationKey, Shown(stored), "\"letters\", \"scientific\" or \"engineering\"");
         return null;
     }
+
+    private static string Shown(object stored) => stored switch
+    {
+        string text => $"\"{text}\"",
+        IFormattable number => number.ToString(null, CultureInfo.InvariantCulture),
+        _ => stored.ToString() ?? "",
+    };
 
     private static void Warn(string key, string stored, string expected)
     {

@@ -16,8 +16,11 @@ public sealed class UpgradeButtonLook : PaletteLook
     public Image? veil;
     public Label? price;
 
-    /// <summary>Shown over the button while it cannot be bought, in a palette that marks that state.</summary>
+    /// <summary>Shown in the price icon's place while the button cannot be bought, in a palette that marks that state.</summary>
     public Image? stateMark;
+
+    /// <summary>The price's coin icon; hidden while <see cref="stateMark"/> shows.</summary>
+    public Image? priceIcon;
 
     public Sprite? standardFace;
     public Sprite? colourBlindFace;
@@ -58,6 +61,10 @@ public sealed class UpgradeButtonLook : PaletteLook
             if (stateMark.Enabled != shown)
             {
                 stateMark.Enabled = shown;
+                if (priceIcon is not null)
+                {
+                    priceIcon.Enabled = !shown;
+                }
             }
 
             if (look.Mark is { } mark)

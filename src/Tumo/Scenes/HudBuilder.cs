@@ -333,22 +333,24 @@ internal static class HudBuilder
         var value = UiFactory.Label(node, "Value", "", 62f, w / 2f, 96f, w - 24f, 70f);
         var pill = UiFactory.Image(node, "PriceBack", w / 2f, 162f, w - 30f, 54f, Palette.BarBack, 1f);
         pill.RaycastTarget = false;
-        UiFactory.Image(pill.GameObject, "CoinIcon", 32f, 27f, 38f, 38f, Color.white, sprite: Sprites.Coin).RaycastTarget = false;
+        var coinIcon = UiFactory.Image(pill.GameObject, "CoinIcon", 32f, 27f, 38f, 38f, Color.white, sprite: Sprites.Coin);
+        coinIcon.RaycastTarget = false;
+        // In the coin's place while the colour-blind palette marks the track as not affordable.
+        var stateMark = UiFactory.Image(pill.GameObject, "StateMark", 32f, 27f, 40f, 40f, Color.white, sprite: ShopSprites.Padlock);
+        stateMark.RaycastTarget = false;
+        stateMark.Enabled = false;
         // Clear of the coin icon (right of 51); a long price shrinks to fit.
         var price = UiFactory.Label(pill.GameObject, "Price", "", 40f, 131f, 27f, 150f, 46f, Palette.Accent);
         price.AutoSize = true;
         price.MinFontSize = 24f;
         value.AutoSize = true;
         value.MinFontSize = 30f;
-        // Top-right corner, over the veil: the padlock of the colour-blind palette's unaffordable state.
-        var stateMark = UiFactory.Image(node, "StateMark", w - 34f, 34f, 44f, 44f, Color.white, sprite: ShopSprites.Padlock);
-        stateMark.RaycastTarget = false;
-        stateMark.Enabled = false;
         var look = node.AddComponent<Presentation.UpgradeButtonLook>();
         look.face = face;
         look.veil = veil;
         look.price = price;
         look.stateMark = stateMark;
+        look.priceIcon = coinIcon;
         look.standardFace = face.Sprite;
         look.colourBlindFace = PaletteLooks.ColourBlindUpgradeButtons[i];
 

@@ -105,8 +105,11 @@ internal static class SettingsBuilder
         var button = UiFactory.Button(row, name + "Button", "", RowWidth - 130f, RowHeight / 2f, 260f, 84f,
             new Color(1f, 1f, 1f, 0.15f), next, 44f);
         // The arrow says the button steps on; the choice sits left of it.
-        UiFactory.Label(button.GameObject, "Arrow", ">", 44f, 228f, 42f, 40f, 70f);
-        return button.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        UiFactory.Label(button.GameObject, "Arrow", ">", 44f, 230f, 42f, 40f, 70f);
+        var value = UiFactory.Label(button.GameObject, "Value", "", 44f, 110f, 42f, 190f, 70f);
+        value.AutoSize = true;
+        value.MinFontSize = 30f;
+        return value;
     }
 
     private static GameObject Row(GameObject panel, string name, string caption, float y)

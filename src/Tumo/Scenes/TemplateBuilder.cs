@@ -125,10 +125,10 @@ internal static class TemplateBuilder
 
         // Above the number, inside the smallest ball's rim; under the number, sparks and trail.
         var mark = Child(go, "KindMark");
-        mark.Transform.LocalPosition = new Vector3(0f, 0.33f, 0f);
+        mark.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
         var markLook = mark.AddComponent<SpriteRenderer>();
         markLook.Sprite = colourBlind.Mark;
-        markLook.Size = new Vector2(0.2f, 0.2f);
+        markLook.Size = new Vector2(0.26f, 0.26f);
         markLook.SortingOrder = 11;
         markLook.Enabled = false;
         FollowPalette(go, ball.colors, PaletteLooks.BallRamp(colourBlind.Color), markLook);
