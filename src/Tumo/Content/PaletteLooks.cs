@@ -17,6 +17,8 @@ public static class PaletteLooks
 
     private static readonly Sprite[] s_ballMarks = [MarkSprites.Triangle, MarkSprites.Square, MarkSprites.Diamond, MarkSprites.Cross];
 
+    private static readonly Sprite[] s_markedBalls = [.. s_ballMarks.Select(MarkSprites.OnBall)];
+
     private static readonly Color[] s_bosses = [Palette.Boss, Palette.BossAlt];
     private static readonly Color[] s_colourBlindBosses = [OkabeIto.ReddishPurple, OkabeIto.Vermillion];
 
@@ -51,6 +53,9 @@ public static class PaletteLooks
     /// <summary>An ordinary ball kind (0 to <see cref="BallKinds"/> - 1): its full-health colour and its mark.</summary>
     public static KindLook Ball(int kind, bool colourBlind) =>
         colourBlind ? new KindLook(s_colourBlindBalls[kind], s_ballMarks[kind]) : new KindLook(Palette.Balls[kind], null);
+
+    /// <summary>The body an ordinary ball kind is drawn with: in the colour-blind palette, with its mark above the number.</summary>
+    public static Sprite BallBody(int kind, bool colourBlind) => colourBlind ? s_markedBalls[kind] : Sprites.Ball;
 
     /// <summary>A boss kind (0 or 1): one is on the field at a time, so its colour is all that differs.</summary>
     public static Color Boss(int kind, bool colourBlind) => (colourBlind ? s_colourBlindBosses : s_bosses)[kind];

@@ -5,26 +5,27 @@ namespace Tumo.Presentation;
 
 /// <summary>
 /// Switches a ball's or the power ball's colour ramp by palette, keeps its place on the ramp (how worn it looks),
-/// and shows the ball kind's mark only in the colour-blind palette.
+/// and gives a ball the body of the palette (in the colour-blind one, with its kind's mark).
 /// </summary>
 public sealed class RampPaletteLook : PaletteLook
 {
     public Color[] standardColors = [];
     public Color[] colourBlindColors = [];
 
-    /// <summary>The mark drawn on the ball in the colour-blind palette; none for a kind without one.</summary>
-    public SpriteRenderer? mark;
+    /// <summary>The ball's body in each palette; none keeps the body it has.</summary>
+    public Sprite? standardBody;
+    public Sprite? colourBlindBody;
 
     public override void ApplyPalette(bool colourBlind)
     {
         var colors = colourBlind ? colourBlindColors : standardColors;
-        if (mark is not null)
-        {
-            mark.Enabled = colourBlind;
-        }
-
         if (GetComponent<TumoBall>() is { } ball)
         {
+            if ((colourBlind ? colourBlindBody : standardBody) is { } body && ball.thisImage is not null)
+            {
+                ball.thisImage.Sprite = body;
+            }
+
             ball.currentColor = Follow(ball.colors, colors, ball.currentColor, ball.thisImage);
             ball.colors = colors;
         }

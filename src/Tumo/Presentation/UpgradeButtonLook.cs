@@ -8,7 +8,7 @@ namespace Tumo.Presentation;
 /// <summary>
 /// Makes an upgrade button's state plain: while the upgrades mark it unaffordable (its face grey), a veil greys the
 /// whole button and its price turns to the warning colour; an affordable button shows its own colours and a gold price.
-/// In the colour-blind palette the face takes that palette's colour and an unaffordable button also shows a padlock.
+/// In the colour-blind palette the face takes that palette's colour and an unaffordable price shows a padlock for its coin.
 /// </summary>
 public sealed class UpgradeButtonLook : PaletteLook
 {
@@ -16,11 +16,10 @@ public sealed class UpgradeButtonLook : PaletteLook
     public Image? veil;
     public Label? price;
 
-    /// <summary>Shown in the price icon's place while the button cannot be bought, in a palette that marks that state.</summary>
-    public Image? stateMark;
-
-    /// <summary>The price's coin icon; hidden while <see cref="stateMark"/> shows.</summary>
+    /// <summary>The price's coin icon; a palette that marks the unaffordable state shows its mark there instead.</summary>
     public Image? priceIcon;
+
+    public Sprite? coinIcon = Sprites.Coin;
 
     public Sprite? standardFace;
     public Sprite? colourBlindFace;
@@ -55,22 +54,9 @@ public sealed class UpgradeButtonLook : PaletteLook
             price.Color = look.Color;
         }
 
-        if (stateMark is not null)
+        if (priceIcon is not null)
         {
-            var shown = look.Mark is not null;
-            if (stateMark.Enabled != shown)
-            {
-                stateMark.Enabled = shown;
-                if (priceIcon is not null)
-                {
-                    priceIcon.Enabled = !shown;
-                }
-            }
-
-            if (look.Mark is { } mark)
-            {
-                stateMark.Sprite = mark;
-            }
+            priceIcon.Sprite = look.Mark ?? coinIcon;
         }
     }
 }

@@ -335,10 +335,6 @@ internal static class HudBuilder
         pill.RaycastTarget = false;
         var coinIcon = UiFactory.Image(pill.GameObject, "CoinIcon", 32f, 27f, 38f, 38f, Color.white, sprite: Sprites.Coin);
         coinIcon.RaycastTarget = false;
-        // In the coin's place while the colour-blind palette marks the track as not affordable.
-        var stateMark = UiFactory.Image(pill.GameObject, "StateMark", 32f, 27f, 40f, 40f, Color.white, sprite: ShopSprites.Padlock);
-        stateMark.RaycastTarget = false;
-        stateMark.Enabled = false;
         // Clear of the coin icon (right of 51); a long price shrinks to fit.
         var price = UiFactory.Label(pill.GameObject, "Price", "", 40f, 131f, 27f, 150f, 46f, Palette.Accent);
         price.AutoSize = true;
@@ -349,7 +345,6 @@ internal static class HudBuilder
         look.face = face;
         look.veil = veil;
         look.price = price;
-        look.stateMark = stateMark;
         look.priceIcon = coinIcon;
         look.standardFace = face.Sprite;
         look.colourBlindFace = PaletteLooks.ColourBlindUpgradeButtons[i];

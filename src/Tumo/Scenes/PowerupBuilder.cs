@@ -97,7 +97,7 @@ internal static class PowerupBuilder
         ball.thisAnimator = animator;
         ball.thisImage = image;
         ball.colors = PaletteLooks.PowerBall(colourBlind: false);
-        TemplateBuilder.FollowPalette(go, ball.colors, PaletteLooks.PowerBall(colourBlind: true), null);
+        TemplateBuilder.FollowPalette(go, ball.colors, PaletteLooks.PowerBall(colourBlind: true));
         ball.powerUpText = label;
         ball.bossRV = rv;
         ball.drops = drops;

@@ -122,16 +122,9 @@ internal static class TemplateBuilder
         var standard = PaletteLooks.Ball(kind, colourBlind: false);
         var colourBlind = PaletteLooks.Ball(kind, colourBlind: true);
         var ball = BallBody(go, standard.Color, coin, gem, effect);
-
-        // Above the number, inside the smallest ball's rim; under the number, sparks and trail.
-        var mark = Child(go, "KindMark");
-        mark.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
-        var markLook = mark.AddComponent<SpriteRenderer>();
-        markLook.Sprite = colourBlind.Mark;
-        markLook.Size = new Vector2(0.26f, 0.26f);
-        markLook.SortingOrder = 11;
-        markLook.Enabled = false;
-        FollowPalette(go, ball.colors, PaletteLooks.BallRamp(colourBlind.Color), markLook);
+        var look = FollowPalette(go, ball.colors, PaletteLooks.BallRamp(colourBlind.Color));
+        look.standardBody = PaletteLooks.BallBody(kind, colourBlind: false);
+        look.colourBlindBody = PaletteLooks.BallBody(kind, colourBlind: true);
         // The tutorial ball (3 × 0.5) splits once; the largest balls (2.4) split twice.
         ball.splitAboveSize = 1.4f;
         ball.splitSizeChange = 0.5f;
@@ -144,7 +137,7 @@ internal static class TemplateBuilder
         var go = Child(root, name);
         go.Transform.LocalScale = new Vector3(2.8f, 2.8f, 1f);
         var boss = BallBody(go, PaletteLooks.Boss(kind, colourBlind: false), coin, gem, effect);
-        FollowPalette(go, boss.colors, PaletteLooks.BallRamp(PaletteLooks.Boss(kind, colourBlind: true)), null);
+        FollowPalette(go, boss.colors, PaletteLooks.BallRamp(PaletteLooks.Boss(kind, colourBlind: true)));
         boss.splitAboveSize = 100f;
         boss.floorBounce = 9f;
         boss.bossIcon = Sprites.BossIcon;
@@ -314,13 +307,13 @@ internal static class TemplateBuilder
         return ball;
     }
 
-    /// <summary>Lets a ball's colour ramp, and its mark if it has one, follow the palette.</summary>
-    internal static void FollowPalette(GameObject go, Color[] standard, Color[] colourBlind, SpriteRenderer? mark)
+    /// <summary>Lets a ball's colour ramp follow the palette.</summary>
+    internal static RampPaletteLook FollowPalette(GameObject go, Color[] standard, Color[] colourBlind)
     {
         var look = go.AddComponent<RampPaletteLook>();
         look.standardColors = standard;
         look.colourBlindColors = colourBlind;
-        look.mark = mark;
+        return look;
     }
 
     private static GameObject Child(GameObject parent, string name)

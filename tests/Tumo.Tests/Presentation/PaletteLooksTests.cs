@@ -55,6 +55,19 @@ public sealed class PaletteLooksTests
         Assert.All(marks, Assert.NotNull);
         Assert.Equal(marks.Count, marks.Distinct().Count());
         Assert.All(Enumerable.Range(0, PaletteLooks.BallKinds), k => Assert.Null(PaletteLooks.Ball(k, colourBlind: false).Mark));
+
+        // The body drawn is the plain ball with the mark on top: kinds differ in what is drawn, not only in name.
+        var bodies = Enumerable.Range(0, PaletteLooks.BallKinds).Select(k => PaletteLooks.BallBody(k, colourBlind: true).Shapes.ToArray()).ToList();
+        var plain = Sprites.Ball.Shapes.ToArray();
+        Assert.All(bodies, b => Assert.Equal(plain, b[..plain.Length]));
+        Assert.All(bodies, b => Assert.True(b.Length > plain.Length));
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            for (var j = i + 1; j < bodies.Count; j++)
+            {
+                Assert.False(bodies[i].SequenceEqual(bodies[j]), $"ball kinds {i} and {j} are drawn alike.");
+            }
+        }
     }
 
     [Theory]

@@ -11,8 +11,6 @@ namespace Tumo.Tests.Presentation;
 /// <summary>The colour-blind palette switched in the settings popup of the real scene, during a level.</summary>
 public sealed class PaletteSwitchTests
 {
-    private static readonly Sprite[] BallMarks = [.. Enumerable.Range(0, PaletteLooks.BallKinds).Select(k => PaletteLooks.Ball(k, true).Mark!)];
-
     private static GameObject Ui(GameSession session, string name)
     {
         session.Game.Runtime.MakeCurrent();
@@ -30,8 +28,6 @@ public sealed class PaletteSwitchTests
 
     private static Color[] Ramp(int kind, bool colourBlind) => PaletteLooks.BallRamp(PaletteLooks.Ball(kind, colourBlind).Color);
 
-    private static SpriteRenderer Mark(TumoBall ball) => ball.Transform.Find("KindMark")!.GameObject.GetComponent<SpriteRenderer>()!;
-
     private static GameSession PlayingWithBalls()
     {
         var session = GameSession.Start(seed: 3);
@@ -47,7 +43,7 @@ public sealed class PaletteSwitchTests
         {
             var template = c.ballTypes[kind];
             Assert.Equal(Ramp(kind, colourBlind), template.colors);
-            Assert.Equal(colourBlind, Mark(template).Enabled);
+            Assert.Same(PaletteLooks.BallBody(kind, colourBlind), template.thisImage!.Sprite);
         }
 
         var live = session.LiveBalls();
@@ -58,11 +54,7 @@ public sealed class PaletteSwitchTests
             Assert.Equal(ball.currentColor, ball.thisImage!.Color);
             var kind = Array.FindIndex(Enumerable.Range(0, PaletteLooks.BallKinds).ToArray(), k => Ramp(k, colourBlind).SequenceEqual(ball.colors));
             Assert.True(kind >= 0, $"{ball.Name} has colours of neither palette.");
-            Assert.Equal(colourBlind, Mark(ball).Enabled);
-            if (colourBlind)
-            {
-                Assert.Same(BallMarks[kind], Mark(ball).Sprite);
-            }
+            Assert.Same(PaletteLooks.BallBody(kind, colourBlind), ball.thisImage.Sprite);
         }
 
         var freeze = c.powerBall!.drops[0];
@@ -95,18 +87,17 @@ public sealed class PaletteSwitchTests
         var upgrades = session.Controller.upgrades!;
         session.Controller.SetCoins("0");
         session.Step(2);
-        var pill = upgrades.damageButton!.Transform.Find("PriceBack")!;
-        Image Part(string name) => pill.Find(name)!.GameObject.GetComponent<Image>()!;
-        Assert.Equal((false, true), (Part("StateMark").Enabled, Part("CoinIcon").Enabled));
+        var icon = upgrades.damageButton!.Transform.Find("PriceBack/CoinIcon")!.GameObject.GetComponent<Image>()!;
+        Assert.Same(Sprites.Coin, icon.Sprite);
 
         SwitchPalette(session);
         session.Step(2);
-        Assert.Equal((true, false), (Part("StateMark").Enabled, Part("CoinIcon").Enabled));
-        Assert.Equal(PaletteLooks.ColourBlindUpgradeButtons[0], upgrades.damageButton.Sprite);
+        Assert.Same(ShopSprites.Padlock, icon.Sprite);
+        Assert.Same(PaletteLooks.ColourBlindUpgradeButtons[0], upgrades.damageButton.Sprite);
 
         session.Controller.SetCoins("100000");
         session.Step(2);
-        Assert.Equal((false, true), (Part("StateMark").Enabled, Part("CoinIcon").Enabled));
+        Assert.Same(Sprites.Coin, icon.Sprite);
     }
 
     [Fact]
