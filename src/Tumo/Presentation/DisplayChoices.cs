@@ -107,9 +107,6 @@ public static class DisplayChoices
                 return null;
             case int value when value >= min && value <= max:
                 return value;
-            case int value:
-                Warn(key, value.ToString(CultureInfo.InvariantCulture), $"a whole number from {min} to {max}");
-                return null;
             default:
                 Warn(key, Shown(stored), $"a whole number from {min} to {max}");
                 return null;
