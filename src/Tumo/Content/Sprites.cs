@@ -184,7 +184,7 @@ public static class Sprites
         UpgradeButton("UpgradePassive", Palette.Upgrades[3]),
     ];
 
-    private static Sprite UpgradeButton(string name, Color face) => new(name,
+    internal static Sprite UpgradeButton(string name, Color face) => new(name,
         SpriteShape.RoundedRect(new Vector2(0f, -0.02f), new Vector2(1f, 0.96f), 0.22f, Color.Lerp(face, Color.black, 0.35f)),
         SpriteShape.RoundedRect(new Vector2(0f, 0.02f), new Vector2(1f, 0.96f), 0.22f, face),
         SpriteShape.RoundedRect(new Vector2(0f, 0.33f), new Vector2(0.92f, 0.22f), 0.5f, new Color(1f, 1f, 1f, 0.16f), tinted: false));

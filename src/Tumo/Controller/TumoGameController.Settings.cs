@@ -98,6 +98,7 @@ public sealed partial class TumoGameController
     {
         resetConfirmPopup?.SetActive(false);
         randomBackgroundToggle?.SetIsOnWithoutNotify(Prefs.GetInt(RandomBackgroundsPrefs, 1) != 0);
+        ShowDisplayChoices();
         CheckRemoveAds();
         settingsCanvas?.SetActive(true);
         HoldForSettings();

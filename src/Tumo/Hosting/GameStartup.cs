@@ -135,10 +135,8 @@ public static class GameStartup
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         runtime.MakeCurrent();
-        if (options.Display is { } display)
-        {
-            Presentation.DisplayOptions.Current = display;
-        }
+        Presentation.DisplayChoices.RunOverrides = options.Display ?? Presentation.DisplayOverrides.None;
+        Presentation.DisplayChoices.Load();
 
         runtime.Scenes.Register(BootScene.Definition(BootOptions(options)));
         runtime.Scenes.Register(GameScene.Definition);

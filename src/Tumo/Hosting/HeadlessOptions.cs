@@ -33,6 +33,6 @@ public sealed record HeadlessOptions
     /// <summary>Calendar clock of the run (sessions, time away); null means the machine's own.</summary>
     public IWallClock? WallClock { get; init; }
 
-    /// <summary>Display and accessibility choices; none keeps the defaults.</summary>
-    public Presentation.DisplayOptions? Display { get; init; }
+    /// <summary>Display and accessibility choices for this run, over the stored ones; none keeps the stored choices.</summary>
+    public Presentation.DisplayOverrides? Display { get; init; }
 }

@@ -38,8 +38,8 @@ public sealed record StartupOptions
     /// <summary>The house-ad network's behaviour over the settings file's; the boot's only.</summary>
     public HouseAdSettings? HouseAds { get; init; }
 
-    /// <summary>The player's display and accessibility choices; none keeps the defaults.</summary>
-    public Presentation.DisplayOptions? Display { get; init; }
+    /// <summary>Display and accessibility choices for this run, over the stored ones; none keeps the stored choices.</summary>
+    public Presentation.DisplayOverrides? Display { get; init; }
 
     /// <summary>
     /// Start at the game scene with the base services and no loading screen, instead of the boot scene. False (the

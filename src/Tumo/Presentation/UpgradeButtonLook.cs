@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
@@ -9,14 +8,32 @@ namespace Tumo.Presentation;
 /// <summary>
 /// Makes an upgrade button's state plain: while the upgrades mark it unaffordable (its face grey), a veil greys the
 /// whole button and its price turns to the warning colour; an affordable button shows its own colours and a gold price.
+/// In the colour-blind palette the face takes that palette's colour and an unaffordable price shows a padlock for its coin.
 /// </summary>
-public sealed class UpgradeButtonLook : Behaviour
+public sealed class UpgradeButtonLook : PaletteLook
 {
     public Image? face;
     public Image? veil;
     public Label? price;
-    public Color affordablePrice = Palette.Accent;
-    public Color unaffordablePrice = Palette.Danger;
+
+    /// <summary>The price's coin icon; a palette that marks the unaffordable state shows its mark there instead.</summary>
+    public Image? priceIcon;
+
+    public Sprite? coinIcon = Sprites.Coin;
+
+    public Sprite? standardFace;
+    public Sprite? colourBlindFace;
+
+    private bool _colourBlind;
+
+    public override void ApplyPalette(bool colourBlind)
+    {
+        _colourBlind = colourBlind;
+        if (face is not null && (colourBlind ? colourBlindFace : standardFace) is { } sprite)
+        {
+            face.Sprite = sprite;
+        }
+    }
 
     protected override void LateUpdate()
     {
@@ -31,9 +48,15 @@ public sealed class UpgradeButtonLook : Behaviour
             veil.Enabled = disabled;
         }
 
+        var look = PaletteLooks.UpgradeState(!disabled, _colourBlind);
         if (price is not null)
         {
-            price.Color = disabled ? unaffordablePrice : affordablePrice;
+            price.Color = look.Color;
+        }
+
+        if (priceIcon is not null)
+        {
+            priceIcon.Sprite = look.Mark ?? coinIcon;
         }
     }
 }

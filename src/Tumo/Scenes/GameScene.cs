@@ -29,6 +29,8 @@ public static class GameScene
     /// <summary>Builds the scene and hands back its controller.</summary>
     internal static TumoGameController Create(Scene scene)
     {
+        // The player's display choices come first: the builders and the first frame already show them.
+        DisplayChoices.Load();
         var soundSource = SoundSource();
 
         var c = new GameObject("GameController").AddComponent<TumoGameController>();
@@ -46,15 +48,15 @@ public static class GameScene
         var damageLabel = TemplateBuilder.DamageLabel(templates);
         c.ballTypes =
         [
-            TemplateBuilder.Ball(templates, "Ball", Palette.Balls[0], coin, gem, effect),
-            TemplateBuilder.Ball(templates, "Ball Blue", Palette.Balls[1], coin, gem, effect),
-            TemplateBuilder.Ball(templates, "Ball Orange", Palette.Balls[2], coin, gem, effect),
-            TemplateBuilder.Ball(templates, "Ball Violet", Palette.Balls[3], coin, gem, effect),
+            TemplateBuilder.Ball(templates, "Ball", 0, coin, gem, effect),
+            TemplateBuilder.Ball(templates, "Ball Blue", 1, coin, gem, effect),
+            TemplateBuilder.Ball(templates, "Ball Orange", 2, coin, gem, effect),
+            TemplateBuilder.Ball(templates, "Ball Violet", 3, coin, gem, effect),
         ];
         c.bossTypes =
         [
-            TemplateBuilder.Boss(templates, "Grumblor", Palette.Boss, coin, gem, effect),
-            TemplateBuilder.Boss(templates, "Scarlet Thud", Palette.BossAlt, coin, gem, effect),
+            TemplateBuilder.Boss(templates, "Grumblor", 0, coin, gem, effect),
+            TemplateBuilder.Boss(templates, "Scarlet Thud", 1, coin, gem, effect),
         ];
 
         c.bomb = TemplateBuilder.Bomb(templates, coin.GameObject);

@@ -353,7 +353,8 @@ internal static class HudBuilder
         var value = UiFactory.Label(node, "Value", "", 62f, w / 2f, 96f, w - 24f, 70f);
         var pill = UiFactory.Image(node, "PriceBack", w / 2f, 162f, w - 30f, 54f, Palette.BarBack, 1f);
         pill.RaycastTarget = false;
-        UiFactory.Image(pill.GameObject, "CoinIcon", 32f, 27f, 38f, 38f, Color.white, sprite: Sprites.Coin).RaycastTarget = false;
+        var coinIcon = UiFactory.Image(pill.GameObject, "CoinIcon", 32f, 27f, 38f, 38f, Color.white, sprite: Sprites.Coin);
+        coinIcon.RaycastTarget = false;
         // Clear of the coin icon (right of 51); a long price shrinks to fit.
         var price = UiFactory.Label(pill.GameObject, "Price", "", 40f, 131f, 27f, 150f, 46f, Palette.Accent);
         price.AutoSize = true;
@@ -364,6 +365,9 @@ internal static class HudBuilder
         look.face = face;
         look.veil = veil;
         look.price = price;
+        look.priceIcon = coinIcon;
+        look.standardFace = face.Sprite;
+        look.colourBlindFace = PaletteLooks.ColourBlindUpgradeButtons[i];
 
         var prompt = UiFactory.Label(node, "BuyText", "", 54f, w / 2f, -78f, w, 130f, Palette.Accent);
         Clips.UpgradePoke(prompt.GameObject.AddComponent<LegacyAnimation>());

@@ -7,6 +7,7 @@ using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Field;
 using Tumo.Field.Powerups;
+using Tumo.Presentation;
 
 namespace Tumo.Scenes;
 
@@ -30,17 +31,17 @@ internal static class PowerupBuilder
     {
         Ceiling();
         Captions(c);
-        var ninjas = Powerup<TumoPowerupNinjas>(templates, "Powerup Ninjas", Palette.Ninjas, Sprites.IconNinjas, Texts.Ninjas);
+        var ninjas = Powerup<TumoPowerupNinjas>(templates, "Powerup Ninjas", PowerupKind.Ninjas, Texts.Ninjas);
         ninjas.ninjas = Blades(templates);
         GameObject[] drops =
         [
-            Powerup<TumoPowerupFreeze>(templates, "Powerup Freeze", Palette.Freeze, Sprites.IconFreeze, Texts.Freeze).GameObject,
-            Powerup<TumoPowerupBallsFrenzy>(templates, "Powerup Frenzy", Palette.Frenzy, Sprites.IconFrenzy, Texts.Frenzy).GameObject,
-            Powerup<TumoPowerupBombCoins>(templates, "Powerup BombCoins", Palette.BombCoins, Sprites.IconBombCoins, Texts.BombCoins).GameObject,
+            Powerup<TumoPowerupFreeze>(templates, "Powerup Freeze", PowerupKind.Freeze, Texts.Freeze).GameObject,
+            Powerup<TumoPowerupBallsFrenzy>(templates, "Powerup Frenzy", PowerupKind.Frenzy, Texts.Frenzy).GameObject,
+            Powerup<TumoPowerupBombCoins>(templates, "Powerup BombCoins", PowerupKind.BombCoins, Texts.BombCoins).GameObject,
             ninjas.GameObject,
-            Powerup<TumoPowerupSplit>(templates, "Powerup Split", Palette.Split, Sprites.IconSplit, Texts.Split).GameObject,
+            Powerup<TumoPowerupSplit>(templates, "Powerup Split", PowerupKind.Split, Texts.Split).GameObject,
             // The decorative drop: it lies on the field like the others, cannot be triggered and goes after its time.
-            Powerup<TumoPowerupBossBonus>(templates, "Powerup BossBonus", Palette.Accent, Sprites.BossIcon, Texts.BossBonus).GameObject,
+            Powerup<TumoPowerupBossBonus>(templates, "Powerup BossBonus", PowerupKind.BossBonus, Texts.BossBonus).GameObject,
         ];
         c.powerBall = PowerBall(templates, drops, burstEffect);
     }
@@ -62,6 +63,7 @@ internal static class PowerupBuilder
         var glow = Child(go, "Glow").AddComponent<SpriteRenderer>();
         glow.Sprite = Sprites.Glow;
         glow.Color = Palette.PowerBall[0].WithAlpha(0.55f);
+        Tint(glow.GameObject, Palette.PowerBall[0], PaletteLooks.PowerBall(colourBlind: true)[0]);
         glow.Size = new Vector2(1.9f, 1.9f);
         glow.SortingOrder = 9;
 
@@ -94,7 +96,8 @@ internal static class PowerupBuilder
         ball.thisRigidbody = body;
         ball.thisAnimator = animator;
         ball.thisImage = image;
-        ball.colors = Palette.PowerBall;
+        ball.colors = PaletteLooks.PowerBall(colourBlind: false);
+        TemplateBuilder.FollowPalette(go, ball.colors, PaletteLooks.PowerBall(colourBlind: true));
         ball.powerUpText = label;
         ball.bossRV = rv;
         ball.drops = drops;
@@ -106,9 +109,12 @@ internal static class PowerupBuilder
         return ball;
     }
 
-    internal static T Powerup<T>(GameObject root, string name, Color color, Sprite icon, string caption)
+    internal static T Powerup<T>(GameObject root, string name, PowerupKind kind, string caption)
         where T : TumoPowerup, new()
     {
+        var look = PaletteLooks.Powerup(kind, colourBlind: false);
+        var colourBlind = PaletteLooks.Powerup(kind, colourBlind: true).Color;
+        var color = look.Color;
         var go = Child(root, name);
         go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         var body = go.AddComponent<Rigidbody>();
@@ -125,14 +131,16 @@ internal static class PowerupBuilder
         glow.Color = color.WithAlpha(0.6f);
         glow.Size = new Vector2(1.8f, 1.8f);
         glow.SortingOrder = 18;
+        Tint(glow.GameObject, color, colourBlind);
 
         var badge = go.AddComponent<SpriteRenderer>();
         badge.Sprite = Sprites.PowerupBadge;
         badge.Color = color;
         badge.SortingOrder = 20;
+        Tint(go, color, colourBlind);
 
         var mark = Child(go, "Icon").AddComponent<SpriteRenderer>();
-        mark.Sprite = icon;
+        mark.Sprite = look.Mark;
         mark.Size = new Vector2(0.62f, 0.62f);
         mark.SortingOrder = 21;
 
@@ -145,6 +153,7 @@ internal static class PowerupBuilder
         label.OutlineColor = Palette.TextOutline;
         label.OutlineWidth = 0.05f;
         label.SortingOrder = 22;
+        Tint(text, color, colourBlind);
 
         var animator = go.AddComponent<Animator>();
         Clips.Powerup(animator);
@@ -206,19 +215,28 @@ internal static class PowerupBuilder
         var canvas = UiFactory.Canvas("PowerupCanvas", 7);
         var x = Screen.Width / 2f;
         // A row each in the lower field, clear of the level banners and the combo counter above.
-        c.freezeEffect = Caption(canvas, "FreezeEffect", Texts.Freeze, Palette.Freeze, x, 1160f);
-        c.ballsFrenzyEffect = Caption(canvas, "BallsFrenzyEffect", Texts.Frenzy, Palette.Frenzy, x, 1225f);
-        c.noBombsEffect = Caption(canvas, "NoBombsEffect", Texts.BombCoins, Palette.BombCoins, x, 1290f);
-        c.ninjasEffect = Caption(canvas, "NinjasEffect", Texts.Ninjas, Palette.Ninjas, x, 1355f);
-        c.splitEffect = Caption(canvas, "SplitEffect", Texts.Split, Palette.Split, x, 1420f);
+        c.freezeEffect = Caption(canvas, "FreezeEffect", Texts.Freeze, PowerupKind.Freeze, x, 1160f);
+        c.ballsFrenzyEffect = Caption(canvas, "BallsFrenzyEffect", Texts.Frenzy, PowerupKind.Frenzy, x, 1225f);
+        c.noBombsEffect = Caption(canvas, "NoBombsEffect", Texts.BombCoins, PowerupKind.BombCoins, x, 1290f);
+        c.ninjasEffect = Caption(canvas, "NinjasEffect", Texts.Ninjas, PowerupKind.Ninjas, x, 1355f);
+        c.splitEffect = Caption(canvas, "SplitEffect", Texts.Split, PowerupKind.Split, x, 1420f);
     }
 
-    private static Animator Caption(GameObject canvas, string name, string text, Color color, float x, float y)
+    private static Animator Caption(GameObject canvas, string name, string text, PowerupKind kind, float x, float y)
     {
+        var color = PaletteLooks.Powerup(kind, colourBlind: false).Color;
         var label = UiFactory.Label(canvas, name, text, 54f, x, y, 900f, 64f, color);
+        Tint(label.GameObject, color, PaletteLooks.Powerup(kind, colourBlind: true).Color);
         var animator = label.GameObject.AddComponent<Animator>();
         Clips.PowerupCaption(animator);
         return animator;
+    }
+
+    private static void Tint(GameObject go, Color standard, Color colourBlind)
+    {
+        var tint = go.AddComponent<PaletteTint>();
+        tint.standard = standard;
+        tint.colourBlind = colourBlind;
     }
 
     private static GameObject Child(GameObject parent, string name)

@@ -32,10 +32,10 @@ internal static class PresentationBuilder
     {
         var options = DisplayOptions.Current;
         c.isDebugger |= options.DebugStats;
-        if (options.ReducedMotion is { } reduced)
-        {
-            c.isOptmized = reduced;
-        }
+        var follower = c.GameObject.AddComponent<DisplayFollower>();
+        follower.controller = c;
+        follower.gameDefaultReducedMotion = c.isOptmized;
+        c.isOptmized = options.ReducedMotion ?? c.isOptmized;
 
         var canvas = UiFactory.Canvas("DebugCanvas", SortOrder);
         // Ten lines at a fixed size: shrinking to fit would make the panel unreadable.

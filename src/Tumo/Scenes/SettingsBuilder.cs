@@ -16,8 +16,9 @@ internal static class SettingsBuilder
 {
     private const float CentreX = Screen.Width / 2f;
     private const float PanelWidth = 860f;
-    private const float PanelHeight = 1240f;
+    private const float PanelHeight = 1360f;
     private const float RowWidth = 700f;
+    private const float RowHeight = 90f;
 
     public static void Build(TumoGameController c)
     {
@@ -25,22 +26,26 @@ internal static class SettingsBuilder
         // The dim catches every tap, so nothing under the popup reacts while it is open.
         UiFactory.FillImage(canvas, "Dim", Palette.Dim);
         var panel = UiFactory.Image(canvas, "Panel", CentreX, 960f, PanelWidth, PanelHeight, Palette.Panel, 0.12f).GameObject;
-        UiFactory.Label(panel, "Title", SettingsTexts.Title, 84f, PanelWidth / 2f, 100f, 700f, 110f, Palette.Accent);
+        UiFactory.Label(panel, "Title", SettingsTexts.Title, 84f, PanelWidth / 2f, 90f, 700f, 110f, Palette.Accent);
         UiFactory.Button(panel, "Close", SettingsTexts.Close, PanelWidth - 70f, 70f, 100f, 100f, Palette.Danger, c.closeSettings);
 
-        c.soundToggle = Switch(panel, "SoundToggle", SettingsTexts.Sound, 250f, c.ToggleSound);
-        c.vibrationToggle = Switch(panel, "VibrationToggle", SettingsTexts.Vibration, 390f, c.ToggleVibration);
-        c.randomBackgroundToggle = CheckBox(panel, "RandomBackgroundToggle", SettingsTexts.RandomBackgrounds, 530f,
+        c.soundToggle = Switch(panel, "SoundToggle", SettingsTexts.Sound, 200f, c.ToggleSound);
+        c.vibrationToggle = Switch(panel, "VibrationToggle", SettingsTexts.Vibration, 300f, c.ToggleVibration);
+        c.colourBlindToggle = Switch(panel, "ColourBlindToggle", SettingsTexts.ColourBlindPalette, 400f, c.ToggleColourBlindPalette);
+        c.reducedMotionToggle = Switch(panel, "ReducedMotionToggle", SettingsTexts.ReducedMotion, 500f, c.ToggleReducedMotion);
+        c.uiScaleText = Stepper(panel, "UiScale", SettingsTexts.UiScale, 600f, c.NextUiScale);
+        c.notationText = Stepper(panel, "Notation", SettingsTexts.Numbers, 700f, c.NextNotation);
+        c.randomBackgroundToggle = CheckBox(panel, "RandomBackgroundToggle", SettingsTexts.RandomBackgrounds, 805f,
             c.ToggleRandomBackground);
 
-        c.NoAds = UiFactory.Button(panel, "NoAds", SettingsTexts.RemoveAds, PanelWidth / 2f, 680f, RowWidth, 120f,
+        c.NoAds = UiFactory.Button(panel, "NoAds", SettingsTexts.RemoveAds, PanelWidth / 2f, 925f, RowWidth, 100f,
             Palette.Accent, c.PurchaseNoAds, 50f).GameObject;
-        UiFactory.Button(panel, "Leaderboard", SettingsTexts.Leaderboard, PanelWidth / 2f, 830f, RowWidth, 120f,
+        UiFactory.Button(panel, "Leaderboard", SettingsTexts.Leaderboard, PanelWidth / 2f, 1040f, RowWidth, 100f,
             Palette.ButtonFace, c.ShowLeaderBoard, 50f);
         var progressPage = ProgressPageBuilder.Build(canvas);
-        UiFactory.Button(panel, "Progress", ProgressTexts.OpenPage, PanelWidth / 2f, 970f, RowWidth, 110f,
+        UiFactory.Button(panel, "Progress", ProgressTexts.OpenPage, PanelWidth / 2f, 1155f, RowWidth, 100f,
             Palette.ButtonFace, progressPage.Open, 46f);
-        UiFactory.Button(panel, "ResetAll", SettingsTexts.ResetAll, PanelWidth / 2f, 1110f, RowWidth, 100f,
+        UiFactory.Button(panel, "ResetAll", SettingsTexts.ResetAll, PanelWidth / 2f, 1270f, RowWidth, 90f,
             new Color(1f, 1f, 1f, 0.12f), c.AskResetAll, 42f);
         Intro(panel);
         UiFactory.Stretched(panel.GetComponent<RectTransform>()!);
@@ -78,22 +83,45 @@ internal static class SettingsBuilder
     /// <summary>A row with a caption and an on/off switch whose children "On" and "Off" show its state.</summary>
     private static Toggle Switch(GameObject panel, string name, string caption, float y, Action changed)
     {
-        var row = UiFactory.Node(panel, name + "Row", PanelWidth / 2f, y, RowWidth, 110f).GameObject;
-        UiFactory.Label(row, "Caption", caption, 52f, 200f, 55f, 400f, 70f, align: TextAlign.Left);
-        var node = UiFactory.Node(row, name, RowWidth - 120f, 55f, 220f, 100f).GameObject;
+        var row = Row(panel, name, caption, y);
+        var node = UiFactory.Node(row, name, RowWidth - 110f, RowHeight / 2f, 220f, 84f).GameObject;
         var face = node.AddComponent<Image>();
         face.Color = Palette.BarBack;
         face.Roundness = 1f;
-        var on = UiFactory.Image(node, "On", 110f, 50f, 220f, 100f, Palette.ButtonFace, 1f);
+        var on = UiFactory.Image(node, "On", 110f, 42f, 220f, 84f, Palette.ButtonFace, 1f);
         on.RaycastTarget = false;
-        UiFactory.FillLabel(on.GameObject, "Text", SettingsTexts.On, 46f);
-        var off = UiFactory.Image(node, "Off", 110f, 50f, 220f, 100f, new Color(1f, 1f, 1f, 0.15f), 1f);
+        UiFactory.FollowPalette(on);
+        UiFactory.FillLabel(on.GameObject, "Text", SettingsTexts.On, 44f);
+        var off = UiFactory.Image(node, "Off", 110f, 42f, 220f, 84f, new Color(1f, 1f, 1f, 0.15f), 1f);
         off.RaycastTarget = false;
-        UiFactory.FillLabel(off.GameObject, "Text", SettingsTexts.Off, 46f);
+        UiFactory.FillLabel(off.GameObject, "Text", SettingsTexts.Off, 44f);
         var toggle = node.AddComponent<Toggle>();
         toggle.TargetGraphic = face;
         toggle.OnValueChanged.AddListener(_ => changed());
         return toggle;
+    }
+
+    /// <summary>A row with a caption and a button that steps through the choices; returns the label showing the choice.</summary>
+    private static Label Stepper(GameObject panel, string name, string caption, float y, Action next)
+    {
+        var row = Row(panel, name, caption, y);
+        var button = UiFactory.Button(row, name + "Button", "", RowWidth - 130f, RowHeight / 2f, 260f, 84f,
+            new Color(1f, 1f, 1f, 0.15f), next, 44f);
+        // The arrow says the button steps on; the choice sits left of it.
+        UiFactory.Label(button.GameObject, "Arrow", ">", 44f, 230f, 42f, 40f, 70f);
+        var value = UiFactory.Label(button.GameObject, "Value", "", 44f, 110f, 42f, 190f, 70f);
+        value.AutoSize = true;
+        value.MinFontSize = 30f;
+        return value;
+    }
+
+    private static GameObject Row(GameObject panel, string name, string caption, float y)
+    {
+        var row = UiFactory.Node(panel, name + "Row", PanelWidth / 2f, y, RowWidth, RowHeight).GameObject;
+        var label = UiFactory.Label(row, "Caption", caption, 48f, 230f, RowHeight / 2f, 460f, 70f, align: TextAlign.Left);
+        label.AutoSize = true;
+        label.MinFontSize = 34f;
+        return row;
     }
 
     /// <summary>A row with a check box and its caption.</summary>

@@ -225,6 +225,7 @@ internal static class ShopBuilder
         var face = unlock.AddComponent<Image>();
         face.Color = Palette.ButtonFace;
         face.Roundness = 0.5f;
+        UiFactory.FollowPalette(face);
         // The shop binds the page buttons of each page it builds.
         unlock.AddComponent<Button>();
         ShopClips.UnlockButton(unlock.AddComponent<LegacyAnimation>());
@@ -239,6 +240,7 @@ internal static class ShopBuilder
         var rvFace = rv.AddComponent<Image>();
         rvFace.Color = Palette.Danger;
         rvFace.Roundness = 0.5f;
+        UiFactory.FollowPalette(rvFace);
         rv.AddComponent<Button>();
         UiFactory.Image(rv, "Icon", 70f, 75f, 80f, 60f, Color.white, sprite: Sprites.VideoBadge).RaycastTarget = false;
         UiFactory.Image(rv, "Gem", 235f, 75f, 50f, 50f, Color.white, sprite: Sprites.Gem).RaycastTarget = false;
@@ -337,6 +339,7 @@ internal static class ShopBuilder
         var image = node.GameObject.AddComponent<Image>();
         image.Color = color;
         image.Roundness = 0.5f;
+        UiFactory.FollowPalette(image);
         node.GameObject.AddComponent<Button>();
         UiFactory.FillLabel(node.GameObject, "Text", caption, 38f);
         node.GameObject.SetActive(false);

@@ -115,21 +115,29 @@ internal static class TemplateBuilder
         return go;
     }
 
-    public static TumoBall Ball(GameObject root, string name, Color color, TumoCoin coin, TumoGem gem, GameObject effect)
+    /// <summary>An ordinary ball of kind <paramref name="kind"/> (its colour and, in the colour-blind palette, its mark).</summary>
+    public static TumoBall Ball(GameObject root, string name, int kind, TumoCoin coin, TumoGem gem, GameObject effect)
     {
         var go = Child(root, name);
-        var ball = BallBody(go, color, coin, gem, effect);
+        var standard = PaletteLooks.Ball(kind, colourBlind: false);
+        var colourBlind = PaletteLooks.Ball(kind, colourBlind: true);
+        var ball = BallBody(go, standard.Color, coin, gem, effect);
+        var look = FollowPalette(go, ball.colors, PaletteLooks.BallRamp(colourBlind.Color));
+        look.standardBody = PaletteLooks.BallBody(kind, colourBlind: false);
+        look.colourBlindBody = PaletteLooks.BallBody(kind, colourBlind: true);
         // The tutorial ball (3 × 0.5) splits once; the largest balls (2.4) split twice.
         ball.splitAboveSize = 1.4f;
         ball.splitSizeChange = 0.5f;
         return ball;
     }
 
-    public static TumoBall Boss(GameObject root, string name, Color color, TumoCoin coin, TumoGem gem, GameObject effect)
+    /// <summary>A boss of kind <paramref name="kind"/> (0 or 1).</summary>
+    public static TumoBall Boss(GameObject root, string name, int kind, TumoCoin coin, TumoGem gem, GameObject effect)
     {
         var go = Child(root, name);
         go.Transform.LocalScale = new Vector3(2.8f, 2.8f, 1f);
-        var boss = BallBody(go, color, coin, gem, effect);
+        var boss = BallBody(go, PaletteLooks.Boss(kind, colourBlind: false), coin, gem, effect);
+        FollowPalette(go, boss.colors, PaletteLooks.BallRamp(PaletteLooks.Boss(kind, colourBlind: true)));
         boss.splitAboveSize = 100f;
         boss.floorBounce = 9f;
         boss.bossIcon = Sprites.BossIcon;
@@ -288,7 +296,7 @@ internal static class TemplateBuilder
         ball.thisAnimator = animator;
         ball.healthText = label;
         ball.thisImage = image;
-        ball.colors = Ramp(color);
+        ball.colors = PaletteLooks.BallRamp(color);
         ball.coin = coin;
         ball.gem = gem;
         ball.finalBallEffect = effect;
@@ -299,11 +307,13 @@ internal static class TemplateBuilder
         return ball;
     }
 
-    /// <summary>Full health shows the ball's own colour; it fades toward a pale tint as the ball nears zero.</summary>
-    private static Color[] Ramp(Color color)
+    /// <summary>Lets a ball's colour ramp follow the palette.</summary>
+    internal static RampPaletteLook FollowPalette(GameObject go, Color[] standard, Color[] colourBlind)
     {
-        var pale = Color.Lerp(color, Color.white, 0.55f);
-        return [color, Color.Lerp(color, pale, 0.33f), Color.Lerp(color, pale, 0.66f), pale];
+        var look = go.AddComponent<RampPaletteLook>();
+        look.standardColors = standard;
+        look.colourBlindColors = colourBlind;
+        return look;
     }
 
     private static GameObject Child(GameObject parent, string name)

@@ -70,6 +70,7 @@ internal static class UiFactory
         var image = rect.GameObject.AddComponent<Image>();
         image.Color = face;
         image.Roundness = 0.5f;
+        FollowPalette(image);
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         FillLabel(rect.GameObject, "Caption", caption, captionSize);
@@ -108,6 +109,18 @@ internal static class UiFactory
         var scale = Scaled(panel, new Vector2(0.5f, pivotY), bounds);
         scale.stretch = true;
         return scale;
+    }
+
+    /// <summary>Lets a button face follow the palette, when the colour-blind palette has another colour for it.</summary>
+    public static void FollowPalette(Graphic face)
+    {
+        var colourBlind = PaletteLooks.ButtonFace(face.Color, colourBlind: true);
+        if (colourBlind != face.Color)
+        {
+            var tint = face.GameObject.AddComponent<PaletteTint>();
+            tint.standard = face.Color;
+            tint.colourBlind = colourBlind;
+        }
     }
 
     private static void Style(Label label, string text, float size, Color color, TextAlign align)

@@ -55,12 +55,13 @@ public static class HostCommandLine
             BareFpsBaseline = result.GetValue(cli.BareFpsBaseline),
             AutoPlay = result.GetValue(cli.AutoPlay),
             Presses = result.GetValue(cli.Press) is { Length: > 0 } presses ? presses : KeyPress.None,
-            Display = new DisplayOptions
+            Display = new DisplayOverrides
             {
                 DebugStats = result.GetValue(cli.DebugStats),
-                Notation = result.GetValue(cli.Notation) ?? NumberNotation.Letters,
+                Notation = result.GetValue(cli.Notation),
                 ReducedMotion = result.GetValue(cli.FullMotion) ? false : null,
-                UiScalePercent = result.GetValue(cli.UiScale) ?? DisplayOptions.MinUiScalePercent,
+                ColourBlindPalette = result.GetValue(cli.ColourBlindPalette) ? true : null,
+                UiScalePercent = result.GetValue(cli.UiScale),
             },
             Export = result.GetValue(cli.Export),
             Import = result.GetValue(cli.Import),
@@ -152,7 +153,12 @@ public static class HostCommandLine
 
         public readonly Option<bool> FullMotion = new("--full-motion")
         {
-            Description = "Play the camera shakes and the bounces and pops of the coins, wallet and combo (off by default).",
+            Description = "Play the camera shakes and the bounces and pops of the coins, wallet and combo in this run, whatever the settings say.",
+        };
+
+        public readonly Option<bool> ColourBlindPalette = new("--colour-blind")
+        {
+            Description = "Use the colour-blind palette for this run: Okabe-Ito colours, and a shape on each ball kind and on upgrades that cannot be bought.",
         };
 
         public readonly Option<int?> UiScale = new("--ui-scale")
@@ -245,6 +251,7 @@ public static class HostCommandLine
             Root.Options.Add(Notation);
             Root.Options.Add(FullMotion);
             Root.Options.Add(UiScale);
+            Root.Options.Add(ColourBlindPalette);
             Root.Options.Add(Export);
             Root.Options.Add(Import);
             Root.Options.Add(ListBackups);

@@ -35,8 +35,8 @@ public sealed record HostOptions
     /// <summary>Keys the host presses by itself, each held for one frame.</summary>
     public IReadOnlyList<KeyPress> Presses { get; init; } = KeyPress.None;
 
-    /// <summary>Debug statistics, number notation, motion and interface size.</summary>
-    public DisplayOptions Display { get; init; } = DisplayOptions.Default;
+    /// <summary>Debug statistics, and the display choices given for this run over the stored ones.</summary>
+    public DisplayOverrides Display { get; init; } = DisplayOverrides.None;
 
     /// <summary>A pretend gamepad drives the finger (window only).</summary>
     public bool FakePad { get; init; }

@@ -208,7 +208,7 @@ internal sealed class CoreTestScene : IDisposable
     /// <summary>The game's ball template with the split rule and side speed the level tests count on.</summary>
     private static TumoBall BallTemplate(GameObject templates, string name, TumoCoin coin, TumoGem gem, GameObject effect)
     {
-        var ball = TemplateBuilder.Ball(templates, name, Palette.Balls[0], coin, gem, effect);
+        var ball = TemplateBuilder.Ball(templates, name, 0, coin, gem, effect);
         ball.sideSpeed = 2f;
         ball.splitSizeChange = 0.5f;
         ball.splitAboveSize = 0.75f;

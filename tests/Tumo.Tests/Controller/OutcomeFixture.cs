@@ -168,7 +168,7 @@ internal sealed class OutcomeFixture : IDisposable
 
     private TumoBall Boss(GameObject templates, string name)
     {
-        var boss = TemplateBuilder.Boss(templates, name, Palette.Boss, BallTemplate.coin!, BallTemplate.gem!, BallTemplate.finalBallEffect!);
+        var boss = TemplateBuilder.Boss(templates, name, 0, BallTemplate.coin!, BallTemplate.gem!, BallTemplate.finalBallEffect!);
         boss.bossIcon = BossSprite;
         return boss;
     }

@@ -93,7 +93,7 @@ internal sealed class FieldWorld : IDisposable
     /// <summary>The game's ball template with the test's controller, ramp, split size and clips.</summary>
     public TumoBall MakeBallTemplate(string name)
     {
-        var ball = TemplateBuilder.Ball(Templates, name, Ramp[0], Coin, Gem, BurstEffect);
+        var ball = TemplateBuilder.Ball(Templates, name, 0, Coin, Gem, BurstEffect);
         ball.gameController = Controller;
         ball.colors = Ramp;
         ball.splitAboveSize = 1.2f;

@@ -40,7 +40,7 @@ internal static class PowerupWorld
     /// <summary>The game's power-up template of kind <typeparamref name="T"/>, with the test's controller and clip.</summary>
     public static T MakePowerup<T>(FieldWorld world) where T : TumoPowerup, new()
     {
-        var powerup = PowerupBuilder.Powerup<T>(world.Templates, typeof(T).Name, Palette.Accent, Sprites.IconFreeze, typeof(T).Name);
+        var powerup = PowerupBuilder.Powerup<T>(world.Templates, typeof(T).Name, PowerupKind.Freeze, typeof(T).Name);
         powerup.gameController = world.Controller;
         powerup.soundBounce = FieldWorld.Clip("PowerupBounce");
         return powerup;

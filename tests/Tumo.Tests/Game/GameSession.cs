@@ -31,7 +31,7 @@ internal sealed class GameSession : IDisposable
     /// <paramref name="ads"/> says otherwise (the ad cards are then left to the test).
     /// </summary>
     public static GameSession Start(int seed = 1, bool onboarding = false, string? dataDirectory = null, IWallClock? wallClock = null,
-        IReadOnlyDictionary<string, string>? remote = null, HouseAdSettings? ads = null)
+        IReadOnlyDictionary<string, string>? remote = null, HouseAdSettings? ads = null, Tumo.Presentation.DisplayOverrides? display = null)
     {
         var parameters = new Dictionary<string, string> { ["showOnBoarding"] = onboarding ? "true" : "false" };
         foreach (var (key, value) in remote ?? new Dictionary<string, string>())
@@ -47,6 +47,7 @@ internal sealed class GameSession : IDisposable
             WallClock = wallClock,
             HouseAds = ads ?? NoFill,
             AdViewing = AdViewing.Leave,
+            Display = display,
         }));
     }
 

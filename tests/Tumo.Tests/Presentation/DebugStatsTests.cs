@@ -63,7 +63,7 @@ public sealed class DebugStatsTests
         {
             Seed = 4,
             RemoteParameters = new Dictionary<string, string> { ["showOnBoarding"] = "false" },
-            Display = new DisplayOptions { DebugStats = debugStats },
+            Display = new DisplayOverrides { DebugStats = debugStats },
         });
         game.Runtime.MakeCurrent();
         game.Step(2);

@@ -56,7 +56,7 @@ internal sealed class WeaponRig : IDisposable
         CoinTemplate = TemplateBuilder.Coin(Templates);
         var gem = TemplateBuilder.Gem(Templates);
         LabelTemplate = TemplateBuilder.DamageLabel(Templates);
-        _ballTemplate = TemplateBuilder.Ball(Templates, "Ball", new Color(0.2f, 0.4f, 0.6f), CoinTemplate, gem, effect);
+        _ballTemplate = TemplateBuilder.Ball(Templates, "Ball", 0, CoinTemplate, gem, effect);
 
         Weapon = GameScene.Weapon(Templates, CoinTemplate, LabelTemplate, effect);
         HudBuilder.Combo(Weapon);

@@ -45,7 +45,7 @@ public sealed class HostCommandLineTests
     public void EveryOptionArrivesInTheRecord()
     {
         var (outcome, _, error) = Parse(
-            "--data-dir /tmp/z --seed -42 --remote-config https://example.test/rc.json --reset --windowed 720X1280 --frames 120 --screenshot out/shot.PNG --autoplay Idle --debug-stats --notation Engineering --full-motion --ui-scale 135");
+            "--data-dir /tmp/z --seed -42 --remote-config https://example.test/rc.json --reset --windowed 720X1280 --frames 120 --screenshot out/shot.PNG --autoplay Idle --debug-stats --notation Engineering --full-motion --colour-blind --ui-scale 135");
         Assert.True(outcome.ShouldRun, error);
         Assert.Equal(new HostOptions
         {
@@ -57,7 +57,10 @@ public sealed class HostCommandLineTests
             Frames = 120,
             Screenshot = "out/shot.PNG",
             AutoPlay = AutoPlayStyle.Idle,
-            Display = new DisplayOptions { DebugStats = true, Notation = NumberNotation.Engineering, ReducedMotion = false, UiScalePercent = 135 },
+            Display = new DisplayOverrides
+            {
+                DebugStats = true, Notation = NumberNotation.Engineering, ReducedMotion = false, ColourBlindPalette = true, UiScalePercent = 135,
+            },
         }, outcome.Options);
     }
 
