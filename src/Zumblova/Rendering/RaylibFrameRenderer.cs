@@ -42,8 +42,15 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         Raylib.BeginTextureMode(Target);
         Raylib.ClearBackground(DrawGeometry.ToRaylib(frame.ClearColor));
+        var vertices = frame.StripVertices;
         foreach (ref readonly var command in frame.Commands)
         {
+            if (command.Kind == DrawKind.Strip)
+            {
+                DrawStrip(vertices.Slice(command.VertexStart, command.VertexCount));
+                continue;
+            }
+
             Draw(in command);
         }
 
@@ -127,6 +134,53 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
                 break;
         }
+    }
+
+    /// <summary>Each pair of corners and the next bound a quad of two triangles, with the colours blended across them.</summary>
+    private static void DrawStrip(ReadOnlySpan<StripVertex> vertices)
+    {
+        for (var k = 0; k + 3 < vertices.Length; k += 2)
+        {
+            // A full batch is flushed between quads, never inside one.
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin(DrawMode.Triangles);
+            StripTriangle(vertices[k], vertices[k + 1], vertices[k + 2]);
+            StripTriangle(vertices[k + 1], vertices[k + 3], vertices[k + 2]);
+            Rlgl.End();
+        }
+    }
+
+    private static void StripTriangle(in StripVertex a, in StripVertex b, in StripVertex c)
+    {
+        if (!(a.Color.a > 0f || b.Color.a > 0f || c.Color.a > 0f))
+        {
+            return;
+        }
+
+        var cross = DrawGeometry.Cross(a.Position, b.Position, c.Position);
+        if (cross == 0f || !float.IsFinite(cross))
+        {
+            return;
+        }
+
+        EmitVertex(in a);
+        if (cross < 0f)
+        {
+            EmitVertex(in b);
+            EmitVertex(in c);
+        }
+        else
+        {
+            EmitVertex(in c);
+            EmitVertex(in b);
+        }
+    }
+
+    private static void EmitVertex(in StripVertex v)
+    {
+        var color = DrawGeometry.ToRaylib(v.Color);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private static void DrawRect(in DrawCommand c, Raylib_cs.Color color)
