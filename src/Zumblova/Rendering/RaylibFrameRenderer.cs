@@ -18,6 +18,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
+    // OpenGL blend factors and equation (Raylib-cs takes them as plain numbers).
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly HostFont _font;
     private readonly TextTextureCache _texts;
     private byte[] _textBuffer = new byte[256];
@@ -42,6 +48,11 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         Raylib.BeginTextureMode(Target);
         Raylib.ClearBackground(DrawGeometry.ToRaylib(frame.ClearColor));
+        // Colours blend as usual, but coverage only adds up: Raylib's default blend also scales the canvas's own alpha by
+        // every translucent draw (a shade, a fading trail), which leaves holes that the window's bars and a saved
+        // screenshot's viewer show through.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var vertices = frame.StripVertices;
         foreach (ref readonly var command in frame.Commands)
         {
@@ -54,6 +65,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             Draw(in command);
         }
 
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         FramesRendered++;
     }
