@@ -49,7 +49,8 @@ internal sealed class TrailStrip
 
         var samples = Subdivide(count);
         var first = list.StripVertexCount;
-        // One cap for each sampled point at most (the head's among them), so the size stays bounded.
+        // At most one cap where the trail turns back for each sampled point but the head, which has its own: the
+        // strip stays within MaxVertices.
         Emit(list, samples, count - 1, startWidth, endWidth, startColor, endColor);
         list.EndStrip(first);
     }
