@@ -17,5 +17,6 @@ public struct DrawCommand
     public float Roundness;
     public Color Color;
     public Color OutlineColor;
+    public int VertexStart, VertexCount;
     public string? Text;
 }

@@ -17,4 +17,10 @@ public enum DrawKind : byte
     Triangle,
     /// <summary>A pie slice centred on (X, Y), radius Width, from angle X2 to X3 degrees (0 = up, clockwise).</summary>
     Sector,
+    /// <summary>
+    /// A strip of quads: the <see cref="RenderList.StripVertices"/> from VertexStart, VertexCount of them, taken in
+    /// pairs across the strip. Each pair and the next bound a quad, drawn as two triangles whose colours blend
+    /// between their corners; consecutive quads share their edge, so the strip has no seams.
+    /// </summary>
+    Strip,
 }

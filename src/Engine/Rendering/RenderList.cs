@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Engine.Rendering;
 public sealed class RenderList
 {
     private DrawCommand[] _items = new DrawCommand[256];
+    private StripVertex[] _vertices = new StripVertex[512];
 
     /// <summary>Colour the canvas is cleared to before the commands are drawn.</summary>
     public Color ClearColor { get; set; } = Color.black;
@@ -15,7 +18,16 @@ public sealed class RenderList
 
     public ReadOnlySpan<DrawCommand> Commands => new(_items, 0, Count);
 
-    public void Clear() => Count = 0;
+    /// <summary>The corners of this frame's <see cref="DrawKind.Strip"/> commands, which index into it.</summary>
+    public ReadOnlySpan<StripVertex> StripVertices => new(_vertices, 0, StripVertexCount);
+
+    public int StripVertexCount { get; private set; }
+
+    public void Clear()
+    {
+        Count = 0;
+        StripVertexCount = 0;
+    }
 
     /// <summary>Replaces this list's commands and clear colour with a copy of another's.</summary>
     public void CopyFrom(RenderList source)
@@ -27,6 +39,13 @@ public sealed class RenderList
 
         Array.Copy(source._items, _items, source.Count);
         Count = source.Count;
+        if (_vertices.Length < source.StripVertexCount)
+        {
+            _vertices = new StripVertex[source._vertices.Length];
+        }
+
+        Array.Copy(source._vertices, _vertices, source.StripVertexCount);
+        StripVertexCount = source.StripVertexCount;
         ClearColor = source.ClearColor;
     }
 
@@ -92,5 +111,38 @@ public sealed class RenderList
         ref var c = ref Add(DrawKind.Text);
         c.Text = text; c.X = x; c.Y = y; c.Height = fontSize; c.Color = color; c.Align = align;
         c.Thickness = outline; c.OutlineColor = outlineColor;
+    }
+
+    /// <summary>
+    /// Appends one pair of strip corners, across the strip, both in <paramref name="color"/>. A strip is the pairs
+    /// appended since <see cref="StripVertexCount"/> was read; <see cref="EndStrip"/> turns them into one command.
+    /// </summary>
+    public void AddStripPair(Vector2 a, Vector2 b, Color color)
+    {
+        if (StripVertexCount + 2 > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, _vertices.Length * 2);
+        }
+
+        _vertices[StripVertexCount++] = new StripVertex(a, color);
+        _vertices[StripVertexCount++] = new StripVertex(b, color);
+    }
+
+    /// <summary>
+    /// Adds a <see cref="DrawKind.Strip"/> over the pairs appended from <paramref name="firstVertex"/> on; fewer than
+    /// two pairs cover nothing and are dropped.
+    /// </summary>
+    public void EndStrip(int firstVertex)
+    {
+        var count = StripVertexCount - firstVertex;
+        if (count < 4)
+        {
+            StripVertexCount = firstVertex;
+            return;
+        }
+
+        ref var c = ref Add(DrawKind.Strip);
+        c.VertexStart = firstVertex;
+        c.VertexCount = count;
     }
 }

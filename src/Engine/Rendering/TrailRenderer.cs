@@ -5,8 +5,9 @@ namespace Engine.Rendering;
 /// <summary>
 /// A fading trail behind a moving object (the weapon's pointer trail). After each LateUpdate it records the
 /// object's world position, keeps the points of the last <see cref="Time"/> seconds in a fixed ring of
-/// <see cref="Capacity"/> points (the oldest is overwritten when full) and draws them as a polyline that
-/// narrows and fades from the head (<see cref="StartWidth"/>, <see cref="StartColor"/>) to the tail.
+/// <see cref="Capacity"/> points (the oldest is overwritten when full) and draws them as one smooth strip with a
+/// round head that narrows and fades with the points' age, from the head (<see cref="StartWidth"/>,
+/// <see cref="StartColor"/>) to the tail (<see cref="EndWidth"/>, <see cref="EndColor"/>).
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
@@ -35,6 +36,9 @@ public sealed class TrailRenderer : Renderer
     [NonSerialized] private double[] _times = [];
     [NonSerialized] private int _head;
     [NonSerialized] private int _count;
+    [NonSerialized] private Vector2[] _canvasPoints = [];
+    [NonSerialized] private float[] _ages = [];
+    [NonSerialized] private TrailStrip? _strip;
 
     /// <summary>Points in the trail now.</summary>
     public int PointCount => _count;
@@ -90,29 +94,29 @@ public sealed class TrailRenderer : Renderer
 
     internal override void Draw(RenderList list, in WorldView view)
     {
-        if (_count < 2 || Time <= 0f)
+        if (_count < 2 || Time <= 0f || (StartWidth <= 0f && EndWidth <= 0f) || (StartColor.a <= 0f && EndColor.a <= 0f))
         {
             return;
         }
 
+        if (_canvasPoints.Length != _points.Length)
+        {
+            _canvasPoints = new Vector2[_points.Length];
+            _ages = new float[_points.Length];
+        }
+
         var now = Now;
-        var ppu = view.PixelsPerUnit;
-        var previous = view.ToCanvas(_points[Index(0)]);
-        for (var i = 1; i < _count; i++)
+        for (var i = 0; i < _count; i++)
         {
             var index = Index(i);
-            var next = view.ToCanvas(_points[index]);
-            var age = (float)(now - (_times[Index(i - 1)] + _times[index]) * 0.5) / Time;
-            var t = Math.Clamp(age, 0f, 1f);
-            var width = (StartWidth + (EndWidth - StartWidth) * t) * ppu;
-            var color = Color.Lerp(StartColor, EndColor, t);
-            if (width > 0f && color.a > 0f)
-            {
-                list.Line(previous.X, previous.Y, next.X, next.Y, width, color);
-            }
-
-            previous = next;
+            _canvasPoints[i] = view.ToCanvas(_points[index]);
+            _ages[i] = (float)(now - _times[index]) / Time;
         }
+
+        var ppu = view.PixelsPerUnit;
+        _strip ??= new TrailStrip();
+        _strip.Build(list, _canvasPoints.AsSpan(0, _count), _ages.AsSpan(0, _count), StartWidth * ppu, EndWidth * ppu,
+            StartColor, EndColor);
     }
 
     private double Now

@@ -17,6 +17,8 @@ public static class Palette
     public static readonly Color Floor = Color.FromHex(0x2A2F5A);
     public static readonly Color FloorEdge = Color.FromHex(0x7B83EB);
     public static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.72f);
+    /// <summary>Behind the top bar: whatever of the field passes under it is shaded, so the bar reads over it.</summary>
+    public static readonly Color TopScrim = new(0.04f, 0.05f, 0.11f, 0.6f);
     public static readonly Color Panel = Color.FromHex(0x262B55);
     public static readonly Color BarBack = new(0f, 0f, 0f, 0.35f);
     public static readonly Color Progress = Color.FromHex(0x3DDC97);

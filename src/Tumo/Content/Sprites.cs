@@ -21,6 +21,9 @@ public static class Sprites
 
     public static readonly Sprite Block = Sprite.RoundedRect("Block", 0.3f);
 
+    /// <summary>The shade behind the top bar: even over its upper part, fading out over the lowest fifth.</summary>
+    public static readonly Sprite TopScrim = new("TopScrim", Scrim());
+
     /// <summary>A gold coin with a darker rim and an inner ring.</summary>
     public static readonly Sprite Coin = new("Coin",
         SpriteShape.Circle(Vector2.Zero, 1f, Color.FromHex(0xE09A16), tinted: false),
@@ -193,4 +196,21 @@ public static class Sprites
     public static readonly Sprite Glow = new("Glow",
         SpriteShape.Circle(Vector2.Zero, 1f, new Color(1f, 1f, 1f, 0.25f)),
         SpriteShape.Circle(Vector2.Zero, 0.6f, new Color(1f, 1f, 1f, 0.5f)));
+
+    private static SpriteShape[] Scrim()
+    {
+        const int Steps = 10;
+        const float Solid = 0.8f;
+        const float Step = (1f - Solid) / Steps;
+        var shapes = new SpriteShape[Steps + 1];
+        shapes[0] = SpriteShape.RoundedRect(new Vector2(0f, 0.5f - Solid / 2f), new Vector2(1f, Solid), 0f, Color.white);
+        for (var i = 0; i < Steps; i++)
+        {
+            var alpha = 1f - (i + 1f) / (Steps + 1f);
+            shapes[i + 1] = SpriteShape.RoundedRect(new Vector2(0f, 0.5f - Solid - (i + 0.5f) * Step), new Vector2(1f, Step), 0f,
+                Color.white.WithAlpha(alpha));
+        }
+
+        return shapes;
+    }
 }

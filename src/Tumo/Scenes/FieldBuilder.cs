@@ -112,6 +112,9 @@ internal static class FieldBuilder
         return points;
     }
 
+    /// <summary>Canvas height of a world height in the default view.</summary>
+    public static float CanvasYOf(float worldY) => Screen.Height / 2f - worldY * 100f;
+
     /// <summary>World position under a canvas pixel of the default view (100 pixels per unit, centred).</summary>
     public static Vector3 WorldAt(float canvasX, float canvasY) =>
         new((canvasX - Screen.Width / 2f) / 100f, (Screen.Height / 2f - canvasY) / 100f, 0f);

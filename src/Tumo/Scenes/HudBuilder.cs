@@ -71,6 +71,11 @@ internal static class HudBuilder
     public static void Top(TumoGameController c)
     {
         var canvas = UiFactory.Canvas("TopCanvas", 4);
+        // The bar draws over the world; its shade keeps what passes under it (balls, coins, the trail) from showing
+        // through at full strength. It reaches past the bar's lower edge by its fading part.
+        var shade = FieldBuilder.CanvasYOf(FieldBuilder.TopBarBottom) + 40f;
+        UiFactory.Image(canvas, "Shade", CentreX, shade / 2f, Screen.Width, shade, Palette.TopScrim, sprite: Sprites.TopScrim)
+            .RaycastTarget = false;
         var bar = UiFactory.Node(canvas, "LevelBar", CentreX, 200f, 900f, 200f);
         c.levelText = UiFactory.Label(bar.GameObject, "LevelText", "LEVEL 1", 52f, 450f, 30f, 600f, 70f);
         UiFactory.Image(bar.GameObject, "ProgressBack", 450f, 120f, 500f, 36f, Palette.BarBack, 1f).RaycastTarget = false;
@@ -369,19 +374,29 @@ internal static class HudBuilder
         look.standardFace = face.Sprite;
         look.colourBlindFace = PaletteLooks.ColourBlindUpgradeButtons[i];
 
-        var prompt = UiFactory.Label(node, "BuyText", "", 54f, w / 2f, -78f, w, 130f, Palette.Accent);
+        // Above the band of coins and gems resting on the floor, which it would hide: its pop and bob only lift it.
+        const float PromptHeight = 130f;
+        var promptBottom = FieldBuilder.CanvasYOf(FieldBuilder.FloorTop + TemplateBuilder.PickupSize) - 12f;
+        var promptY = promptBottom - PromptHeight / 2f - (UpgradePanelY - h / 2f);
+        var prompt = UiFactory.Label(node, "BuyText", "", 54f, w / 2f, promptY, w, PromptHeight, Palette.Accent);
         Clips.UpgradePoke(prompt.GameObject.AddComponent<LegacyAnimation>());
         return new UpgradeButtonParts(animator, value, price, prompt);
     }
 
-    /// <summary>The combo counter and its draining bar, right of the field's top.</summary>
+    /// <summary>
+    /// The combo counter and its draining bar, in the top bar left of the score: clear of the field, where it would
+    /// cover the balls. A long count shrinks to fit its box.
+    /// </summary>
     public static void Combo(TumoWeapon weapon)
     {
         var canvas = UiFactory.Canvas("ComboCanvas", 7);
-        var group = UiFactory.Node(canvas, "Combo", 900f, 520f, 260f, 160f).GameObject;
-        weapon.comboText = UiFactory.Label(group, "ComboText", "2X", 88f, 130f, 60f, 260f, 110f, Palette.Accent);
-        UiFactory.Image(group, "BarBack", 130f, 135f, 200f, 22f, Palette.BarBack, 1f).RaycastTarget = false;
-        var bar = UiFactory.Image(group, "Cooldown", 130f, 135f, 200f, 22f, Palette.Accent, 1f);
+        var group = UiFactory.Node(canvas, "Combo", 150f, 325f, 260f, 110f).GameObject;
+        var text = UiFactory.Label(group, "ComboText", "2X", 64f, 130f, 40f, 260f, 80f, Palette.Accent);
+        text.AutoSize = true;
+        text.MinFontSize = 36f;
+        weapon.comboText = text;
+        UiFactory.Image(group, "BarBack", 130f, 95f, 200f, 16f, Palette.BarBack, 1f).RaycastTarget = false;
+        var bar = UiFactory.Image(group, "Cooldown", 130f, 95f, 200f, 16f, Palette.Accent, 1f);
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
         weapon.cooldownBar = bar;

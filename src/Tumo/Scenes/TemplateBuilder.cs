@@ -45,10 +45,13 @@ internal static class TemplateBuilder
         return go;
     }
 
+    /// <summary>Size of a coin or a gem, world units.</summary>
+    public const float PickupSize = 0.55f;
+
     public static TumoCoin Coin(GameObject root)
     {
         var go = Child(root, "Coin");
-        go.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        go.Transform.LocalScale = new Vector3(PickupSize, PickupSize, 1f);
         Pickup(go);
         var look = go.AddComponent<SpriteRenderer>();
         look.Sprite = Sprites.Coin;
@@ -71,7 +74,7 @@ internal static class TemplateBuilder
     public static TumoGem Gem(GameObject root)
     {
         var go = Child(root, "Gem");
-        go.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        go.Transform.LocalScale = new Vector3(PickupSize, PickupSize, 1f);
         Pickup(go);
         var look = go.AddComponent<SpriteRenderer>();
         look.Sprite = Sprites.Gem;

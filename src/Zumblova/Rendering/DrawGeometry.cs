@@ -32,7 +32,7 @@ public static class DrawGeometry
     /// </summary>
     public static bool OrderForRaylib(ref Vector2 a, ref Vector2 b, ref Vector2 c)
     {
-        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        var cross = Cross(a, b, c);
         if (cross > 0f)
         {
             (b, c) = (c, b);
@@ -41,6 +41,9 @@ public static class DrawGeometry
 
         return cross < 0f;
     }
+
+    /// <summary>Twice the signed area of a triangle on the canvas: negative when its corners run the way Raylib draws.</summary>
+    public static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     /// <summary>Top-left corner for text of the measured size anchored at (x, y): aligned horizontally, centred vertically.</summary>
     public static Vector2 TextTopLeft(TextAlign align, float x, float y, Vector2 size)

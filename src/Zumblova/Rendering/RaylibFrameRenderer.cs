@@ -18,6 +18,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
+    // OpenGL blend factors and equation (Raylib-cs takes them as plain numbers).
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly HostFont _font;
     private readonly TextTextureCache _texts;
     private byte[] _textBuffer = new byte[256];
@@ -42,11 +48,24 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         Raylib.BeginTextureMode(Target);
         Raylib.ClearBackground(DrawGeometry.ToRaylib(frame.ClearColor));
+        // Colours blend as usual, but coverage only adds up: Raylib's default blend also scales the canvas's own alpha by
+        // every translucent draw (a shade, a fading trail), which leaves holes that the window's bars and a saved
+        // screenshot's viewer show through.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var vertices = frame.StripVertices;
         foreach (ref readonly var command in frame.Commands)
         {
+            if (command.Kind == DrawKind.Strip)
+            {
+                DrawStrip(vertices.Slice(command.VertexStart, command.VertexCount));
+                continue;
+            }
+
             Draw(in command);
         }
 
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         FramesRendered++;
     }
@@ -127,6 +146,53 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
                 break;
         }
+    }
+
+    /// <summary>Each pair of corners and the next bound a quad of two triangles, with the colours blended across them.</summary>
+    private static void DrawStrip(ReadOnlySpan<StripVertex> vertices)
+    {
+        for (var k = 0; k + 3 < vertices.Length; k += 2)
+        {
+            // A full batch is flushed between quads, never inside one.
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin(DrawMode.Triangles);
+            StripTriangle(vertices[k], vertices[k + 1], vertices[k + 2]);
+            StripTriangle(vertices[k + 1], vertices[k + 3], vertices[k + 2]);
+            Rlgl.End();
+        }
+    }
+
+    private static void StripTriangle(in StripVertex a, in StripVertex b, in StripVertex c)
+    {
+        if (!(a.Color.a > 0f || b.Color.a > 0f || c.Color.a > 0f))
+        {
+            return;
+        }
+
+        var cross = DrawGeometry.Cross(a.Position, b.Position, c.Position);
+        if (cross == 0f || !float.IsFinite(cross))
+        {
+            return;
+        }
+
+        EmitVertex(in a);
+        if (cross < 0f)
+        {
+            EmitVertex(in b);
+            EmitVertex(in c);
+        }
+        else
+        {
+            EmitVertex(in c);
+            EmitVertex(in b);
+        }
+    }
+
+    private static void EmitVertex(in StripVertex v)
+    {
+        var color = DrawGeometry.ToRaylib(v.Color);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private static void DrawRect(in DrawCommand c, Raylib_cs.Color color)

@@ -82,15 +82,15 @@ public sealed class EffectTests
             runtime.Tick(Frame);
         }
 
-        var lines = runtime.Frame.Commands.ToArray();
-        Assert.Equal(4, lines.Length);
-        for (var i = 1; i < lines.Length; i++)
-        {
-            Assert.True(lines[i].Thickness > lines[i - 1].Thickness); // oldest (thinnest) first
-            Assert.True(lines[i].Color.a > lines[i - 1].Color.a);
-        }
-
-        Assert.Equal(540f + 200f, lines[^1].X2, 3); // the head is the current position (2 units right)
+        var strip = Assert.Single(runtime.Frame.Commands.ToArray());
+        Assert.Equal(DrawKind.Strip, strip.Kind);
+        var body = TrailStripTests.BodyPairs(runtime.Frame.StripVertices.Slice(strip.VertexStart, strip.VertexCount));
+        var (tail, head) = (body[0], body[^1]);
+        Assert.True(Vector2.Distance(tail.A.Position, tail.B.Position) < Vector2.Distance(head.A.Position, head.B.Position));
+        Assert.True(tail.A.Color.a < head.A.Color.a); // oldest (thinnest, faintest) first
+        // The head is the current position (2 units right), 0.2 units (20 px) wide.
+        Assert.Equal(new Vector2(540f + 200f, 960f), (head.A.Position + head.B.Position) / 2f);
+        Assert.Equal(20f, Vector2.Distance(head.A.Position, head.B.Position), 3);
 
         // Standing still: the points age out.
         for (var i = 0; i < 10; i++)

@@ -36,6 +36,17 @@ public sealed class RaylibRendererTests : IDisposable
         frame.Rect(540, 1500, 400, 200, Color.blue, roundness: 1f);
         frame.Text("HELLO", 540, 1750, 100, Color.white, TextAlign.Center, 4, Color.black);
         frame.Text("L", 0, 1880, 60, Color.white, TextAlign.Left);
+        // Strips: red fading into blue along the length, and one with its sides given the other way round.
+        var first = frame.StripVertexCount;
+        frame.AddStripPair(new(100, 960), new(100, 1040), Color.red);
+        frame.AddStripPair(new(300, 960), new(300, 1040), Color.Lerp(Color.red, Color.blue, 0.5f));
+        frame.AddStripPair(new(500, 960), new(500, 1040), Color.blue);
+        frame.EndStrip(first);
+        first = frame.StripVertexCount;
+        frame.AddStripPair(new(600, 1040), new(600, 960), Color.green);
+        frame.AddStripPair(new(1000, 1040), new(1000, 960), Color.green);
+        frame.EndStrip(first);
+        frame.Rect(540, 1100, 200, 60, Color.white.WithAlpha(0.4f)); // a translucent shade on the opaque canvas
 
         var shot = Path.Combine(_directory, "frame.png");
         var allocated = RenderToPng(frame, shot);
@@ -60,7 +71,25 @@ public sealed class RaylibRendererTests : IDisposable
         image.AssertColour(500, 1200, DrawGeometry.ToRaylib(Color.red), "line");
         image.AssertColour(540, 1500, DrawGeometry.ToRaylib(Color.blue), "rounded rect centre");
         image.AssertColour(345, 1405, bg, "rounded rect corner is cut");
+        image.AssertColour(104, 1000, DrawGeometry.ToRaylib(Color.Lerp(Color.red, Color.blue, 0.01f)), "strip, at its first edge");
+        image.AssertColour(200, 1000, DrawGeometry.ToRaylib(Color.Lerp(Color.red, Color.blue, 0.25f)), "strip, colours blended along it");
+        image.AssertColour(496, 1000, DrawGeometry.ToRaylib(Color.Lerp(Color.red, Color.blue, 0.99f)), "strip, at its last edge");
+        image.AssertColour(300, 950, bg, "strip, outside its sides");
+        image.AssertColour(800, 1000, DrawGeometry.ToRaylib(Color.green), "strip with its sides the other way round");
+        image.AssertColour(550, 1000, bg, "between the strips");
+        image.AssertColour(540, 1100, DrawGeometry.ToRaylib(Color.Lerp(Background, Color.white, 0.4f)), "translucent shade");
+        Assert.Equal(255, image[540, 1100].A); // what is drawn on the canvas leaves it opaque
+        Assert.Equal(255, image[300, 1000].A);
         Assert.True(image.CountColour(300, 1690, 780, 1810, DrawGeometry.ToRaylib(Color.white)) > 1000, "centred text fill");
+        image.AssertColour(104, 1000, DrawGeometry.ToRaylib(Color.Lerp(Color.red, Color.blue, 0.01f)), "strip, at its first edge");
+        image.AssertColour(200, 1000, DrawGeometry.ToRaylib(Color.Lerp(Color.red, Color.blue, 0.25f)), "strip, colours blended along it");
+        image.AssertColour(496, 1000, DrawGeometry.ToRaylib(Color.Lerp(Color.red, Color.blue, 0.99f)), "strip, at its last edge");
+        image.AssertColour(300, 950, bg, "strip, outside its sides");
+        image.AssertColour(800, 1000, DrawGeometry.ToRaylib(Color.green), "strip with its sides the other way round");
+        image.AssertColour(550, 1000, bg, "between the strips");
+        image.AssertColour(540, 1100, DrawGeometry.ToRaylib(Color.Lerp(Background, Color.white, 0.4f)), "translucent shade");
+        Assert.Equal(255, image[540, 1100].A); // what is drawn on the canvas leaves it opaque
+        Assert.Equal(255, image[300, 1000].A);
         Assert.True(image.CountColour(300, 1690, 780, 1810, DrawGeometry.ToRaylib(Color.black)) > 200, "text outline");
         Assert.Equal(0, image.CountColour(0, 1690, 290, 1810, DrawGeometry.ToRaylib(Color.white)));
         Assert.True(image.CountColour(0, 1850, 60, 1910, DrawGeometry.ToRaylib(Color.white)) > 100, "left-aligned text starts at its x");
