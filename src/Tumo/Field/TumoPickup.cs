@@ -163,11 +163,7 @@ public abstract class TumoPickup : Behaviour
         CancelInvoke(nameof(Pickup));
         CancelInvoke(nameof(Activate));
         GameObject.SetCollidersEnabled(false);
-        if (Body is { } body)
-        {
-            body.BodyType = RigidbodyType.Kinematic;
-            body.Velocity = Vector2.Zero;
-        }
+        Body.HoldIfAlive();
 
         return true;
     }
