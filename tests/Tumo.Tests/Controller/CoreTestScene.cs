@@ -33,7 +33,7 @@ internal sealed class CoreTestScene : IDisposable
             var services = new GameObject("Services");
             services.SetActive(false);
             Provider = services.AddComponent<LocalRemoteConfigProvider>();
-            services.AddComponent<ServiceProvider>()._remoteConfig = Provider;
+            services.AddComponent<ServiceProvider>().SetProviders(null, null, Provider, null, null, null);
             // Waking the locator starts its services, the provider's Init among them.
             services.SetActive(true);
             if (remote is not null)
