@@ -68,9 +68,7 @@ public static class GameScene
 
         var weapon = Weapon(templates, coin, damageLabel, effect);
         c.weapon = weapon;
-        var controls = new GameObject("PlayerControls").AddComponent<TumoPlayerControls>();
-        controls.weapon = weapon;
-        c.playerControls = controls;
+        c.playerControls = Controls(weapon);
         var upgrades = new GameObject("Upgrades").AddComponent<TumoUpgrades>();
         upgrades.weapon = weapon;
         upgrades.coin = coin;
@@ -161,7 +159,16 @@ public static class GameScene
         return weapon;
     }
 
-    private static void BuildSwipeMessage(TumoGameController c)
+    /// <summary>The finger's controls, steering <paramref name="weapon"/>.</summary>
+    internal static TumoPlayerControls Controls(TumoWeapon weapon)
+    {
+        var controls = new GameObject("PlayerControls").AddComponent<TumoPlayerControls>();
+        controls.weapon = weapon;
+        return controls;
+    }
+
+    /// <summary>The tutorial's hint: its caption, and the pointer dot with the tapping hand under "Base/Art/Canvas".</summary>
+    internal static void BuildSwipeMessage(TumoGameController c)
     {
         var go = new GameObject("SwipeMessage");
         var text = new GameObject("Text");

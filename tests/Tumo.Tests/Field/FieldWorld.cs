@@ -34,7 +34,7 @@ internal sealed class FieldWorld : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Seed = seed });
         Sounds = new RecordingAudioBackend();
         Runtime.Audio = Sounds;
-        FieldBuilder.Camera();
+        CameraRig = FieldBuilder.Camera();
         SoundSource = GameScene.SoundSource();
 
         var controllerObject = new GameObject("GameController");
@@ -56,6 +56,9 @@ internal sealed class FieldWorld : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The game's camera with its shake clips; not the controller's until a test hands it over.</summary>
+    public Animator CameraRig { get; }
 
     /// <summary>The inactive parent of the game's templates.</summary>
     public GameObject Templates { get; }
@@ -102,6 +105,19 @@ internal sealed class FieldWorld : IDisposable
         ball.soundSplit = Clip("Split");
         ball.soundBounce = Clip("Bounce");
         return ball;
+    }
+
+    /// <summary>The game's boss template (health bars, eyes) with the test's controller, ramp and clips.</summary>
+    public TumoBall MakeBossTemplate(string name = "Boss")
+    {
+        var boss = TemplateBuilder.Boss(Templates, name, Ramp[0], Coin, Gem, BurstEffect);
+        boss.gameController = Controller;
+        boss.colors = Ramp;
+        boss.soundHit = Clip("Hit");
+        boss.soundDie = Clip("Die");
+        boss.soundSplit = Clip("Split");
+        boss.soundBounce = Clip("Bounce");
+        return boss;
     }
 
     /// <summary>A live ball copied from <paramref name="template"/> (the small template by default), started.</summary>
