@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Tumo.Field;
 using Tumo.Field.Powerups;
+using Tumo.Scenes;
 using Tumo.Weapon;
 
 namespace Tumo.Tests.Field;
@@ -178,7 +179,7 @@ public sealed class PowerBallTests : IDisposable
         weapon.comboDrop = _world.Coin;
         weapon.comboDropPoint = new GameObject("Drop").Transform;
         _world.Controller.currentLevel = 2;
-        _world.Controller.playerControls = new GameObject("Controls").AddComponent<TumoPlayerControls>();
+        _world.Controller.playerControls = GameScene.Controls(weapon);
         _world.Controller.playerControls.Enabled = false;
         var ball = Spawn(Vector3.Zero, b =>
         {
