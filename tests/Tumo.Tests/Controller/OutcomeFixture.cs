@@ -216,8 +216,6 @@ internal sealed class OutcomeFixture : IDisposable
         c.totalCoins = 50;
         c.totalGems = 0;
         c.score = 0;
-        c.coinsAnimator = null;
-        c.gemsAnimator = null;
         Controls.Enabled = true;
         FinalBanner.SetActive(false);
         VictoryCanvas.SetActive(false);
