@@ -152,22 +152,19 @@ internal sealed class FieldWorld : IDisposable
     }
 
     /// <summary>
-    /// A weapon touch area: a trigger of the given radius on a body that gravity does not move. The finger is put
-    /// down and stays down, so the area is live from the weapon's start (it switches itself off there otherwise);
-    /// no player controls run, so the weapon stays where it is placed.
+    /// The game's weapon with a touch area of the given radius at <paramref name="position"/>. The finger is put
+    /// down and stays down, and the area switched on as the controls do at a press, so it is live from the weapon's
+    /// start; no player controls run, so the weapon stays where it is placed.
     /// </summary>
     public TumoWeapon MakeWeapon(Vector3 position, float radius)
     {
         Runtime.Input.SetPointer(true, new System.Numerics.Vector2(540f, 960f));
-        var go = new GameObject("Weapon");
-        go.Transform.Position = position;
-        var body = go.AddComponent<Rigidbody>();
-        body.BodyType = RigidbodyType.Kinematic;
-        var area = go.AddComponent<CircleCollider>();
+        var weapon = GameScene.Weapon(Templates, Coin, TemplateBuilder.DamageLabel(Templates), BurstEffect);
+        weapon.Transform.Position = position;
+        var area = weapon.GetComponent<CircleCollider>()!;
         area.Radius = radius;
-        area.IsTrigger = true;
-        area.Layer = FieldBuilder.WeaponLayer;
-        return go.AddComponent<TumoWeapon>();
+        area.Enabled = true;
+        return weapon;
     }
 
     public static List<T> Live<T>() where T : class => EngineObject.FindObjectsOfType<T>();

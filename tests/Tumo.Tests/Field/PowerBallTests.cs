@@ -176,8 +176,6 @@ public sealed class PowerBallTests : IDisposable
         }
 
         var weapon = _world.MakeWeapon(new Vector3(20f, 0f, 0f), 0.1f);
-        weapon.comboDrop = _world.Coin;
-        weapon.comboDropPoint = new GameObject("Drop").Transform;
         _world.Controller.currentLevel = 2;
         _world.Controller.playerControls = GameScene.Controls(weapon);
         _world.Controller.playerControls.Enabled = false;
