@@ -133,23 +133,11 @@ internal sealed class FieldWorld : IDisposable
         return ball;
     }
 
-    public static TumoFloor MakeFloor(float y = -3f)
-    {
-        var go = new GameObject("Floor");
-        go.Transform.Position = new Vector3(0f, y, 0f);
-        go.AddComponent<BoxCollider>().Size = new System.Numerics.Vector2(40f, 1f);
-        return go.AddComponent<TumoFloor>();
-    }
+    /// <summary>The game's floor with its top half a unit above <paramref name="y"/>.</summary>
+    public static TumoFloor MakeFloor(float y = -3f) => FieldBuilder.Floor(y + 0.5f);
 
-    public static TumoWall MakeWall(AlignToSide side, float x = 0f)
-    {
-        var go = new GameObject(side + "Wall");
-        go.Transform.Position = new Vector3(x, 0f, 0f);
-        go.AddComponent<BoxCollider>().Size = new System.Numerics.Vector2(1f, 40f);
-        var wall = go.AddComponent<TumoWall>();
-        wall.alignToSide = side;
-        return wall;
-    }
+    /// <summary>The game's side wall, placed at <paramref name="x"/> until it moves to its screen edge at start.</summary>
+    public static TumoWall MakeWall(AlignToSide side, float x = 0f) => FieldBuilder.Wall(side + "Wall", side, x);
 
     /// <summary>
     /// The game's weapon with a touch area of the given radius at <paramref name="position"/>. The finger is put
