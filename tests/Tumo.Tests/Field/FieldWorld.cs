@@ -17,8 +17,9 @@ namespace Tumo.Tests.Field;
 
 /// <summary>
 /// A headless play field: the game's camera, sound source and ball, coin and gem templates, with an inactive
-/// controller and test clips swapped in. The controller's object stays inactive so that only the field objects
-/// run; they get it by reference. Floors, walls and weapons are placed by each test.
+/// controller (with the game's level bar and wallet) and test clips swapped in. The controller's object stays
+/// inactive so that only the field objects run; they get it by reference. The game's floors, walls and weapon are
+/// placed by each test.
 /// </summary>
 internal sealed class FieldWorld : IDisposable
 {
@@ -41,10 +42,10 @@ internal sealed class FieldWorld : IDisposable
         controllerObject.SetActive(false);
         Controller = controllerObject.AddComponent<TumoGameController>();
         Controller.vibration = 1f;
-        Controller.levelProgress = new GameObject("LevelProgress").AddComponent<Image>();
-        Controller.levelProgress.FillAmount = 0f;
-        Controller.coinsCollectPoint = new GameObject("CoinsCounter").Transform;
-        Controller.gemsCollectPoint = new GameObject("GemsCounter").Transform;
+        // The level bar and the wallet the field objects report to.
+        HudBuilder.Top(Controller);
+        Controller.levelProgress!.FillAmount = 0f;
+        HudBuilder.Currency(Controller);
         Stats = new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
         Templates = TemplateBuilder.Root();

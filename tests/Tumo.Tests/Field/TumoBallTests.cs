@@ -286,7 +286,6 @@ public sealed class TumoBallTests
         var c = world.Controller;
         c.weapon = GameScene.Weapon(world.Templates, world.Coin, TemplateBuilder.DamageLabel(world.Templates), world.BurstEffect);
         c.playerControls = GameScene.Controls(c.weapon);
-        HudBuilder.Top(c);
         var earnings = BossEarningBuilder.Build(c);
         c.bossTimerText!.Text = "12";
         var boss = world.SpawnBall(3, template: world.MakeBossTemplate(), setUp: b => b.isBossBall = true);
