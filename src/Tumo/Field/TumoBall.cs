@@ -628,9 +628,7 @@ public sealed class TumoBall : Behaviour
         CancelInvoke(nameof(Activate));
         thisAnimator.PlayIfAlive("Explode");
 
-        Body.HoldIfAlive();
-
-        GameObject.SetCollidersEnabled(false);
+        FieldBody.Hold(GameObject, Body);
     }
 
     private void FinishBurst()
@@ -644,7 +642,7 @@ public sealed class TumoBall : Behaviour
         if (ball.Body is { } body)
         {
             body.GravityScale = 0f;
-            body.HoldIfAlive();
+            FieldBody.Pin(body);
         }
     }
 

@@ -117,7 +117,7 @@ public sealed class TumoBomb : Behaviour
 
         Leave();
         // Without its collider the bomb would sink through the floor while it shrinks.
-        thisRigidbody.HoldIfAlive();
+        FieldBody.Pin(thisRigidbody);
         FieldExit.Despawn(GameObject, thisAnimator, DespawnTime);
     }
 
@@ -208,7 +208,6 @@ public sealed class TumoBomb : Behaviour
 
     private void Hang()
     {
-        GetComponent<Rigidbody>().HoldIfAlive();
-        GameObject.SetCollidersEnabled(false);
+        FieldBody.Hold(GameObject, GetComponent<Rigidbody>());
     }
 }

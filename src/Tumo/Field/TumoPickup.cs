@@ -162,8 +162,7 @@ public abstract class TumoPickup : Behaviour
         collected = true;
         CancelInvoke(nameof(Pickup));
         CancelInvoke(nameof(Activate));
-        GameObject.SetCollidersEnabled(false);
-        Body.HoldIfAlive();
+        FieldBody.Hold(GameObject, Body);
 
         return true;
     }

@@ -236,9 +236,7 @@ public sealed class TumoPowerBall : Behaviour
         SpawnDrops(dropsCount);
         thisAnimator.PlayIfAlive("Explode");
 
-        thisRigidbody.HoldIfAlive();
-
-        GameObject.SetCollidersEnabled(false);
+        FieldBody.Hold(GameObject, thisRigidbody);
         if (deathEffect is not null && !deathEffect.IsDestroyed)
         {
             Pool.Spawn(deathEffect, Transform.Position, Transform.Rotation);

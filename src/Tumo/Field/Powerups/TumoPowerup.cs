@@ -118,8 +118,7 @@ public abstract class TumoPowerup : Behaviour
         GameStatistics.Count(GameStatistics.PowerUpsCaught);
         CancelInvoke(nameof(Activate));
         CancelInvoke(nameof(Remove));
-        GameObject.SetCollidersEnabled(false);
-        thisRigidbody.HoldIfAlive();
+        FieldBody.Hold(GameObject, thisRigidbody);
 
         Sound.PlayOneShot(soundBounce);
         thisAnimator.PlayIfAlive("Powerup");
