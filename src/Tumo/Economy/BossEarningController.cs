@@ -276,10 +276,7 @@ public sealed class BossEarningController : RewardScreenBehaviour
         gameController?.ChangeCoins(amount.ToString());
         GameStatistics.AddCoins(GameStatistics.CoinsFromBosses, amount);
         Paid?.Invoke(amount);
-        if (!IsNullOrDestroyed(playerControls))
-        {
-            playerControls!.Enabled = true;
-        }
+        SetControls(true);
 
         if (!IsNullOrDestroyed(weapon) && BossCoinsEarningNumber > 0)
         {

@@ -314,14 +314,6 @@ public sealed class OfflineEarnings : RewardScreenBehaviour
 
     private float FirstNoThanksDelay() => gameController is { noThanksDelay.Length: > 0 } c ? c.noThanksDelay[0] : 0f;
 
-    private void SetControls(bool on)
-    {
-        if (!IsNullOrDestroyed(playerControls))
-        {
-            playerControls!.Enabled = on;
-        }
-    }
-
     private void MarkSeen()
     {
         Prefs.SetString(LastSeenDatePrefs, LocalNow().ToString(LastSeenFormat, CultureInfo.InvariantCulture));

@@ -32,4 +32,13 @@ public abstract class RewardScreenBehaviour : Behaviour
         weapon ??= gameController?.weapon;
         playerControls ??= gameController?.playerControls;
     }
+
+    /// <summary>Gives the finger back to the weapon, or takes it away while the screen waits.</summary>
+    protected void SetControls(bool on)
+    {
+        if (!IsNullOrDestroyed(playerControls))
+        {
+            playerControls!.Enabled = on;
+        }
+    }
 }
