@@ -60,11 +60,7 @@ public static class GameScene
         c.bomb = TemplateBuilder.Bomb(templates, coin.GameObject);
         PowerupBuilder.Build(c, templates, effect);
 
-        var pooler = new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
-        pooler.damageEffect = damageLabel;
-        pooler.coinsObject = coin.GameObject;
-        pooler.damageAmountToPool = 20;
-        pooler.coinsAmountToPool = 30;
+        Pooler(damageLabel, coin.GameObject);
 
         var weapon = Weapon(templates, coin, damageLabel, effect);
         c.weapon = weapon;
@@ -157,6 +153,17 @@ public static class GameScene
         weapon.soundComboCoins = Sounds.ComboCoins;
         _ = effect;
         return weapon;
+    }
+
+    /// <summary>The pools of damage labels and coins, filled when the scene starts.</summary>
+    internal static ObjectPooler Pooler(GameObject damageLabel, GameObject coin)
+    {
+        var pooler = new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
+        pooler.damageEffect = damageLabel;
+        pooler.coinsObject = coin;
+        pooler.damageAmountToPool = 20;
+        pooler.coinsAmountToPool = 30;
+        return pooler;
     }
 
     /// <summary>The finger's controls, steering <paramref name="weapon"/>.</summary>
