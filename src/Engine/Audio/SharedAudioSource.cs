@@ -36,6 +36,23 @@ public sealed class SharedAudioSource
     /// <summary>Plays <paramref name="clip"/> once through the shared source at <paramref name="pitch"/>.</summary>
     public void PlayOneShot(AudioClip? clip, float pitch = 1f) => PlayOneShot(Source, clip, pitch);
 
+    /// <summary>
+    /// The source the objects of class <typeparamref name="TOwner"/> share in the current runtime, made on first use
+    /// with <paramref name="tag"/>. Subclasses that name their base class as owner share its source.
+    /// </summary>
+    public static SharedAudioSource Of<TOwner>(string tag)
+    {
+        var runtime = Runtime.Current;
+        if (OwnerSlot<TOwner>.Slot.Get(runtime) is { } held)
+        {
+            return held;
+        }
+
+        var made = new SharedAudioSource(tag);
+        OwnerSlot<TOwner>.Slot.Set(runtime, made);
+        return made;
+    }
+
     /// <summary>The audio source on the first active object tagged <paramref name="tag"/>; none when absent.</summary>
     public static AudioSource? Find(string tag) => GameObject.FindWithTag(tag)?.GetComponent<AudioSource>();
 
@@ -52,5 +69,10 @@ public sealed class SharedAudioSource
 
         source.Pitch = pitch;
         source.PlayOneShot(clip);
+    }
+
+    private static class OwnerSlot<TOwner>
+    {
+        public static readonly PerRuntime<SharedAudioSource> Slot = new();
     }
 }

@@ -20,7 +20,7 @@ namespace Engine.Storage;
 /// the file's content (locked by another process, permission denied) are thrown from <see cref="Open"/> and the
 /// file is left alone.</para>
 /// </remarks>
-public sealed class SqlitePrefsStore : IPrefsStore
+public sealed class SqlitePrefsStore : CachedPrefsStore
 {
     /// <summary>Name of the database file inside the data directory.</summary>
     public const string FileName = "prefs.db";
@@ -56,7 +56,6 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private readonly string _directory;
     private readonly IWallClock _wallClock;
-    private readonly PrefsCache _cache;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
 
     private SqliteConnection? _connection;
@@ -73,14 +72,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private bool _deleteAllPending;
     private bool _rewriteAll;
     private int _failedFlushes;
-    private bool _disposed;
 
     private SqlitePrefsStore(string directory, Logger? log, IWallClock? wallClock)
+        : base(new PrefsCache(log))
     {
         _directory = directory;
         _wallClock = wallClock ?? new SystemWallClock();
         FilePath = System.IO.Path.Combine(directory, FileName);
-        _cache = new PrefsCache(log);
     }
 
     /// <summary>Full path of the database file.</summary>
@@ -107,64 +105,20 @@ public sealed class SqlitePrefsStore : IPrefsStore
     }
 
     /// <inheritdoc/>
-    public int GetInt(string key, int defaultValue = 0)
+    public override void DeleteKey(string key)
     {
         ThrowIfDisposed();
-        return _cache.GetInt(key, defaultValue);
-    }
-
-    /// <inheritdoc/>
-    public void SetInt(string key, int value) => Set(key, PrefValue.FromInt(value));
-
-    /// <inheritdoc/>
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        ThrowIfDisposed();
-        return _cache.GetFloat(key, defaultValue);
-    }
-
-    /// <inheritdoc/>
-    public void SetFloat(string key, float value) => Set(key, PrefValue.FromFloat(value));
-
-    /// <inheritdoc/>
-    public string GetString(string key, string defaultValue = "")
-    {
-        ThrowIfDisposed();
-        return _cache.GetString(key, defaultValue);
-    }
-
-    /// <inheritdoc/>
-    public void SetString(string key, string value) => Set(key, PrefValue.FromString(value));
-
-    /// <inheritdoc/>
-    public bool HasKey(string key)
-    {
-        ThrowIfDisposed();
-        return _cache.HasKey(key);
-    }
-
-    /// <inheritdoc/>
-    public void DeleteKey(string key)
-    {
-        ThrowIfDisposed();
-        if (_cache.Remove(key))
+        if (Cache.Remove(key))
         {
             _dirty.Add(key);
         }
     }
 
     /// <inheritdoc/>
-    public IReadOnlyList<PrefEntry> Snapshot()
+    public override void DeleteAll()
     {
         ThrowIfDisposed();
-        return _cache.Snapshot();
-    }
-
-    /// <inheritdoc/>
-    public void DeleteAll()
-    {
-        ThrowIfDisposed();
-        _cache.Clear();
+        Cache.Clear();
         _dirty.Clear();
         _deleteAllPending = true;
     }
@@ -203,7 +157,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             reader.LoadReadOnly();
         }
 
-        return new MemoryPrefsStore(reader._cache);
+        return new MemoryPrefsStore(reader.Cache);
     }
 
     /// <summary>
@@ -211,7 +165,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// (disk full, file gone, database locked) keeps the changes for the next call; the first failure of a run of
     /// them is logged as an error, and the flush that succeeds again logs how many attempts failed.
     /// </summary>
-    public void Flush()
+    public override void Flush()
     {
         ThrowIfDisposed();
         if (_dirty.Count == 0 && !_deleteAllPending && !_rewriteAll)
@@ -229,7 +183,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             WritePending();
             if (_failedFlushes > 0)
             {
-                _cache.Info($"Preferences saved again after {_failedFlushes} failed attempt(s).");
+                Cache.Info($"Preferences saved again after {_failedFlushes} failed attempt(s).");
                 _failedFlushes = 0;
             }
         }
@@ -239,16 +193,16 @@ public sealed class SqlitePrefsStore : IPrefsStore
             _failedFlushes++;
             if (_failedFlushes == 1)
             {
-                _cache.Error($"Could not save preferences to {FilePath} (attempt {_failedFlushes}); " +
+                Cache.Error($"Could not save preferences to {FilePath} (attempt {_failedFlushes}); " +
                     $"keeping {_dirty.Count} change(s) to retry: {ex.GetType().Name}: {ex.Message}");
             }
         }
     }
 
     /// <summary>Flushes pending changes, then closes the database. Later calls throw <see cref="ObjectDisposedException"/>.</summary>
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (_disposed)
+        if (IsDisposed)
         {
             return;
         }
@@ -256,19 +210,14 @@ public sealed class SqlitePrefsStore : IPrefsStore
         Flush();
         if (_dirty.Count > 0 || _deleteAllPending || _rewriteAll)
         {
-            _cache.Error($"Closing preferences with {_dirty.Count} unsaved change(s); they are lost.");
+            Cache.Error($"Closing preferences with {_dirty.Count} unsaved change(s); they are lost.");
         }
 
-        _disposed = true;
+        IsDisposed = true;
         CloseConnection();
     }
 
-    private void Set(string key, PrefValue value)
-    {
-        ThrowIfDisposed();
-        _cache.Set(key, value);
-        _dirty.Add(key);
-    }
+    private protected override void Write(string key) => _dirty.Add(key);
 
     private void OpenAndLoad()
     {
@@ -300,11 +249,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
 
         connection.Dispose();
-        _cache.Clear();
+        Cache.Clear();
         _dirty.Clear();
 
         var movedTo = MoveAside();
-        _cache.Warning($"Preference database {FilePath} is unusable ({problem}); moved it to {movedTo} " +
+        Cache.Warning($"Preference database {FilePath} is unusable ({problem}); moved it to {movedTo} " +
             "and started with empty preferences.");
 
         connection = Connect();
@@ -334,7 +283,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             // A WAL database needs its shared-memory file, which a read-only folder cannot hold once the last
             // writer removed it. With no writer left the main file is complete: read it as unchanging.
             problem = null;
-            _cache.Clear();
+            Cache.Clear();
             try
             {
                 problem = TryLoadReadOnly(immutable: true);
@@ -347,8 +296,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
         if (problem is not null)
         {
-            _cache.Clear();
-            _cache.Warning($"Preference database {FilePath} cannot be read ({problem}); starting with empty preferences.");
+            Cache.Clear();
+            Cache.Warning($"Preference database {FilePath} cannot be read ({problem}); starting with empty preferences.");
         }
     }
 
@@ -421,7 +370,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             var key = reader.GetString(0);
             if (TryReadValue(reader, out var value))
             {
-                _cache.Set(key, value);
+                Cache.Set(key, value);
             }
             else
             {
@@ -433,7 +382,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
         if (skipped > 0)
         {
-            _cache.Warning($"Ignored {skipped} unreadable row(s) in {FilePath}.");
+            Cache.Warning($"Ignored {skipped} unreadable row(s) in {FilePath}.");
         }
     }
 
@@ -496,7 +445,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
         if (_rewriteAll)
         {
-            foreach (var pair in _cache)
+            foreach (var pair in Cache)
             {
                 Upsert(pair.Key, pair.Value);
             }
@@ -505,7 +454,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         {
             foreach (var key in _dirty)
             {
-                if (_cache.TryGetValue(key, out var value))
+                if (Cache.TryGetValue(key, out var value))
                 {
                     Upsert(key, value);
                 }
@@ -539,7 +488,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         if (_connection is not null)
         {
-            _cache.Warning($"Preference database {FilePath} disappeared; recreating it from memory.");
+            Cache.Warning($"Preference database {FilePath} disappeared; recreating it from memory.");
             CloseConnection();
         }
 
@@ -579,7 +528,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         var mode = ScalarText(connection, "PRAGMA journal_mode=WAL");
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
         {
-            _cache.Warning($"Preference database {FilePath} runs in journal mode '{mode}' instead of WAL.");
+            Cache.Warning($"Preference database {FilePath} runs in journal mode '{mode}' instead of WAL.");
         }
 
         Execute(connection, "PRAGMA synchronous=NORMAL");
@@ -630,7 +579,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
         catch (SqliteException ex)
         {
-            _cache.Warning($"Closing {FilePath} failed: {ex.Message}");
+            Cache.Warning($"Closing {FilePath} failed: {ex.Message}");
         }
 
         _connection = null;
@@ -663,5 +612,4 @@ public sealed class SqlitePrefsStore : IPrefsStore
         command.ExecuteNonQuery();
     }
 
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 }

@@ -46,7 +46,7 @@ public static class BootScene
         var provider = AddServices(root, providers, settings);
         provider._dontDestroyOnLoad = true;
         provider._utilizePreloaderScene = true;
-        provider._preloader = LoadingScreen(root, options.Look);
+        provider.SetPreloader(LoadingScreen(root, options.Look));
         HouseAdCards.Build(root);
         root.SetActive(true);
     }
@@ -86,7 +86,8 @@ public static class BootScene
         return provider;
     }
 
-    private static Preloader LoadingScreen(GameObject root, BootLook look)
+    /// <summary>The loading screen under <paramref name="root"/>: backdrop, title, and the bar that follows the preloader.</summary>
+    internal static Preloader LoadingScreen(GameObject root, BootLook look)
     {
         var screen = new GameObject("LoadingScreen");
         screen.Transform.SetParent(root.Transform, false);

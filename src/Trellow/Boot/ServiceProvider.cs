@@ -64,6 +64,9 @@ public partial class ServiceProvider : MonoSingleton<ServiceProvider>
         _admobPrvider = admob;
     }
 
+    /// <summary>The loading screen whose bar the start-up fills and which loads the game scene.</summary>
+    public void SetPreloader(Preloader? preloader) => _preloader = preloader;
+
     /// <summary>
     /// Called once when the service object is created: keeps the screen awake, hides the loading screen for a
     /// services-only run and starts the start-up routine, whose steps up to the first wait run at once.

@@ -207,14 +207,7 @@ public sealed partial class TumoGameController
                 continue;
             }
 
-            ball.GameObject.SetCollidersEnabled(false);
-
-            if (!EngineObject.IsNullOrDestroyed(ball.thisAnimator))
-            {
-                ball.thisAnimator!.Play("Despawn");
-            }
-
-            Destroy(ball.GameObject, BossBallDespawnTime);
+            FieldExit.Despawn(ball.GameObject, ball.thisAnimator, BossBallDespawnTime);
         }
     }
 

@@ -18,7 +18,7 @@ namespace Tumo.Economy;
 /// Pays a won boss fight by the time left on the boss timer, on a reward screen that offers a doubled (every few
 /// wins a tripled) amount through a video, with the plain collect button two seconds after the offer.
 /// </summary>
-public sealed class BossEarningController : Behaviour
+public sealed class BossEarningController : RewardScreenBehaviour
 {
     public const string DoubleBossCoinsPlacement = "double_boss_coins";
     public const string TripleBossCoinsPlacement = "triple_boss_coins";
@@ -47,10 +47,6 @@ public sealed class BossEarningController : Behaviour
     public int doubleBossCounter;
     public string bossDoubleRVCounter = "BossDoubleRVCount";
     public Coroutine? thread;
-    public TumoUpgrades? upgrades;
-    public TumoWeapon? weapon;
-    public TumoPlayerControls? playerControls;
-    public TumoGameController? gameController;
 
     /// <summary>The video offers' source; none while the game has no ad service.</summary>
     public IRewardedVideos? rewardedVideos;
@@ -74,13 +70,7 @@ public sealed class BossEarningController : Behaviour
 
     protected override void Start()
     {
-        if (IsNullOrDestroyed(gameController))
-        {
-            gameController = FindObjectOfType<TumoGameController>();
-        }
-
-        weapon ??= gameController?.weapon;
-        playerControls ??= gameController?.playerControls;
+        FindSceneParts();
         doubleBossCounter = ReadStoredCounter();
         BossRVTimer = BossRVTimerBase;
     }
@@ -286,10 +276,7 @@ public sealed class BossEarningController : Behaviour
         gameController?.ChangeCoins(amount.ToString());
         GameStatistics.AddCoins(GameStatistics.CoinsFromBosses, amount);
         Paid?.Invoke(amount);
-        if (!IsNullOrDestroyed(playerControls))
-        {
-            playerControls!.Enabled = true;
-        }
+        SetControls(true);
 
         if (!IsNullOrDestroyed(weapon) && BossCoinsEarningNumber > 0)
         {

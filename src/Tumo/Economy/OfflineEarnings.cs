@@ -19,7 +19,7 @@ namespace Tumo.Economy;
 /// Pays the coins the idle track earned while the game was away: measures the absence from the last pause or quit
 /// to the next focus, turns it into a capped amount and offers it on a screen, plainly or doubled by a video.
 /// </summary>
-public sealed class OfflineEarnings : Behaviour
+public sealed class OfflineEarnings : RewardScreenBehaviour
 {
     public const string DoubleIdleCoinsPlacement = "double_idle_coins";
 
@@ -48,10 +48,6 @@ public sealed class OfflineEarnings : Behaviour
     public int ShowOfflineEarningsAfter = 5;
     public int MaxAllowedUpgrades = 3;
     public int ReachMaxHours = 3;
-    public TumoUpgrades? upgrades;
-    public TumoWeapon? weapon;
-    public TumoPlayerControls? playerControls;
-    public TumoGameController? gameController;
 
     /// <summary>
     /// The video offers' source; none while the game has no ad service. Setting it follows the new source's
@@ -96,13 +92,7 @@ public sealed class OfflineEarnings : Behaviour
 
     protected override void Start()
     {
-        if (IsNullOrDestroyed(gameController))
-        {
-            gameController = FindObjectOfType<TumoGameController>();
-        }
-
-        weapon ??= gameController?.weapon;
-        playerControls ??= gameController?.playerControls;
+        FindSceneParts();
         ApplyAvailability(rewardedVideos?.RVAvailable ?? false);
         if (IsNullOrDestroyed(upgrades))
         {
@@ -323,14 +313,6 @@ public sealed class OfflineEarnings : Behaviour
     }
 
     private float FirstNoThanksDelay() => gameController is { noThanksDelay.Length: > 0 } c ? c.noThanksDelay[0] : 0f;
-
-    private void SetControls(bool on)
-    {
-        if (!IsNullOrDestroyed(playerControls))
-        {
-            playerControls!.Enabled = on;
-        }
-    }
 
     private void MarkSeen()
     {

@@ -326,10 +326,7 @@ public sealed class TumoBall : Behaviour
             gameController.ballsOnScreenCount -= 1;
         }
 
-        GameObject.SetCollidersEnabled(false);
-        thisAnimator.PlayIfAlive("Despawn");
-
-        Destroy(GameObject, 0.5f);
+        FieldExit.Despawn(GameObject, thisAnimator, 0.5f);
     }
 
     /// <summary>Onboarding: the two halves of the tutorial ball hang still with the combo hint between them.</summary>
@@ -631,13 +628,7 @@ public sealed class TumoBall : Behaviour
         CancelInvoke(nameof(Activate));
         thisAnimator.PlayIfAlive("Explode");
 
-        if (Body is { } body)
-        {
-            body.BodyType = RigidbodyType.Kinematic;
-            body.Velocity = System.Numerics.Vector2.Zero;
-        }
-
-        GameObject.SetCollidersEnabled(false);
+        FieldBody.Hold(GameObject, Body);
     }
 
     private void FinishBurst()
@@ -648,15 +639,11 @@ public sealed class TumoBall : Behaviour
 
     private static void HangStill(TumoBall ball)
     {
-        var body = ball.Body;
-        if (body is null)
+        if (ball.Body is { } body)
         {
-            return;
+            body.GravityScale = 0f;
+            FieldBody.Pin(body);
         }
-
-        body.GravityScale = 0f;
-        body.BodyType = RigidbodyType.Kinematic;
-        body.Velocity = System.Numerics.Vector2.Zero;
     }
 
     private static void Pulse(bool vibrate, HapticStrength strength)

@@ -25,8 +25,6 @@ public sealed class TumoBomb : Behaviour
     /// <summary>Drops a bomb turns into when the bombs-to-coins power-up catches it.</summary>
     public const int CoinDrops = 3;
 
-    private static readonly PerRuntime<Shared> _shared = new();
-
     public TumoGameController? gameController;
     public Transform? thisTransform;
     public Rigidbody? thisRigidbody;
@@ -56,7 +54,7 @@ public sealed class TumoBomb : Behaviour
     /// <summary>True once the bomb has freed its ball slot and is on its way out.</summary>
     public bool IsLeaving => _leaving;
 
-    private static SharedAudioSource Sound => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).sound;
+    private static SharedAudioSource Sound => SharedAudioSource.Of<TumoBomb>(Sounds.SourceTag);
 
     // Looked up on first use: the power-up may turn a bomb into coins before the bomb's first frame.
     private TumoGameController? Controller
@@ -118,17 +116,9 @@ public sealed class TumoBomb : Behaviour
         }
 
         Leave();
-        GameObject.SetCollidersEnabled(false);
         // Without its collider the bomb would sink through the floor while it shrinks.
-        if (thisRigidbody is { IsDestroyed: false } body)
-        {
-            body.BodyType = RigidbodyType.Kinematic;
-            body.Velocity = System.Numerics.Vector2.Zero;
-        }
-
-        thisAnimator.PlayIfAlive("Despawn");
-
-        Destroy(GameObject, DespawnTime);
+        FieldBody.Pin(thisRigidbody);
+        FieldExit.Despawn(GameObject, thisAnimator, DespawnTime);
     }
 
     /// <summary>Turns the bomb into coin drops at once and frees its ball slot (a slot is freed only once).</summary>
@@ -218,18 +208,6 @@ public sealed class TumoBomb : Behaviour
 
     private void Hang()
     {
-        var body = GetComponent<Rigidbody>();
-        if (body is not null)
-        {
-            body.BodyType = RigidbodyType.Kinematic;
-            body.Velocity = System.Numerics.Vector2.Zero;
-        }
-
-        GameObject.SetCollidersEnabled(false);
-    }
-
-    private sealed class Shared
-    {
-        public readonly SharedAudioSource sound = new(Sounds.SourceTag);
+        FieldBody.Hold(GameObject, GetComponent<Rigidbody>());
     }
 }

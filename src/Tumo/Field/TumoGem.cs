@@ -9,8 +9,6 @@ namespace Tumo.Field;
 /// <summary>A gem pickup: pops up, bounces, and credits its gems when collected.</summary>
 public sealed class TumoGem : TumoPickup
 {
-    private static readonly PerRuntime<Shared> _shared = new();
-
     public int value = 1;
 
     /// <summary>The sound source every gem plays through (the object tagged "Sound"); none once it is destroyed.</summary>
@@ -22,7 +20,7 @@ public sealed class TumoGem : TumoPickup
 
     protected override SharedAudioSource Sound => SharedSound;
 
-    private static SharedAudioSource SharedSound => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).sound;
+    private static SharedAudioSource SharedSound => SharedAudioSource.Of<TumoGem>(Sounds.SourceTag);
 
     public int GetValue() => value;
 
@@ -82,10 +80,5 @@ public sealed class TumoGem : TumoPickup
 
         GameObject.SetCollidersEnabled(false);
         Invoke(nameof(Activate), 0.5f);
-    }
-
-    private sealed class Shared
-    {
-        public readonly SharedAudioSource sound = new(Sounds.SourceTag);
     }
 }

@@ -162,12 +162,7 @@ public abstract class TumoPickup : Behaviour
         collected = true;
         CancelInvoke(nameof(Pickup));
         CancelInvoke(nameof(Activate));
-        GameObject.SetCollidersEnabled(false);
-        if (Body is { } body)
-        {
-            body.BodyType = RigidbodyType.Kinematic;
-            body.Velocity = Vector2.Zero;
-        }
+        FieldBody.Hold(GameObject, Body);
 
         return true;
     }

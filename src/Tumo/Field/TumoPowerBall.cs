@@ -204,10 +204,7 @@ public sealed class TumoPowerBall : Behaviour
     /// <summary>Takes the power ball away: untouchable, "Despawn", destroyed shortly after.</summary>
     public void RemovePowerBall()
     {
-        GameObject.SetCollidersEnabled(false);
-        thisAnimator.PlayIfAlive("Despawn");
-
-        Destroy(GameObject, DespawnTime);
+        FieldExit.Despawn(GameObject, thisAnimator, DespawnTime);
     }
 
     /// <summary>Shows a tutorial hint that points the player at more upgrades.</summary>
@@ -239,13 +236,7 @@ public sealed class TumoPowerBall : Behaviour
         SpawnDrops(dropsCount);
         thisAnimator.PlayIfAlive("Explode");
 
-        if (thisRigidbody is { IsDestroyed: false } body)
-        {
-            body.BodyType = RigidbodyType.Kinematic;
-            body.Velocity = Vector2.Zero;
-        }
-
-        GameObject.SetCollidersEnabled(false);
+        FieldBody.Hold(GameObject, thisRigidbody);
         if (deathEffect is not null && !deathEffect.IsDestroyed)
         {
             Pool.Spawn(deathEffect, Transform.Position, Transform.Rotation);

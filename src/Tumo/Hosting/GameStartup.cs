@@ -217,7 +217,7 @@ public static class GameStartup
     }
 
     // A game scene on its own: the locator with the base remote parameters, which it starts itself.
-    private static void StartServices(StartupOptions options)
+    internal static void StartServices(StartupOptions options)
     {
         var services = new GameObject("Services");
         services.SetActive(false);

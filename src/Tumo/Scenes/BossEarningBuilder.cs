@@ -12,18 +12,12 @@ internal static class BossEarningBuilder
 {
     public static BossEarningController Build(TumoGameController c)
     {
-        var earnings = new GameObject("BossEarnings").AddComponent<BossEarningController>();
-        earnings.gameController = c;
-        earnings.upgrades = c.upgrades;
-        earnings.weapon = c.weapon;
-        earnings.playerControls = c.playerControls;
+        var (earnings, (screen, doubleOffer)) = RewardScreens.Build<BossEarningController>("BossEarnings", c, "BossEarningCanvas", 25,
+            RewardTexts.BossDefeated, Palette.Danger, RewardTexts.TimeBonus, static e => e.CollectBossEarnings(true));
         earnings.rewardedVideos = AdsRewardedVideos.Shared;
-
-        var screen = RewardScreens.Popup("BossEarningCanvas", 25, RewardTexts.BossDefeated, Palette.Danger, RewardTexts.TimeBonus);
         earnings.BossEarningCanvas = screen.Canvas;
         earnings.BossEarningText = screen.Amount;
-        earnings.DoubleCollectBtn = RewardScreens.Offer(screen.Popup, "DoubleCollectBtn", RewardTexts.CollectDouble, Palette.ButtonFace,
-            () => earnings.CollectBossEarnings(true));
+        earnings.DoubleCollectBtn = doubleOffer;
         earnings.DoubleButtonFill = TimeLeftBar(earnings.DoubleCollectBtn);
         earnings.TripleCollectBtn = RewardScreens.Offer(screen.Popup, "TripleCollectBtn", RewardTexts.CollectTriple, Palette.Accent,
             () => earnings.CollectTripleBossEarnings(true));

@@ -45,15 +45,23 @@ internal static class FieldBuilder
 
     public static void Walls()
     {
+        Floor(FloorTop);
+        Wall("LeftWall", AlignToSide.Left, -HalfWidth);
+        Wall("RightWall", AlignToSide.Right, HalfWidth);
+    }
+
+    /// <summary>The floor slab with its top at height <paramref name="top"/>.</summary>
+    internal static TumoFloor Floor(float top)
+    {
         var floor = new GameObject("Floor");
-        floor.Transform.Position = new Vector3(0f, FloorTop - 1.5f, 0f);
+        floor.Transform.Position = new Vector3(0f, top - 1.5f, 0f);
         var box = floor.AddComponent<BoxCollider>();
         // Its top is the floor; the solid reaches deep below it (see SolidDepthBeyond).
         box.Size = new Vector2(HalfWidth * 2f + 4f, 3f + 2f * SolidDepthBeyond);
         box.Offset = new Vector2(0f, -SolidDepthBeyond);
         box.Friction = 0f;
         box.ContinuousCollision = false;
-        floor.AddComponent<TumoFloor>();
+        var surface = floor.AddComponent<TumoFloor>();
         var slab = floor.AddComponent<SpriteRenderer>();
         slab.Sprite = Sprites.Block;
         slab.Color = Palette.Floor;
@@ -67,12 +75,11 @@ internal static class FieldBuilder
         line.Color = Palette.FloorEdge;
         line.Size = new Vector2(HalfWidth * 2f + 0.6f, 0.12f);
         line.SortingOrder = 3;
-
-        Wall("LeftWall", AlignToSide.Left, -HalfWidth);
-        Wall("RightWall", AlignToSide.Right, HalfWidth);
+        return surface;
     }
 
-    private static void Wall(string name, AlignToSide side, float x)
+    /// <summary>A side wall; it moves to its screen edge when it starts.</summary>
+    internal static TumoWall Wall(string name, AlignToSide side, float x)
     {
         var go = new GameObject(name);
         go.Transform.Position = new Vector3(x, 0f, 0f);
@@ -83,7 +90,9 @@ internal static class FieldBuilder
         box.Offset = new Vector2(outward * SolidDepthBeyond, 0f);
         box.Friction = 0f;
         box.ContinuousCollision = false;
-        go.AddComponent<TumoWall>().alignToSide = side;
+        var wall = go.AddComponent<TumoWall>();
+        wall.alignToSide = side;
+        return wall;
     }
 
     /// <summary>A surface over the whole field that the finger's ray always meets, touching nothing itself.</summary>

@@ -62,17 +62,11 @@ public static class GameScene
         c.bomb = TemplateBuilder.Bomb(templates, coin.GameObject);
         PowerupBuilder.Build(c, templates, effect);
 
-        var pooler = new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
-        pooler.damageEffect = damageLabel;
-        pooler.coinsObject = coin.GameObject;
-        pooler.damageAmountToPool = 20;
-        pooler.coinsAmountToPool = 30;
+        Pooler(damageLabel, coin.GameObject);
 
         var weapon = Weapon(templates, coin, damageLabel, effect);
         c.weapon = weapon;
-        var controls = new GameObject("PlayerControls").AddComponent<TumoPlayerControls>();
-        controls.weapon = weapon;
-        c.playerControls = controls;
+        c.playerControls = Controls(weapon);
         var upgrades = new GameObject("Upgrades").AddComponent<TumoUpgrades>();
         upgrades.weapon = weapon;
         upgrades.coin = coin;
@@ -164,7 +158,27 @@ public static class GameScene
         return weapon;
     }
 
-    private static void BuildSwipeMessage(TumoGameController c)
+    /// <summary>The pools of damage labels and coins, filled when the scene starts.</summary>
+    internal static ObjectPooler Pooler(GameObject damageLabel, GameObject coin)
+    {
+        var pooler = new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
+        pooler.damageEffect = damageLabel;
+        pooler.coinsObject = coin;
+        pooler.damageAmountToPool = 20;
+        pooler.coinsAmountToPool = 30;
+        return pooler;
+    }
+
+    /// <summary>The finger's controls, steering <paramref name="weapon"/>.</summary>
+    internal static TumoPlayerControls Controls(TumoWeapon weapon)
+    {
+        var controls = new GameObject("PlayerControls").AddComponent<TumoPlayerControls>();
+        controls.weapon = weapon;
+        return controls;
+    }
+
+    /// <summary>The tutorial's hint: its caption, and the pointer dot with the tapping hand under "Base/Art/Canvas".</summary>
+    internal static void BuildSwipeMessage(TumoGameController c)
     {
         var go = new GameObject("SwipeMessage");
         var text = new GameObject("Text");

@@ -210,7 +210,8 @@ internal static class PowerupBuilder
         go.AddComponent<TumoFloor>().bounceDirection = -1;
     }
 
-    private static void Captions(TumoGameController c)
+    /// <summary>The captions the power-up effects show while they run.</summary>
+    internal static void Captions(TumoGameController c)
     {
         var canvas = UiFactory.Canvas("PowerupCanvas", 7);
         var x = Screen.Width / 2f;

@@ -4,6 +4,8 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Tumo.Content;
+using Tumo.Controller;
+using Tumo.Economy;
 
 namespace Tumo.Scenes;
 
@@ -15,6 +17,25 @@ internal static class RewardScreens
     private const float ButtonY = 560f;
 
     public readonly record struct Frame(GameObject Canvas, GameObject Popup, Label Amount);
+
+    /// <summary>A reward screen's popup and its doubled-amount video offer.</summary>
+    public readonly record struct OfferScreen(Frame Frame, GameObject DoubleOffer);
+
+    /// <summary>
+    /// A reward screen's controller on its own object, tied to <paramref name="c"/>, with its popup (see
+    /// <see cref="Popup"/>) and the doubled-amount offer, which runs <paramref name="onDouble"/>; the other buttons are
+    /// the caller's.
+    /// </summary>
+    public static (T Controller, OfferScreen Screen) Build<T>(string objectName, TumoGameController c, string canvasName,
+        int sortOrder, string title, Color titleColor, string caption, Action<T> onDouble)
+        where T : RewardScreenBehaviour, new()
+    {
+        var controller = new GameObject(objectName).AddComponent<T>();
+        controller.Connect(c);
+        var frame = Popup(canvasName, sortOrder, title, titleColor, caption);
+        var offer = Offer(frame.Popup, "DoubleCollectBtn", RewardTexts.CollectDouble, Palette.ButtonFace, () => onDouble(controller));
+        return (controller, new OfferScreen(frame, offer));
+    }
 
     /// <summary>A full-screen canvas, dimmed and catching every tap, with the popup: title, caption, coin and amount.</summary>
     public static Frame Popup(string canvasName, int sortOrder, string title, Color titleColor, string caption)

@@ -254,7 +254,7 @@ internal static class TemplateBuilder
     }
 
     /// <summary>A soft shadow on the floor under a round field object.</summary>
-    private static void BlobShadow(GameObject go)
+    internal static void BlobShadow(GameObject go)
     {
         var shadow = Child(go, "Shadow");
         var shadowLook = shadow.AddComponent<SpriteRenderer>();

@@ -95,7 +95,7 @@ public sealed class AudioSourceTests : IDisposable
     public void MasterVolumeBelongsToItsRuntime()
     {
         AudioListener.Volume = 0.25f;
-        using (var other = new Runtime())
+        using (new Runtime())
         {
             Assert.Equal(1f, AudioListener.Volume);
         }
@@ -157,6 +157,22 @@ public sealed class AudioSourceTests : IDisposable
         Tagged("Sound 2");
         shared.FindIfMissing();
         Assert.Same(second, shared.Source);
+    }
+
+    [Fact]
+    public void AClassSharesOneSourcePerRuntimeAndOtherClassesAndRuntimesHaveTheirOwn()
+    {
+        var first = SharedAudioSource.Of<AudioSourceTests>("Sound");
+        Assert.Same(first, SharedAudioSource.Of<AudioSourceTests>("Sound"));
+        Assert.NotSame(first, SharedAudioSource.Of<ThrowingBackend>("Sound"));
+
+        using (new Runtime())
+        {
+            Assert.NotSame(first, SharedAudioSource.Of<AudioSourceTests>("Sound"));
+        }
+
+        _runtime.MakeCurrent();
+        Assert.Same(first, SharedAudioSource.Of<AudioSourceTests>("Sound"));
     }
 
     [Fact]

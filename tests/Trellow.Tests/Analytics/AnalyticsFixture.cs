@@ -73,8 +73,7 @@ internal sealed class AnalyticsFixture : IDisposable
         Provider._settings = _settings;
         Provider._adjustConfig = _adjustConfig;
         var provider = services.AddComponent<ServiceLocatorOnly>();
-        provider._firebaseInitializer = Firebase;
-        provider._analytics = Provider;
+        provider.SetProviders(Firebase, Provider, null, null, null, null);
         services.SetActive(true);
         ManualInternetChecker.Set(online);
         if (sdkReady)

@@ -9,14 +9,21 @@ public sealed class PreloaderTests : IDisposable
     private const float Frame = 1f / 60f;
     private readonly Runtime _runtime = new();
     private readonly Preloader _preloader;
+    private readonly PreloaderSlider _bar;
     private readonly List<float> _raised = new();
 
     public PreloaderTests()
     {
+        // The boot's loading screen, held inactive: the test wakes it when it wants its bar to follow.
+        var root = new GameObject("ServiceProvider");
+        root.SetActive(false);
+        _preloader = BootScene.LoadingScreen(root, new BootLook());
+        _bar = _preloader.GetComponentInChildren<PreloaderSlider>(includeInactive: true)!;
+        _bar.GameObject.SetActive(false);
         // The locator wakes first, so its services-only start-up does not hide this loading screen.
-        var provider = new GameObject("Services").AddComponent<ServiceProvider>();
-        _preloader = new GameObject("LoadingScreen").AddComponent<Preloader>();
-        provider._preloader = _preloader;
+        var provider = root.AddComponent<ServiceProvider>();
+        root.SetActive(true);
+        provider.SetPreloader(_preloader);
         _preloader.ProgressChanged += _raised.Add;
     }
 
@@ -65,23 +72,20 @@ public sealed class PreloaderTests : IDisposable
     public void TheBarStartsAtTheProgressSoFarEasesInRealTimeAndLetsGoWhenDestroyed()
     {
         _preloader.AddServicesLoadingProgress(1f);
-        var bar = new GameObject("Bar");
-        bar.SetActive(false);
-        var fill = bar.AddComponent<Image>();
-        var slider = bar.AddComponent<PreloaderSlider>();
-        slider.fillSpeed = 2f;
-        bar.SetActive(true);
+        var slider = _bar;
+        var fill = slider.GetComponent<Image>()!;
+        slider.GameObject.SetActive(true);
         Assert.Equal(0.45f, fill.FillAmount, 1e-4f);
 
         _runtime.Time.TimeScale = 0f;
         _preloader.UnblockSceneActivation();
         _runtime.Tick(Frame);
         Assert.Equal(0.5f, slider.Value, 1e-4f);
-        Assert.Equal(0.45f + 2f * Frame, fill.FillAmount, 1e-4f);
+        Assert.Equal(0.45f + slider.fillSpeed * Frame, fill.FillAmount, 1e-4f);
         _runtime.Tick(Frame);
         Assert.Equal(0.5f, fill.FillAmount, 1e-4f);
 
-        EngineObject.DestroyImmediate(bar);
+        EngineObject.DestroyImmediate(slider.GameObject);
         _preloader.AddServicesLoadingProgress(-1f);
         Assert.Equal(0.5f, slider.Value, 1e-4f);
     }

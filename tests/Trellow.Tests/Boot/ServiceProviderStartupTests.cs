@@ -182,13 +182,11 @@ public sealed class ServiceProviderStartupTests
         var started = new List<string>();
         sdk.Started = started.Add;
         remote.Started = started.Add;
-        var screen = new Engine.Core.GameObject("LoadingScreen");
-        screen.Transform.SetParent(services.Transform, false);
-        var preloader = screen.AddComponent<Preloader>();
+        var preloader = BootScene.LoadingScreen(services, new BootLook());
+        var screen = preloader.GameObject;
         var provider = services.AddComponent<ServiceProvider>();
-        provider._firebaseInitializer = sdk;
-        provider._remoteConfig = remote;
-        provider._preloader = preloader;
+        provider.SetProviders(sdk, null, remote, null, null, null);
+        provider.SetPreloader(preloader);
         services.SetActive(true);
         for (var i = 0; i < 10; i++)
         {

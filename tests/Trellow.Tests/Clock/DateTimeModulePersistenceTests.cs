@@ -74,8 +74,7 @@ public sealed class DateTimeModulePersistenceTests : IDisposable
         var provider = services.AddComponent<ServiceLocatorOnly>();
         var analytics = services.AddComponent<RecordingAnalytics>();
         var module = services.AddComponent<DateTimeModule>();
-        provider._analytics = analytics;
-        provider._dateTimeModule = module;
+        provider.SetProviders(null, analytics, null, null, null, module);
         module.Init();
         return analytics;
     }

@@ -26,8 +26,7 @@ public sealed class DateTimeModuleTests : IDisposable
         var provider = services.AddComponent<ServiceLocatorOnly>();
         _analytics = services.AddComponent<RecordingAnalytics>();
         _module = services.AddComponent<DateTimeModule>();
-        provider._analytics = _analytics;
-        provider._dateTimeModule = _module;
+        provider.SetProviders(null, _analytics, null, null, null, _module);
         _module.ConsecutiveDayStarted += _streaks.Add;
         StorageModule.Initialize();
     }

@@ -25,7 +25,7 @@ internal sealed class GameServicesWorld : IDisposable
         Provider = services.AddComponent<GameServicesProvider>();
         Provider._settings = settings ?? new GameServicesSettings();
         Provider.client = client ?? new RecordingGameServicesClient();
-        services.AddComponent<ServiceLocatorOnly>()._gameServices = Provider;
+        services.AddComponent<ServiceLocatorOnly>().SetProviders(null, null, null, Provider, null, null);
         services.SetActive(true);
         ManualInternetChecker.Set(online);
         Provider.Init();

@@ -60,14 +60,13 @@ internal sealed class StoreWorld : IDisposable
             var analytics = go.AddComponent<AnalyticsProvider>();
             analytics._settings = analyticsSettings;
             var locator = go.AddComponent<ServiceLocatorOnly>();
-            locator._firebaseInitializer = firebase;
-            locator._analytics = analytics;
+            locator.SetProviders(firebase, analytics, null, null, null, null);
         }
 
-        Store = go.AddComponent<LocalStore>();
+        // The boot's own wiring of the facade and its local store.
+        Provider = (PurchasesProvider)BootProviders.Default.Purchases(go, new ServiceSettings());
+        Store = (LocalStore)Provider.store!;
         Store.settings = settings;
-        Provider = go.AddComponent<PurchasesProvider>();
-        Provider.store = Store;
         Provider.PurchaseReactivated += Reactivated.Add;
         go.SetActive(true);
         if (Analytics is not null)

@@ -47,8 +47,7 @@ internal sealed class RemoteConfigFixture : IDisposable
         var serviceProvider = _services.AddComponent<ServiceLocatorOnly>();
         Analytics = _services.AddComponent<RecordingAnalytics>();
         Provider = _services.AddComponent<RemoteConfigProvider>();
-        serviceProvider._analytics = Analytics;
-        serviceProvider._remoteConfig = Provider;
+        serviceProvider.SetProviders(null, Analytics, Provider, null, null, null);
         Provider.source = source;
         configure?.Invoke(Provider);
         _services.SetActive(true);

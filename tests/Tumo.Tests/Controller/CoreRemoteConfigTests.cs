@@ -61,20 +61,21 @@ public sealed class CoreRemoteConfigTests
         Assert.Single(scene.Log, l => l.Contains("[Warning]", StringComparison.Ordinal) && l.Contains($"\"{key}\"", StringComparison.Ordinal));
     }
 
+    // The shops are as long as their lists: a shorter or longer list makes fewer or more items.
     [Theory]
     [InlineData("trailUnlockPrices", "1,2,x,4,5,6,7,8,9", new[] { 1, 2, 25, 4, 5, 6, 7, 8, 9 }, 1)]
-    [InlineData("trailUnlockPrices", "1,2,3", new[] { 1, 2, 3, 30, 35, 40, 45, 50, 50 }, 1)]
-    [InlineData("trailUnlockPrices", "a,b", new[] { 15, 20, 25, 30, 35, 40, 45, 50, 50 }, 1)]
+    [InlineData("trailUnlockPrices", "1,2,3", new[] { 1, 2, 3 }, 0)]
+    [InlineData("trailUnlockPrices", "a,b", new[] { 15, 20 }, 1)]
     [InlineData("trailUnlockPrices", "1,,3,4,5,6,7,8,9", new[] { 1, 20, 3, 4, 5, 6, 7, 8, 9 }, 1)]
-    [InlineData("backgroundUnlockAtLevel", "1,2,3", new[] { 1, 2, 3, 20, 40, 55, 70, 100, 130 }, 1)]
-    [InlineData("backgroundUnlockAtLevel", "-1,5,15,20,40,55,70,100,130,160,200", new[] { -1, 5, 15, 20, 40, 55, 70, 100, 130 }, 0)]
-    public void APriceOrLevelListFillsWhatIsMissingOrMalformedFromTheDefaults(string key, string text, int[] expected, int warnings)
+    [InlineData("backgroundUnlockAtLevel", "1,x,3", new[] { 1, 5, 3 }, 1)]
+    [InlineData("backgroundUnlockAtLevel", "-1,5,15,20,40,55,70,100,130,160,200", new[] { -1, 5, 15, 20, 40, 55, 70, 100, 130, 160, 200 }, 0)]
+    public void APriceOrLevelListFillsWhatIsMalformedFromTheDefaults(string key, string text, int[] expected, int warnings)
     {
         using var scene = new CoreTestScene(new Dictionary<string, string> { [key] = text }).Activate();
         var c = scene.Controller;
 
         Assert.Equal(expected, key == "trailUnlockPrices" ? c.TrailUnlockPrices : c.BackgroundUnlockAtLevel);
-        // A longer list fits in full: only a list that needed the defaults is worth a warning.
+        // Only a list that needed the defaults is worth a warning.
         Assert.Equal(warnings, scene.Log.Count(l => l.Contains("[Warning]", StringComparison.Ordinal) && l.Contains($"\"{key}\"", StringComparison.Ordinal)));
     }
 
@@ -106,9 +107,20 @@ public sealed class CoreRemoteConfigTests
     [Fact]
     public void ARemoteQuotaAppliesBeforeAnyLevelIsBuilt()
     {
-        using var scene = new CoreTestScene(new Dictionary<string, string> { ["ballToWin"] = "6" }).Activate();
+        using var scene = new CoreTestScene(new Dictionary<string, string> { ["ballToWin"] = "6" });
+        var probe = scene.Controller.GameObject.AddComponent<QuotaAtCreation>();
+        scene.Activate();
 
-        Assert.Equal(6, scene.Controller.ballsToWin);
+        Assert.Equal(6, probe.Seen);
+        Assert.Equal(4, scene.Controller.ballsToWin); // the built level has its own
+    }
+
+    /// <summary>Notes the controller's quota between its creation and its start, when the scene wakes.</summary>
+    private sealed class QuotaAtCreation : Engine.Core.Behaviour
+    {
+        public int Seen;
+
+        protected override void Awake() => Seen = GetComponent<Tumo.Controller.TumoGameController>()!.ballsToWin;
     }
 
     [Fact]

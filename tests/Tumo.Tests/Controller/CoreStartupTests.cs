@@ -32,8 +32,8 @@ public sealed class CoreStartupTests
     {
         using var scene = new CoreTestScene();
         scene.Controller.isDebugger = false;
-        var debugText = new Engine.Core.GameObject("DebugText").AddComponent<Engine.UI.Label>();
-        scene.Controller.debuggerText = debugText;
+        var debugText = scene.Controller.debuggerText!;
+        debugText.GameObject.SetActive(true);
         scene.Start();
         var c = scene.Controller;
 
@@ -194,8 +194,10 @@ public sealed class CoreStartupTests
         scene.Activate();
 
         Assert.Equal(1, Tween.ActiveCount);
+        float above = scene.Logo.Transform.LocalPosition.Y;
+        Assert.True(above > 100f, $"the logo starts above its resting height, not at {above}");
         scene.Tick(6); // 0.1 s: still waiting
-        Assert.Equal(0f, scene.Logo.Transform.LocalPosition.Y);
+        Assert.Equal(above, scene.Logo.Transform.LocalPosition.Y);
         scene.Tick(60);
         Assert.Equal(100f, scene.Logo.Transform.LocalPosition.Y, 3);
     }
@@ -204,7 +206,7 @@ public sealed class CoreStartupTests
     public void AStartCanvasWithoutALogoIsLeftAlone()
     {
         using var scene = new CoreTestScene();
-        scene.Controller.startCanvas = new Engine.Core.GameObject("BareStart");
+        Engine.Core.EngineObject.DestroyImmediate(scene.Logo);
         scene.Start();
 
         Assert.Equal(0, Tween.ActiveCount);

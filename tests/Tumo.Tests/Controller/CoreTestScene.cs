@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 using Trellow.Boot;
@@ -10,19 +11,23 @@ using Trellow.RemoteConfig;
 using Tumo.Content;
 using Tumo.Controller;
 using Tumo.Field;
+using Tumo.Hosting;
 using Tumo.Scenes;
 using Tumo.Weapon;
 
 namespace Tumo.Tests.Controller;
 
 /// <summary>
-/// A small game scene for the controller: the game's camera, spawn points, weapon and two of its ball templates,
-/// stand-ins for the screens and captions it drives, and an optional remote-parameter provider. The controller is created inactive so that tests can seed
-/// the store and its fields before <see cref="Activate"/> runs its creation step.
+/// The game scene as the game builds it, loaded with its activation held so that tests can seed the store and the
+/// controller's fields before <see cref="Activate"/> wakes it, over the headless start's services (or none). Swapped
+/// in: two of the game's ball templates with the split rule and side speed the level tests count on, three known
+/// background colours and the colour multiplier.
 /// </summary>
 internal sealed class CoreTestScene : IDisposable
 {
     public const float Frame = 1f / 60f;
+
+    private readonly AsyncOperation _load;
 
     public CoreTestScene(IReadOnlyDictionary<string, string>? remote = null, bool withProvider = true, int seed = 7,
         IWallClock? wallClock = null)
@@ -30,96 +35,58 @@ internal sealed class CoreTestScene : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, WallClock = wallClock });
         if (withProvider)
         {
-            var services = new GameObject("Services");
-            services.SetActive(false);
-            Provider = services.AddComponent<LocalRemoteConfigProvider>();
-            services.AddComponent<ServiceProvider>()._remoteConfig = Provider;
-            // Waking the locator starts its services, the provider's Init among them.
-            services.SetActive(true);
-            if (remote is not null)
-            {
-                Provider.Activate(remote);
-            }
+            GameStartup.StartServices(new StartupOptions { RemoteParameters = remote ?? new Dictionary<string, string>() });
+            Provider = (LocalRemoteConfigProvider)ServiceProvider.RemoteConfig!;
         }
 
-        FieldBuilder.Camera();
-        SpawnPoints = FieldBuilder.SpawnPoints();
-        var templates = Templates = TemplateBuilder.Root();
-        var coin = Coin = TemplateBuilder.Coin(templates);
-        var gem = TemplateBuilder.Gem(templates);
-        var effect = BurstEffect = TemplateBuilder.BurstEffect(templates);
-        BallTypes = [BallTemplate(templates, "BallA", coin, gem, effect), BallTemplate(templates, "BallB", coin, gem, effect)];
+        TumoGameController? built = null;
+        Runtime.Scenes.Register(new SceneDefinition(GameScene.Name, GameScene.BuildIndex, scene => built = GameScene.Create(scene)));
+        _load = Runtime.Scenes.LoadSceneAsync(GameScene.Name);
+        _load.AllowSceneActivation = false;
+        Tick(); // builds the scene, dormant
+        var c = Controller = built ?? throw new InvalidOperationException("The game scene was not built.");
 
-        StartCanvas = Screen("StartCanvas");
-        var logoHolder = Child(StartCanvas, "Holder");
-        Child(logoHolder, "Title");
-        Child(logoHolder, "Subtitle");
-        Logo = Child(logoHolder, "Logo");
-        TopCanvas = Screen("TopCanvas");
-        BottomCanvas = Screen("BottomCanvas");
-        CurrencyCanvas = Screen("CurrencyCanvas");
-        VictoryCanvas = Screen("VictoryCanvas");
-        GameOverCanvas = Screen("GameOverCanvas");
-        RevivePopup = Child(Child(GameOverCanvas, "Base"), "RevivePopup");
-        PauseCanvas = Screen("PauseCanvas", active: false);
-        SettingsCanvas = Screen("SettingsCanvas", active: false);
-        FinalBallObject = Screen("FinalBall");
-        BossTimer = Screen("BossTimer");
-        SwipeMessage = Screen("SwipeMessage", active: false);
-        SwipeText = SwipeMessage.AddComponent<TextLabel>();
-
-        Controls = new GameObject("Controls").AddComponent<TumoPlayerControls>();
-        Weapon = GameScene.Weapon(templates, coin, TemplateBuilder.DamageLabel(templates), effect);
-        LevelBar = new GameObject("LevelBar").AddComponent<Animator>();
-        LevelText = new GameObject("LevelText").AddComponent<Label>();
-        CurrentLevelText = new GameObject("CurrentLevelText").AddComponent<Label>();
-        NextLevelText = new GameObject("NextLevelText").AddComponent<Label>();
-        CurrentCircle = Marker("CurrentCircle");
-        NextCircle = Marker("NextCircle");
-        LevelProgress = new GameObject("LevelProgress").AddComponent<Image>();
-        LevelProgress.FillAmount = 0.7f;
-        Background = new GameObject("Background").AddComponent<Image>();
-        BackgroundNext = new GameObject("BackgroundNext").AddComponent<Image>();
-        SoundToggle = ToggleWithStates("SoundToggle");
-        VibrationToggle = ToggleWithStates("VibrationToggle");
-        CoinsText = new GameObject("CoinsText").AddComponent<Label>();
-        ScoreText = new GameObject("ScoreText").AddComponent<Label>();
-
-        var host = new GameObject("GameController");
-        host.SetActive(false);
-        Controller = host.AddComponent<TumoGameController>();
-        var c = Controller;
-        c.spawnPoints = SpawnPoints;
+        SpawnPoints = c.spawnPoints;
+        var production = c.ballTypes[0];
+        Templates = production.Transform.Parent!.GameObject;
+        Coin = production.coin!;
+        BurstEffect = production.finalBallEffect!;
+        BallTypes = [BallTemplate(Templates, "BallA", Coin, production.gem!, BurstEffect), BallTemplate(Templates, "BallB", Coin, production.gem!, BurstEffect)];
         c.ballTypes = BallTypes;
-        c.startCanvas = StartCanvas;
-        c.topCanvas = TopCanvas;
-        c.bottomCanvas = BottomCanvas;
-        c.currencyCanvas = CurrencyCanvas;
-        c.victoryCanvas = VictoryCanvas;
-        c.gameOverCanvas = GameOverCanvas;
-        c.pauseCanvas = PauseCanvas;
-        c.settingsCanvas = SettingsCanvas;
-        c.finalBallObject = FinalBallObject;
-        c.bossTimer = BossTimer;
-        c.swipeMessage = SwipeMessage;
-        c.swipeMessageText = SwipeText;
-        c.playerControls = Controls;
-        c.weapon = Weapon;
-        c.levelAnimator = LevelBar;
-        c.levelText = LevelText;
-        c.currentLevelText = CurrentLevelText;
-        c.nextLevelText = NextLevelText;
-        c.currentLevelCircle = CurrentCircle;
-        c.nextLevelCircle = NextCircle;
-        c.levelProgress = LevelProgress;
-        c.background = Background;
-        c.backgroundNext = BackgroundNext;
         c.backgroundColors = [new Color(1f, 0f, 0f), new Color(0f, 1f, 0f), new Color(0f, 0f, 1f)];
         c.colorMultipler = new Color(0.5f, 0.5f, 0.5f, 1f);
-        c.soundToggle = SoundToggle;
-        c.vibrationToggle = VibrationToggle;
-        c.coinsText = CoinsText;
-        c.scoreText = ScoreText;
+        // Not the fresh value, so that a reset shows.
+        c.levelProgress!.FillAmount = 0.7f;
+
+        StartCanvas = c.startCanvas!;
+        Logo = StartCanvas.Transform.GetChild(0).GetChild(2).GameObject;
+        TopCanvas = c.topCanvas!;
+        BottomCanvas = c.bottomCanvas!;
+        CurrencyCanvas = c.currencyCanvas!;
+        VictoryCanvas = c.victoryCanvas!;
+        GameOverCanvas = c.gameOverCanvas!;
+        RevivePopup = GameOverCanvas.Transform.Find("Base/RevivePopup")!.GameObject;
+        PauseCanvas = c.pauseCanvas!;
+        SettingsCanvas = c.settingsCanvas!;
+        FinalBallObject = c.finalBallObject!;
+        BossTimer = c.bossTimer!;
+        SwipeMessage = c.swipeMessage!;
+        SwipeText = c.swipeMessageText!;
+        Controls = c.playerControls!;
+        Weapon = c.weapon!;
+        LevelBar = c.levelAnimator!;
+        LevelText = c.levelText!;
+        CurrentLevelText = c.currentLevelText!;
+        NextLevelText = c.nextLevelText!;
+        CurrentCircle = c.currentLevelCircle!;
+        NextCircle = c.nextLevelCircle!;
+        LevelProgress = c.levelProgress;
+        Background = c.background!;
+        BackgroundNext = c.backgroundNext!;
+        SoundToggle = c.soundToggle!;
+        VibrationToggle = c.vibrationToggle!;
+        CoinsText = c.coinsText!;
+        ScoreText = c.scoreText!;
     }
 
     public Runtime Runtime { get; }
@@ -166,20 +133,21 @@ internal sealed class CoreTestScene : IDisposable
 
     public IReadOnlyList<string> Log => Runtime.Logger.CapturedLines;
 
-    /// <summary>Runs the controller's creation now; its start-up runs at the next tick.</summary>
+    /// <summary>Lets the scene become active: creation, start-up and the first update run in the next frame, ticked here.</summary>
     public CoreTestScene Activate()
     {
-        Controller.GameObject.SetActive(true);
+        _load.AllowSceneActivation = true;
+        Tick();
+        if (!_load.IsDone)
+        {
+            throw new InvalidOperationException("The game scene did not become active.");
+        }
+
         return this;
     }
 
-    /// <summary>Creation, then start-up (one frame).</summary>
-    public CoreTestScene Start()
-    {
-        Activate();
-        Tick();
-        return this;
-    }
+    /// <summary>The scene woken and started: the same frame as <see cref="Activate"/>.</summary>
+    public CoreTestScene Start() => Activate();
 
     public void Tick(int frames = 1)
     {
@@ -213,35 +181,5 @@ internal sealed class CoreTestScene : IDisposable
         ball.splitSizeChange = 0.5f;
         ball.splitAboveSize = 0.75f;
         return ball;
-    }
-
-    private static GameObject Screen(string name, bool active = true)
-    {
-        var go = new GameObject(name);
-        go.SetActive(active);
-        return go;
-    }
-
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go;
-    }
-
-    private static Image Marker(string name)
-    {
-        var circle = new GameObject(name).AddComponent<Image>();
-        Child(circle.GameObject, "Icon").AddComponent<Image>();
-        Child(circle.GameObject, "Text").AddComponent<Label>().Text = "7";
-        return circle;
-    }
-
-    private static Toggle ToggleWithStates(string name)
-    {
-        var toggle = new GameObject(name).AddComponent<Toggle>();
-        Child(toggle.GameObject, "On");
-        Child(toggle.GameObject, "Off");
-        return toggle;
     }
 }

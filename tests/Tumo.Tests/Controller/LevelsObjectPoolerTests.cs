@@ -11,10 +11,8 @@ public sealed class LevelsObjectPoolerTests
         var templates = TemplateBuilder.Root();
         var damageTemplate = TemplateBuilder.DamageLabel(templates);
         var coinTemplate = TemplateBuilder.Coin(templates).GameObject;
-        var pooler = new GameObject("Pooler").AddComponent<ObjectPooler>();
-        pooler.damageEffect = damageTemplate;
+        var pooler = GameScene.Pooler(damageTemplate, coinTemplate);
         pooler.damageAmountToPool = damage;
-        pooler.coinsObject = coinTemplate;
         pooler.coinsAmountToPool = coins;
         return pooler;
     }

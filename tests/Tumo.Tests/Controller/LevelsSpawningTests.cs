@@ -89,12 +89,10 @@ public sealed class LevelsSpawningTests
         var audio = new Engine.Audio.RecordingAudioBackend();
         scene.Runtime.Audio = audio;
         var c = scene.Controller;
-        c.audioSource = new GameObject("Audio").AddComponent<Engine.Audio.AudioSource>();
-        c.audioSpawn = new Engine.Audio.AudioClip("Spawn", Engine.Audio.Waveform.Sine, 440f, 440f, 0.1f);
 
         c.SpawnBall();
 
-        Assert.Contains(audio.Played, s => s.Clip.Name == "Spawn" && s.Pitch == 1f);
+        Assert.Contains(audio.Played, s => s.Clip == c.audioSpawn && s.Pitch == 1f);
     }
 
     [Fact]
@@ -256,7 +254,7 @@ public sealed class LevelsSpawningTests
     {
         using var scene = LevelsCreationTests.AtLevel(2);
         var c = scene.Controller;
-        c.debugStats = new GameObject("Debug").AddComponent<OrvelDebugStats>();
+        Assert.NotNull(c.debugStats);
         c.isPrestiging = true;
         c.StartLevel();
         Assert.False(c.gameRunning);
@@ -266,7 +264,7 @@ public sealed class LevelsSpawningTests
         c.StartLevel();
         Assert.True(c.gameRunning);
         Assert.False(scene.StartCanvas.ActiveSelf);
-        Assert.Equal(Engine.Timing.Time.RealtimeSinceStartup, c.debugStats.levelStartTime);
+        Assert.Equal(Engine.Timing.Time.RealtimeSinceStartup, c.debugStats!.levelStartTime);
     }
 
     [Theory]

@@ -135,9 +135,8 @@ internal sealed class OutcomeFixture : IDisposable
         Weapon = c.weapon!;
         Controls = c.playerControls!;
 
-        // Kept open so that a frame loop's restore step leaves the time scale to the rules under test.
-        SettingsCanvas = new GameObject("Settings");
-        c.settingsCanvas = SettingsCanvas;
+        // The game's settings popup, kept open so that a frame loop's restore step leaves the time scale to the rules under test.
+        SettingsCanvas = c.settingsCanvas!;
 
         VictoryCanvas = c.victoryCanvas!;
         c.victoryMessages = ["GREAT!", "AWESOME!", "SUPER!"];
@@ -216,8 +215,6 @@ internal sealed class OutcomeFixture : IDisposable
         c.totalCoins = 50;
         c.totalGems = 0;
         c.score = 0;
-        c.coinsAnimator = null;
-        c.gemsAnimator = null;
         Controls.Enabled = true;
         FinalBanner.SetActive(false);
         VictoryCanvas.SetActive(false);

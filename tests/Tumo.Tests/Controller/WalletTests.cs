@@ -49,15 +49,14 @@ public sealed class WalletTests
         using var f = new OutcomeFixture();
         var c = f.Controller;
         c.isOptmized = optimised;
-        c.coinsAnimator = WalletAnimator("CoinsWallet");
-        c.gemsAnimator = WalletAnimator("GemsWallet");
+        c.currencyCanvas!.SetActive(true); // the wallet as it shows after the tutorial
         f.Tick();
 
         c.ChangeCoins("-25");
         c.ChangeGems(2);
 
-        Assert.Equal(expectedState, c.coinsAnimator.GetCurrentStateName());
-        Assert.Equal(expectedState, c.gemsAnimator.GetCurrentStateName());
+        Assert.Equal(expectedState, c.coinsAnimator!.GetCurrentStateName());
+        Assert.Equal(expectedState, c.gemsAnimator!.GetCurrentStateName());
         Assert.Equal("25", Prefs.GetString("Coins"));
     }
 
@@ -215,14 +214,5 @@ public sealed class WalletTests
         Assert.Equal("0", Prefs.GetString("totalScore"));
         Assert.Equal(BigInt.Parse("5"), f.Controller.totalCoins);
         Assert.Equal("5", Prefs.GetString("Coins"));
-    }
-
-    private static Animator WalletAnimator(string name)
-    {
-        var animator = new GameObject(name).AddComponent<Animator>();
-        animator.AddState(new AnimationClip("Idle", 1f, WrapMode.Loop));
-        animator.AddState(new AnimationClip("Bounce", 0.3f));
-        animator.DefaultState = "Idle";
-        return animator;
     }
 }

@@ -23,7 +23,9 @@ public sealed class UpgradesLateFetchTests
         var slow = locator.GameObject.AddComponent<SlowRemoteConfigProvider>();
         slow.Init();
         slow.Activate(new Dictionary<string, string> { ["showOnBoarding"] = "false" });
-        locator._remoteConfig = slow;
+        // Only the remote slot changes: the others keep what the boot wired.
+        locator.SetProviders(ServiceProvider.FirebaseInitializer, ServiceProvider.Analytics, slow, ServiceProvider.GameServices,
+            ServiceProvider.Purchases, ServiceProvider.DateTimeModule, ServiceProvider.Ads);
         session.Controller.Restart();
         session.Step(3);
         var u = session.Controller.upgrades!;

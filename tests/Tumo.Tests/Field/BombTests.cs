@@ -128,7 +128,8 @@ public sealed class BombTests
         Assert.InRange(body.Velocity.Y, 7f, 12f);
         Assert.Equal(bomb.floorBounce, body.Velocity.Y, 4);
         Assert.Equal(-bomb.sideSpeed, body.Velocity.X, 4);
-        Assert.True(bomb.Transform.Position.Y > 0f, "the bomb bounced off the surface, not below it");
+        // Every surface's top is at -0.5 or above; the game's floor lets a body sink in a little before it bounces.
+        Assert.True(bomb.Transform.Position.Y > -0.5f, "the bomb bounced off the surface, not below it");
         Assert.Equal("Bounce", State(bomb));
         Assert.Contains(world.Sounds.Played, s => s.Clip.Name == "BombBounce" && s.Pitch == 1f);
     }
@@ -138,6 +139,9 @@ public sealed class BombTests
     {
         using var world = new FieldWorld();
         FieldWorld.MakeFloor(-3f);
+        // The walls keep the bomb over the floor for all its bounces.
+        FieldWorld.MakeWall(AlignToSide.Left);
+        FieldWorld.MakeWall(AlignToSide.Right);
         var bomb = SpawnBomb(world, new Vector3(0f, -1.5f, 0f), b =>
         {
             b.startActive = true;

@@ -17,8 +17,9 @@ namespace Tumo.Tests.Field;
 
 /// <summary>
 /// A headless play field: the game's camera, sound source and ball, coin and gem templates, with an inactive
-/// controller and test clips swapped in. The controller's object stays inactive so that only the field objects
-/// run; they get it by reference. Floors, walls and weapons are placed by each test.
+/// controller (with the game's level bar and wallet) and test clips swapped in. The controller's object stays
+/// inactive so that only the field objects run; they get it by reference. The game's floors, walls and weapon are
+/// placed by each test.
 /// </summary>
 internal sealed class FieldWorld : IDisposable
 {
@@ -34,17 +35,17 @@ internal sealed class FieldWorld : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Seed = seed });
         Sounds = new RecordingAudioBackend();
         Runtime.Audio = Sounds;
-        FieldBuilder.Camera();
+        CameraRig = FieldBuilder.Camera();
         SoundSource = GameScene.SoundSource();
 
         var controllerObject = new GameObject("GameController");
         controllerObject.SetActive(false);
         Controller = controllerObject.AddComponent<TumoGameController>();
         Controller.vibration = 1f;
-        Controller.levelProgress = new GameObject("LevelProgress").AddComponent<Image>();
-        Controller.levelProgress.FillAmount = 0f;
-        Controller.coinsCollectPoint = new GameObject("CoinsCounter").Transform;
-        Controller.gemsCollectPoint = new GameObject("GemsCounter").Transform;
+        // The level bar and the wallet the field objects report to.
+        HudBuilder.Top(Controller);
+        Controller.levelProgress!.FillAmount = 0f;
+        HudBuilder.Currency(Controller);
         Stats = new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
         Templates = TemplateBuilder.Root();
@@ -56,6 +57,9 @@ internal sealed class FieldWorld : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The game's camera with its shake clips; not the controller's until a test hands it over.</summary>
+    public Animator CameraRig { get; }
 
     /// <summary>The inactive parent of the game's templates.</summary>
     public GameObject Templates { get; }
@@ -104,6 +108,19 @@ internal sealed class FieldWorld : IDisposable
         return ball;
     }
 
+    /// <summary>The game's boss template (health bars, eyes) with the test's controller, ramp and clips.</summary>
+    public TumoBall MakeBossTemplate(string name = "Boss")
+    {
+        var boss = TemplateBuilder.Boss(Templates, name, Ramp[0], Coin, Gem, BurstEffect);
+        boss.gameController = Controller;
+        boss.colors = Ramp;
+        boss.soundHit = Clip("Hit");
+        boss.soundDie = Clip("Die");
+        boss.soundSplit = Clip("Split");
+        boss.soundBounce = Clip("Bounce");
+        return boss;
+    }
+
     /// <summary>A live ball copied from <paramref name="template"/> (the small template by default), started.</summary>
     public TumoBall SpawnBall(BigInt health, float scale = 1f, Vector3? position = null, TumoBall? template = null,
         Action<TumoBall>? setUp = null)
@@ -117,41 +134,26 @@ internal sealed class FieldWorld : IDisposable
         return ball;
     }
 
-    public static TumoFloor MakeFloor(float y = -3f)
-    {
-        var go = new GameObject("Floor");
-        go.Transform.Position = new Vector3(0f, y, 0f);
-        go.AddComponent<BoxCollider>().Size = new System.Numerics.Vector2(40f, 1f);
-        return go.AddComponent<TumoFloor>();
-    }
+    /// <summary>The game's floor with its top half a unit above <paramref name="y"/>.</summary>
+    public static TumoFloor MakeFloor(float y = -3f) => FieldBuilder.Floor(y + 0.5f);
 
-    public static TumoWall MakeWall(AlignToSide side, float x = 0f)
-    {
-        var go = new GameObject(side + "Wall");
-        go.Transform.Position = new Vector3(x, 0f, 0f);
-        go.AddComponent<BoxCollider>().Size = new System.Numerics.Vector2(1f, 40f);
-        var wall = go.AddComponent<TumoWall>();
-        wall.alignToSide = side;
-        return wall;
-    }
+    /// <summary>The game's side wall, placed at <paramref name="x"/> until it moves to its screen edge at start.</summary>
+    public static TumoWall MakeWall(AlignToSide side, float x = 0f) => FieldBuilder.Wall(side + "Wall", side, x);
 
     /// <summary>
-    /// A weapon touch area: a trigger of the given radius on a body that gravity does not move. The finger is put
-    /// down and stays down, so the area is live from the weapon's start (it switches itself off there otherwise);
-    /// no player controls run, so the weapon stays where it is placed.
+    /// The game's weapon with a touch area of the given radius at <paramref name="position"/>. The finger is put
+    /// down and stays down, and the area switched on as the controls do at a press, so it is live from the weapon's
+    /// start; no player controls run, so the weapon stays where it is placed.
     /// </summary>
     public TumoWeapon MakeWeapon(Vector3 position, float radius)
     {
         Runtime.Input.SetPointer(true, new System.Numerics.Vector2(540f, 960f));
-        var go = new GameObject("Weapon");
-        go.Transform.Position = position;
-        var body = go.AddComponent<Rigidbody>();
-        body.BodyType = RigidbodyType.Kinematic;
-        var area = go.AddComponent<CircleCollider>();
+        var weapon = GameScene.Weapon(Templates, Coin, TemplateBuilder.DamageLabel(Templates), BurstEffect);
+        weapon.Transform.Position = position;
+        var area = weapon.GetComponent<CircleCollider>()!;
         area.Radius = radius;
-        area.IsTrigger = true;
-        area.Layer = FieldBuilder.WeaponLayer;
-        return go.AddComponent<TumoWeapon>();
+        area.Enabled = true;
+        return weapon;
     }
 
     public static List<T> Live<T>() where T : class => EngineObject.FindObjectsOfType<T>();

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Tumo.Field;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Field;
 
@@ -129,20 +130,16 @@ public sealed class MotionHelperTests
         var owner = new GameObject("Owner");
         owner.Transform.Position = at;
         owner.Transform.Rotation = 30f;
-        var shadowObject = new GameObject("Shadow");
-        shadowObject.Transform.SetParent(owner.Transform, false);
-        var sprite = shadowObject.AddComponent<SpriteRenderer>();
-        var shadow = shadowObject.AddComponent<TumoBlobShadow>();
-        shadow.thisTransform = shadowObject.Transform;
-        shadow.thisSprite = sprite;
-        return (shadow, owner);
+        TemplateBuilder.BlobShadow(owner);
+        return (owner.GetComponentInChildren<TumoBlobShadow>()!, owner);
     }
 
+    // The game's shadows lie at the floor's top (-7): full at the floor, half at mid-height, gone as high above it.
     [Theory]
-    [InlineData(-1.8f, 0.6f)]
+    [InlineData(-7f, 0.6f)]
     [InlineData(0f, 0.3f)]
-    [InlineData(1.8f, 0f)]
-    [InlineData(5f, 0f)]
+    [InlineData(7f, 0f)]
+    [InlineData(10f, 0f)]
     public void AShadowLiesOnTheFloorUnderItsObjectAndFadesWithHeight(float y, float opacity)
     {
         using var world = new FieldWorld();
@@ -156,7 +153,7 @@ public sealed class MotionHelperTests
         Assert.Same(owner.Transform, shadow.thisParent);
         Assert.Same(floor.Transform, TumoBlobShadow.floorTransform);
         Assert.Equal(0f, shadow.Transform.Rotation);
-        Assert.Equal(new Vector3(1.5f, -1.8f, 2f), shadow.Transform.Position);
+        Assert.Equal(new Vector3(1.5f, FieldBuilder.FloorTop, 2f), shadow.Transform.Position);
         Assert.Equal(opacity, shadow.thisSprite!.Color.a, 4);
         Assert.Equal(0f, shadow.thisSprite.Color.r);
     }

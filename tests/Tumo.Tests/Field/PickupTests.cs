@@ -6,6 +6,8 @@ using Engine.Rendering;
 using Engine.Storage;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Field.Powerups;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Field;
 
@@ -106,13 +108,14 @@ public sealed class PickupTests
         using var world = new FieldWorld();
         TumoCoin.coinValue = 1;
         var weapon = world.MakeWeapon(new Vector3(0f, 0.5f, 0f), 4f);
-        // A second touch area on the weapon, as the spinning blades add.
-        var blades = new GameObject("Blades");
-        blades.Transform.SetParent(weapon.Transform, false);
-        blades.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
-        var area = blades.AddComponent<CircleCollider>();
-        area.Radius = 4f;
-        area.IsTrigger = true;
+        // The spinning blades' touch areas on the weapon, still and widened so that the coin is inside all of them.
+        var blades = PowerupBuilder.Blades(weapon.GameObject);
+        blades.GetComponent<TumoSpinningNinjas>()!.spinSpeed = 0f;
+        foreach (var area in blades.GetComponentsInChildren<CircleCollider>())
+        {
+            area.Radius = 4f;
+        }
+
         world.Tick();
         var coin = SpawnCoin(world);
 
@@ -223,14 +226,12 @@ public sealed class PickupTests
         using var world = new FieldWorld();
         var c = world.Controller;
         c.onboardingStage = 4;
-        c.bottomCanvas = new GameObject("BottomCanvas");
-        c.bottomCanvas.SetActive(false);
-        c.swipeMessage = new GameObject("SwipeMessage");
-        c.swipeMessage.SetActive(false);
-        c.swipeMessageText = c.swipeMessage.AddComponent<TextLabel>();
-        var dot = Nested(c.swipeMessage, "Base", "Art", "Canvas", "Dot");
-        var hand = new GameObject("Image");
-        hand.Transform.SetParent(dot.Transform.Parent, false);
+        HudBuilder.Bottom(c);
+        c.bottomCanvas!.SetActive(false);
+        GameScene.BuildSwipeMessage(c);
+        c.swipeMessage!.SetActive(false);
+        var dot = c.swipeMessage.Transform.Find("Base/Art/Canvas/Dot")!.GameObject;
+        var hand = c.swipeMessage.Transform.Find("Base/Art/Canvas/Image")!.GameObject;
         var coin = SpawnCoin(world);
 
         coin.Pickup();
@@ -239,7 +240,7 @@ public sealed class PickupTests
         Assert.True(c.swipeMessage.ActiveSelf);
         Assert.False(dot.ActiveSelf);
         Assert.False(hand.ActiveSelf);
-        Assert.Equal("Buy some upgrades", c.swipeMessageText.Text);
+        Assert.Equal("Buy some upgrades", c.swipeMessageText!.Text);
         Assert.Equal(5, c.onboardingStage);
         Assert.Equal(5, Prefs.GetInt("Onboarding"));
     }
@@ -297,19 +298,5 @@ public sealed class PickupTests
         Assert.Same(world.Controller.gemsCollectPoint, gem.collectPoint);
         Assert.False(gem.IsInvoking(nameof(TumoGem.Pickup)));
         Assert.False(gem.IsInvoking(nameof(TumoGem.Activate)));
-    }
-
-    private static GameObject Nested(GameObject root, params string[] names)
-    {
-        var parent = root.Transform;
-        GameObject? last = null;
-        foreach (var name in names)
-        {
-            last = new GameObject(name);
-            last.Transform.SetParent(parent, false);
-            parent = last.Transform;
-        }
-
-        return last!;
     }
 }

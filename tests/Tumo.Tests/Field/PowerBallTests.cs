@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Tumo.Field;
 using Tumo.Field.Powerups;
+using Tumo.Scenes;
 using Tumo.Weapon;
 
 namespace Tumo.Tests.Field;
@@ -175,10 +176,8 @@ public sealed class PowerBallTests : IDisposable
         }
 
         var weapon = _world.MakeWeapon(new Vector3(20f, 0f, 0f), 0.1f);
-        weapon.comboDrop = _world.Coin;
-        weapon.comboDropPoint = new GameObject("Drop").Transform;
         _world.Controller.currentLevel = 2;
-        _world.Controller.playerControls = new GameObject("Controls").AddComponent<TumoPlayerControls>();
+        _world.Controller.playerControls = GameScene.Controls(weapon);
         _world.Controller.playerControls.Enabled = false;
         var ball = Spawn(Vector3.Zero, b =>
         {

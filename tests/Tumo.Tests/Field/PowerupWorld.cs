@@ -15,16 +15,8 @@ internal static class PowerupWorld
 {
     public static readonly string[] Overlays = ["freeze", "frenzy", "noBombs", "ninjas", "split"];
 
-    /// <summary>Gives the controller its five effect overlays, each with "Intro" and "Outro".</summary>
-    public static void AddOverlays(FieldWorld world)
-    {
-        var c = world.Controller;
-        c.freezeEffect = Overlay("FreezeEffect");
-        c.ballsFrenzyEffect = Overlay("FrenzyEffect");
-        c.noBombsEffect = Overlay("NoBombsEffect");
-        c.ninjasEffect = Overlay("NinjasEffect");
-        c.splitEffect = Overlay("SplitEffect");
-    }
+    /// <summary>Gives the controller the game's five effect captions, each with "Intro" and "Outro".</summary>
+    public static void AddOverlays(FieldWorld world) => PowerupBuilder.Captions(world.Controller);
 
     public static Animator? Overlay(FieldWorld world, string name) => name switch
     {
@@ -75,19 +67,5 @@ internal static class PowerupWorld
         ball.soundHit = FieldWorld.Clip("PowerBallHit");
         ball.soundDie = FieldWorld.Clip("PowerBallDie");
         return ball;
-    }
-
-    private static Animator Overlay(string name) => Animated(new GameObject(name), "Idle", "Intro", "Outro");
-
-    private static Animator Animated(GameObject go, params string[] states)
-    {
-        var animator = go.AddComponent<Animator>();
-        foreach (var state in states)
-        {
-            animator.AddState(state, null);
-        }
-
-        animator.DefaultState = states[0];
-        return animator;
     }
 }

@@ -9,6 +9,7 @@ using Engine.Storage;
 using Engine.UI;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Scenes;
 using Tumo.Weapon;
 
 namespace Tumo.Tests.Field;
@@ -258,20 +259,13 @@ public sealed class TumoBallTests
     public void AFinalBallOrAnyBallDuringTheFinalPhaseNeitherSplitsNorCountsButDropsGems(bool finalFlag, bool bannerActive)
     {
         using var world = new FieldWorld();
-        var banner = new GameObject("FinalBallBanner");
-        banner.SetActive(bannerActive);
-        world.Controller.finalBallObject = banner;
+        HudBuilder.Banners(world.Controller);
+        world.Controller.finalBallObject!.SetActive(bannerActive);
         world.Controller.ballsOnScreenCount = 2;
         world.Controller.gems = 2f;
         world.Controller.gemsCount = 1f;
         world.Controller.levelProgress!.FillAmount = 1f;
-        var effect = new GameObject("FinalEffect");
-        effect.SetActive(false);
-        var ball = world.SpawnBall(4, 2f, setUp: b =>
-        {
-            b.isFinalBall = finalFlag;
-            b.finalBallEffect = effect;
-        });
+        var ball = world.SpawnBall(4, 2f, setUp: b => b.isFinalBall = finalFlag);
 
         ball.ChangeHealth("-4", false);
 
@@ -279,7 +273,7 @@ public sealed class TumoBallTests
         Assert.Empty(FieldWorld.Live<TumoCoin>());
         Assert.Equal(2, FieldWorld.Live<TumoGem>().Count);
         Assert.Equal(2, world.Controller.ballsOnScreenCount);
-        Assert.Equal(1, EngineObject.FindObjectsOfType<Transform>().Count(t => t.Name == "FinalEffect" && t.GameObject.ActiveSelf));
+        Assert.Equal(1, EngineObject.FindObjectsOfType<Transform>().Count(t => t.Name == world.BurstEffect.Name && t.GameObject.ActiveInHierarchy));
         Assert.Equal(RigidbodyType.Kinematic, ball.thisRigidbody!.BodyType);
         world.Run(0.32f);
         Assert.True(ball.IsDestroyed);
@@ -289,14 +283,12 @@ public sealed class TumoBallTests
     public void ABossBurstHandsTheSecondsLeftToTheBossEarnings()
     {
         using var world = new FieldWorld();
-        var earnings = new GameObject("BossEarnings").AddComponent<BossEarningController>();
-        world.Controller.bossEarningController = earnings;
-        world.Controller.bossTimerText = new GameObject("BossTimerText").AddComponent<Label>();
-        world.Controller.bossTimerText.Text = "12";
-        var controls = new GameObject("Controls").AddComponent<TumoPlayerControls>();
-        controls.weapon = new GameObject("Weapon").AddComponent<TumoWeapon>();
-        world.Controller.playerControls = controls;
-        var boss = world.SpawnBall(3, 2f, setUp: b => b.isBossBall = true);
+        var c = world.Controller;
+        c.weapon = GameScene.Weapon(world.Templates, world.Coin, TemplateBuilder.DamageLabel(world.Templates), world.BurstEffect);
+        c.playerControls = GameScene.Controls(c.weapon);
+        var earnings = BossEarningBuilder.Build(c);
+        c.bossTimerText!.Text = "12";
+        var boss = world.SpawnBall(3, template: world.MakeBossTemplate(), setUp: b => b.isBossBall = true);
 
         boss.ChangeHealth("-3", false);
 
@@ -309,12 +301,7 @@ public sealed class TumoBallTests
     public void ABossHitRaisesThePitchAsItsHealthBarEmpties()
     {
         using var world = new FieldWorld();
-        var boss = world.SpawnBall(10, 2f, setUp: b =>
-        {
-            b.isBossBall = true;
-            b.healthFill = new GameObject("Fill").AddComponent<FillRenderer>();
-            b.healthFillFlash = new GameObject("Flash").AddComponent<FillRenderer>();
-        });
+        var boss = world.SpawnBall(10, template: world.MakeBossTemplate(), setUp: b => b.isBossBall = true);
         boss.ChangeHealth("-6", false);
         Assert.Equal(0.4f, boss.healthFill!.FillAmount, 4);
         world.Sounds.Clear();
@@ -329,11 +316,7 @@ public sealed class TumoBallTests
     public void TheFlashFillEasesTowardTheHealthFill()
     {
         using var world = new FieldWorld();
-        var boss = world.SpawnBall(10, 2f, setUp: b =>
-        {
-            b.healthFill = new GameObject("Fill").AddComponent<FillRenderer>();
-            b.healthFillFlash = new GameObject("Flash").AddComponent<FillRenderer>();
-        });
+        var boss = world.SpawnBall(10, template: world.MakeBossTemplate());
         boss.ChangeHealth("-5", false);
         Assert.Equal(1f, boss.healthFillFlash!.FillAmount);
 
@@ -430,10 +413,7 @@ public sealed class TumoBallTests
     public void TheBounceShakesTheCameraAndPulsesBySize(float scale, string? shake, HapticStrength? pulse)
     {
         using var world = new FieldWorld();
-        var rig = new GameObject("CameraRig").AddComponent<Animator>();
-        rig.AddState("Idle", null);
-        rig.AddState("ShakeBigBounce", null);
-        rig.AddState("ShakeBounce", null);
+        var rig = world.CameraRig;
         world.Controller.cameraHolder = rig;
         FieldWorld.MakeFloor(-3f);
         var ball = world.SpawnBall(5, scale, new Vector3(0f, -0.5f, 0f), setUp: b => b.sideSpeed = 7f);
@@ -515,14 +495,14 @@ public sealed class TumoBallTests
     }
 
     [Theory]
-    [InlineData(1080f, 960f, 15f, 0f)]
+    [InlineData(1080f, 960f, 6f, 0f)] // the boss's limit
     [InlineData(640f, 860f, 3f, 3f)]
     [InlineData(540f, 960f, 0f, 0f)]
     public void TheBossEyesFollowTheFingerWithinTheirLimit(float px, float py, float ex, float ey)
     {
         using var world = new FieldWorld();
-        var eyes = new GameObject("Eyes").Transform;
-        var boss = world.SpawnBall(5, 2f, setUp: b => b.bossEyes = eyes);
+        var boss = world.SpawnBall(5, template: world.MakeBossTemplate());
+        var eyes = boss.bossEyes!;
         world.Runtime.Input.SetPointer(true, new System.Numerics.Vector2(px, py));
         world.Tick();
 
@@ -556,13 +536,12 @@ public sealed class TumoBallTests
         using var world = new FieldWorld();
         var c = world.Controller;
         c.onboardingStage = 1;
-        c.swipeMessage = new GameObject("SwipeMessage");
-        c.swipeMessageText = c.swipeMessage.AddComponent<TextLabel>();
+        GameScene.BuildSwipeMessage(c);
         c.gems = 3f;
         c.gemsCount = 2f;
         c.levelProgress!.FillAmount = 1f;
         var tutorial = world.SpawnBall(2, 1.5f, new Vector3(0f, 2f, 0f));
-        c.swipeMessage.Transform.SetParent(tutorial.Transform, false);
+        c.swipeMessage!.Transform.SetParent(tutorial.Transform, false);
 
         tutorial.ChangeHealth("-2", false);
 
@@ -583,7 +562,7 @@ public sealed class TumoBallTests
         });
         Assert.Equal(2, c.onboardingStage);
         Assert.Equal(2, Prefs.GetInt("Onboarding"));
-        Assert.Equal("hit both for combo", c.swipeMessageText.Text);
+        Assert.Equal("hit both for combo", c.swipeMessageText!.Text);
         var mid = (halves[0].Transform.Position.X + halves[1].Transform.Position.X) / 2f;
         Assert.Equal(mid, c.swipeMessage.Transform.Position.X, 3);
         var y = halves[0].Transform.Position.Y;

@@ -3,6 +3,7 @@ using Engine.UI;
 using Tumo.Controller;
 using Tumo.Hosting;
 using Tumo.Presentation;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Presentation;
 
@@ -13,7 +14,9 @@ public sealed class DebugStatsTests
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         var stats = new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
-        stats.debugText = new GameObject("Text").AddComponent<Label>();
+        var holder = new GameObject("GameController");
+        holder.SetActive(false);
+        PresentationBuilder.Build(holder.AddComponent<TumoGameController>(), stats); // the game's statistics panel
         stats.currentLevel = 12;
         stats.levelStartTime = 3.2;
         stats.levelEndTime = 44.9;
@@ -29,7 +32,7 @@ public sealed class DebugStatsTests
 
         Assert.Equal("Current Level: 12\nLevel Health: 0\nLevel Time: 42 seconds\nTotal Coins: 57\nTotal Gems: 2" +
             "\nDamage Upgrade: 3\nCritical Upgrade: 1\nCoins Upgrade: 4\nPassive Upgrade: 5\nCombos: {2,7,3,",
-            stats.debugText.Text);
+            stats.debugText!.Text);
 
         stats.HideStats();
         Assert.Equal("", stats.debugText.Text);

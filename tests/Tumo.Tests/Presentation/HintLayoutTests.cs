@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Tumo.Controller;
 using Tumo.Presentation;
+using Tumo.Scenes;
 using Tumo.Weapon;
 
 namespace Tumo.Tests.Presentation;
@@ -19,16 +21,14 @@ public sealed class HintLayoutTests : IDisposable
     [InlineData(2f, 5f, -1.5f)] // near the top: below the anchor, not pushed down onto it
     public void TheHintTextIsWhollyOnTheScreenAndAsNearItsAnchorAsThatAllows(float anchorX, float anchorY, float above = 1.5f)
     {
-        var hint = new GameObject("SwipeMessage");
-        var textObject = new GameObject("Text");
-        textObject.Transform.SetParent(hint.Transform, false);
-        var text = textObject.AddComponent<TextLabel>();
+        // The game's hint, over the field from the walls to the floor and the top bar (-5.4..5.4, -7..5.8).
+        var holder = new GameObject("GameController");
+        holder.SetActive(false);
+        var c = holder.AddComponent<TumoGameController>();
+        GameScene.BuildSwipeMessage(c);
+        var hint = c.swipeMessage!;
+        var text = c.swipeMessageText!;
         text.Text = "hit both for combo";
-        text.FontSize = 0.5f;
-        var layout = hint.AddComponent<TumoHintLayout>();
-        layout.text = text;
-        layout.home = new Vector3(0f, 1.5f, -2f);
-        (layout.minX, layout.maxX, layout.minY, layout.maxY) = (-5.4f, 5.4f, -7f, 5.8f);
 
         hint.Transform.Position = new Vector3(anchorX, anchorY, 0f);
         _runtime.Tick(1f / 60f);

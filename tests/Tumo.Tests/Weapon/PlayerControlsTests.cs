@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Weapon;
 
@@ -105,16 +106,8 @@ public sealed class PlayerControlsTests : IDisposable
     [Fact]
     public void APressThatStartsOnAButtonDoesNotSwipe()
     {
-        var canvas = new GameObject("Hud").AddComponent<Canvas>();
-        var button = new GameObject("Button");
-        button.Transform.SetParent(canvas.Transform, false);
-        var rect = button.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = new Vector2(300f, 300f);
-        button.AddComponent<Image>();
-        button.AddComponent<Button>();
+        // A game button over the canvas' top-left 300 pixels.
+        UiFactory.Button(UiFactory.Canvas("Hud", 21), "Button", "", 150f, 150f, 300f, 300f, Color.white, () => { });
         _rig.Tick();
 
         var start = _rig.Weapon.Transform.Position;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.Timing;
+using Tumo.Scenes;
 
 namespace Tumo.Tests.Weapon;
 
@@ -172,8 +173,8 @@ public sealed class WeaponComboTests : IDisposable
     [Fact]
     public void AHitAtTheComboStepOfTheTutorialShortensTheChainAndHidesTheHint()
     {
-        var hint = new GameObject("SwipeMessage");
-        _rig.Controller.swipeMessage = hint;
+        GameScene.BuildSwipeMessage(_rig.Controller);
+        var hint = _rig.Controller.swipeMessage!;
         _rig.Controller.onboardingStage = 2;
         Kills(1);
         Assert.Equal(3, _rig.Controller.onboardingStage);
@@ -184,13 +185,12 @@ public sealed class WeaponComboTests : IDisposable
     [Fact]
     public void TheEndOfTheTutorialComboPointsAtTheCoins()
     {
-        var hint = new GameObject("SwipeMessage");
+        GameScene.BuildSwipeMessage(_rig.Controller);
+        var hint = _rig.Controller.swipeMessage!;
         hint.SetActive(false);
-        var currency = new GameObject("Currency");
+        HudBuilder.Currency(_rig.Controller);
+        var currency = _rig.Controller.currencyCanvas!;
         currency.SetActive(false);
-        _rig.Controller.swipeMessage = hint;
-        _rig.Controller.swipeMessageText = new GameObject("HintText").AddComponent<TextLabel>();
-        _rig.Controller.currencyCanvas = currency;
         _rig.Controller.onboardingStage = 3;
         Kills(2);
 
@@ -199,7 +199,7 @@ public sealed class WeaponComboTests : IDisposable
         Assert.True(hint.ActiveSelf);
         Assert.True(currency.ActiveSelf);
         Assert.Equal(new Vector3(0f, -1.8f, 0f), hint.Transform.Position);
-        Assert.Equal("get the coins!", _rig.Controller.swipeMessageText.Text);
+        Assert.Equal("get the coins!", _rig.Controller.swipeMessageText!.Text);
         _rig.Tick(20);
         Assert.Equal(2, WeaponRig.LiveCoins().Count); // the coins come first
     }

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Services;
 using Tumo.Economy;
 using Tumo.Field;
+using Tumo.Scenes;
 using Tumo.Weapon;
 
 namespace Tumo.Tests.Weapon;
@@ -238,11 +239,8 @@ public sealed class WeaponHitTests : IDisposable
         _rig.Weapon.damage = "50";
         _rig.Weapon.criticalChance = 1f;
         _rig.Weapon.criticalMultiplier = "300";
-        var go = new GameObject("PowerBall");
-        go.Transform.Position = new Vector3(2f, -2f, 0.5f);
-        go.AddComponent<CircleCollider>().Radius = 0.5f;
-        go.AddComponent<Rigidbody>().GravityScale = 0f;
-        go.AddComponent<TumoPowerBall>();
+        var template = PowerupBuilder.PowerBall(_rig.Templates, [], TemplateBuilder.BurstEffect(_rig.Templates));
+        EngineObject.Instantiate(template, new Vector3(2f, -2f, 0.5f)).GameObject.SetActive(true);
         _rig.Finger(true, 2f, -2f);
         _rig.Tick(3);
 

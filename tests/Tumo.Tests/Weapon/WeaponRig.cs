@@ -48,7 +48,7 @@ internal sealed class WeaponRig : IDisposable
         var controllerObject = new GameObject("Controller");
         controllerObject.SetActive(false);
         Controller = controllerObject.AddComponent<TumoGameController>();
-        Controller.debuggerText = new GameObject("Debugger").AddComponent<Label>();
+        HudBuilder.Banners(Controller);
         new GameObject("DebugStats").AddComponent<OrvelDebugStats>();
 
         Templates = TemplateBuilder.Root();
@@ -66,8 +66,7 @@ internal sealed class WeaponRig : IDisposable
         TrailTemplate = Weapon.trailEffect!.GameObject;
         DropPoint = Weapon.comboDropPoint!;
 
-        Controls = new GameObject("Controls").AddComponent<TumoPlayerControls>();
-        Controls.weapon = Weapon;
+        Controls = GameScene.Controls(Weapon);
         Tick();
     }
 

@@ -26,8 +26,6 @@ public abstract class TumoPowerup : Behaviour
     /// <summary>Seconds the object outlives its effect.</summary>
     public const float AfterEffect = 0.5f;
 
-    private static readonly PerRuntime<Shared> _shared = new();
-
     public TumoGameController? gameController;
     public Transform? thisTransform;
     public Rigidbody? thisRigidbody;
@@ -54,7 +52,7 @@ public abstract class TumoPowerup : Behaviour
 
     protected Collider? ThisCollider => _collider ??= GetComponent<Collider>();
 
-    private static SharedAudioSource Sound => _shared.GetOrCreate(Runtime.Current, static () => new Shared()).sound;
+    private static SharedAudioSource Sound => SharedAudioSource.Of<TumoPowerup>(Sounds.SourceTag);
 
     protected override void Start()
     {
@@ -96,10 +94,7 @@ public abstract class TumoPowerup : Behaviour
             return;
         }
 
-        GameObject.SetCollidersEnabled(false);
-        thisAnimator.PlayIfAlive("Despawn");
-
-        Destroy(GameObject, DespawnTime);
+        FieldExit.Despawn(GameObject, thisAnimator, DespawnTime);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -123,12 +118,7 @@ public abstract class TumoPowerup : Behaviour
         GameStatistics.Count(GameStatistics.PowerUpsCaught);
         CancelInvoke(nameof(Activate));
         CancelInvoke(nameof(Remove));
-        GameObject.SetCollidersEnabled(false);
-        if (thisRigidbody is { IsDestroyed: false } body)
-        {
-            body.BodyType = RigidbodyType.Kinematic;
-            body.Velocity = Vector2.Zero;
-        }
+        FieldBody.Hold(GameObject, thisRigidbody);
 
         Sound.PlayOneShot(soundBounce);
         thisAnimator.PlayIfAlive("Powerup");
@@ -172,10 +162,5 @@ public abstract class TumoPowerup : Behaviour
         {
             effect!.Play(state);
         }
-    }
-
-    private sealed class Shared
-    {
-        public readonly SharedAudioSource sound = new(Sounds.SourceTag);
     }
 }
