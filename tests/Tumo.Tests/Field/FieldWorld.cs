@@ -111,7 +111,7 @@ internal sealed class FieldWorld : IDisposable
     /// <summary>The game's boss template (health bars, eyes) with the test's controller, ramp and clips.</summary>
     public TumoBall MakeBossTemplate(string name = "Boss")
     {
-        var boss = TemplateBuilder.Boss(Templates, name, Ramp[0], Coin, Gem, BurstEffect);
+        var boss = TemplateBuilder.Boss(Templates, name, 0, Coin, Gem, BurstEffect);
         boss.gameController = Controller;
         boss.colors = Ramp;
         boss.soundHit = Clip("Hit");
