@@ -81,15 +81,6 @@ public sealed class RaylibRendererTests : IDisposable
         Assert.Equal(255, image[540, 1100].A); // what is drawn on the canvas leaves it opaque
         Assert.Equal(255, image[300, 1000].A);
         Assert.True(image.CountColour(300, 1690, 780, 1810, DrawGeometry.ToRaylib(Color.white)) > 1000, "centred text fill");
-        image.AssertColour(104, 1000, DrawGeometry.ToRaylib(Color.Lerp(Color.red, Color.blue, 0.01f)), "strip, at its first edge");
-        image.AssertColour(200, 1000, DrawGeometry.ToRaylib(Color.Lerp(Color.red, Color.blue, 0.25f)), "strip, colours blended along it");
-        image.AssertColour(496, 1000, DrawGeometry.ToRaylib(Color.Lerp(Color.red, Color.blue, 0.99f)), "strip, at its last edge");
-        image.AssertColour(300, 950, bg, "strip, outside its sides");
-        image.AssertColour(800, 1000, DrawGeometry.ToRaylib(Color.green), "strip with its sides the other way round");
-        image.AssertColour(550, 1000, bg, "between the strips");
-        image.AssertColour(540, 1100, DrawGeometry.ToRaylib(Color.Lerp(Background, Color.white, 0.4f)), "translucent shade");
-        Assert.Equal(255, image[540, 1100].A); // what is drawn on the canvas leaves it opaque
-        Assert.Equal(255, image[300, 1000].A);
         Assert.True(image.CountColour(300, 1690, 780, 1810, DrawGeometry.ToRaylib(Color.black)) > 200, "text outline");
         Assert.Equal(0, image.CountColour(0, 1690, 290, 1810, DrawGeometry.ToRaylib(Color.white)));
         Assert.True(image.CountColour(0, 1850, 60, 1910, DrawGeometry.ToRaylib(Color.white)) > 100, "left-aligned text starts at its x");
