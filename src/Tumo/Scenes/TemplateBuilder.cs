@@ -101,7 +101,8 @@ internal static class TemplateBuilder
     {
         var go = Child(root, "DamageLabel");
         var body = go.AddComponent<Rigidbody>();
-        body.GravityScale = 1.2f;
+        // It rises at an even speed (TumoDamageLabel.riseSpeed): no gravity.
+        body.GravityScale = 0f;
         var label = go.AddComponent<TextLabel>();
         label.FontSize = 0.4f;
         label.OutlineColor = Palette.TextOutline;
@@ -110,7 +111,7 @@ internal static class TemplateBuilder
         var bounds = go.AddComponent<Tumo.Weapon.TumoDamageLabel>();
         bounds.minX = -FieldBuilder.HalfWidth;
         bounds.maxX = FieldBuilder.HalfWidth;
-        bounds.minY = -FieldBuilder.HalfHeight;
+        bounds.minY = FieldBuilder.FloorTop;
         bounds.maxY = FieldBuilder.TopBarBottom;
         return go;
     }
