@@ -278,6 +278,8 @@ internal static class TemplateBuilder
         // Above the trail, the hit sparks and the damage labels: a ball's number stays readable while it is hit.
         // Balls never overlap (they collide), so a number never shows through another ball.
         label.SortingOrder = 41;
+        // A ball may sit half beyond a screen edge; its number stays whole on the screen.
+        number.AddComponent<TumoKeepOnScreen>();
 
         BlobShadow(go);
 
