@@ -41,12 +41,11 @@ internal sealed class DamageLabelLayout
     /// </summary>
     public Vector2 Refit(TumoDamageLabel label, LabelBox? keepOut)
     {
-        Forget(label);
         var half = HalfSize(label);
         var p = label.Transform.Position;
         var box = new LabelBox(new Vector2(p.X, p.Y), half);
         var path = Swept(box, label.RiseLeft);
-        if (path.Centre.Y + path.Half.Y <= label.maxY && !(keepOut is { } avoid && path.Overlaps(avoid, Gap)) && IsFree(box))
+        if (path.Centre.Y + path.Half.Y <= label.maxY && !(keepOut is { } avoid && path.Overlaps(avoid, Gap)) && IsFree(box, label))
         {
             return box.Centre;
         }
@@ -56,7 +55,6 @@ internal sealed class DamageLabelLayout
 
     private Vector2 Place(TumoDamageLabel label, Vector2 preferred, Vector2 half, LabelBox? keepOut, int side)
     {
-        Forget(label);
         // The fan opens from the preferred place as far inside the field as it has to be, so that slots on the far
         // side of an edge do not all end up on the edge.
         var anchor = label.ClampForFlight(preferred, half);
@@ -75,7 +73,7 @@ internal sealed class DamageLabelLayout
                 continue;
             }
 
-            if (IsFree(box))
+            if (IsFree(box, label))
             {
                 return centre;
             }
@@ -84,7 +82,7 @@ internal sealed class DamageLabelLayout
         }
 
         var chosen = fallback ?? anchor;
-        RetireOverlapping(new LabelBox(chosen, half));
+        RetireOverlapping(new LabelBox(chosen, half), label);
         return chosen;
     }
 
@@ -121,30 +119,29 @@ internal sealed class DamageLabelLayout
         _live[free] = label;
     }
 
-    private bool IsFree(LabelBox box)
-    {
-        for (var i = 0; i < _live.Length; i++)
-        {
-            var live = _live[i];
-            if (IsLive(live) && live!.Text is { } text && box.Overlaps(LabelBox.Of(text), Gap))
-            {
-                return false;
-            }
-        }
+    private bool IsFree(LabelBox box, TumoDamageLabel self) => FirstInTheWay(box, self, 0) < 0;
 
-        return true;
+    private void RetireOverlapping(LabelBox box, TumoDamageLabel self)
+    {
+        for (var i = FirstInTheWay(box, self, 0); i >= 0; i = FirstInTheWay(box, self, i + 1))
+        {
+            Retire(i);
+        }
     }
 
-    private void RetireOverlapping(LabelBox box)
+    /// <summary>The index, from <paramref name="from"/> on, of the first live label other than <paramref name="self"/> that <paramref name="box"/> overlaps; -1 for none.</summary>
+    private int FirstInTheWay(LabelBox box, TumoDamageLabel self, int from)
     {
-        for (var i = 0; i < _live.Length; i++)
+        for (var i = from; i < _live.Length; i++)
         {
             var live = _live[i];
-            if (IsLive(live) && live!.Text is { } text && box.Overlaps(LabelBox.Of(text), Gap))
+            if (IsLive(live) && !ReferenceEquals(live, self) && live!.Text is { } text && box.Overlaps(LabelBox.Of(text), Gap))
             {
-                Retire(i);
+                return i;
             }
         }
+
+        return -1;
     }
 
     private void Retire(int index)
@@ -154,17 +151,6 @@ internal sealed class DamageLabelLayout
         if (IsLive(live))
         {
             Pool.Despawn(live!.GameObject);
-        }
-    }
-
-    private void Forget(TumoDamageLabel label)
-    {
-        for (var i = 0; i < _live.Length; i++)
-        {
-            if (ReferenceEquals(_live[i], label))
-            {
-                _live[i] = null;
-            }
         }
     }
 

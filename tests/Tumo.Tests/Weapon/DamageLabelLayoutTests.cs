@@ -146,6 +146,13 @@ public sealed class DamageLabelLayoutTests : IDisposable
 
         var texts = WeaponRig.LiveLabels().Select(l => l.Text).Order().ToList();
         Assert.Equal(["108", "18 CRIT"], texts);
+
+        _rig.Weapon.criticalChance = 1f;
+        for (var i = 0; i < 6; i++) // the grown label still holds its place against new ones
+        {
+            _rig.Weapon.HitBall(ball);
+            AssertClear(ball, $"critical {i + 1} after the merges");
+        }
     }
 
     [Fact]
