@@ -539,9 +539,11 @@ public sealed class TumoWeapon : Behaviour
         }
 
         var label = Pool.Spawn(damageEffect!, at - new Vector3(0f, 0f, 0.2f));
-        // The sideways throw only picks the side the fan opens to first: labels that rise straight up stay clear of
-        // each other. It is drawn either way, which keeps the run's random sequence the same.
-        var throwX = Random.Range(-5, 5);
+        // The sideways throw is drawn for every label with a body, as it always was, so the run's random sequence
+        // stays the same; a laid-out label, which rises straight up to stay clear of the others, only takes from it
+        // the side its fan opens to first.
+        var body = label.GetComponent<Rigidbody>();
+        var throwX = body is not null ? Random.Range(-5, 5) : 0;
         if (label.GetComponent<TumoDamageLabel>() is { } flight)
         {
             flight.Launch(text, color, sizeScale);
@@ -551,7 +553,7 @@ public sealed class TumoWeapon : Behaviour
         else
         {
             // A template without a TumoDamageLabel is thrown and falls as it likes.
-            if (label.GetComponent<Rigidbody>() is { } body)
+            if (body is not null)
             {
                 body.Velocity = new Vector2(throwX, 5f);
             }

@@ -94,6 +94,34 @@ public sealed class DamageLabelLayoutTests : IDisposable
         }
     }
 
+    [Fact]
+    public void PlacingLabelsAllocatesNothing()
+    {
+        var layout = new DamageLabelLayout();
+        var labels = new TumoDamageLabel[DamageLabelLayout.Capacity];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            labels[i] = Engine.Pooling.Pool.Spawn(_rig.Weapon.damageEffect!, Vector3.Zero).GetComponent<TumoDamageLabel>()!;
+            labels[i].Launch("16.38K CRIT", Color.white, 1f);
+        }
+
+        var number = new LabelBox(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.25f));
+        void PlaceAll()
+        {
+            foreach (var label in labels)
+            {
+                label.MoveTo(layout.PlaceAbove(label, Vector2.Zero, number, 1));
+                layout.Track(label);
+            }
+        }
+
+        PlaceAll();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PlaceAll();
+        PlaceAll();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void AssertClear(TumoBall ball, string when)
     {
         var labels = WeaponRig.LiveLabels();
