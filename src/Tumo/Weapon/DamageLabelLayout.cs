@@ -24,6 +24,11 @@ internal sealed class DamageLabelLayout
 
     private readonly TumoDamageLabel?[] _live = new TumoDamageLabel?[Capacity];
 
+    // The boxes of the live labels other than the one being placed, taken once per placement; a label with no box
+    // here is gone or is that one.
+    private readonly LabelBox[] _boxes = new LabelBox[Capacity];
+    private readonly bool[] _inTheWay = new bool[Capacity];
+
     /// <summary>
     /// The centre for <paramref name="label"/> (its text already set) nearest in the fan to the place just above
     /// <paramref name="contact"/>; <paramref name="side"/> (+1 or -1) says which way the fan opens first. Labels in
@@ -32,6 +37,7 @@ internal sealed class DamageLabelLayout
     public Vector2 PlaceAbove(TumoDamageLabel label, Vector2 contact, LabelBox? keepOut, int side)
     {
         var half = HalfSize(label);
+        TakeBoxes(label);
         return Place(label, contact + new Vector2(0f, half.Y + Gap), half, keepOut, side);
     }
 
@@ -45,7 +51,8 @@ internal sealed class DamageLabelLayout
         var p = label.Transform.Position;
         var box = new LabelBox(new Vector2(p.X, p.Y), half);
         var path = Swept(box, label.RiseLeft);
-        if (path.Centre.Y + path.Half.Y <= label.maxY && !(keepOut is { } avoid && path.Overlaps(avoid, Gap)) && IsFree(box, label))
+        TakeBoxes(label);
+        if (path.Centre.Y + path.Half.Y <= label.maxY && !(keepOut is { } avoid && path.Overlaps(avoid, Gap)) && IsFree(box))
         {
             return box.Centre;
         }
@@ -73,7 +80,7 @@ internal sealed class DamageLabelLayout
                 continue;
             }
 
-            if (IsFree(box, label))
+            if (IsFree(box))
             {
                 return centre;
             }
@@ -82,7 +89,7 @@ internal sealed class DamageLabelLayout
         }
 
         var chosen = fallback ?? anchor;
-        RetireOverlapping(new LabelBox(chosen, half), label);
+        RetireOverlapping(new LabelBox(chosen, half));
         return chosen;
     }
 
@@ -119,23 +126,35 @@ internal sealed class DamageLabelLayout
         _live[free] = label;
     }
 
-    private bool IsFree(LabelBox box, TumoDamageLabel self) => FirstInTheWay(box, self, 0) < 0;
-
-    private void RetireOverlapping(LabelBox box, TumoDamageLabel self)
+    private void TakeBoxes(TumoDamageLabel self)
     {
-        for (var i = FirstInTheWay(box, self, 0); i >= 0; i = FirstInTheWay(box, self, i + 1))
+        for (var i = 0; i < _live.Length; i++)
+        {
+            var live = _live[i];
+            _inTheWay[i] = IsLive(live) && !ReferenceEquals(live, self) && live!.Text is not null;
+            if (_inTheWay[i])
+            {
+                _boxes[i] = LabelBox.Of(live!.Text!);
+            }
+        }
+    }
+
+    private bool IsFree(LabelBox box) => FirstInTheWay(box, 0) < 0;
+
+    private void RetireOverlapping(LabelBox box)
+    {
+        for (var i = FirstInTheWay(box, 0); i >= 0; i = FirstInTheWay(box, i + 1))
         {
             Retire(i);
         }
     }
 
-    /// <summary>The index, from <paramref name="from"/> on, of the first live label other than <paramref name="self"/> that <paramref name="box"/> overlaps; -1 for none.</summary>
-    private int FirstInTheWay(LabelBox box, TumoDamageLabel self, int from)
+    /// <summary>The index, from <paramref name="from"/> on, of the first box taken that <paramref name="box"/> overlaps; -1 for none.</summary>
+    private int FirstInTheWay(LabelBox box, int from)
     {
-        for (var i = from; i < _live.Length; i++)
+        for (var i = from; i < _boxes.Length; i++)
         {
-            var live = _live[i];
-            if (IsLive(live) && !ReferenceEquals(live, self) && live!.Text is { } text && box.Overlaps(LabelBox.Of(text), Gap))
+            if (_inTheWay[i] && box.Overlaps(_boxes[i], Gap))
             {
                 return i;
             }
@@ -148,6 +167,7 @@ internal sealed class DamageLabelLayout
     {
         var live = _live[index];
         _live[index] = null;
+        _inTheWay[index] = false;
         if (IsLive(live))
         {
             Pool.Despawn(live!.GameObject);
