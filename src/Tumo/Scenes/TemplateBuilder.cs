@@ -104,7 +104,8 @@ internal static class TemplateBuilder
     {
         var go = Child(root, "DamageLabel");
         var body = go.AddComponent<Rigidbody>();
-        body.GravityScale = 1.2f;
+        // It rises at an even speed (TumoDamageLabel.riseSpeed): no gravity.
+        body.GravityScale = 0f;
         var label = go.AddComponent<TextLabel>();
         label.FontSize = 0.4f;
         label.OutlineColor = Palette.TextOutline;
@@ -113,7 +114,7 @@ internal static class TemplateBuilder
         var bounds = go.AddComponent<Tumo.Weapon.TumoDamageLabel>();
         bounds.minX = -FieldBuilder.HalfWidth;
         bounds.maxX = FieldBuilder.HalfWidth;
-        bounds.minY = -FieldBuilder.HalfHeight;
+        bounds.minY = FieldBuilder.FloorTop;
         bounds.maxY = FieldBuilder.TopBarBottom;
         return go;
     }
@@ -288,6 +289,8 @@ internal static class TemplateBuilder
         // Above the trail, the hit sparks and the damage labels: a ball's number stays readable while it is hit.
         // Balls never overlap (they collide), so a number never shows through another ball.
         label.SortingOrder = 41;
+        // A ball may sit half beyond a screen edge; its number stays whole on the screen.
+        number.AddComponent<TumoKeepOnScreen>();
 
         BlobShadow(go);
 

@@ -30,6 +30,9 @@ public sealed class TumoWeapon : Behaviour
     /// <summary>Seconds during which another equal hit on the same ball adds to its label instead of raising a new one.</summary>
     public const float DamageLabelMergeWindow = 0.3f;
 
+    /// <summary>A critical's label is drawn this much larger than a plain one.</summary>
+    public const float CritLabelScale = 1.2f;
+
     internal const string CritSuffix = " CRIT";
     internal static readonly Color CritColor = new(1f, 0.5f, 0f, 1f);
 
@@ -68,6 +71,7 @@ public sealed class TumoWeapon : Behaviour
     private BigInt _lastLabelTotal;
 
     [NonSerialized] private readonly PlainHitTexts _plainHit = new();
+    [NonSerialized] private readonly DamageLabelLayout _labels = new();
 
     private bool IsOptimized => gameController is { isOptmized: true };
 
@@ -142,7 +146,7 @@ public sealed class TumoWeapon : Behaviour
         if (powerBall is not null && !powerBall.IsDestroyed)
         {
             powerBall.ChangeHealth(-1);
-            SpawnDamageLabel(powerBall.Transform.Position, "1", Color.white);
+            SpawnDamageLabel(powerBall.Transform.Position, null, "1", Color.white, 1f);
         }
 
         // The split-all and spinning-blades power-ups notice the weapon themselves.
@@ -299,7 +303,8 @@ public sealed class TumoWeapon : Behaviour
         var critical = d > baseDamage;
         if (!(plain && MergeDamageLabel(ball, d)))
         {
-            var label = SpawnDamageLabel(ContactPoint(ball), plain ? _plainHit.Label : DamageLabelText(d, critical), critical ? CritColor : Color.white);
+            var label = SpawnDamageLabel(ContactPoint(ball), NumberBox(ball), plain ? _plainHit.Label : DamageLabelText(d, critical),
+                critical ? CritColor : Color.white, critical ? CritLabelScale : 1f);
             _lastLabel = plain ? label : null;
             _lastLabelBall = ball;
             _lastLabelAt = Time.ScaledTime;
@@ -492,7 +497,13 @@ public sealed class TumoWeapon : Behaviour
 
         _lastLabelTotal += d;
         text.Text = AmountDisplay.Format(_lastLabelTotal.ToString());
-        label.GetComponent<TumoDamageLabel>()?.Clamp();
+        if (label.GetComponent<TumoDamageLabel>() is { } flight)
+        {
+            // The longer number may now reach a neighbour or the ball's number.
+            flight.Clamp();
+            flight.MoveTo(_labels.Refit(flight, NumberBox(ball)));
+        }
+
         return true;
     }
 
@@ -512,7 +523,15 @@ public sealed class TumoWeapon : Behaviour
         return new Vector3(centre.X + toward.X * reach, centre.Y + toward.Y * reach, centre.Z);
     }
 
-    private GameObject? SpawnDamageLabel(Vector3 at, string text, Color color)
+    /// <summary>The box of the ball's number, which labels keep clear of; none while it shows nothing.</summary>
+    private static LabelBox? NumberBox(TumoBall ball) =>
+        ball.healthText is { IsDestroyed: false, Text.Length: > 0 } number ? LabelBox.Of(number) : null;
+
+    /// <summary>
+    /// Raises a label over <paramref name="at"/>: in the first free place of the fan above it, clear of
+    /// <paramref name="keepOut"/> and of the other live labels, inside the field for its whole flight.
+    /// </summary>
+    private GameObject? SpawnDamageLabel(Vector3 at, LabelBox? keepOut, string text, Color color, float sizeScale)
     {
         if (IsNullOrDestroyed(damageEffect))
         {
@@ -520,20 +539,32 @@ public sealed class TumoWeapon : Behaviour
         }
 
         var label = Pool.Spawn(damageEffect!, at - new Vector3(0f, 0f, 0.2f));
+        // The sideways throw is drawn for every label with a body, as it always was, so the run's random sequence
+        // stays the same; a laid-out label, which rises straight up to stay clear of the others, only takes from it
+        // the side its fan opens to first.
         var body = label.GetComponent<Rigidbody>();
-        if (body is not null)
+        var throwX = body is not null ? Random.Range(-5, 5) : 0;
+        if (label.GetComponent<TumoDamageLabel>() is { } flight)
         {
-            body.Velocity = new Vector2(Random.Range(-5, 5), 5f);
+            flight.Launch(text, color, sizeScale);
+            flight.MoveTo(_labels.PlaceAbove(flight, new Vector2(at.X, at.Y), keepOut, throwX < 0 ? -1 : 1));
+            _labels.Track(flight);
+        }
+        else
+        {
+            // A template without a TumoDamageLabel is thrown and falls as it likes.
+            if (body is not null)
+            {
+                body.Velocity = new Vector2(throwX, 5f);
+            }
+
+            if (label.GetComponentInChildren<TextLabel>() is { } textLabel)
+            {
+                textLabel.Text = text;
+                textLabel.Color = color;
+            }
         }
 
-        var textLabel = label.GetComponentInChildren<TextLabel>();
-        if (textLabel is not null)
-        {
-            textLabel.Text = text;
-            textLabel.Color = color;
-        }
-
-        label.GetComponent<TumoDamageLabel>()?.Clamp();
         Pool.Despawn(label, DamageLabelLifetime);
         return label;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Tumo.Economy;
+using Tumo.Field;
 using Tumo.Scenes;
 using Tumo.Weapon;
 
@@ -54,6 +55,93 @@ public sealed class DamageLabelLayoutTests : IDisposable
         }
     }
 
+    // The ball (health, place) and where the weapon touches it, relative to its centre: on the number itself, from
+    // below, from the side; in the middle of the field, against the left wall on the floor, in the top right corner
+    // under the bar.
+    [Theory]
+    [InlineData(1, 0f, 0f, 0f, 0f)]
+    [InlineData(6, 0f, 0f, 0f, 0f)]
+    [InlineData(12, 0f, 0f, 0f, -0.6f)]
+    [InlineData(12, -5.4f, -6.5f, 0.6f, 0f)]
+    [InlineData(12, 5f, 5.4f, 0f, 0f)]
+    [InlineData(40, 0f, 0f, 0f, 0f)] // more than the layout follows at once
+    [InlineData(40, -5.4f, -6.5f, 0f, 0.6f)]
+    public void HitsAtOnePointFanOutIntoLabelsThatNeverOverlapEachOtherOrTheNumberAndStayOnTheField(
+        int hits, float x, float y, float weaponX, float weaponY)
+    {
+        _rig.Weapon.criticalChance = 1f; // a critical never merges: every hit raises its own label
+        _rig.Weapon.criticalMultiplier = "250";
+        _rig.Weapon.damage = "48372";
+        var ball = _rig.Ball(BigInt.Parse("999999999999999"), x, y);
+        _rig.Tick(); // the ball settles against the wall and its number on the screen
+        _rig.Weapon.MoveTo(new Vector2(ball.Transform.Position.X + weaponX, ball.Transform.Position.Y + weaponY));
+
+        for (var i = 0; i < hits; i++)
+        {
+            _rig.Weapon.HitBall(ball);
+            AssertClear(ball, $"hit {i + 1}");
+            if (i % 3 == 2)
+            {
+                _rig.Tick(); // a few hits a frame
+            }
+        }
+
+        Assert.InRange(WeaponRig.LiveLabels().Count, Math.Min(hits, 6), hits);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _rig.Tick();
+            AssertClear(ball, $"frame {frame} after the hits");
+        }
+    }
+
+    [Fact]
+    public void PlacingLabelsAllocatesNothing()
+    {
+        var layout = new DamageLabelLayout();
+        var labels = new TumoDamageLabel[DamageLabelLayout.Capacity];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            labels[i] = Engine.Pooling.Pool.Spawn(_rig.Weapon.damageEffect!, Vector3.Zero).GetComponent<TumoDamageLabel>()!;
+            labels[i].Launch("16.38K CRIT", Color.white, 1f);
+        }
+
+        var number = new LabelBox(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.25f));
+        void PlaceAll()
+        {
+            foreach (var label in labels)
+            {
+                label.MoveTo(layout.PlaceAbove(label, Vector2.Zero, number, 1));
+                layout.Track(label);
+            }
+        }
+
+        PlaceAll();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PlaceAll();
+        PlaceAll();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void AssertClear(TumoBall ball, string when)
+    {
+        var labels = WeaponRig.LiveLabels();
+        var number = LabelBox.Of(ball.healthText!);
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var box = LabelBox.Of(labels[i]);
+            Assert.False(box.Overlaps(number), $"{when}: label at {box.Centre} over the number at {number.Centre}");
+            Assert.InRange(box.Centre.X - box.Half.X, -FieldBuilder.HalfWidth - 1e-4f, FieldBuilder.HalfWidth);
+            Assert.InRange(box.Centre.X + box.Half.X, -FieldBuilder.HalfWidth, FieldBuilder.HalfWidth + 1e-4f);
+            Assert.InRange(box.Centre.Y - box.Half.Y, FieldBuilder.FloorTop - 1e-4f, FieldBuilder.TopBarBottom);
+            Assert.InRange(box.Centre.Y + box.Half.Y, FieldBuilder.FloorTop, FieldBuilder.TopBarBottom + 1e-4f);
+            for (var j = i + 1; j < labels.Count; j++)
+            {
+                var other = LabelBox.Of(labels[j]);
+                Assert.False(box.Overlaps(other), $"{when}: labels at {box.Centre} and {other.Centre} overlap");
+            }
+        }
+    }
+
     [Fact]
     public void EqualHitsOnOneBallInQuickSuccessionShowAsOneGrowingNumber()
     {
@@ -66,6 +154,33 @@ public sealed class DamageLabelLayoutTests : IDisposable
         }
 
         Assert.Equal("21", Assert.Single(WeaponRig.LiveLabels()).Text);
+    }
+
+    [Fact]
+    public void AGrowingNumberMakesRoomForItselfBesideACritical()
+    {
+        var ball = _rig.Ball(BigInt.Parse("999999999"), x: 0f, y: 0f);
+        _rig.Weapon.MoveTo(new Vector2(0f, -0.5f));
+        _rig.Weapon.damage = "9";
+        _rig.Weapon.criticalChance = 1f;
+        _rig.Weapon.criticalMultiplier = "200";
+        _rig.Weapon.HitBall(ball);
+        _rig.Weapon.criticalChance = 0f;
+        for (var i = 0; i < 12; i++) // 9, 18, ... 108: the merged number grows from one digit to three
+        {
+            _rig.Weapon.HitBall(ball);
+            AssertClear(ball, $"plain hit {i + 1}");
+        }
+
+        var texts = WeaponRig.LiveLabels().Select(l => l.Text).Order().ToList();
+        Assert.Equal(["108", "18 CRIT"], texts);
+
+        _rig.Weapon.criticalChance = 1f;
+        for (var i = 0; i < 6; i++) // the grown label still holds its place against new ones
+        {
+            _rig.Weapon.HitBall(ball);
+            AssertClear(ball, $"critical {i + 1} after the merges");
+        }
     }
 
     [Fact]

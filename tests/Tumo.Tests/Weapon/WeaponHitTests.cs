@@ -102,14 +102,15 @@ public sealed class WeaponHitTests : IDisposable
         Assert.Equal(text, label.Text);
         Assert.Equal(orange ? new Color(1f, 0.5f, 0f, 1f) : Color.white, label.Color);
         var root = label.Transform;
-        // It rises from where the weapon (at 0, -3) meets the ball's rim, not from the ball's number.
+        // It rises straight up from beside where the weapon (at 0, -3) meets the ball's rim, clear of the ball's number.
         var rim = new Vector2(2f, 3f) + Vector2.Normalize(new Vector2(-2f, -6f)) * 0.5f;
-        Assert.True(Vector2.Distance(rim, new Vector2(root.Position.X, root.Position.Y)) < 1e-4f, $"label at {root.Position}");
+        var box = LabelBox.Of(label);
+        var nearest = Vector2.Clamp(rim, box.Centre - box.Half, box.Centre + box.Half);
+        Assert.True(Vector2.Distance(rim, nearest) < 1f, $"label at {root.Position}");
+        Assert.False(box.Overlaps(LabelBox.Of(ball.healthText!)), $"label at {root.Position} over the number");
         Assert.Equal(-0.2f, root.Position.Z);
         var velocity = root.GameObject.GetComponent<Rigidbody>()!.Velocity;
-        Assert.Equal(5f, velocity.Y);
-        Assert.InRange(velocity.X, -5f, 4f);
-        Assert.Equal(MathF.Round(velocity.X), velocity.X);
+        Assert.Equal(new Vector2(0f, root.GameObject.GetComponent<TumoDamageLabel>()!.riseSpeed), velocity);
     }
 
     [Fact]
@@ -234,8 +235,6 @@ public sealed class WeaponHitTests : IDisposable
     [Fact]
     public void TouchingThePowerBallAlwaysShowsAWhiteOne()
     {
-        // The label floats, so its launch speed can still be read a few frames later.
-        _rig.LabelTemplate.GetComponent<Rigidbody>()!.GravityScale = 0f;
         _rig.Weapon.damage = "50";
         _rig.Weapon.criticalChance = 1f;
         _rig.Weapon.criticalMultiplier = "300";
@@ -250,6 +249,6 @@ public sealed class WeaponHitTests : IDisposable
         var root = label.Transform;
         Assert.Equal(0.3f, root.Position.Z, 4); // in front of the power ball; it has flown a little since
         Assert.True(Vector2.Distance(new Vector2(2f, -2f), new Vector2(root.Position.X, root.Position.Y)) < 0.5f);
-        Assert.Equal(5f, root.GameObject.GetComponent<Rigidbody>()!.Velocity.Y, 3);
+        Assert.Equal(root.GameObject.GetComponent<TumoDamageLabel>()!.riseSpeed, root.GameObject.GetComponent<Rigidbody>()!.Velocity.Y, 3);
     }
 }
