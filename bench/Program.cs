@@ -2,7 +2,14 @@ if (args is ["--probe-busy-field", var count, .. var rest] && rest.Length <= 1)
 {
     var field = rest.Length == 1 ? Enum.Parse<Benchmarks.Game.BusyField>(rest[0], ignoreCase: true) : Benchmarks.Game.BusyField.Balls;
     Benchmarks.Game.BusyFieldBenchmarks.Probe(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), field);
-    return;
+    return 0;
+}
+
+if (args is ["--startup-race", var game, var bare, .. var more] && more.Length <= 1)
+{
+    var pairs = more.Length == 1 ? int.Parse(more[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
+    return Benchmarks.Startup.StartupRace.Run(game, bare, pairs);
 }
 
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
