@@ -34,7 +34,10 @@ public sealed class GameLoop : IDisposable
     private bool _quit;
     private bool _disposed;
 
-    /// <summary>Creates the runtime; the host's own messages go to the game's log from here on.</summary>
+    /// <summary>
+    /// Creates the runtime; the host's own messages go to the game's log from here on. It may be created on another
+    /// thread than the one that runs it (see <see cref="BindToThisThread"/>).
+    /// </summary>
     /// <param name="options">The command line.</param>
     /// <param name="dataDirectory">The prepared data directory: the preference store and the log live there.</param>
     /// <param name="clock">Real time; null advances time by the ticks' deltas only (headless).</param>
@@ -63,6 +66,9 @@ public sealed class GameLoop : IDisposable
         _hostLog = HostLog.Attach(_runtime.Logger);
         HostLog.Info($"Seed: {seed} (--seed {seed} repeats this run)");
     }
+
+    /// <summary>Makes the game's runtime the current one of the calling thread, which runs the game from now on.</summary>
+    public void BindToThisThread() => _runtime.MakeCurrent();
 
     /// <summary>The game's log (file in the data directory and console).</summary>
     public Logger Logger => _runtime.Logger;

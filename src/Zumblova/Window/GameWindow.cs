@@ -18,12 +18,18 @@ public static class GameWindow
         // on any machine; the frame-rate benchmark and normal play follow the real clock.
         var fixedStep = options.Frames is not null && !options.BenchmarkFps;
         var realClock = fixedStep ? null : new Engine.Timing.StopwatchClock();
-        using var loop = new GameLoop(options, dataDirectory, realClock);
-        HostLog.Info($"Data directory: {dataDirectory}");
+        // The runtime (its store and log) is made on a thread of its own while this one opens the window: neither
+        // needs the other, and each takes a good part of the start-up. That thread ends with it (a pool thread would
+        // keep the runtime as its current one); the runtime is used on this thread only from here on.
+        var creating = Task.Factory.StartNew(() => new GameLoop(options, dataDirectory, realClock), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // A counted run (screenshots, benchmarks) opens the window it is told and leaves the player's stored place alone.
         var remembers = options.Frames is null && !options.BenchmarkFps;
         var saved = remembers && options.Window == Cli.WindowSize.Default ? WindowStateStore.Load(dataDirectory) : null;
         using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped, saved);
+        using var loop = creating.GetAwaiter().GetResult();
+        loop.BindToThisThread();
+        HostLog.Info($"Data directory: {dataDirectory}");
         if (window is null)
         {
             return HostApp.ExitFailure;
