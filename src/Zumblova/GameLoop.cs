@@ -30,6 +30,7 @@ public sealed class GameLoop : IDisposable
     private IDisposable? _hostLog;
     private AutoPlayer? _autoPlayer;
     private bool _started;
+    private bool _booted;
     private int _timedFrames;
     private bool _quit;
     private bool _disposed;
@@ -85,7 +86,10 @@ public sealed class GameLoop : IDisposable
     /// <summary>The game asked to quit.</summary>
     public bool QuitRequested => _runtime.QuitRequested;
 
-    /// <summary>Hands the runtime its back ends and starts the game; its first scene loads on the first tick.</summary>
+    /// <summary>
+    /// Hands the runtime its back ends and starts the game, unless <see cref="Boot"/> already did; its first scene
+    /// loads on the first tick.
+    /// </summary>
     /// <param name="renderer">Draws each frame; null when headless.</param>
     /// <param name="audio">Plays clips; null when silent.</param>
     public void Start(IFrameRenderer? renderer, IAudioBackend? audio)
@@ -96,13 +100,31 @@ public sealed class GameLoop : IDisposable
         }
 
         _started = true;
+        _runtime.Renderer = renderer;
+        _runtime.Audio = audio;
+        if (!_booted)
+        {
+            Boot();
+        }
+    }
+
+    /// <summary>
+    /// Starts the game before its back ends are there (the window is still opening): the scenes are registered and
+    /// the first is asked for; nothing is drawn or played before <see cref="Start"/> and the first tick.
+    /// </summary>
+    public void Boot()
+    {
+        if (_booted)
+        {
+            throw new InvalidOperationException("The game is already booted.");
+        }
+
+        _booted = true;
         if (_options.AutoPlay is { } style)
         {
             _autoPlayer = AutoPlayer.For(_runtime, style);
         }
 
-        _runtime.Renderer = renderer;
-        _runtime.Audio = audio;
         if (_boot is not null)
         {
             _runtime.MakeCurrent();

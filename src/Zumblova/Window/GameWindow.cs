@@ -18,16 +18,16 @@ public static class GameWindow
         // on any machine; the frame-rate benchmark and normal play follow the real clock.
         var fixedStep = options.Frames is not null && !options.BenchmarkFps;
         var realClock = fixedStep ? null : new Engine.Timing.StopwatchClock();
-        // The runtime (its store and log) is made on a thread of its own while this one opens the window: neither
-        // needs the other, and each takes a good part of the start-up. That thread ends with it (a pool thread would
-        // keep the runtime as its current one); the runtime is used on this thread only from here on.
-        var creating = Task.Factory.StartNew(() => new GameLoop(options, dataDirectory, realClock), CancellationToken.None,
+        // The game starts on a thread of its own while this one opens the window (see StartWithoutWindow).
+        var starting = Task.Factory.StartNew(() => StartWithoutWindow(options, dataDirectory, realClock), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // A counted run (screenshots, benchmarks) opens the window it is told and leaves the player's stored place alone.
         var remembers = options.Frames is null && !options.BenchmarkFps;
         var saved = remembers && options.Window == Cli.WindowSize.Default ? WindowStateStore.Load(dataDirectory) : null;
         using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped, saved);
-        using var loop = creating.GetAwaiter().GetResult();
+        var started = starting.GetAwaiter().GetResult();
+        using var loop = started.Loop;
+        using var notifier = started.Notifier;
         loop.BindToThisThread();
         HostLog.Info($"Data directory: {dataDirectory}");
         if (window is null)
@@ -39,8 +39,6 @@ public static class GameWindow
         using var renderer = new RaylibFrameRenderer(font);
         using var audio = new RaylibAudioBackend();
         loop.UseClipboard(new RaylibClipboard());
-        using var notifier = DBusNotifier.Connect();
-        loop.UseDesktopNotifier(notifier);
         loop.Start(renderer, audio);
 
         var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);
@@ -148,5 +146,31 @@ public static class GameWindow
         }
 
         return exitCode;
+    }
+
+    /// <summary>
+    /// What the game's start needs no window for: the runtime (its store and log), the desktop notifier (before the
+    /// boot collects the notifications that fell due) and the boot's first steps. Run on a thread of its own while
+    /// the window opens, which takes about as long; that thread ends with it (a pool thread would keep the runtime
+    /// as its current one), and the window's thread runs the game from then on.
+    /// </summary>
+    private static (GameLoop Loop, DBusNotifier Notifier) StartWithoutWindow(HostOptions options, string dataDirectory,
+        Engine.Timing.IClock? clock)
+    {
+        var loop = new GameLoop(options, dataDirectory, clock);
+        DBusNotifier? notifier = null;
+        try
+        {
+            notifier = DBusNotifier.Connect();
+            loop.UseDesktopNotifier(notifier);
+            loop.Boot();
+            return (loop, notifier);
+        }
+        catch
+        {
+            notifier?.Dispose();
+            loop.Dispose();
+            throw;
+        }
     }
 }
