@@ -1,6 +1,6 @@
 if (args is ["--probe-busy-field", var count, .. var rest] && rest.Length <= 1)
 {
-    var field = rest.Length == 1 ? Enum.Parse<Benchmarks.Game.BusyField>(rest[0], ignoreCase: true) : Benchmarks.Game.BusyField.Balls;
+    var field = rest.Length == 1 ? Enum.Parse<Tumo.Hosting.BusyField>(rest[0], ignoreCase: true) : Tumo.Hosting.BusyField.Balls;
     Benchmarks.Game.BusyFieldBenchmarks.Probe(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), field);
     return 0;
 }
