@@ -33,6 +33,9 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>The canvas; its texture is stored bottom-up, as render textures are.</summary>
     public RenderTexture2D Target { get; }
 
+    /// <summary>The textures of the texts drawn lately.</summary>
+    internal TextTextureCache Texts => _texts;
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesRendered { get; private set; }
 

@@ -12,19 +12,17 @@ public static class GameWindow
 {
     public static int Run(HostOptions options, string dataDirectory, QuitSignals? signals = null)
     {
-        var uncapped = options.BenchmarkFps;
-
         // A counted run (screenshots) steps the game by exactly 1/60 s a frame, so frame N shows the same moment
-        // on any machine; the frame-rate benchmark and normal play follow the real clock.
-        var fixedStep = options.Frames is not null && !options.BenchmarkFps;
+        // on any machine; normal play follows the real clock.
+        var fixedStep = options.Frames is not null;
         var realClock = fixedStep ? null : new Engine.Timing.StopwatchClock();
         // The game starts on a thread of its own while this one opens the window (see StartWithoutWindow).
         var starting = Task.Factory.StartNew(() => StartWithoutWindow(options, dataDirectory, realClock), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        // A counted run (screenshots, benchmarks) opens the window it is told and leaves the player's stored place alone.
-        var remembers = options.Frames is null && !options.BenchmarkFps;
+        // A counted run (screenshots) opens the window it is told and leaves the player's stored place alone.
+        var remembers = options.Frames is null;
         var saved = remembers && options.Window == Cli.WindowSize.Default ? WindowStateStore.Load(dataDirectory) : null;
-        using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped, saved);
+        using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped: false, saved);
         var started = starting.GetAwaiter().GetResult();
         using var loop = started.Loop;
         using var notifier = started.Notifier;
@@ -41,9 +39,8 @@ public static class GameWindow
         loop.UseClipboard(new RaylibClipboard());
         loop.Start(renderer, audio);
 
-        var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);
+        var frameLimit = options.Frames;
         var clock = realClock is null ? null : new FrameClock(realClock);
-        var meter = options.BenchmarkFps ? new FrameRateMeter() : null;
         var focused = window.Focused;
         var minimized = window.Minimized;
         var frames = 0;
@@ -93,7 +90,6 @@ public static class GameWindow
             }
 
             frames++;
-            meter?.FramePresented();
 
             if (frames == 1 && frameLimit is not null)
             {
@@ -140,11 +136,6 @@ public static class GameWindow
 
         HeadlessHost.LogSignal(signals);
         loop.Quit();
-        if (meter is not null)
-        {
-            Console.WriteLine(meter.Report("Game loop"));
-        }
-
         return exitCode;
     }
 
