@@ -16,7 +16,7 @@ namespace Zumblova.Window;
 /// </summary>
 public static class FrameRateBenchmark
 {
-    public const int Rounds = 8;
+    public const int Rounds = 16;
 
     public const BusyField Field = BusyField.BombsAndBlades;
 
