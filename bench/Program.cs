@@ -1,15 +1,22 @@
 if (args is ["--probe-busy-field", var count, .. var rest] && rest.Length <= 1)
 {
-    var field = rest.Length == 1 ? Enum.Parse<Benchmarks.Game.BusyField>(rest[0], ignoreCase: true) : Benchmarks.Game.BusyField.Balls;
+    var field = rest.Length == 1 ? Enum.Parse<Tumo.Hosting.BusyField>(rest[0], ignoreCase: true) : Tumo.Hosting.BusyField.Balls;
     Benchmarks.Game.BusyFieldBenchmarks.Probe(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), field);
-    return;
+    return 0;
+}
+
+if (args is ["--startup-race", var game, var bare, .. var more] && more.Length <= 1)
+{
+    var pairs = more.Length == 1 ? int.Parse(more[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
+    return Benchmarks.Startup.StartupRace.Run(game, bare, pairs);
 }
 
 if (args is ["--digest-busy-field", var digestCount, .. var digestRest] && digestRest.Length <= 1)
 {
-    var field = digestRest.Length == 1 ? Enum.Parse<Benchmarks.Game.BusyField>(digestRest[0], ignoreCase: true) : Benchmarks.Game.BusyField.Balls;
+    var field = digestRest.Length == 1 ? Enum.Parse<Tumo.Hosting.BusyField>(digestRest[0], ignoreCase: true) : Tumo.Hosting.BusyField.Balls;
     Benchmarks.Game.BusyFieldBenchmarks.Digest(int.Parse(digestCount, System.Globalization.CultureInfo.InvariantCulture), field);
-    return;
+    return 0;
 }
 
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

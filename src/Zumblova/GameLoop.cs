@@ -30,11 +30,15 @@ public sealed class GameLoop : IDisposable
     private IDisposable? _hostLog;
     private AutoPlayer? _autoPlayer;
     private bool _started;
+    private bool _booted;
     private int _timedFrames;
     private bool _quit;
     private bool _disposed;
 
-    /// <summary>Creates the runtime; the host's own messages go to the game's log from here on.</summary>
+    /// <summary>
+    /// Creates the runtime; the host's own messages go to the game's log from here on. It may be created on another
+    /// thread than the one that runs it (see <see cref="BindToThisThread"/>).
+    /// </summary>
     /// <param name="options">The command line.</param>
     /// <param name="dataDirectory">The prepared data directory: the preference store and the log live there.</param>
     /// <param name="clock">Real time; null advances time by the ticks' deltas only (headless).</param>
@@ -64,6 +68,9 @@ public sealed class GameLoop : IDisposable
         HostLog.Info($"Seed: {seed} (--seed {seed} repeats this run)");
     }
 
+    /// <summary>Makes the game's runtime the current one of the calling thread, which runs the game from now on.</summary>
+    public void BindToThisThread() => _runtime.MakeCurrent();
+
     /// <summary>The game's log (file in the data directory and console).</summary>
     public Logger Logger => _runtime.Logger;
 
@@ -79,7 +86,10 @@ public sealed class GameLoop : IDisposable
     /// <summary>The game asked to quit.</summary>
     public bool QuitRequested => _runtime.QuitRequested;
 
-    /// <summary>Hands the runtime its back ends and starts the game; its first scene loads on the first tick.</summary>
+    /// <summary>
+    /// Hands the runtime its back ends and starts the game, unless <see cref="Boot"/> already did; its first scene
+    /// loads on the first tick.
+    /// </summary>
     /// <param name="renderer">Draws each frame; null when headless.</param>
     /// <param name="audio">Plays clips; null when silent.</param>
     public void Start(IFrameRenderer? renderer, IAudioBackend? audio)
@@ -90,13 +100,31 @@ public sealed class GameLoop : IDisposable
         }
 
         _started = true;
+        _runtime.Renderer = renderer;
+        _runtime.Audio = audio;
+        if (!_booted)
+        {
+            Boot();
+        }
+    }
+
+    /// <summary>
+    /// Starts the game before its back ends are there (the window is still opening): the scenes are registered and
+    /// the first is asked for; nothing is drawn or played before <see cref="Start"/> and the first tick.
+    /// </summary>
+    public void Boot()
+    {
+        if (_booted)
+        {
+            throw new InvalidOperationException("The game is already booted.");
+        }
+
+        _booted = true;
         if (_options.AutoPlay is { } style)
         {
             _autoPlayer = AutoPlayer.For(_runtime, style);
         }
 
-        _runtime.Renderer = renderer;
-        _runtime.Audio = audio;
         if (_boot is not null)
         {
             _runtime.MakeCurrent();

@@ -17,9 +17,9 @@ public static class HostApp
             return parsed.ExitCode;
         }
 
-        if (options.BareFpsBaseline)
+        if (options.BenchmarkFps || options.BareFpsBaseline)
         {
-            return Window.BareFpsBaseline.Run(options);
+            return Window.FrameRateBenchmark.Run(options);
         }
 
         var dataDirectory = DataDirectoryResolver.Resolve(options.DataDirectory, HostPlatformInfo.Current, Environment.GetEnvironmentVariable,

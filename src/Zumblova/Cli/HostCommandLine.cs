@@ -205,13 +205,13 @@ public static class HostCommandLine
 
         public readonly Option<bool> BenchmarkFps = new("--benchmark-fps")
         {
-            Description = "Run the game uncapped for --frames frames and print the frame rate.",
+            Description = "Play the busiest field uncapped for --frames frames, in rounds in turn with bare Raylib drawing the same frame, and print both frame rates.",
             Hidden = true,
         };
 
         public readonly Option<bool> BareFpsBaseline = new("--bare-fps-baseline")
         {
-            Description = "Draw an empty letterboxed canvas uncapped for --frames frames and print the frame rate.",
+            Description = "Only the bare Raylib rounds of --benchmark-fps: the busiest field's frame drawn uncapped for --frames frames.",
             Hidden = true,
         };
 

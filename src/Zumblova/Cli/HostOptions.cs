@@ -41,10 +41,10 @@ public sealed record HostOptions
     /// <summary>A pretend gamepad drives the finger (window only).</summary>
     public bool FakePad { get; init; }
 
-    /// <summary>Runs the real loop uncapped and prints the frame rate.</summary>
+    /// <summary>Plays the busiest field uncapped in rounds in turn with bare Raylib drawing the same frame; prints both frame rates.</summary>
     public bool BenchmarkFps { get; init; }
 
-    /// <summary>Draws an empty letterboxed canvas uncapped and prints the frame rate (the comparison for <see cref="BenchmarkFps"/>).</summary>
+    /// <summary>Only the bare Raylib rounds of <see cref="BenchmarkFps"/>.</summary>
     public bool BareFpsBaseline { get; init; }
 
     /// <summary>Write the progress to this file and exit.</summary>

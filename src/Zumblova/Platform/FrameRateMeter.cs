@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace Zumblova.Platform;
 
@@ -21,11 +20,6 @@ public sealed class FrameRateMeter
         _frames++;
     }
 
-    public string Report(string label)
-    {
-        var seconds = _watch.Elapsed.TotalSeconds;
-        var fps = seconds > 0 ? _frames / seconds : 0;
-        var ms = _frames > 0 ? seconds * 1000 / _frames : 0;
-        return string.Create(CultureInfo.InvariantCulture, $"{label}: {fps:F1} fps ({ms:F3} ms per frame over {_frames} frames)");
-    }
+    /// <summary>Frames a second since the first frame; 0 before the second.</summary>
+    public double FramesPerSecond => _watch.Elapsed.TotalSeconds is > 0 and var seconds ? _frames / seconds : 0;
 }

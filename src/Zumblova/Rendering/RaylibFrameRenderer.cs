@@ -39,6 +39,9 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>The canvas; its texture is stored bottom-up, as render textures are.</summary>
     public RenderTexture2D Target { get; }
 
+    /// <summary>The textures of the texts drawn lately.</summary>
+    internal TextTextureCache Texts => _texts;
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesRendered { get; private set; }
 
@@ -48,11 +51,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         Raylib.BeginTextureMode(Target);
         Raylib.ClearBackground(DrawGeometry.ToRaylib(frame.ClearColor));
-        // Colours blend as usual, but coverage only adds up: Raylib's default blend also scales the canvas's own alpha by
-        // every translucent draw (a shade, a fading trail), which leaves holes that the window's bars and a saved
-        // screenshot's viewer show through.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        BeginCanvasBlend();
         var vertices = frame.StripVertices;
         foreach (ref readonly var command in frame.Commands)
         {
@@ -149,7 +148,19 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Each pair of corners and the next bound a quad of two triangles, with the colours blended across them.</summary>
-    private static void DrawStrip(ReadOnlySpan<StripVertex> vertices)
+    /// <summary>
+    /// Colours blend as usual, but coverage only adds up: Raylib's default blend also scales the canvas's own alpha by
+    /// every translucent draw (a shade, a fading trail), which leaves holes that the window's bars and a saved
+    /// screenshot's viewer show through. Ends with <see cref="Raylib.EndBlendMode"/>.
+    /// </summary>
+    internal static void BeginCanvasBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>A strip's quads as triangles, each with its corners' colours.</summary>
+    internal static void DrawStrip(ReadOnlySpan<StripVertex> vertices)
     {
         for (var k = 0; k + 3 < vertices.Length; k += 2)
         {

@@ -81,9 +81,23 @@ public sealed unsafe class TextTextureCache : IDisposable
     public bool Draw(string text, float size, float outline, Engine.Rendering.Color fill, Engine.Rendering.Color outlineColor,
         Engine.Rendering.TextAlign align, float x, float y)
     {
+        if (!TryPlace(text, size, outline, fill, outlineColor, align, x, y, out var placement))
+        {
+            return false;
+        }
+
+        placement.Draw();
+        return true;
+    }
+
+    /// <summary>The quad that draws a prepared text at (x, y); false when it was not prepared.</summary>
+    public bool TryPlace(string text, float size, float outline, Engine.Rendering.Color fill, Engine.Rendering.Color outlineColor,
+        Engine.Rendering.TextAlign align, float x, float y, out TextPlacement placement)
+    {
         var key = KeyOf(text, size, outline, fill, outlineColor, align);
         if (!_entries.TryGetValue(key, out var entry))
         {
+            placement = default;
             return false;
         }
 
@@ -96,8 +110,8 @@ public sealed unsafe class TextTextureCache : IDisposable
         var topLeft = DrawGeometry.TextTopLeft(align, x, y, new Vector2(width - 2f * pad, height - 2f * pad)) - new Vector2(pad, pad);
         var alpha = (byte)Math.Clamp((int)(MathF.Max(fill.a, outlineColor.a) * 255f + 0.5f), 0, 255);
         // Render textures are stored bottom-up: a negative source height flips them.
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
-            new Rectangle(topLeft.X, topLeft.Y, width, height), Vector2.Zero, 0f, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha));
+        placement = new TextPlacement(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(topLeft.X, topLeft.Y, width, height), new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha));
         return true;
     }
 

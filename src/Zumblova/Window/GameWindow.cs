@@ -12,18 +12,22 @@ public static class GameWindow
 {
     public static int Run(HostOptions options, string dataDirectory, QuitSignals? signals = null)
     {
-        var uncapped = options.BenchmarkFps;
-
         // A counted run (screenshots) steps the game by exactly 1/60 s a frame, so frame N shows the same moment
-        // on any machine; the frame-rate benchmark and normal play follow the real clock.
-        var fixedStep = options.Frames is not null && !options.BenchmarkFps;
+        // on any machine; normal play follows the real clock.
+        var fixedStep = options.Frames is not null;
         var realClock = fixedStep ? null : new Engine.Timing.StopwatchClock();
-        using var loop = new GameLoop(options, dataDirectory, realClock);
-        HostLog.Info($"Data directory: {dataDirectory}");
-        // A counted run (screenshots, benchmarks) opens the window it is told and leaves the player's stored place alone.
-        var remembers = options.Frames is null && !options.BenchmarkFps;
+        // The game starts on a thread of its own while this one opens the window (see StartWithoutWindow).
+        var starting = Task.Factory.StartNew(() => StartWithoutWindow(options, dataDirectory, realClock), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // A counted run (screenshots) opens the window it is told and leaves the player's stored place alone.
+        var remembers = options.Frames is null;
         var saved = remembers && options.Window == Cli.WindowSize.Default ? WindowStateStore.Load(dataDirectory) : null;
-        using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped, saved);
+        using var window = HostWindow.Open(options.Window.Width, options.Window.Height, uncapped: false, saved);
+        var started = starting.GetAwaiter().GetResult();
+        using var loop = started.Loop;
+        using var notifier = started.Notifier;
+        loop.BindToThisThread();
+        HostLog.Info($"Data directory: {dataDirectory}");
         if (window is null)
         {
             return HostApp.ExitFailure;
@@ -33,13 +37,10 @@ public static class GameWindow
         using var renderer = new RaylibFrameRenderer(font);
         using var audio = new RaylibAudioBackend();
         loop.UseClipboard(new RaylibClipboard());
-        using var notifier = DBusNotifier.Connect();
-        loop.UseDesktopNotifier(notifier);
         loop.Start(renderer, audio);
 
-        var frameLimit = options.Frames ?? (options.BenchmarkFps ? HostOptions.DefaultBenchmarkFrames : (int?)null);
+        var frameLimit = options.Frames;
         var clock = realClock is null ? null : new FrameClock(realClock);
-        var meter = options.BenchmarkFps ? new FrameRateMeter() : null;
         var focused = window.Focused;
         var minimized = window.Minimized;
         var frames = 0;
@@ -89,7 +90,6 @@ public static class GameWindow
             }
 
             frames++;
-            meter?.FramePresented();
 
             if (frames == 1 && frameLimit is not null)
             {
@@ -136,11 +136,32 @@ public static class GameWindow
 
         HeadlessHost.LogSignal(signals);
         loop.Quit();
-        if (meter is not null)
-        {
-            Console.WriteLine(meter.Report("Game loop"));
-        }
-
         return exitCode;
+    }
+
+    /// <summary>
+    /// What the game's start needs no window for: the runtime (its store and log), the desktop notifier (before the
+    /// boot collects the notifications that fell due) and the boot's first steps. Run on a thread of its own while
+    /// the window opens, which takes about as long; that thread ends with it (a pool thread would keep the runtime
+    /// as its current one), and the window's thread runs the game from then on.
+    /// </summary>
+    private static (GameLoop Loop, DBusNotifier Notifier) StartWithoutWindow(HostOptions options, string dataDirectory,
+        Engine.Timing.IClock? clock)
+    {
+        var loop = new GameLoop(options, dataDirectory, clock);
+        DBusNotifier? notifier = null;
+        try
+        {
+            notifier = DBusNotifier.Connect();
+            loop.UseDesktopNotifier(notifier);
+            loop.Boot();
+            return (loop, notifier);
+        }
+        catch
+        {
+            notifier?.Dispose();
+            loop.Dispose();
+            throw;
+        }
     }
 }

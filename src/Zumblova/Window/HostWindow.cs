@@ -32,6 +32,7 @@ public sealed class HostWindow : IDisposable
             return null;
         }
 
+        var icon = WindowIcon.PaintInBackground();
         Raylib.SetTraceLogLevel(Audio.QuietAudioStart.HostTraceLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (!uncapped)
@@ -47,7 +48,7 @@ public sealed class HostWindow : IDisposable
             return null;
         }
 
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon);
 
         // Escape is the game's back key; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -8,9 +8,16 @@ internal static class WindowIcon
 {
     private const int Size = 64;
 
-    public static unsafe void Apply()
+    /// <summary>
+    /// Paints the icon's pixels on a worker, started before the window opens: the painting needs no window and takes
+    /// a good share of the start-up on the window's thread.
+    /// </summary>
+    public static Task<byte[]> PaintInBackground() => Task.Run(() => IconPainter.Render(Size));
+
+    /// <summary>Gives the open window the icon painted by <paramref name="painting"/>.</summary>
+    public static unsafe void Apply(Task<byte[]> painting)
     {
-        var pixels = IconPainter.Render(Size);
+        var pixels = painting.GetAwaiter().GetResult();
         fixed (byte* data = pixels)
         {
             // The window system copies the pixels, so they need to live only for this call.

@@ -25,29 +25,7 @@ public sealed class RaylibRendererTests : IDisposable
     {
         Assert.SkipUnless(WindowSmokeTests.DisplayAvailable(), "No display: DISPLAY and WAYLAND_DISPLAY are unset (run under xvfb-run).");
 
-        var frame = new RenderList { ClearColor = Background };
-        frame.Circle(200, 200, 100, Color.red);
-        frame.Triangle(450, 100, 550, 300, 350, 300, Color.green); // clockwise on screen
-        frame.Triangle(650, 100, 550, 300, 750, 300, Color.blue); // counter-clockwise
-        frame.Sector(900, 300, 150, 0f, 90f, Color.yellow); // the quadrant from up to right
-        frame.Rect(300, 800, 300, 40, Color.white, rotation: 45f);
-        frame.Ring(800, 800, 100, 20, Color.green);
-        frame.Line(100, 1200, 900, 1200, 10, Color.red);
-        frame.Rect(540, 1500, 400, 200, Color.blue, roundness: 1f);
-        frame.Text("HELLO", 540, 1750, 100, Color.white, TextAlign.Center, 4, Color.black);
-        frame.Text("L", 0, 1880, 60, Color.white, TextAlign.Left);
-        // Strips: red fading into blue along the length, and one with its sides given the other way round.
-        var first = frame.StripVertexCount;
-        frame.AddStripPair(new(100, 960), new(100, 1040), Color.red);
-        frame.AddStripPair(new(300, 960), new(300, 1040), Color.Lerp(Color.red, Color.blue, 0.5f));
-        frame.AddStripPair(new(500, 960), new(500, 1040), Color.blue);
-        frame.EndStrip(first);
-        first = frame.StripVertexCount;
-        frame.AddStripPair(new(600, 1040), new(600, 960), Color.green);
-        frame.AddStripPair(new(1000, 1040), new(1000, 960), Color.green);
-        frame.EndStrip(first);
-        frame.Rect(540, 1100, 200, 60, Color.white.WithAlpha(0.4f)); // a translucent shade on the opaque canvas
-
+        var frame = EveryKind();
         var shot = Path.Combine(_directory, "frame.png");
         var allocated = RenderToPng(frame, shot);
 
@@ -86,13 +64,88 @@ public sealed class RaylibRendererTests : IDisposable
         Assert.True(image.CountColour(0, 1850, 60, 1910, DrawGeometry.ToRaylib(Color.white)) > 100, "left-aligned text starts at its x");
     }
 
-    /// <summary>Renders the frame a few times, saves the last, and returns the bytes allocated by a warm render.</summary>
-    private static long RenderToPng(RenderList frame, string path)
+    [Fact]
+    public void TheBareFrameYardstickDrawsTheSamePixelsAsTheRenderer()
+    {
+        Assert.SkipUnless(WindowSmokeTests.DisplayAvailable(), "No display: DISPLAY and WAYLAND_DISPLAY are unset (run under xvfb-run).");
+
+        var frame = EveryKind();
+        frame.Rect(700, 1500, 200, 100, Color.red, roundness: 0.5f, rotation: 30f);
+        var rendered = Path.Combine(_directory, "rendered.png");
+        var bare = Path.Combine(_directory, "bare.png");
+        OpenHiddenWindow();
+        try
+        {
+            using var font = HostFont.Load();
+            using var renderer = new RaylibFrameRenderer(font);
+            renderer.Render(frame);
+            Assert.True(CanvasScreenshot.Save(renderer.Target, rendered));
+            var calls = BareFrame.Compile(frame, renderer.Texts);
+            Raylib.BeginTextureMode(renderer.Target);
+            Raylib.ClearBackground(Raylib_cs.Color.Magenta);
+            Raylib.EndTextureMode();
+            calls.Draw(renderer.Target);
+            Assert.True(CanvasScreenshot.Save(renderer.Target, bare));
+            Assert.Equal(frame.Count, calls.Calls);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        var expected = Pixels.Load(rendered);
+        var actual = Pixels.Load(bare);
+        var differing = 0;
+        for (var y = 0; y < expected.Height; y++)
+        {
+            for (var x = 0; x < expected.Width; x++)
+            {
+                differing += expected[x, y].Equals(actual[x, y]) ? 0 : 1;
+            }
+        }
+
+        Assert.Equal(0, differing);
+    }
+
+    private static RenderList EveryKind()
+    {
+        var frame = new RenderList { ClearColor = Background };
+        frame.Circle(200, 200, 100, Color.red);
+        frame.Triangle(450, 100, 550, 300, 350, 300, Color.green); // clockwise on screen
+        frame.Triangle(650, 100, 550, 300, 750, 300, Color.blue); // counter-clockwise
+        frame.Sector(900, 300, 150, 0f, 90f, Color.yellow); // the quadrant from up to right
+        frame.Rect(300, 800, 300, 40, Color.white, rotation: 45f);
+        frame.Ring(800, 800, 100, 20, Color.green);
+        frame.Line(100, 1200, 900, 1200, 10, Color.red);
+        frame.Rect(540, 1500, 400, 200, Color.blue, roundness: 1f);
+        frame.Text("HELLO", 540, 1750, 100, Color.white, TextAlign.Center, 4, Color.black);
+        frame.Text("L", 0, 1880, 60, Color.white, TextAlign.Left);
+        // Strips: red fading into blue along the length, and one with its sides given the other way round.
+        var first = frame.StripVertexCount;
+        frame.AddStripPair(new(100, 960), new(100, 1040), Color.red);
+        frame.AddStripPair(new(300, 960), new(300, 1040), Color.Lerp(Color.red, Color.blue, 0.5f));
+        frame.AddStripPair(new(500, 960), new(500, 1040), Color.blue);
+        frame.EndStrip(first);
+        first = frame.StripVertexCount;
+        frame.AddStripPair(new(600, 1040), new(600, 960), Color.green);
+        frame.AddStripPair(new(1000, 1040), new(1000, 960), Color.green);
+        frame.EndStrip(first);
+        frame.Rect(540, 1100, 200, 60, Color.white.WithAlpha(0.4f)); // a translucent shade on the opaque canvas
+        return frame;
+    }
+
+    private static void OpenHiddenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(270, 480, "renderer test");
         Assert.True(Raylib.IsWindowReady(), "no window");
+    }
+
+    /// <summary>Renders the frame a few times, saves the last, and returns the bytes allocated by a warm render.</summary>
+    private static long RenderToPng(RenderList frame, string path)
+    {
+        OpenHiddenWindow();
         try
         {
             using var font = HostFont.Load();

@@ -30,6 +30,21 @@ public sealed class WindowSmokeTests : IDisposable
         Pixels.AssertDrawnCanvas(shot, output);
     }
 
+    [Theory]
+    [InlineData("--benchmark-fps", "Ratio game / bare, round by round: median")]
+    [InlineData("--bare-fps-baseline", "Bare Raylib: median")]
+    public async Task TheFrameRateModesPlayTheBusyFieldAndPrintTheirFigures(string mode, string marker)
+    {
+        Assert.SkipUnless(DisplayAvailable(), "No display: DISPLAY and WAYLAND_DISPLAY are unset (run under xvfb-run).");
+
+        var (exitCode, output) = await RunHost(TestContext.Current.CancellationToken, mode, "--frames", "16");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        Assert.Contains("Busy field (BombsAndBlades): 12 balls", output);
+        Assert.Contains("3 bombs, 1 blades", output);
+        Assert.Contains(marker, output);
+    }
+
     [Fact]
     public async Task TheAudioLibrariesPrintNothingOfTheirOwnAndTheHostSaysOnceWhetherSoundIsOn()
     {

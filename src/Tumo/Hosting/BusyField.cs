@@ -1,6 +1,6 @@
-namespace Benchmarks.Game;
+namespace Tumo.Hosting;
 
-/// <summary>Which busy field <see cref="BusyFieldBenchmarks"/> measures.</summary>
+/// <summary>Which busy field a <see cref="BusyFieldScenario"/> plays.</summary>
 public enum BusyField
 {
     /// <summary>Four balls and their split children, about twenty coins in flight, a bomb every 7 s.</summary>
