@@ -5,4 +5,11 @@ if (args is ["--probe-busy-field", var count, .. var rest] && rest.Length <= 1)
     return;
 }
 
+if (args is ["--probe-deep-level", var frames, var level])
+{
+    var invariant = System.Globalization.CultureInfo.InvariantCulture;
+    Benchmarks.Game.BusyFieldBenchmarks.Probe(int.Parse(frames, invariant), Benchmarks.Game.DeepLevelBenchmarks.Create(int.Parse(level, invariant)));
+    return;
+}
+
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

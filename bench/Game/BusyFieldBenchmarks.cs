@@ -30,6 +30,21 @@ public class BusyFieldBenchmarks
     [Params(BusyField.Balls, BusyField.BombsAndBlades)]
     public BusyField Field { get; set; }
 
+    /// <summary>The level played; its balls' health doubles with every level.</summary>
+    public int Level { get; set; } = 41;
+
+    /// <summary>The damage upgrade's level; 0 leaves the weapon's damage at its start.</summary>
+    public int DamageLevel { get; set; }
+
+    /// <summary>Height of the middle of the finger's sweep, in world units.</summary>
+    public float SweepCentre { get; set; } = 1f;
+
+    /// <summary>How far the sweep goes up and down from <see cref="SweepCentre"/>.</summary>
+    public float SweepReach { get; set; } = 4f;
+
+    /// <summary>How fast the finger sweeps from side to side, in radians a second (one sweep there and back is 2π).</summary>
+    public float SweepRate { get; set; } = 2.3f;
+
     private int CoinsPerPour => Field == BusyField.BombsAndBlades ? 20 : 10;
 
     [GlobalSetup]
@@ -41,7 +56,13 @@ public class BusyFieldBenchmarks
             RemoteParameters = new Dictionary<string, string> { ["showOnBoarding"] = "false" },
         });
         _game.Step(2, Frame);
-        _game.Find<TumoGameController>()!.SetLevel("41");
+        var first = _game.Find<TumoGameController>()!;
+        if (DamageLevel > 0)
+        {
+            first.upgrades!.SetDamage(DamageLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        first.SetLevel(Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _game.Step(2, Frame);
         _controller = _game.Find<TumoGameController>()!;
         _game.Pointer.Down(0f, 0f);
@@ -76,6 +97,8 @@ public class BusyFieldBenchmarks
         Console.WriteLine($"// Busy field ({Field}): {_game.FindAll<TumoBall>().Count} balls, {_game.FindAll<TumoCoin>().Count} coins, " +
             $"{_game.FindAll<TumoBomb>().Count} bombs, {_game.FindAll<TumoSpinningNinjas>().Count} blades, " +
             $"{_game.FindAll<TextLabel>().Count} texts on the field");
+        Console.WriteLine($"// Level {_controller.currentLevel}: damage of {_controller.weapon!.damage.Length} digits, a ball's health of " +
+            $"{_game.FindAll<TumoBall>()[0].healthCount.ToString().Length}, {_controller.swipesPerLevel} hits in the 600 frames before the run");
         _game.Runtime.MakeCurrent();
         _physicsAtStart = Physics2D.LibraryStepTime;
         _physicsBytesAtStart = Physics2D.LibraryStepAllocatedBytes;
@@ -100,9 +123,13 @@ public class BusyFieldBenchmarks
     /// A quick look without BenchmarkDotNet: average frame time and bytes over many frames, the physics library's
     /// share and what is left for our own code.
     /// </summary>
-    public static void Probe(int frames, BusyField field)
+    public static void Probe(int frames, BusyField field) => Probe(frames, new BusyFieldBenchmarks { Field = field });
+
+    /// <summary>As <see cref="Probe(int, BusyField)"/>, for a field set up as <paramref name="bench"/> says.</summary>
+    public static void Probe(int frames, BusyFieldBenchmarks bench)
     {
-        var bench = new BusyFieldBenchmarks { Field = field };
+        ArgumentNullException.ThrowIfNull(bench);
+        var field = bench.Field;
         bench.Setup();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -115,7 +142,7 @@ public class BusyFieldBenchmarks
         watch.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         physicsBytes = Physics2D.LibraryStepAllocatedBytes - physicsBytes;
-        Console.WriteLine($"// {field}, {frames} frames: {watch.Elapsed.TotalMicroseconds / frames:F1} µs and {allocated / frames} B per frame, " +
+        Console.WriteLine($"// {field} at level {bench.Level}, {frames} frames: {watch.Elapsed.TotalMicroseconds / frames:F1} µs and {allocated / frames} B per frame, " +
             $"{(allocated - physicsBytes) / frames} B of them ours");
         bench.Cleanup();
     }
@@ -165,8 +192,8 @@ public class BusyFieldBenchmarks
         _game.Runtime.MakeCurrent();
         var frame = Engine.Timing.Time.FrameCount;
         var t = frame * Frame;
-        var x = 4f * MathF.Sin(t * 2.3f);
-        var y = 1f + 4f * MathF.Sin(t * 1.1f);
+        var x = 4f * MathF.Sin(t * SweepRate);
+        var y = SweepCentre + SweepReach * MathF.Sin(t * 1.1f);
         if (_game.Pointer.IsDown)
         {
             _game.Pointer.MoveTo(x, y);
