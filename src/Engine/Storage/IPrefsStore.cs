@@ -30,6 +30,18 @@ public interface IPrefsStore : IDisposable
     /// <summary>Stores a string at <paramref name="key"/>, replacing any value of any type; null is stored as "".</summary>
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores a string at <paramref name="key"/> whose text <paramref name="text"/> makes when it is first needed: at
+    /// a read of the key, a <see cref="Snapshot"/> or the next <see cref="Flush"/>, whichever comes first. For a value
+    /// that may change many times a frame and is costly to write out (the decimal text of a large number): only the
+    /// last one set is made. <paramref name="text"/> runs on the main thread and must not throw.
+    /// </summary>
+    void SetDeferredString(string key, Func<string> text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        SetString(key, text());
+    }
+
     /// <summary>Whether any value is stored at <paramref name="key"/>.</summary>
     bool HasKey(string key);
 

@@ -57,6 +57,14 @@ public sealed class MemoryPrefsStore : IPrefsStore
     }
 
     /// <inheritdoc/>
+    public void SetDeferredString(string key, Func<string> text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ThrowIfDisposed();
+        _cache.Set(key, PrefValue.FromDeferredString(text));
+    }
+
+    /// <inheritdoc/>
     public bool HasKey(string key)
     {
         ThrowIfDisposed();
@@ -84,8 +92,12 @@ public sealed class MemoryPrefsStore : IPrefsStore
         _cache.Clear();
     }
 
-    /// <summary>Nothing to do: the values only live in memory.</summary>
-    public void Flush() => ThrowIfDisposed();
+    /// <summary>Makes the deferred texts; the values only live in memory.</summary>
+    public void Flush()
+    {
+        ThrowIfDisposed();
+        _cache.MakeDeferred();
+    }
 
     /// <summary>Drops the values; later calls throw <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()

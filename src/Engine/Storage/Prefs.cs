@@ -16,6 +16,10 @@ public static class Prefs
     public static void SetFloat(string key, float value) => Current.SetFloat(key, value);
     public static string GetString(string key, string defaultValue = "") => Current.GetString(key, defaultValue);
     public static void SetString(string key, string value) => Current.SetString(key, value);
+
+    /// <summary>Stores a string made when first needed (a read, a snapshot or the end of the frame); see <see cref="IPrefsStore.SetDeferredString"/>.</summary>
+    public static void SetDeferredString(string key, Func<string> text) => Current.SetDeferredString(key, text);
+
     public static bool HasKey(string key) => Current.HasKey(key);
     public static void DeleteKey(string key) => Current.DeleteKey(key);
     public static void DeleteAll() => Current.DeleteAll();

@@ -8,6 +8,7 @@ internal sealed class PrefsCache
     public const string LogContext = "Prefs";
 
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _deferred = new(StringComparer.Ordinal);
     private readonly Logger? _log;
 
     public PrefsCache(Logger? log) => _log = log;
@@ -29,12 +30,49 @@ internal sealed class PrefsCache
         return _values.ContainsKey(key);
     }
 
-    public bool TryGetValue(string key, out PrefValue value) => _values.TryGetValue(key, out value);
+    public bool TryGetValue(string key, out PrefValue value)
+    {
+        if (!_values.TryGetValue(key, out value))
+        {
+            return false;
+        }
+
+        if (value.Deferred is not null)
+        {
+            value = Make(key, value.Deferred);
+        }
+
+        return true;
+    }
 
     public void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
+        if (value.Deferred is not null)
+        {
+            _deferred.Add(key);
+        }
+    }
+
+    /// <summary>Makes every deferred text now (before a flush or a snapshot).</summary>
+    public void MakeDeferred()
+    {
+        if (_deferred.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var key in _deferred)
+        {
+            // A later plain set or a removal may have replaced the deferred value.
+            if (_values.TryGetValue(key, out var value) && value.Deferred is not null)
+            {
+                _values[key] = PrefValue.FromString(value.Deferred());
+            }
+        }
+
+        _deferred.Clear();
     }
 
     public bool Remove(string key)
@@ -43,10 +81,15 @@ internal sealed class PrefsCache
         return _values.Remove(key);
     }
 
-    public void Clear() => _values.Clear();
+    public void Clear()
+    {
+        _values.Clear();
+        _deferred.Clear();
+    }
 
     public PrefEntry[] Snapshot()
     {
+        MakeDeferred();
         var entries = new PrefEntry[_values.Count];
         var i = 0;
         foreach (var (key, value) in _values)
@@ -110,12 +153,25 @@ internal sealed class PrefsCache
 
         if (value.Type == requested)
         {
+            if (value.Deferred is not null)
+            {
+                value = Make(key, value.Deferred);
+            }
+
             return true;
         }
 
         Warning($"Preference \"{key}\" holds a {TypeName(value.Type)} value but was read as {TypeName(requested)}; " +
             "returning the default value.");
         return false;
+    }
+
+    private PrefValue Make(string key, Func<string> deferred)
+    {
+        var made = PrefValue.FromString(deferred());
+        _values[key] = made;
+        _deferred.Remove(key);
+        return made;
     }
 
     private static string TypeName(PrefType type) => type switch

@@ -137,6 +137,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
     public void SetString(string key, string value) => Set(key, PrefValue.FromString(value));
 
     /// <inheritdoc/>
+    public void SetDeferredString(string key, Func<string> text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Set(key, PrefValue.FromDeferredString(text));
+    }
+
+    /// <inheritdoc/>
     public bool HasKey(string key)
     {
         ThrowIfDisposed();
@@ -214,6 +221,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     public void Flush()
     {
         ThrowIfDisposed();
+        _cache.MakeDeferred();
         if (_dirty.Count == 0 && !_deleteAllPending && !_rewriteAll)
         {
             return;

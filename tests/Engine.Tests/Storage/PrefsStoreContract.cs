@@ -270,6 +270,58 @@ public abstract class PrefsStoreContract : IDisposable
     }
 
     [Fact]
+    public void A_deferred_string_is_made_once_when_first_needed_from_its_last_setting()
+    {
+        var made = 0;
+        var value = 1;
+        string Text()
+        {
+            made++;
+            return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        for (value = 1; value <= 3; value++)
+        {
+            Store.SetDeferredString("score", Text);
+        }
+
+        value = 40;
+        Assert.Equal(0, made);
+        Assert.True(Store.HasKey("score"));
+        Assert.Equal("40", Store.GetString("score"));
+        Assert.Equal("40", Store.GetString("score"));
+        Store.Flush();
+        Assert.Equal(1, made);
+
+        value = 41;
+        Store.SetDeferredString("score", Text);
+        Store.Flush();
+        Assert.Equal(2, made);
+        value = 42;
+        Reopen();
+        Assert.Equal("41", Store.GetString("score"));
+        Assert.Equal(2, made);
+    }
+
+    [Fact]
+    public void A_deferred_string_shows_in_snapshots_and_gives_way_to_later_sets_and_deletes()
+    {
+        var made = 0;
+        Store.SetDeferredString("a", () => "deferred a");
+        Store.SetDeferredString("b", () => (++made).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Store.SetDeferredString("c", () => (++made).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Store.SetInt("b", 7);
+        Store.DeleteKey("c");
+        Assert.Equal([new PrefEntry("a", "deferred a"), new PrefEntry("b", 7)], Store.Snapshot().OrderBy(e => e.Key, StringComparer.Ordinal));
+        Reopen();
+
+        Assert.Equal(0, made);
+        Assert.Equal("deferred a", Store.GetString("a"));
+        Assert.Equal(7, Store.GetInt("b"));
+        Assert.False(Store.HasKey("c"));
+    }
+
+    [Fact]
     public void Use_after_dispose_throws()
     {
         Store.SetInt("a", 1);
