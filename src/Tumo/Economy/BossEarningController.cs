@@ -283,7 +283,7 @@ public sealed class BossEarningController : Behaviour
     private void Finish(BigInt amount)
     {
         _waiting = false;
-        gameController?.ChangeCoins(amount.ToString());
+        gameController?.ChangeCoins(amount);
         GameStatistics.AddCoins(GameStatistics.CoinsFromBosses, amount);
         Paid?.Invoke(amount);
         if (!IsNullOrDestroyed(playerControls))
