@@ -57,7 +57,7 @@ public sealed class MemoryPrefsStore : IPrefsStore
     }
 
     /// <inheritdoc/>
-    public void SetDeferredString(string key, Func<string> text)
+    public void SetDeferredString(string key, IDeferredText text)
     {
         ArgumentNullException.ThrowIfNull(text);
         ThrowIfDisposed();
@@ -92,11 +92,18 @@ public sealed class MemoryPrefsStore : IPrefsStore
         _cache.Clear();
     }
 
-    /// <summary>Makes the deferred texts; the values only live in memory.</summary>
+    /// <summary>Puts in the deferred texts; the values only live in memory.</summary>
     public void Flush()
     {
         ThrowIfDisposed();
         _cache.MakeDeferred();
+    }
+
+    /// <summary>Puts in the deferred texts that are ready.</summary>
+    public void FlushReady()
+    {
+        ThrowIfDisposed();
+        _cache.MakeDeferred(readyOnly: true);
     }
 
     /// <summary>Drops the values; later calls throw <see cref="ObjectDisposedException"/>.</summary>

@@ -3,7 +3,7 @@ namespace Engine.Storage;
 /// <summary>One stored preference: its type and the matching payload.</summary>
 internal readonly struct PrefValue
 {
-    private PrefValue(PrefType type, int intValue, float floatValue, string? text, Func<string>? deferred = null)
+    private PrefValue(PrefType type, int intValue, float floatValue, string? text, IDeferredText? deferred = null)
     {
         Type = type;
         Int = intValue;
@@ -21,8 +21,8 @@ internal readonly struct PrefValue
     /// <summary>Non-null when <see cref="Type"/> is <see cref="PrefType.String"/>, unless the text is <see cref="Deferred"/>.</summary>
     public string? Text { get; }
 
-    /// <summary>Makes the text of a string whose text is made when it is first needed; null otherwise.</summary>
-    public Func<string>? Deferred { get; }
+    /// <summary>Makes the text of a string whose text is made when it is needed; null otherwise.</summary>
+    public IDeferredText? Deferred { get; }
 
     public static PrefValue FromInt(int value) => new(PrefType.Int, value, 0f, null);
 
@@ -30,5 +30,5 @@ internal readonly struct PrefValue
 
     public static PrefValue FromString(string? value) => new(PrefType.String, 0, 0f, value ?? string.Empty);
 
-    public static PrefValue FromDeferredString(Func<string> text) => new(PrefType.String, 0, 0f, null, text);
+    public static PrefValue FromDeferredString(IDeferredText text) => new(PrefType.String, 0, 0f, null, text);
 }

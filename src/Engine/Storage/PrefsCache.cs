@@ -9,6 +9,7 @@ internal sealed class PrefsCache
 
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _deferred = new(StringComparer.Ordinal);
+    private readonly List<string> _making = [];
     private readonly Logger? _log;
 
     public PrefsCache(Logger? log) => _log = log;
@@ -53,31 +54,59 @@ internal sealed class PrefsCache
         {
             _deferred.Add(key);
         }
+        else
+        {
+            _deferred.Remove(key);
+        }
     }
 
-    /// <summary>Makes every deferred text now (before a flush or a snapshot).</summary>
-    public void MakeDeferred()
+    /// <summary>How many values wait for their text.</summary>
+    public int DeferredCount => _deferred.Count;
+
+    /// <summary>The keys whose values wait for their text.</summary>
+    public HashSet<string> DeferredKeys => _deferred;
+
+    /// <summary>Whether the value at <paramref name="key"/> still waits for its text.</summary>
+    public bool IsDeferred(string key) => _deferred.Contains(key);
+
+    /// <summary>
+    /// Puts in the deferred texts: all of them (before a full flush or a snapshot), or with <paramref name="readyOnly"/>
+    /// those that are ready, the others staying deferred.
+    /// </summary>
+    public void MakeDeferred(bool readyOnly = false)
     {
         if (_deferred.Count == 0)
         {
             return;
         }
 
-        foreach (var key in _deferred)
+        _making.Clear();
+        _making.AddRange(_deferred);
+        foreach (var key in _making)
         {
             // A later plain set or a removal may have replaced the deferred value.
-            if (_values.TryGetValue(key, out var value) && value.Deferred is not null)
+            if (!_values.TryGetValue(key, out var value) || value.Deferred is not { } deferred)
             {
-                _values[key] = PrefValue.FromString(value.Deferred());
+                _deferred.Remove(key);
+                continue;
+            }
+
+            if (!readyOnly)
+            {
+                Make(key, deferred);
+            }
+            else if (deferred.TryGetText(out var text))
+            {
+                _values[key] = PrefValue.FromString(text);
+                _deferred.Remove(key);
             }
         }
-
-        _deferred.Clear();
     }
 
     public bool Remove(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        _deferred.Remove(key);
         return _values.Remove(key);
     }
 
@@ -166,9 +195,9 @@ internal sealed class PrefsCache
         return false;
     }
 
-    private PrefValue Make(string key, Func<string> deferred)
+    private PrefValue Make(string key, IDeferredText deferred)
     {
-        var made = PrefValue.FromString(deferred());
+        var made = PrefValue.FromString(deferred.Text());
         _values[key] = made;
         _deferred.Remove(key);
         return made;

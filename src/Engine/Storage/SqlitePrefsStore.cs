@@ -137,7 +137,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     public void SetString(string key, string value) => Set(key, PrefValue.FromString(value));
 
     /// <inheritdoc/>
-    public void SetDeferredString(string key, Func<string> text)
+    public void SetDeferredString(string key, IDeferredText text)
     {
         ArgumentNullException.ThrowIfNull(text);
         Set(key, PrefValue.FromDeferredString(text));
@@ -218,11 +218,17 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// (disk full, file gone, database locked) keeps the changes for the next call; the first failure of a run of
     /// them is logged as an error, and the flush that succeeds again logs how many attempts failed.
     /// </summary>
-    public void Flush()
+    public void Flush() => WriteChanges(readyOnly: false);
+
+    /// <summary>As <see cref="Flush()"/>; a deferred string whose text is not ready stays pending for a later flush.</summary>
+    public void FlushReady() => WriteChanges(readyOnly: true);
+
+    private void WriteChanges(bool readyOnly)
     {
         ThrowIfDisposed();
-        _cache.MakeDeferred();
-        if (_dirty.Count == 0 && !_deleteAllPending && !_rewriteAll)
+        _cache.MakeDeferred(readyOnly);
+        // Every deferred key is a pending change too: only they pending means nothing to write yet.
+        if (_dirty.Count == _cache.DeferredCount && !_deleteAllPending && !_rewriteAll)
         {
             return;
         }
@@ -506,13 +512,21 @@ public sealed class SqlitePrefsStore : IPrefsStore
         {
             foreach (var pair in _cache)
             {
-                Upsert(pair.Key, pair.Value);
+                if (pair.Value.Deferred is null)
+                {
+                    Upsert(pair.Key, pair.Value);
+                }
             }
         }
         else
         {
             foreach (var key in _dirty)
             {
+                if (_cache.IsDeferred(key))
+                {
+                    continue;
+                }
+
                 if (_cache.TryGetValue(key, out var value))
                 {
                     Upsert(key, value);
@@ -527,6 +541,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
         transaction.Commit();
         _dirty.Clear();
+        // Deferred strings not ready yet stay pending.
+        foreach (var key in _cache.DeferredKeys)
+        {
+            _dirty.Add(key);
+        }
         _deleteAllPending = false;
         _rewriteAll = false;
     }
