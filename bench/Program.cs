@@ -5,6 +5,12 @@ if (args is ["--probe-busy-field", var count, .. var rest] && rest.Length <= 1)
     return;
 }
 
+if (args is ["--probe-deep-levels", var rounds])
+{
+    Benchmarks.Game.DeepLevelBenchmarks.Interleaved(int.Parse(rounds, System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
+
 if (args is ["--probe-deep-level", var frames, var level])
 {
     var invariant = System.Globalization.CultureInfo.InvariantCulture;
