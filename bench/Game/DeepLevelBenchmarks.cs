@@ -32,7 +32,9 @@ public class DeepLevelBenchmarks
     /// <summary>
     /// Both levels in one process, in turn: <paramref name="rounds"/> rounds of a block of frames at each level (which
     /// one goes first alternates), so that a shared machine's changing load falls on both alike. Prints the median
-    /// frame of each level and the median of the rounds' ratios; the first fifth of the rounds warm up.
+    /// frame of each level and the median of the rounds' ratios, in wall time and, where the system tells it, in the
+    /// main thread's own processor time (which leaves out the time other processes take the core); the first fifth
+    /// of the rounds warm up.
     /// </summary>
     public static void Interleaved(int rounds)
     {
@@ -41,12 +43,12 @@ public class DeepLevelBenchmarks
         var deep = Create(5001);
         shallow.Setup();
         deep.Setup();
-        var shallowTimes = new List<double>();
-        var deepTimes = new List<double>();
-        var ratios = new List<double>();
+        var wall = (Shallow: new List<double>(), Deep: new List<double>(), Ratio: new List<double>());
+        var cpu = (Shallow: new List<double>(), Deep: new List<double>(), Ratio: new List<double>());
+        var process = (Shallow: new List<double>(), Deep: new List<double>(), Ratio: new List<double>());
         for (var round = 0; round < rounds; round++)
         {
-            double a, b;
+            (double Wall, double Cpu, double Process) a, b;
             if (round % 2 == 0)
             {
                 a = Block(shallow, Frames);
@@ -60,27 +62,75 @@ public class DeepLevelBenchmarks
 
             if (round >= rounds / 5)
             {
-                shallowTimes.Add(a);
-                deepTimes.Add(b);
-                ratios.Add(b / a);
+                wall.Shallow.Add(a.Wall);
+                wall.Deep.Add(b.Wall);
+                wall.Ratio.Add(b.Wall / a.Wall);
+                cpu.Shallow.Add(a.Cpu);
+                cpu.Deep.Add(b.Cpu);
+                cpu.Ratio.Add(b.Cpu / a.Cpu);
+                process.Shallow.Add(a.Process);
+                process.Deep.Add(b.Process);
+                process.Ratio.Add(b.Process / a.Process);
             }
         }
 
-        Console.WriteLine($"// In turn, {ratios.Count} rounds of {Frames} frames each: level 61 {Median(shallowTimes):F1} µs, " +
-            $"level 5001 {Median(deepTimes):F1} µs a frame (medians); level 5001 / level 61: {Median(ratios):F2} (median of the rounds)");
+        Console.WriteLine($"// In turn, {wall.Ratio.Count} rounds of {Frames} frames each, medians: wall time level 61 {Median(wall.Shallow):F1} µs, " +
+            $"level 5001 {Median(wall.Deep):F1} µs a frame, ratio {Median(wall.Ratio):F2}");
+        if (cpu.Shallow[0] > 0)
+        {
+            Console.WriteLine($"// main thread's processor time: level 61 {Median(cpu.Shallow):F1} µs, level 5001 {Median(cpu.Deep):F1} µs a frame, " +
+                $"ratio {Median(cpu.Ratio):F2}");
+            Console.WriteLine($"// the whole process's processor time (all threads): level 61 {Median(process.Shallow):F1} µs, " +
+                $"level 5001 {Median(process.Deep):F1} µs a frame, ratio {Median(process.Ratio):F2}");
+        }
+
         shallow.Cleanup();
         deep.Cleanup();
     }
 
-    private static double Block(BusyFieldBenchmarks field, int frames)
+    private static (double Wall, double Cpu, double Process) Block(BusyFieldBenchmarks field, int frames)
     {
+        var processStart = ProcessorNanoseconds(ProcessClock);
+        var cpuStart = ProcessorNanoseconds(ThreadClock);
         var start = Engine.Timing.RealTime.Timestamp;
         for (var i = 0; i < frames; i++)
         {
             field.BusyFrame();
         }
 
-        return Engine.Timing.RealTime.Since(start).TotalMicroseconds / frames;
+        var wall = Engine.Timing.RealTime.Since(start).TotalMicroseconds / frames;
+        var cpu = (ProcessorNanoseconds(ThreadClock) - cpuStart) / 1000.0 / frames;
+        return (wall, cpu, (ProcessorNanoseconds(ProcessClock) - processStart) / 1000.0 / frames);
+    }
+
+    // POSIX clocks: CLOCK_PROCESS_CPUTIME_ID and CLOCK_THREAD_CPUTIME_ID (the calling thread's).
+    private const int ProcessClock = 2;
+    private const int ThreadClock = 3;
+
+    // Processor time by a POSIX clock; 0 where there is none.
+    private static long ProcessorNanoseconds(int clock)
+    {
+        try
+        {
+            return ClockGetTime(clock, out var time) == 0 ? time.Seconds * 1_000_000_000 + time.Nanoseconds : 0;
+        }
+        catch (DllNotFoundException)
+        {
+            return 0;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 
     private static double Median(List<double> values)
