@@ -7,27 +7,60 @@ namespace Benchmarks.Game;
 /// amount (ball health, damage, score, level health) runs to about 20 and about 1,500 digits. The damage upgrade
 /// trails the level by 30, so the balls stay far too strong to burst while hits deal amounts of the same length.
 /// Levels 60 and 5,000 are boss levels (one ball that counts touches), so the ordinary levels after them are played.
+/// Each process sets up both fields: <see cref="Level61"/> and <see cref="Level5001"/> play one of them, and
+/// <see cref="InTurn"/> a frame of each in turn, timing each by the main thread's processor clock, so that a shared
+/// machine's changing load falls on both alike; it prints the split when it is done.
 /// </summary>
 [MemoryDiagnoser]
 public class DeepLevelBenchmarks
 {
-    private BusyFieldBenchmarks _field = null!;
-
-    [Params(61, 5001)]
-    public int Level { get; set; }
+    private BusyFieldBenchmarks _shallow = null!;
+    private BusyFieldBenchmarks _deep = null!;
+    private long _shallowNanoseconds;
+    private long _deepNanoseconds;
+    private long _rounds;
 
     [GlobalSetup]
     public void Setup()
     {
-        _field = Create(Level);
-        _field.Setup();
+        _shallow = Create(61);
+        _deep = Create(5001);
+        _shallow.Setup();
+        _deep.Setup();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _field.Cleanup();
+    public void Cleanup()
+    {
+        if (_rounds > 0 && _shallowNanoseconds > 0)
+        {
+            Console.WriteLine($"// In turn over {_rounds} frames each, the main thread's processor time: level 61 " +
+                $"{_shallowNanoseconds / 1000.0 / _rounds:F1} µs, level 5001 {_deepNanoseconds / 1000.0 / _rounds:F1} µs a frame, " +
+                $"ratio {(double)_deepNanoseconds / _shallowNanoseconds:F2}");
+        }
+
+        _shallow.Cleanup();
+        _deep.Cleanup();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void Level61() => _shallow.BusyFrame();
 
     [Benchmark]
-    public void BusyFrame() => _field.BusyFrame();
+    public void Level5001() => _deep.BusyFrame();
+
+    /// <summary>A frame at each level, level 61 first.</summary>
+    [Benchmark]
+    public void InTurn()
+    {
+        var start = ProcessorNanoseconds(ThreadClock);
+        _shallow.BusyFrame();
+        var middle = ProcessorNanoseconds(ThreadClock);
+        _deep.BusyFrame();
+        _deepNanoseconds += ProcessorNanoseconds(ThreadClock) - middle;
+        _shallowNanoseconds += middle - start;
+        _rounds++;
+    }
 
     /// <summary>
     /// Both levels in one process, in turn: <paramref name="rounds"/> rounds of a block of frames at each level (which
