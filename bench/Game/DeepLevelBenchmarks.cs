@@ -16,9 +16,13 @@ public class DeepLevelBenchmarks
 {
     private BusyFieldBenchmarks _shallow = null!;
     private BusyFieldBenchmarks _deep = null!;
+    private const int BlockFrames = 1000;
+
+    // Processor time of each level over blocks of frames in turn; the median of the later blocks is printed.
+    private readonly List<(long Shallow, long Deep)> _blocks = [];
     private long _shallowNanoseconds;
     private long _deepNanoseconds;
-    private long _rounds;
+    private int _blockFrames;
 
     [GlobalSetup]
     public void Setup()
@@ -32,11 +36,15 @@ public class DeepLevelBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_rounds > 0 && _shallowNanoseconds > 0)
+        // The first half of the blocks (BenchmarkDotNet's pilot and warm-up among them) is left out.
+        var later = _blocks.Skip(_blocks.Count / 2).ToList();
+        if (later.Count > 0 && later[0].Shallow > 0)
         {
-            Console.WriteLine($"// In turn over {_rounds} frames each, the main thread's processor time: level 61 " +
-                $"{_shallowNanoseconds / 1000.0 / _rounds:F1} µs, level 5001 {_deepNanoseconds / 1000.0 / _rounds:F1} µs a frame, " +
-                $"ratio {(double)_deepNanoseconds / _shallowNanoseconds:F2}");
+            var shallow = later.Select(b => b.Shallow / 1000.0 / BlockFrames).Order().ElementAt(later.Count / 2);
+            var deep = later.Select(b => b.Deep / 1000.0 / BlockFrames).Order().ElementAt(later.Count / 2);
+            var ratio = later.Select(b => (double)b.Deep / b.Shallow).Order().ElementAt(later.Count / 2);
+            Console.WriteLine($"// In turn, {later.Count} blocks of {BlockFrames} frames each, medians of the main thread's processor time: " +
+                $"level 61 {shallow:F1} µs, level 5001 {deep:F1} µs a frame, ratio {ratio:F2}");
         }
 
         _shallow.Cleanup();
@@ -59,7 +67,13 @@ public class DeepLevelBenchmarks
         _deep.BusyFrame();
         _deepNanoseconds += ProcessorNanoseconds(ThreadClock) - middle;
         _shallowNanoseconds += middle - start;
-        _rounds++;
+        if (++_blockFrames == BlockFrames)
+        {
+            _blocks.Add((_shallowNanoseconds, _deepNanoseconds));
+            _shallowNanoseconds = 0;
+            _deepNanoseconds = 0;
+            _blockFrames = 0;
+        }
     }
 
     /// <summary>
