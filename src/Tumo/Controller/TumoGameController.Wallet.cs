@@ -13,7 +13,8 @@ namespace Tumo.Controller;
 public sealed partial class TumoGameController
 {
     [NonSerialized] private readonly StoredAmount _storedCoins = new();
-    [NonSerialized] private readonly StoredAmount _storedScore = new();
+    // The score changes with every hit; a kill of the game loses at most the last quarter of a second of it.
+    [NonSerialized] private readonly StoredAmount _storedScore = new(StoredAmount.ScoreEvery);
 
     /// <summary>Sets the coin balance from decimal text, stores and shows it. Malformed text changes nothing.</summary>
     public void SetCoins(string setValue)
