@@ -18,5 +18,18 @@ if (args is ["--digest-busy-field", var digestCount, .. var digestRest] && diges
     return 0;
 }
 
+if (args is ["--probe-deep-levels", var rounds])
+{
+    Benchmarks.Game.DeepLevelBenchmarks.Interleaved(int.Parse(rounds, System.Globalization.CultureInfo.InvariantCulture));
+    return 0;
+}
+
+if (args is ["--probe-deep-level", var frames, var level])
+{
+    var invariant = System.Globalization.CultureInfo.InvariantCulture;
+    Benchmarks.Game.BusyFieldBenchmarks.Probe(int.Parse(frames, invariant), Benchmarks.Game.DeepLevelBenchmarks.Create(int.Parse(level, invariant)));
+    return 0;
+}
+
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

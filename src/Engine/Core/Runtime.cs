@@ -225,7 +225,8 @@ public sealed class Runtime : IDisposable
 
         Coroutines.Resume(Coroutine.WaitKind.EndOfFrame);
         Objects.ProcessDestroys();
-        FlushPrefs();
+        // A deferred value whose text is still being made lands at a later frame's flush.
+        FlushPrefs(readyOnly: true);
     }
 
     /// <summary>Forwards the host's focus change to every behaviour.</summary>
@@ -404,11 +405,18 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private void FlushPrefs()
+    private void FlushPrefs(bool readyOnly = false)
     {
         try
         {
-            Prefs.Flush();
+            if (readyOnly)
+            {
+                Prefs.FlushReady();
+            }
+            else
+            {
+                Prefs.Flush();
+            }
         }
         catch (Exception ex)
         {

@@ -44,6 +44,13 @@ public abstract class CachedPrefsStore : IPrefsStore
     public void SetString(string key, string value) => Set(key, PrefValue.FromString(value));
 
     /// <inheritdoc/>
+    public void SetDeferredString(string key, IDeferredText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Set(key, PrefValue.FromDeferredString(text));
+    }
+
+    /// <inheritdoc/>
     public bool HasKey(string key)
     {
         ThrowIfDisposed();
@@ -65,6 +72,9 @@ public abstract class CachedPrefsStore : IPrefsStore
 
     /// <inheritdoc/>
     public abstract void Flush();
+
+    /// <inheritdoc/>
+    public abstract void FlushReady();
 
     /// <inheritdoc/>
     public void Dispose()

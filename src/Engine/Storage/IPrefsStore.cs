@@ -30,6 +30,17 @@ public interface IPrefsStore : IDisposable
     /// <summary>Stores a string at <paramref name="key"/>, replacing any value of any type; null is stored as "".</summary>
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores a string at <paramref name="key"/> whose text <paramref name="text"/> makes when it is needed: at a read
+    /// of the key, a <see cref="Snapshot"/> or a <see cref="Flush"/>, or at the first <see cref="FlushReady"/> that
+    /// finds it ready. Only the last text set for a key is made.
+    /// </summary>
+    void SetDeferredString(string key, IDeferredText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        SetString(key, text.Text());
+    }
+
     /// <summary>Whether any value is stored at <paramref name="key"/>.</summary>
     bool HasKey(string key);
 
@@ -43,8 +54,14 @@ public interface IPrefsStore : IDisposable
     IReadOnlyList<PrefEntry> Snapshot();
 
     /// <summary>
-    /// Makes every change made so far durable. The runtime calls it at the end of every frame; it never throws for
-    /// storage failures (they are logged and the changes retried at the next call).
+    /// Makes every change made so far durable. The runtime calls it when the app quits and when it closes; it never
+    /// throws for storage failures (they are logged and the changes retried at the next call).
     /// </summary>
     void Flush();
+
+    /// <summary>
+    /// As <see cref="Flush"/>, except that a deferred string whose text is not ready yet waits for a later flush. The
+    /// runtime calls it at the end of every frame.
+    /// </summary>
+    void FlushReady() => Flush();
 }

@@ -31,8 +31,19 @@ public sealed class MemoryPrefsStore : CachedPrefsStore
         Cache.Clear();
     }
 
-    /// <summary>Nothing to do: the values only live in memory.</summary>
-    public override void Flush() => ThrowIfDisposed();
+    /// <summary>Puts in the deferred texts; the values only live in memory.</summary>
+    public override void Flush()
+    {
+        ThrowIfDisposed();
+        Cache.MakeDeferred();
+    }
+
+    /// <summary>Puts in the deferred texts that are ready.</summary>
+    public override void FlushReady()
+    {
+        ThrowIfDisposed();
+        Cache.MakeDeferred(readyOnly: true);
+    }
 
     /// <summary>Drops the values; later calls throw <see cref="ObjectDisposedException"/>.</summary>
     protected override void Dispose(bool disposing)

@@ -165,10 +165,17 @@ public sealed class SqlitePrefsStore : CachedPrefsStore
     /// (disk full, file gone, database locked) keeps the changes for the next call; the first failure of a run of
     /// them is logged as an error, and the flush that succeeds again logs how many attempts failed.
     /// </summary>
-    public override void Flush()
+    public override void Flush() => WriteChanges(readyOnly: false);
+
+    /// <summary>As <see cref="Flush()"/>; a deferred string whose text is not ready stays pending for a later flush.</summary>
+    public override void FlushReady() => WriteChanges(readyOnly: true);
+
+    private void WriteChanges(bool readyOnly)
     {
         ThrowIfDisposed();
-        if (_dirty.Count == 0 && !_deleteAllPending && !_rewriteAll)
+        Cache.MakeDeferred(readyOnly);
+        // Every deferred key is a pending change too: only they pending means nothing to write yet.
+        if (_dirty.Count == Cache.DeferredCount && !_deleteAllPending && !_rewriteAll)
         {
             return;
         }
@@ -447,13 +454,21 @@ public sealed class SqlitePrefsStore : CachedPrefsStore
         {
             foreach (var pair in Cache)
             {
-                Upsert(pair.Key, pair.Value);
+                if (pair.Value.Deferred is null)
+                {
+                    Upsert(pair.Key, pair.Value);
+                }
             }
         }
         else
         {
             foreach (var key in _dirty)
             {
+                if (Cache.IsDeferred(key))
+                {
+                    continue;
+                }
+
                 if (Cache.TryGetValue(key, out var value))
                 {
                     Upsert(key, value);
@@ -468,6 +483,11 @@ public sealed class SqlitePrefsStore : CachedPrefsStore
 
         transaction.Commit();
         _dirty.Clear();
+        // Deferred strings not ready yet stay pending.
+        foreach (var key in Cache.DeferredKeys)
+        {
+            _dirty.Add(key);
+        }
         _deleteAllPending = false;
         _rewriteAll = false;
     }

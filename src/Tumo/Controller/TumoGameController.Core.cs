@@ -339,7 +339,7 @@ public sealed partial class TumoGameController
         {
             if (!Prefs.HasKey(coinsPrefs))
             {
-                SetCoins(totalCoins.ToString());
+                SetCoins(totalCoins);
                 return;
             }
 

@@ -12,28 +12,40 @@ namespace Tumo.Controller;
 
 public sealed partial class TumoGameController
 {
+    [NonSerialized] private readonly StoredAmount _storedCoins = new();
+    // The score changes with every hit; a kill of the game loses at most the last quarter of a second of it.
+    [NonSerialized] private readonly StoredAmount _storedScore = new(StoredAmount.ScoreEvery);
+
     /// <summary>Sets the coin balance from decimal text, stores and shows it. Malformed text changes nothing.</summary>
     public void SetCoins(string setValue)
     {
-        if (!TryParseAmount(setValue, nameof(SetCoins), out var value))
+        if (TryParseAmount(setValue, nameof(SetCoins), out var value))
         {
-            return;
+            SetCoins(value);
         }
+    }
 
-        totalCoins = value;
-        Prefs.SetString(coinsPrefs, totalCoins.ToString());
+    /// <summary>Sets the coin balance, stores and shows it.</summary>
+    public void SetCoins(BigInt setValue)
+    {
+        totalCoins = setValue;
+        _storedCoins.Store(coinsPrefs, totalCoins);
         ShowCoins();
     }
 
     /// <summary>Adds decimal text (negative subtracts) to the coin balance, stores and shows it, bounces the wallet.</summary>
     public void ChangeCoins(string changeValue)
     {
-        if (!TryParseAmount(changeValue, nameof(ChangeCoins), out var change))
+        if (TryParseAmount(changeValue, nameof(ChangeCoins), out var change))
         {
-            return;
+            ChangeCoins(change);
         }
+    }
 
-        totalCoins += change;
+    /// <summary>Adds to the coin balance (negative subtracts), stores and shows it, bounces the wallet.</summary>
+    public void ChangeCoins(BigInt changeValue)
+    {
+        totalCoins += changeValue;
         ShowCoins();
 
         if (!isOptmized && coinsAnimator is not null)
@@ -42,7 +54,7 @@ public sealed partial class TumoGameController
             coinsAnimator.Play("Bounce");
         }
 
-        Prefs.SetString(coinsPrefs, totalCoins.ToString());
+        _storedCoins.Store(coinsPrefs, totalCoins);
         upgrades?.PokeBuyUpgrade(false);
     }
 
@@ -103,17 +115,26 @@ public sealed partial class TumoGameController
         ShowScore();
     }
 
-    /// <summary>Adds a hit's damage to the score and takes it off the level health; only while a level runs.</summary>
+    /// <summary>Adds a hit's damage, as decimal text, to the score and takes it off the level health; only while a level runs.</summary>
     public void ChangeScore(string changeValue)
     {
-        if (!gameRunning || !TryParseAmount(changeValue, nameof(ChangeScore), out var change))
+        if (gameRunning && TryParseAmount(changeValue, nameof(ChangeScore), out var change))
+        {
+            ChangeScore(change);
+        }
+    }
+
+    /// <summary>Adds a hit's damage to the score and takes it off the level health; only while a level runs.</summary>
+    public void ChangeScore(BigInt changeValue)
+    {
+        if (!gameRunning)
         {
             return;
         }
 
-        score += change;
+        score += changeValue;
         ShowScore();
-        currentLevelHealth -= change;
+        currentLevelHealth -= changeValue;
         if (levelProgress is not null)
         {
             var fill = 1f - CalcUtils.DivideBigInteger(currentLevelHealth, maxLevelHealth);
@@ -121,20 +142,29 @@ public sealed partial class TumoGameController
         }
 
         swipesPerLevel += 1;
-        Prefs.SetString(ScorePrefs, score.ToString());
+        _storedScore.Store(ScorePrefs, score);
+    }
+
+    /// <summary>Adds a combo bonus, as decimal text, to the score; the level health and its bar do not change.</summary>
+    public void ComboScore(string changeValue)
+    {
+        if (gameRunning && TryParseAmount(changeValue, nameof(ComboScore), out var change))
+        {
+            ComboScore(change);
+        }
     }
 
     /// <summary>Adds a combo bonus to the score; the level health and its bar do not change.</summary>
-    public void ComboScore(string changeValue)
+    public void ComboScore(BigInt changeValue)
     {
-        if (!gameRunning || !TryParseAmount(changeValue, nameof(ComboScore), out var change))
+        if (!gameRunning)
         {
             return;
         }
 
-        score += change;
+        score += changeValue;
         ShowScore();
-        Prefs.SetString(ScorePrefs, score.ToString());
+        _storedScore.Store(ScorePrefs, score);
     }
 
     /// <summary>Debug: forgets the score and reloads the scene.</summary>
@@ -155,7 +185,7 @@ public sealed partial class TumoGameController
     {
         if (coinsText is not null)
         {
-            coinsText.Text = AmountDisplay.Format(totalCoins.ToString());
+            coinsText.Text = AmountDisplay.Format(totalCoins);
         }
     }
 
@@ -171,7 +201,7 @@ public sealed partial class TumoGameController
     {
         if (scoreText is not null)
         {
-            scoreText.Text = AmountDisplay.Format(score.ToString());
+            scoreText.Text = AmountDisplay.Format(score);
         }
     }
 

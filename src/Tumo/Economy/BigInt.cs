@@ -59,7 +59,9 @@ public readonly struct BigInt : IEquatable<BigInt>, IComparable<BigInt>, ICompar
     }
 
     /// <summary>Canonical decimal text: no leading zeros, "-" for negatives, "0" for zero.</summary>
-    public override string ToString() => _value.ToString(CultureInfo.InvariantCulture);
+    public override string ToString() => _value.GetBitLength() < DecimalText.SplitFromBits
+        ? _value.ToString(CultureInfo.InvariantCulture)
+        : DecimalText.Write(_value);
 
     public static implicit operator BigInt(int value) => new(value);
 

@@ -273,7 +273,7 @@ public sealed class BossEarningController : RewardScreenBehaviour
     private void Finish(BigInt amount)
     {
         _waiting = false;
-        gameController?.ChangeCoins(amount.ToString());
+        gameController?.ChangeCoins(amount);
         GameStatistics.AddCoins(GameStatistics.CoinsFromBosses, amount);
         Paid?.Invoke(amount);
         SetControls(true);

@@ -47,8 +47,7 @@ public static class CalcUtils
             return value;
         }
 
-        // First k characters (sign included): the leading group and the two digits after it.
-        int k = (length % 3) switch { 1 => 3, 2 => 4, _ => 5 };
+        int k = LeadingCharacters(length);
         int hundredths = 0;
         for (int i = firstDigit; i < k; i++)
         {
@@ -56,6 +55,33 @@ public static class CalcUtils
         }
 
         return Compose(negative, hundredths, suffix, NumberFormatInfo.CurrentInfo);
+    }
+
+    /// <summary>
+    /// As <see cref="FormatNumber(string)"/> for an amount held as a number: the same text, without writing the
+    /// amount's whole decimal text first (only its length and first digits count).
+    /// </summary>
+    public static string FormatNumber(BigInt value)
+    {
+        BigInteger number = value.Value;
+        bool negative = number.Sign < 0;
+        Span<char> leading = stackalloc char[5];
+        DecimalDigits.Leading(BigInteger.Abs(number), leading, out int digits);
+        int length = digits + (negative ? 1 : 0);
+        if (length < 4)
+        {
+            return value.ToString();
+        }
+
+        // The first k characters of the text, less the sign.
+        int take = LeadingCharacters(length) - (negative ? 1 : 0);
+        int hundredths = 0;
+        for (int i = 0; i < take; i++)
+        {
+            hundredths = hundredths * 10 + (leading[i] - '0');
+        }
+
+        return Compose(negative, hundredths, Suffix(length), NumberFormatInfo.CurrentInfo);
     }
 
     /// <summary>The same display rule for a 32- or 64-bit count (gems).</summary>
@@ -95,11 +121,12 @@ public static class CalcUtils
     }
 
     /// <summary>Suffix for a decimal text of length L: index (L - 1) / 3, "MAX" from index 681.</summary>
-    private static string CharToAdd(string number)
-    {
-        int index = (number.Length - 1) / 3;
-        return Suffixes[Math.Min(index, MaxSuffixIndex)];
-    }
+    private static string CharToAdd(string number) => Suffix(number.Length);
+
+    private static string Suffix(int length) => Suffixes[Math.Min((length - 1) / 3, MaxSuffixIndex)];
+
+    // First k characters of a text of that length (sign included): the leading group and the two digits after it.
+    private static int LeadingCharacters(int length) => (length % 3) switch { 1 => 3, 2 => 4, _ => 5 };
 
     private static string Compose(bool negative, int hundredths, string suffix, NumberFormatInfo format)
     {

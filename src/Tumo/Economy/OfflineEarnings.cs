@@ -271,7 +271,7 @@ public sealed class OfflineEarnings : RewardScreenBehaviour
     // One balance change for the whole payment: the wallet adds it to the balance it holds now.
     private void Pay(BigInt amount)
     {
-        gameController?.ChangeCoins(amount.ToString());
+        gameController?.ChangeCoins(amount);
         GameStatistics.AddCoins(GameStatistics.CoinsOffline, amount);
         Paid?.Invoke(amount);
         SetControls(true);

@@ -80,14 +80,14 @@ public sealed partial class TumoUpgrades
         var value = CoinsAt(level);
         if (coin is not null && !coin.IsDestroyed)
         {
-            coin.SetValue(value.ToString());
+            coin.SetValue(value);
         }
         else
         {
             TumoCoin.coinValue = value;
         }
 
-        SetText(coinsText, AmountDisplay.Format(TumoCoin.coinValue.ToString()));
+        SetText(coinsText, AmountDisplay.Format(TumoCoin.coinValue));
         ShowPrice(UpgradeTrack.Coins);
     }
 
@@ -106,7 +106,7 @@ public sealed partial class TumoUpgrades
     private void ApplyPassive(int level)
     {
         passiveLevel = level;
-        SetText(passiveText, AmountDisplay.Format(PassiveAt(level).ToString()));
+        SetText(passiveText, AmountDisplay.Format(PassiveAt(level)));
         ShowPrice(UpgradeTrack.Passive);
     }
 
@@ -195,7 +195,7 @@ public sealed partial class TumoUpgrades
             return;
         }
 
-        controller.ChangeCoins((-PriceOf(track)).ToString());
+        controller.ChangeCoins(-PriceOf(track));
         RaiseLevel(track);
         PlayState(animator, "Bounce");
 
@@ -267,7 +267,7 @@ public sealed partial class TumoUpgrades
         };
         if (label is not null)
         {
-            label.Text = AmountDisplay.Format(PriceOf(track).ToString());
+            label.Text = AmountDisplay.Format(PriceOf(track));
         }
     }
 

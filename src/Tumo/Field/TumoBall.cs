@@ -125,12 +125,7 @@ public sealed class TumoBall : Behaviour
     protected override void Start()
     {
         healthCount = health;
-        if (healthText is not null)
-        {
-            healthText.Text = AmountDisplay.Format(health.ToString());
-        }
-
-        ChangeHealth(health.ToString(), true);
+        ChangeHealth(health, true);
         if (colors.Length > 0 && thisImage is not null)
         {
             thisImage.Color = colors[0];
@@ -175,20 +170,33 @@ public sealed class TumoBall : Behaviour
             return;
         }
 
-        if (changeValue.Contains('-'))
+        ChangeHealth(change, flag, hit: changeValue.Contains('-'));
+    }
+
+    /// <summary>As <see cref="ChangeHealth(string, bool)"/> for a change held as a number; a negative one is a hit.</summary>
+    public void ChangeHealth(BigInt changeValue, bool flag) => ChangeHealth(changeValue, flag, hit: changeValue < 0);
+
+    /// <param name="changeValue">The new health (<paramref name="flag"/> true) or the change to it.</param>
+    /// <param name="flag">Whether <paramref name="changeValue"/> sets the health rather than changing it.</param>
+    /// <param name="hit">Whether the change is a hit, which plays the hit feedback (a hit of nothing is one too).</param>
+    internal void ChangeHealth(BigInt changeValue, bool flag, bool hit)
+    {
+        if (hit)
         {
             PlayHitFeedback();
         }
 
-        healthCount = flag ? change : healthCount + change;
+        healthCount = flag ? changeValue : healthCount + changeValue;
         if (healthText is not null)
         {
-            healthText.Text = AmountDisplay.Format(healthCount.ToString());
+            healthText.Text = AmountDisplay.Format(healthCount);
         }
 
-        if (healthFill is not null && healthFillFlash is not null)
+        var showsFill = healthFill is not null && healthFillFlash is not null;
+        var ratio = showsFill || colors.Length > 0 ? CalcUtils.DivideBigInteger(healthCount, health) : 0f;
+        if (showsFill)
         {
-            healthFill.FillAmount = CalcUtils.DivideBigInteger(healthCount, health);
+            healthFill!.FillAmount = ratio;
             if (healthFlashAnimation is not null)
             {
                 healthFlashAnimation.Stop();
@@ -197,7 +205,7 @@ public sealed class TumoBall : Behaviour
         }
 
         ApplySize();
-        ApplyColor();
+        ApplyColor(ratio);
         if (healthCount <= 0)
         {
             Burst(allowOnboarding: true);
@@ -522,14 +530,14 @@ public sealed class TumoBall : Behaviour
         t.LocalScale = scale;
     }
 
-    private void ApplyColor()
+    /// <param name="ratio">The health left, as a share of the full health.</param>
+    private void ApplyColor(float ratio)
     {
         if (colors.Length == 0)
         {
             return;
         }
 
-        var ratio = CalcUtils.DivideBigInteger(healthCount, health);
         var raw = Math.Round((1.0 - ratio) * colors.Length, MidpointRounding.ToEven);
         var index = double.IsNaN(raw) ? 0 : (int)Math.Clamp(raw, 0.0, colors.Length - 1);
         currentColor = colors[index];

@@ -51,10 +51,16 @@ public sealed class TumoCoin : TumoPickup
             return;
         }
 
-        coinValue = parsed;
+        SetValue(parsed);
+    }
+
+    /// <summary>Sets the value of every coin and shows it on this coin (nothing on an idle coin).</summary>
+    public void SetValue(BigInt setValue)
+    {
+        coinValue = setValue;
         if (valueText is not null)
         {
-            valueText.Text = isIdleCoin ? string.Empty : AmountDisplay.Format(parsed.ToString());
+            valueText.Text = isIdleCoin ? string.Empty : AmountDisplay.Format(setValue);
         }
     }
 
@@ -73,7 +79,7 @@ public sealed class TumoCoin : TumoPickup
         if (!isIdleCoin && controller is not null)
         {
             var value = coinValue;
-            controller.ChangeCoins(value.ToString());
+            controller.ChangeCoins(value);
             controller.coinsPerLevel += value;
             GameStatistics.AddCoins(GameStatistics.CoinsFromPlay, value);
         }
@@ -159,7 +165,7 @@ public sealed class TumoCoin : TumoPickup
         Launch();
 
         GameObject.SetCollidersEnabled(false);
-        SetValue(coinValue.ToString());
+        SetValue(coinValue);
         Invoke(nameof(Activate), 0.5f);
     }
 

@@ -21,12 +21,14 @@ public sealed class BusyFieldScenario : IDisposable
 
     private readonly TumoGameController _controller;
     private readonly int _coinsPerPour;
+    private readonly BusyFieldSetup _setup;
     private int _played;
 
-    private BusyFieldScenario(HeadlessGame game, BusyField field)
+    private BusyFieldScenario(HeadlessGame game, BusyField field, BusyFieldSetup setup)
     {
         Game = game;
         Field = field;
+        _setup = setup;
         _controller = game.Find<TumoGameController>()!;
         _coinsPerPour = field == BusyField.BombsAndBlades ? 20 : 10;
     }
@@ -42,8 +44,9 @@ public sealed class BusyFieldScenario : IDisposable
     public int BallsAfterSplit { get; private set; }
 
     /// <summary>Starts the game and plays until the field is full (about 800 frames).</summary>
-    public static BusyFieldScenario Start(BusyField field)
+    public static BusyFieldScenario Start(BusyField field, BusyFieldSetup? setup = null)
     {
+        setup ??= BusyFieldSetup.Default;
         var game = HeadlessGame.Start(new HeadlessOptions
         {
             Seed = 1,
@@ -52,9 +55,15 @@ public sealed class BusyFieldScenario : IDisposable
         try
         {
             game.Step(2, Frame);
-            game.Find<TumoGameController>()!.SetLevel("41");
+            var first = game.Find<TumoGameController>()!;
+            if (setup.DamageLevel > 0)
+            {
+                first.upgrades!.SetDamage(setup.DamageLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            first.SetLevel(setup.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
             game.Step(2, Frame);
-            var scenario = new BusyFieldScenario(game, field);
+            var scenario = new BusyFieldScenario(game, field, setup);
             scenario.Fill();
             return scenario;
         }
@@ -70,6 +79,11 @@ public sealed class BusyFieldScenario : IDisposable
         $"{Game.FindAll<TumoBall>().Count} balls, {Game.FindAll<TumoCoin>().Count} coins, {Game.FindAll<TumoBomb>().Count} bombs, " +
         $"{Game.FindAll<TumoSpinningNinjas>().Count} blades, {Game.FindAll<TextLabel>().Count} texts on the field";
 
+    /// <summary>The size of the amounts in play: the weapon's damage and a ball's health, in digits, and the hits so far.</summary>
+    public string DescribeAmounts() =>
+        $"damage of {_controller.weapon!.damage.Length} digits, a ball's health of " +
+        $"{Game.FindAll<TumoBall>()[0].healthCount.ToString().Length}, {_controller.swipesPerLevel} hits in the frames before the run";
+
     /// <summary>One frame of play: the finger moves on its sweep, every third second a pour of coins.</summary>
     public void PlayFrame()
     {
@@ -78,8 +92,8 @@ public sealed class BusyFieldScenario : IDisposable
         // many as its workers take): the finger's path and the pours are the same from run to run.
         var frame = _played++;
         var t = frame * Frame;
-        var x = 4f * MathF.Sin(t * 2.3f);
-        var y = 1f + 4f * MathF.Sin(t * 1.1f);
+        var x = 4f * MathF.Sin(t * _setup.SweepRate);
+        var y = _setup.SweepCentre + _setup.SweepReach * MathF.Sin(t * 1.1f);
         if (Game.Pointer.IsDown)
         {
             Game.Pointer.MoveTo(x, y);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Tumo.Economy;
 
@@ -13,6 +14,9 @@ public static class AmountDisplay
 {
     /// <summary>The amount's decimal text in the current runtime's notation.</summary>
     public static string Format(string value) => Format(value, DisplayOptions.Current.Notation);
+
+    /// <summary>An amount in the current runtime's notation, without writing its whole decimal text.</summary>
+    public static string Format(BigInt value) => Format(value, DisplayOptions.Current.Notation);
 
     /// <summary>A count (gems, levels) in the current runtime's notation.</summary>
     public static string Format(long value) => Format(value.ToString(CultureInfo.InvariantCulture));
@@ -34,7 +38,27 @@ public static class AmountDisplay
             return digits.IsEmpty ? "0" : (negative ? "-" : "") + digits.ToString();
         }
 
-        var exponent = digits.Length - 1;
+        return WithExponent(negative, digits, digits.Length, notation);
+    }
+
+    /// <summary>As <see cref="Format(string, NumberNotation)"/> for an amount held as a number.</summary>
+    public static string Format(BigInt value, NumberNotation notation)
+    {
+        if (notation == NumberNotation.Letters)
+        {
+            return CalcUtils.FormatNumber(value);
+        }
+
+        var number = value.Value;
+        Span<char> leading = stackalloc char[4];
+        DecimalDigits.Leading(BigInteger.Abs(number), leading, out var digitCount);
+        return digitCount < 4 ? value.ToString() : WithExponent(number.Sign < 0, leading, digitCount, notation);
+    }
+
+    // digits: at least the amount's first four digits, without sign or leading zeros; digitCount: all its digits (4 or more).
+    private static string WithExponent(bool negative, ReadOnlySpan<char> digits, int digitCount, NumberNotation notation)
+    {
+        var exponent = digitCount - 1;
         int whole;
         int fractionDigits;
         if (notation == NumberNotation.Scientific)

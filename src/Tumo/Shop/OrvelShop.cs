@@ -653,7 +653,7 @@ public sealed partial class OrvelShop : Behaviour
         var c = gameController;
         if (c is not null && g.currencyKey == c.coinsPrefs)
         {
-            c.ChangeCoins((-(long)price).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            c.ChangeCoins(-(long)price);
         }
         else if (c is not null && g.currencyKey == c.gemsPrefs)
         {

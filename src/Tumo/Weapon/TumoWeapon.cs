@@ -286,7 +286,7 @@ public sealed class TumoWeapon : Behaviour
 
         damageWithCritical = d;
         var plain = d == baseDamage;
-        var outcome = plain ? HitOutcome.Compute(ball.healthCount, _plainHit, combo) : HitOutcome.Compute(ball.healthCount, d, combo);
+        var outcome = HitOutcome.Compute(ball.healthCount, d, combo);
         var controller = gameController;
         controller?.ChangeScore(outcome.Score);
         if (outcome.ComboBonus is { } bonus)
@@ -294,7 +294,7 @@ public sealed class TumoWeapon : Behaviour
             controller?.ComboScore(bonus);
         }
 
-        ball.ChangeHealth(outcome.HealthChange, false);
+        ball.ChangeHealth(outcome.HealthChange, false, outcome.Hit);
         if (outcome.Kills)
         {
             AddCombo();
@@ -496,7 +496,7 @@ public sealed class TumoWeapon : Behaviour
         }
 
         _lastLabelTotal += d;
-        text.Text = AmountDisplay.Format(_lastLabelTotal.ToString());
+        text.Text = AmountDisplay.Format(_lastLabelTotal);
         if (label.GetComponent<TumoDamageLabel>() is { } flight)
         {
             // The longer number may now reach a neighbour or the ball's number.
@@ -574,7 +574,7 @@ public sealed class TumoWeapon : Behaviour
 
     internal static string DamageLabelText(BigInt d, bool critical)
     {
-        var text = AmountDisplay.Format(d.ToString());
+        var text = AmountDisplay.Format(d);
         return critical ? text + CritSuffix : text;
     }
 
@@ -586,8 +586,11 @@ public sealed class TumoWeapon : Behaviour
         _ => (HapticStrength.Heavy, " else"),
     };
 
-    /// <summary>What one hit of damage d on a ball does: the score, the combo bonus (none outside a chain) and the ball's health change, as decimal texts.</summary>
-    internal readonly record struct HitOutcome(bool Kills, string Score, string? ComboBonus, string HealthChange)
+    /// <summary>
+    /// What one hit of damage d on a ball does: the score, the combo bonus (none outside a chain), the ball's health
+    /// change and whether the ball takes it as a hit (a hit of nothing is one; a negative damage heals).
+    /// </summary>
+    internal readonly record struct HitOutcome(bool Kills, BigInt Score, BigInt? ComboBonus, BigInt HealthChange, bool Hit)
     {
         /// <param name="healthCount">The ball's health before the hit.</param>
         /// <param name="d">The hit's damage, critical included.</param>
@@ -596,24 +599,14 @@ public sealed class TumoWeapon : Behaviour
         {
             if (healthCount - d > 0)
             {
-                return new HitOutcome(false, d.ToString(), Bonus(d, combo), Negated(d));
+                return new HitOutcome(false, d, Bonus(d, combo), -d, d >= 0);
             }
 
             // A kill scores the health it took plus one and brings the ball to exactly zero.
             var h = healthCount;
-            return new HitOutcome(true, (h + 1).ToString(), Bonus(h, combo), Negated(h));
+            return new HitOutcome(true, h + 1, Bonus(h, combo), -h, h >= 0);
         }
 
-        /// <summary>The same for a hit of the weapon's plain damage, whose texts are made once per damage.</summary>
-        public static HitOutcome Compute(BigInt healthCount, PlainHitTexts plain, int combo) =>
-            healthCount - plain.Value > 0
-                ? new HitOutcome(false, plain.Text, plain.Bonus(combo), plain.HealthChange)
-                : Compute(healthCount, plain.Value, combo);
-
-        internal static string? Bonus(BigInt amount, int combo) =>
-            combo > 0 ? (amount * (combo - 1)).ToString() : null;
-
-        // The ball tells a hit by its minus sign, so a zero hit still reads "-0".
-        internal static string Negated(BigInt amount) => amount >= 0 ? "-" + amount.ToString() : (-amount).ToString();
+        internal static BigInt? Bonus(BigInt amount, int combo) => combo > 0 ? amount * (combo - 1) : null;
     }
 }

@@ -270,6 +270,93 @@ public abstract class PrefsStoreContract : IDisposable
     }
 
     [Fact]
+    public void A_deferred_string_is_made_once_when_first_needed_from_its_last_setting()
+    {
+        var text = new DeferredText("1");
+        Store.SetDeferredString("score", text);
+        text.Value = "2";
+        Store.SetDeferredString("score", text);
+        text.Value = "40";
+        Assert.Equal(0, text.Made);
+        Assert.True(Store.HasKey("score"));
+        Assert.Equal("40", Store.GetString("score"));
+        Assert.Equal("40", Store.GetString("score"));
+        Store.Flush();
+        Assert.Equal(1, text.Made);
+
+        text.Value = "41";
+        Store.SetDeferredString("score", text);
+        Store.Flush();
+        Assert.Equal(2, text.Made);
+        text.Value = "42";
+        Reopen();
+        Assert.Equal("41", Store.GetString("score"));
+    }
+
+    [Fact]
+    public void A_deferred_string_not_ready_waits_at_the_frame_flush_and_is_made_at_a_full_one()
+    {
+        var text = new DeferredText("7") { Ready = false };
+        Store.SetDeferredString("score", text);
+        Store.FlushReady();
+        Assert.Equal(0, text.Made);
+
+        text.Ready = true;
+        Store.FlushReady();
+        Assert.Equal(1, text.Made);
+
+        text.Value = "8";
+        text.Ready = false;
+        Store.SetDeferredString("score", text);
+        Store.Flush();
+        Assert.Equal(2, text.Made);
+        Reopen();
+        Assert.Equal("8", Store.GetString("score"));
+    }
+
+    [Fact]
+    public void A_deferred_string_shows_in_snapshots_and_gives_way_to_later_sets_and_deletes()
+    {
+        var b = new DeferredText("b") { Ready = false };
+        var c = new DeferredText("c") { Ready = false };
+        Store.SetDeferredString("a", new DeferredText("deferred a") { Ready = false });
+        Store.SetDeferredString("b", b);
+        Store.SetDeferredString("c", c);
+        Store.SetInt("b", 7);
+        Store.DeleteKey("c");
+        Store.FlushReady();
+        Assert.Equal([new PrefEntry("a", "deferred a"), new PrefEntry("b", 7)], Store.Snapshot().OrderBy(e => e.Key, StringComparer.Ordinal));
+        Reopen();
+
+        Assert.Equal(0, b.Made + c.Made);
+        Assert.Equal("deferred a", Store.GetString("a"));
+        Assert.Equal(7, Store.GetInt("b"));
+        Assert.False(Store.HasKey("c"));
+    }
+
+    /// <summary>A deferred text that counts how often it is made and can say it is not ready yet.</summary>
+    protected sealed class DeferredText(string value) : IDeferredText
+    {
+        public string Value { get; set; } = value;
+
+        public bool Ready { get; set; } = true;
+
+        public int Made { get; private set; }
+
+        public string Text()
+        {
+            Made++;
+            return Value;
+        }
+
+        public bool TryGetText([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
+        {
+            text = Ready ? Text() : null;
+            return Ready;
+        }
+    }
+
+    [Fact]
     public void Use_after_dispose_throws()
     {
         Store.SetInt("a", 1);

@@ -54,6 +54,26 @@ public sealed class SqlitePrefsStoreTests : PrefsStoreContract
     }
 
     [Fact]
+    public void The_frame_flush_writes_the_rest_while_a_deferred_text_is_not_ready()
+    {
+        var score = new DeferredText("123") { Ready = false };
+        Store.SetDeferredString("totalScore", score);
+        Store.SetInt("coins", 10);
+        Store.FlushReady();
+
+        var rows = ReadRows();
+        Assert.Equal((1L, (object)10L), rows["coins"]);
+        Assert.False(rows.ContainsKey("totalScore"));
+        Assert.Equal(1, Sqlite.PendingCount);
+
+        Store.FlushReady();
+        score.Ready = true;
+        Store.FlushReady();
+        Assert.Equal((3L, (object)"123"), ReadRows()["totalScore"]);
+        Assert.Equal(0, Sqlite.PendingCount);
+    }
+
+    [Fact]
     public void Writes_reach_the_disk_at_flush_and_not_before()
     {
         Store.SetInt("coins", 10);

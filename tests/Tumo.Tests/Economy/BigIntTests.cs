@@ -57,6 +57,32 @@ public sealed class BigIntTests
         }
     }
 
+    [Fact]
+    public void TheTextOfThousandsOfDigitsIsTheRuntimesText()
+    {
+        var random = new Random(29);
+        var values = new List<BigInteger>();
+        for (int n = 0; n < 150; n++)
+        {
+            var bytes = new byte[random.Next(200, 5200)];
+            random.NextBytes(bytes);
+            values.Add(new BigInteger(bytes));
+        }
+
+        // Powers of ten and their neighbours, where pieces of zeros and nines meet the splits, up to past 10,000 digits.
+        foreach (int digits in new[] { 600, 617, 618, 700, 1152, 1153, 1506, 2304, 2305, 4608, 4609, 9216, 9217, 12000 })
+        {
+            var power = BigInteger.Pow(10, digits);
+            values.AddRange([power, power - 1, power + 1, power * 7 + 144, -power, -(power - 1)]);
+        }
+
+        foreach (var value in values)
+        {
+            string text = value.ToString(CultureInfo.InvariantCulture);
+            Assert.Equal(text, BigInt.Parse(text).ToString());
+        }
+    }
+
     public static TheoryData<string, string, string, string> Arithmetic => new()
     {
         { "7", "/", "2", "3" },

@@ -117,6 +117,18 @@ public sealed class CalcUtilsTests
         }
     }
 
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("sv-SE")]
+    public void FormatNumber_OfTheNumberMatchesTheRuleOnItsText(string culture)
+    {
+        using var scope = new CultureScope(culture);
+        foreach (var amount in AmountSamples.All())
+        {
+            Assert.Equal(CalcUtils.FormatNumber(amount.ToString()), CalcUtils.FormatNumber(amount));
+        }
+    }
+
     [Fact]
     public void FormatNumber_CountOverloadFollowsTheSameRule()
     {

@@ -61,4 +61,25 @@ public sealed class AmountDisplayTests
 
         Assert.Throws<FormatException>(() => AmountDisplay.Format("12a4", NumberNotation.Scientific));
     }
+
+    [Theory]
+    [InlineData(NumberNotation.Letters)]
+    [InlineData(NumberNotation.Scientific)]
+    [InlineData(NumberNotation.Engineering)]
+    public void A_number_is_written_as_its_decimal_text_is(NumberNotation notation)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            foreach (var amount in Tumo.Tests.Economy.AmountSamples.All())
+            {
+                Assert.Equal(AmountDisplay.Format(amount.ToString(), notation), AmountDisplay.Format(amount, notation));
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
 }

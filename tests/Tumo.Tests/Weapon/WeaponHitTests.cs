@@ -30,7 +30,8 @@ public sealed class WeaponHitTests : IDisposable
         { "1000000000000000000000000000000", "1", 0, false, "1", null, "-1" },
         { "1000000000000000000000000000000", "10000000000000000000000000000000", 4, true,
             "1000000000000000000000000000001", "3000000000000000000000000000000", "-1000000000000000000000000000000" },
-        { "4", "0", 0, false, "0", null, "-0" }, // a zero hit still reads as a hit
+        { "4", "0", 0, false, "0", null, "-0" }, // a zero hit still counts as a hit
+        { "4", "-2", 0, false, "-2", null, "2" }, // a negative damage heals and is no hit
     };
 
     [Theory]
@@ -39,20 +40,9 @@ public sealed class WeaponHitTests : IDisposable
         string health, string damage, int combo, bool kills, string score, string? bonus, string change)
     {
         var outcome = TumoWeapon.HitOutcome.Compute(BigInt.Parse(health), BigInt.Parse(damage), combo);
-        Assert.Equal(new TumoWeapon.HitOutcome(kills, score, bonus, change), outcome);
-    }
-
-    [Theory]
-    [MemberData(nameof(Outcomes))]
-    public void APlainHitsTextsMadeOncePerDamageGiveTheSameOutcome(
-        string health, string damage, int combo, bool kills, string score, string? bonus, string change)
-    {
-        var texts = new PlainHitTexts();
-        texts.Refresh("12"); // stale texts of another damage must not leak into the outcome
-        texts.Bonus(combo);
-        texts.Refresh(damage);
-        Assert.Equal(new TumoWeapon.HitOutcome(kills, score, bonus, change),
-            TumoWeapon.HitOutcome.Compute(BigInt.Parse(health), texts, combo));
+        var expected = new TumoWeapon.HitOutcome(kills, BigInt.Parse(score), bonus is null ? null : BigInt.Parse(bonus),
+            BigInt.Parse(change), Hit: change.StartsWith('-'));
+        Assert.Equal(expected, outcome);
     }
 
     [Fact]
