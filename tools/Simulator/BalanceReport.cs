@@ -53,7 +53,7 @@ internal static class BalanceReport
         {
             text.AppendLine("## Memory").AppendLine();
             Image(text, "Memory in use", Chart("memory.png", p => ReportCharts.Memory(p, samples)));
-            MemoryTable(text, runs);
+            MemoryTable(text, runs, options);
         }
 
         var path = Path.Combine(directory, FileName);
@@ -144,7 +144,7 @@ internal static class BalanceReport
         var credited = runs.Where(r => r.Levels.Count > 0).Aggregate((BigInt)0, (sum, r) => sum + BigInt.Parse(r.Levels[^1].coinsEarned));
         text.AppendLine(string.Create(C, $"| all sources | {CalcUtils.FormatNumber(total.ToString())} | |")).AppendLine();
         text.AppendLine(string.Create(C,
-            $"The balance rose by {CalcUtils.FormatNumber(credited.ToString())} coins in all: coins still flying to the wallet when a level ended are counted by the next level's figures. Videos are the boss bonus ball's coins and what a video added to the welcome-back and boss reward screens (the plain amounts count under offline earnings and boss rewards)."));
+            $"The balance rose by {CalcUtils.FormatNumber(credited.ToString())} coins in all (a rise watched frame by frame, which nets out a purchase made in the frame of a credit; the sources count every credit). Videos are the boss bonus ball's coins and what a video added to the welcome-back and boss reward screens (the plain amounts count under offline earnings and boss rewards)."));
         text.AppendLine();
     }
 
@@ -188,11 +188,11 @@ internal static class BalanceReport
         text.AppendLine();
     }
 
-    private static void MemoryTable(StringBuilder text, IReadOnlyList<RunSummary> runs)
+    private static void MemoryTable(StringBuilder text, IReadOnlyList<RunSummary> runs, SimulatorOptions options)
     {
         text.AppendLine(runs.Count > 1
             ? "Engine objects are each seed's; the heap and the resident set are the whole process's, shared by the seeds playing at once."
-            : "Sampled every 100 levels: the engine objects of the run, the managed heap after a full collection and the resident set of the process.");
+            : $"Sampled every {options.MemorySampleEvery} levels: the engine objects of the run, the managed heap after a full collection and the resident set of the process.");
         text.AppendLine();
         text.AppendLine("| Seed | Levels played | Live objects | Active objects | Managed heap (MiB) | Resident set (MiB) |");
         text.AppendLine("|---:|---:|---:|---:|---:|---:|");

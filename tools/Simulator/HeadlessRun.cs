@@ -14,8 +14,6 @@ internal static class HeadlessRun
     private const float FrameDelta = 1f / 60f;
     private const int MaxIdleFrames = 60 * 600;
 
-    /// <summary>Levels between two memory samples.</summary>
-    public const int MemorySampleEvery = 100;
 
     // The calendar day every run starts on, so that runs of one seed repeat exactly.
     private static readonly DateTime FirstDay = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
@@ -243,7 +241,7 @@ internal static class HeadlessRun
         run.Records.Add(record);
         run.Details.Add(new LevelDetail(controller.bossEvery > 0 && record.level % controller.bossEvery == 0, framesSoFar * (double)FrameDelta,
             Income(run)));
-        if (options.SampleMemory && run.Records.Count % MemorySampleEvery == 0)
+        if (options.MemorySampleEvery > 0 && run.Records.Count % options.MemorySampleEvery == 0)
         {
             var objects = game.Runtime.CountObjects();
             var heap = GC.GetTotalMemory(forceFullCollection: true);

@@ -16,7 +16,7 @@ internal sealed record RunSummary(int Seed, IReadOnlyList<LevelRecord> Levels, d
     /// <summary>Per level, parallel to <see cref="Levels"/>: what the report reads beyond the level's record.</summary>
     public IReadOnlyList<LevelDetail> Details { get; init; } = [];
 
-    /// <summary>The memory samples of the run (every <see cref="HeadlessRun.MemorySampleEvery"/> levels), when it took them.</summary>
+    /// <summary>The memory samples of the run, when it took them.</summary>
     public IReadOnlyList<MemorySample> Samples { get; init; } = [];
 
     /// <summary>The levels that passed the level time limit, in order.</summary>

@@ -123,6 +123,9 @@ internal static class SimulatorCommandLine
         return options;
     }
 
+    /// <summary>Levels between two memory samples of a report.</summary>
+    public const int ReportSampleEvery = 100;
+
     // report: the seeds S, S+1, ... in parallel, each in its own runtime, into a folder of charts and a summary.
     private static Command ReportCommand(out Func<ParseResult, SimulatorOptions> read)
     {
@@ -161,6 +164,7 @@ internal static class SimulatorCommandLine
             AwayMinutes = parsed.GetValue(awayMinutes),
             Upgrades = BotPolicy(parsed.GetValue(bot)),
             ReportDirectory = parsed.GetValue(output),
+            MemorySampleEvery = ReportSampleEvery,
         };
         return command;
     }

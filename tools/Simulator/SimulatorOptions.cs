@@ -26,8 +26,8 @@ internal sealed record SimulatorOptions(int Levels, int Seed, string? DataDirect
     /// <summary>The folder a balance report is written to, or none for a plain run.</summary>
     public string? ReportDirectory { get; init; }
 
-    /// <summary>A report samples the memory in use every <see cref="HeadlessRun.MemorySampleEvery"/> levels.</summary>
-    public bool SampleMemory => ReportDirectory is not null;
+    /// <summary>Levels between two samples of the memory in use; 0 takes none.</summary>
+    public int MemorySampleEvery { get; init; }
 
     /// <summary>
     /// A report plays on after a stall: the session ends there, as a player who is stuck closes the game, and the
