@@ -36,7 +36,7 @@ public sealed partial class ReportTests : IDisposable
         Assert.Contains("Seeds 1 to 2, 6 levels a seed in 2 sessions of 3 levels", report, StringComparison.Ordinal);
         Assert.Contains("No error in the game's log.", report, StringComparison.Ordinal);
         var images = ImageLink().Matches(report).Select(m => m.Groups[1].Value).ToArray();
-        Assert.Equal(5, images.Length);
+        Assert.Equal(6, images.Length);
         foreach (var image in images)
         {
             var bytes = File.ReadAllBytes(Path.Combine(output, image));

@@ -28,6 +28,7 @@ internal static class BalanceReport
 
         text.AppendLine("## Coins earned per level").AppendLine();
         Image(text, "Coins earned per level", Chart("coins.png", p => ReportCharts.CoinsPerLevel(p, runs)));
+        Image(text, "Coins earned since the first level", Chart("coins-total.png", p => ReportCharts.CoinsSoFar(p, runs)));
         CoinsTable(text, runs);
 
         text.AppendLine("## Seconds of play per level").AppendLine();
@@ -194,6 +195,13 @@ internal static class BalanceReport
             ? "Engine objects are each seed's; the heap and the resident set are the whole process's, shared by the seeds playing at once."
             : $"Sampled every {options.MemorySampleEvery} levels: the engine objects of the run, the managed heap after a full collection and the resident set of the process.");
         text.AppendLine();
+        if (runs.Count == 1)
+        {
+            text.AppendLine(string.Create(C,
+                $"After the run, with the last game closed, the heap held {runs[0].HeapAfterRun / 1048576.0:0.0} MiB: the simulator's own records of the {runs[0].Levels.Count} levels (their amounts grow with the levels' depth), which the heap figures below include."));
+            text.AppendLine();
+        }
+
         text.AppendLine("| Seed | Levels played | Live objects | Active objects | Managed heap (MiB) | Resident set (MiB) |");
         text.AppendLine("|---:|---:|---:|---:|---:|---:|");
         foreach (var run in runs)

@@ -42,9 +42,11 @@ internal static class HeadlessRun
             }
 
             wall.Stop();
+            // Every game is closed now: what the heap still holds is the run's own records.
+            var heapAfter = options.MemorySampleEvery > 0 ? GC.GetTotalMemory(forceFullCollection: true) : 0;
             return new RunSummary(seed, run.Records, run.Frames * (double)FrameDelta, wall.Elapsed.TotalSeconds, run.Frames, run.Errors,
                 run.Unfinished, run.Field)
-            { Ads = run.Ads, Details = run.Details, Samples = run.Samples, Stalls = run.Stalls };
+            { Ads = run.Ads, Details = run.Details, Samples = run.Samples, Stalls = run.Stalls, HeapAfterRun = heapAfter };
         }
         finally
         {

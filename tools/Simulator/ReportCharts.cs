@@ -26,6 +26,19 @@ internal static class ReportCharts
         Save(plot, path, runs.Count > 1);
     }
 
+    public static void CoinsSoFar(string path, IReadOnlyList<RunSummary> runs)
+    {
+        var series = runs.Select(r => (IReadOnlyList<double>)r.Levels
+            .Select(l => PowerOfTen(BigInteger.Parse(l.coinsEarned, CultureInfo.InvariantCulture))).ToArray()).ToArray();
+        var plot = new Plot();
+        AddSpread(plot, Percentiles.ByPosition(series), Colors.DarkGoldenRod, runs.Count > 1 ? "median of the seeds" : "coins earned");
+        plot.Title("Coins earned since the first level");
+        plot.XLabel("Levels played");
+        plot.YLabel("Coins earned");
+        PowersOfTen(plot, v => string.Create(CultureInfo.InvariantCulture, $"1e{v:0}"));
+        Save(plot, path, runs.Count > 1);
+    }
+
     public static void SecondsPerLevel(string path, IReadOnlyList<RunSummary> runs, double limitSeconds)
     {
         var series = runs.Select(r => (IReadOnlyList<double>)r.Levels.Select(l => Math.Log10(Math.Max(l.seconds, 0.1))).ToArray()).ToArray();
@@ -113,16 +126,19 @@ internal static class ReportCharts
         var hours = Percentiles.ByPosition(runs.Select(r => (IReadOnlyList<double>)r.Details.Select(d => d.PlaySeconds / 3600).ToArray()).ToArray());
         var xs = hours.Select(h => h.Median).ToArray();
         var plot = new Plot();
-        var tracks = new (string Name, Func<UpgradeLevels, int> Level)[]
+        // Damage and coin value often move together: the coin value's line is dashed over the damage's wider one.
+        var tracks = new (string Name, Func<UpgradeLevels, int> Level, float Width, LinePattern Pattern)[]
         {
-            ("damage", u => u.damage), ("critical", u => u.critical), ("coin value", u => u.coins), ("idle", u => u.passive),
+            ("damage", u => u.damage, 4, LinePattern.Solid), ("critical", u => u.critical, 2, LinePattern.Solid),
+            ("coin value", u => u.coins, 2, LinePattern.Dashed), ("idle", u => u.passive, 2, LinePattern.Solid),
         };
-        foreach (var (name, level) in tracks)
+        foreach (var (name, level, width, pattern) in tracks)
         {
             var median = Percentiles.ByPosition(runs.Select(r => (IReadOnlyList<double>)r.Levels.Select(l => (double)level(l.upgrades)).ToArray()).ToArray());
             var line = plot.Add.Scatter(xs, median.Select(s => s.Median).ToArray());
             line.MarkerSize = 0;
-            line.LineWidth = 2;
+            line.LineWidth = width;
+            line.LinePattern = pattern;
             line.LegendText = name;
         }
 
@@ -197,10 +213,15 @@ internal static class ReportCharts
         }
 
         var xs = Enumerable.Range(1, spreads.Count).Select(i => (double)i).ToArray();
-        var band = plot.Add.FillY(xs, spreads.Select(s => s.Low).ToArray(), spreads.Select(s => s.High).ToArray());
-        band.FillColor = color.WithAlpha(0.25);
-        band.LineWidth = 0;
-        band.LegendText = "10th to 90th percentile";
+        // One seed has no spread to draw.
+        if (spreads.Any(s => s.High > s.Low))
+        {
+            var band = plot.Add.FillY(xs, spreads.Select(s => s.Low).ToArray(), spreads.Select(s => s.High).ToArray());
+            band.FillColor = color.WithAlpha(0.25);
+            band.LineWidth = 0;
+            band.LegendText = "10th to 90th percentile";
+        }
+
         var median = plot.Add.Scatter(xs, spreads.Select(s => s.Median).ToArray());
         median.Color = color;
         median.MarkerSize = 0;

@@ -19,6 +19,12 @@ internal sealed record RunSummary(int Seed, IReadOnlyList<LevelRecord> Levels, d
     /// <summary>The memory samples of the run, when it took them.</summary>
     public IReadOnlyList<MemorySample> Samples { get; init; } = [];
 
+    /// <summary>
+    /// The managed heap after a full collection once the last session's game was closed, when the run sampled its memory:
+    /// what the run's own records hold (and, with runs side by side, the other runs' games).
+    /// </summary>
+    public long HeapAfterRun { get; init; }
+
     /// <summary>The levels that passed the level time limit, in order.</summary>
     public IReadOnlyList<Stall> Stalls { get; init; } = [];
 
