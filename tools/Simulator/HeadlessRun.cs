@@ -14,7 +14,6 @@ internal static class HeadlessRun
     private const float FrameDelta = 1f / 60f;
     private const int MaxIdleFrames = 60 * 600;
 
-
     // The calendar day every run starts on, so that runs of one seed repeat exactly.
     private static readonly DateTime FirstDay = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
 
