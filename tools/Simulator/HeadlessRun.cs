@@ -41,9 +41,11 @@ internal static class HeadlessRun
             }
 
             wall.Stop();
+            // Every game is closed now: what the heap still holds is the run's own records.
+            var heapAfter = options.MemorySampleEvery > 0 ? GC.GetTotalMemory(forceFullCollection: true) : 0;
             return new RunSummary(seed, run.Records, run.Frames * (double)FrameDelta, wall.Elapsed.TotalSeconds, run.Frames, run.Errors,
                 run.Unfinished, run.Field)
-            { Ads = run.Ads };
+            { Ads = run.Ads, Details = run.Details, Samples = run.Samples, Stalls = run.Stalls, HeapAfterRun = heapAfter };
         }
         finally
         {
@@ -63,6 +65,10 @@ internal static class HeadlessRun
         public CoinsEarned Earned { get; } = new();
         public RewardCoins Rewards { get; } = new();
         public PowerupCounter Powerups { get; } = new();
+        public CollectedCoins Collected { get; } = new();
+        public List<LevelDetail> Details { get; } = new();
+        public List<MemorySample> Samples { get; } = new();
+        public List<Stall> Stalls { get; } = new();
 
         public UnlockCounter Unlocks { get; } = new();
         public int Frames { get; set; }
@@ -109,7 +115,7 @@ internal static class HeadlessRun
             return 0;
         }
 
-        var bot = new AutoPlayer(game);
+        var bot = new AutoPlayer(game) { Upgrades = options.Upgrades };
         var records = run.Records;
         var target = records.Count + options.Levels;
         var frames = 0;
@@ -123,6 +129,7 @@ internal static class HeadlessRun
         var powerups = run.Powerups;
         var maxFrames = options.MaxLevelSeconds * 60;
         var idleFrames = 0;
+        var stalled = false;
         while (records.Count < target)
         {
             // Between levels the game waits only for short sequences and taps; a long wait means it is stuck.
@@ -148,6 +155,7 @@ internal static class HeadlessRun
                 wasRunning = false;
                 earned.Restart(controller.totalCoins);
                 run.Rewards.Follow(game);
+                run.Collected.Follow(controller);
             }
 
             if (controller.gameRunning && !wasRunning)
@@ -163,8 +171,7 @@ internal static class HeadlessRun
                 var lost = controller.currentBossLoses > lossesBefore;
                 var outcome = controller.isPrestiging ? "prestige" : lost ? "gameover" : "victory";
                 var record = Record(run, controller, levelAtStart, outcome, levelFrames, powerups.Counts, session, objectsAtStart);
-                records.Add(record);
-                run.OnLevel(record);
+                Add(run, record, game, controller, run.Frames + frames, options);
             }
 
             wasRunning = controller.gameRunning;
@@ -172,11 +179,18 @@ internal static class HeadlessRun
             if (wasRunning && levelFrames > maxFrames)
             {
                 var record = Record(run, controller, levelAtStart, "timeout", levelFrames, powerups.Counts, session, objectsAtStart);
-                records.Add(record);
-                run.OnLevel(record);
-                run.Unfinished = string.Create(CultureInfo.InvariantCulture,
-                    $"level {levelAtStart} passed the level time limit of {options.MaxLevelSeconds} s of game time");
-                run.Field = FieldAtTimeout(game, controller);
+                Add(run, record, game, controller, run.Frames + frames, options);
+                var field = FieldAtTimeout(game, controller);
+                run.Stalls.Add(new Stall(records.Count, levelAtStart, controller.currentPrestige, session, field));
+                // A player who is stuck closes the game and comes back later; stuck again on the same level, the run ends.
+                stalled = options.MoveOnAfterStall && !StalledAgain(records, levelAtStart);
+                if (!stalled)
+                {
+                    run.Unfinished = string.Create(CultureInfo.InvariantCulture,
+                        $"level {levelAtStart} passed the level time limit of {options.MaxLevelSeconds} s of game time");
+                    run.Field = field;
+                }
+
                 break;
             }
 
@@ -189,7 +203,7 @@ internal static class HeadlessRun
             levelFrames++;
         }
 
-        if (records.Count > 0 && !run.Stopped && current is not null)
+        if (records.Count > 0 && !run.Stopped && !stalled && current is not null)
         {
             frames += SettleOnTheNextLevel(game, current, records[^1].level);
             // The boss reward screen of the last level is collected before the game closes.
@@ -203,6 +217,7 @@ internal static class HeadlessRun
         }
 
         run.Rewards.Release();
+        run.Collected.Release();
         game.Runtime.MakeCurrent();
         if (AdmobManager.Network is { } network)
         {
@@ -220,6 +235,34 @@ internal static class HeadlessRun
         run.Frames += frames;
         return frames * (double)FrameDelta;
     }
+
+    private static void Add(RunState run, LevelRecord record, HeadlessGame game, TumoGameController controller, int framesSoFar,
+        SimulatorOptions options)
+    {
+        run.Records.Add(record);
+        run.Details.Add(new LevelDetail(controller.bossEvery > 0 && record.level % controller.bossEvery == 0, framesSoFar * (double)FrameDelta,
+            Income(run)));
+        if (options.MemorySampleEvery > 0 && run.Records.Count % options.MemorySampleEvery == 0)
+        {
+            var objects = game.Runtime.CountObjects();
+            var heap = GC.GetTotalMemory(forceFullCollection: true);
+            run.Samples.Add(new MemorySample(run.Records.Count, objects.Live, objects.Active, heap, Environment.WorkingSet));
+        }
+
+        run.OnLevel(record);
+    }
+
+    private static IncomeSources Income(RunState run)
+    {
+        var c = run.Collected;
+        var r = run.Rewards;
+        return new IncomeSources(c[CoinSource.Ball], c[CoinSource.Combo], c[CoinSource.Bomb], r.Boss - r.BossVideo, r.Offline - r.OfflineVideo,
+            c[CoinSource.Video] + r.BossVideo + r.OfflineVideo, c[CoinSource.Bonus]);
+    }
+
+    // The timed-out level just recorded is the same one that timed out last, with nothing finished in between.
+    private static bool StalledAgain(List<LevelRecord> records, int level) =>
+        records.Count >= 2 && records[^2] is { outcome: "timeout" } previous && previous.level == level;
 
     // Stores the level and the upgrade levels as a player's progress would be, then reloads the scene so the
     // controller builds that level from the store.

@@ -13,6 +13,21 @@ internal sealed record RunSummary(int Seed, IReadOnlyList<LevelRecord> Levels, d
     /// <summary>The ads the bot saw during the run.</summary>
     public AdsSeen Ads { get; init; } = new(0, 0);
 
+    /// <summary>Per level, parallel to <see cref="Levels"/>: what the report reads beyond the level's record.</summary>
+    public IReadOnlyList<LevelDetail> Details { get; init; } = [];
+
+    /// <summary>The memory samples of the run, when it took them.</summary>
+    public IReadOnlyList<MemorySample> Samples { get; init; } = [];
+
+    /// <summary>
+    /// The managed heap after a full collection once the last session's game was closed, when the run sampled its memory:
+    /// what the run's own records hold (and, with runs side by side, the other runs' games).
+    /// </summary>
+    public long HeapAfterRun { get; init; }
+
+    /// <summary>The levels that passed the level time limit, in order.</summary>
+    public IReadOnlyList<Stall> Stalls { get; init; } = [];
+
     /// <summary>How many times faster than real time the run played; 0 for a run that took no time (it did not start).</summary>
     public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
 }

@@ -22,6 +22,11 @@ internal static class SimulatorApp
             return exitCode;
         }
 
+        if (options.ReportDirectory is { } directory)
+        {
+            return WriteReport(options, directory, error, console);
+        }
+
         var gate = new object();
         void Report(LevelRecord record)
         {
@@ -72,6 +77,39 @@ internal static class SimulatorApp
                 error.WriteLine($"simulator: cannot write the chart {chartPath}: {ex.Message}");
                 return ExitFailure;
             }
+        }
+
+        return summaries.Any(s => s.Errors > 0 || !s.Finished) ? ExitFailure : ExitOk;
+    }
+
+    private static int WriteReport(SimulatorOptions options, string directory, TextWriter error, IAnsiConsole console)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        var summaries = ReportRun.Play(options, console);
+        wall.Stop();
+        foreach (var run in summaries)
+        {
+            foreach (var stall in run.Stalls)
+            {
+                error.WriteLine($"simulator: seed {run.Seed}: stall after {stall.Played} levels at level {stall.Level} (prestige {stall.Prestige}): {stall.Cause}.");
+            }
+
+            if (!run.Finished)
+            {
+                error.WriteLine($"simulator: seed {run.Seed}: {run.Unfinished}; the run stopped after {Played(run)} of {options.Levels * options.Sessions} levels.");
+            }
+        }
+
+        try
+        {
+            var path = BalanceReport.Write(directory, options, summaries, wall.Elapsed.TotalSeconds);
+            console.MarkupLine(Markup.Escape(string.Create(CultureInfo.InvariantCulture,
+                $"Report written to {path}: {summaries.Sum(s => s.Levels.Count)} levels of {summaries.Length} seeds in {wall.Elapsed.TotalSeconds:F1} s.")));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"simulator: cannot write the report to {directory}: {ex.Message}");
+            return ExitFailure;
         }
 
         return summaries.Any(s => s.Errors > 0 || !s.Finished) ? ExitFailure : ExitOk;

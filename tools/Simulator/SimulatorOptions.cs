@@ -1,3 +1,5 @@
+using Tumo.Hosting;
+
 namespace Simulator;
 
 /// <summary>
@@ -17,4 +19,19 @@ internal sealed record SimulatorOptions(int Levels, int Seed, string? DataDirect
     public int Sessions { get; init; } = 1;
 
     public int AwayMinutes { get; init; }
+
+    /// <summary>How the bot spends its coins.</summary>
+    public AutoPlayUpgrades Upgrades { get; init; } = AutoPlayUpgrades.Cheapest;
+
+    /// <summary>The folder a balance report is written to, or none for a plain run.</summary>
+    public string? ReportDirectory { get; init; }
+
+    /// <summary>Levels between two samples of the memory in use; 0 takes none.</summary>
+    public int MemorySampleEvery { get; init; }
+
+    /// <summary>
+    /// A report plays on after a stall: the session ends there, as a player who is stuck closes the game, and the
+    /// next one goes on (the run ends when the same level stalls again).
+    /// </summary>
+    public bool MoveOnAfterStall => ReportDirectory is not null;
 }

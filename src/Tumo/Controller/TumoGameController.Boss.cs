@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Timing;
+using Tumo.Economy;
 using Tumo.Field;
 using Tumo.Field.Powerups;
 
@@ -129,7 +130,7 @@ public sealed partial class TumoGameController
     }
 
     /// <summary>Lets the weapon spawn 10 coins; for scene bindings.</summary>
-    public void spawnBonusCoins() => weapon?.SpawnCoin(10);
+    public void spawnBonusCoins() => weapon?.SpawnCoin(10, CoinSource.Bonus);
 
     /// <summary>Stops every running power-up that can be stopped.</summary>
     [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "An operation of the controller, called on the instance.")]

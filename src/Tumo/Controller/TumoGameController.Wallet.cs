@@ -58,6 +58,11 @@ public sealed partial class TumoGameController
         upgrades?.PokeBuyUpgrade(false);
     }
 
+    /// <summary>A collected coin's value, by what dropped it; raised after the balance has taken it. Main thread.</summary>
+    public event Action<CoinSource, BigInt>? CoinsCollected;
+
+    internal void CountCollected(CoinSource source, BigInt value) => CoinsCollected?.Invoke(source, value);
+
     /// <summary>Sets the gem balance and shows it; not stored (the next change stores it).</summary>
     public void SetGems(int setValue)
     {

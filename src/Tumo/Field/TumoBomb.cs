@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Services;
 using Tumo.Content;
 using Tumo.Controller;
+using Tumo.Economy;
 using Tumo.Weapon;
 
 namespace Tumo.Field;
@@ -146,6 +147,11 @@ public sealed class TumoBomb : Behaviour
                 if (!copy.ActiveSelf)
                 {
                     copy.SetActive(true);
+                }
+
+                if (copy.GetComponent<TumoCoin>() is { } coin)
+                {
+                    coin.source = CoinSource.Bomb;
                 }
             }
         }

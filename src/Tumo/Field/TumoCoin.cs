@@ -17,6 +17,9 @@ public sealed class TumoCoin : TumoPickup
     private static readonly PerRuntime<Shared> _shared = new();
 
     public bool isIdleCoin;
+
+    /// <summary>What dropped this coin; the dropper sets it after taking the coin out of the pool.</summary>
+    [NonSerialized] public CoinSource source;
     public TextLabel? valueText;
 
     /// <summary>The value of every coin, set by the coin upgrade; 1 until then. Shared by the coins of one runtime.</summary>
@@ -82,6 +85,7 @@ public sealed class TumoCoin : TumoPickup
             controller.ChangeCoins(value);
             controller.coinsPerLevel += value;
             GameStatistics.AddCoins(GameStatistics.CoinsFromPlay, value);
+            controller.CountCollected(source, value);
         }
 
         Sound.PlayOneShot(soundPickup);
@@ -160,6 +164,7 @@ public sealed class TumoCoin : TumoPickup
     {
         collected = false;
         isIdleCoin = false;
+        source = CoinSource.Ball;
         collectPoint = null;
         Invoke(nameof(Pickup), collectAfter);
         Launch();

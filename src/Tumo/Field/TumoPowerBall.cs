@@ -9,6 +9,7 @@ using Engine.Rendering;
 using Trellow.Boot;
 using Tumo.Content;
 using Tumo.Controller;
+using Tumo.Economy;
 using Tumo.Weapon;
 
 namespace Tumo.Field;
@@ -60,9 +61,16 @@ public sealed class TumoPowerBall : Behaviour
 
     /// <summary>
     /// Replaces the ads facade for the boss-bonus offer's video (placement, then the closing callback with whether
-    /// the reward was earned). None asks <c>ServiceProvider.Ads</c>; with no ads service the offer is skipped.
+    /// the reward was earned), for the current runtime. None asks <c>ServiceProvider.Ads</c>; with no ads service the offer is skipped.
     /// </summary>
-    public static Action<string, Action<bool>>? ShowRewardedVideo { get; set; }
+    public static Action<string, Action<bool>>? ShowRewardedVideo
+    {
+        get => VideoHooks.Value;
+        set => VideoHooks.Value = value;
+    }
+
+    // Kept per runtime: a hook set in one runtime must not show videos for games on other threads.
+    private static readonly PerRuntime<Action<string, Action<bool>>> VideoHooks = new();
 
     protected override void Start()
     {
@@ -198,7 +206,7 @@ public sealed class TumoPowerBall : Behaviour
 
         Log.Info("reward recieved");
         var pay = weapon is { IsDestroyed: false } ? weapon : controller.weapon;
-        pay?.SpawnCoin(controller.bossBonusMultiplier * (controller.currentLevel + 1));
+        pay?.SpawnCoin(controller.bossBonusMultiplier * (controller.currentLevel + 1), CoinSource.Video);
     }
 
     /// <summary>Takes the power ball away: untouchable, "Despawn", destroyed shortly after.</summary>

@@ -53,6 +53,9 @@ public sealed class AutoPlayer
     private int _shopsBuiltFrames;
     private const int BadgeSettleFrames = 15;
 
+    /// <summary>How the bot chooses its upgrades; <see cref="AutoPlayUpgrades.Cheapest"/> unless set.</summary>
+    public AutoPlayUpgrades Upgrades { get; set; } = AutoPlayUpgrades.Cheapest;
+
     /// <summary>Frames the bot looks at a shop screen before each move in it, as a player would.</summary>
     public int ShopDwellFrames { get; set; } = 30;
     private int _rewardFrames;
@@ -173,7 +176,14 @@ public sealed class AutoPlayer
         var inTutorial = controller.onboardingStage is >= 1 and <= 4;
         if (_style == AutoPlayStyle.Play && !inTutorial && controller.upgrades is { } shop)
         {
-            BuyCheapest(shop);
+            if (Upgrades == AutoPlayUpgrades.DamageFirst)
+            {
+                BuyDamageFirst(shop);
+            }
+            else
+            {
+                BuyCheapest(shop);
+            }
         }
 
         if ((!controller.gameRunning && !inTutorial) || _style == AutoPlayStyle.Idle)
@@ -361,6 +371,24 @@ public sealed class AutoPlayer
         if (cheapest is { } buy)
         {
             upgrades.Upgrade(buy);
+        }
+    }
+
+    private static void BuyDamageFirst(TumoUpgrades upgrades)
+    {
+        var damage = upgrades.PriceOf(UpgradeTrack.Damage);
+        var coins = upgrades.PriceOf(UpgradeTrack.Coins);
+        var track = coins < damage ? UpgradeTrack.Coins : UpgradeTrack.Damage;
+        var price = coins < damage ? coins : damage;
+        if (upgrades.PriceOf(UpgradeTrack.Critical) * 10 <= price)
+        {
+            track = UpgradeTrack.Critical;
+        }
+
+        // Waiting for the chosen track saves up for it instead of spending on the other.
+        if (upgrades.IsAffordable(track))
+        {
+            upgrades.Upgrade(track);
         }
     }
 

@@ -226,9 +226,12 @@ public sealed class TumoWeapon : Behaviour
     }
 
     /// <summary>Pours <paramref name="spawns"/> ordinary coins out at <see cref="comboDropPoint"/>, one per frame.</summary>
-    public void SpawnCoin(int spawns)
+    public void SpawnCoin(int spawns) => SpawnCoin(spawns, CoinSource.Combo);
+
+    /// <summary>Pours <paramref name="spawns"/> ordinary coins out, counted as income from <paramref name="source"/>.</summary>
+    public void SpawnCoin(int spawns, CoinSource source)
     {
-        StartCoroutine(coinsSpawnTest(spawns));
+        StartCoroutine(PourCoins(spawns, idle: false, source));
         PlayCoinsSound();
     }
 
@@ -239,11 +242,11 @@ public sealed class TumoWeapon : Behaviour
         PlayCoinsSound();
     }
 
-    public IEnumerator coinsSpawnTest(int spawns) => PourCoins(spawns, idle: false);
+    public IEnumerator coinsSpawnTest(int spawns) => PourCoins(spawns, idle: false, CoinSource.Combo);
 
-    public IEnumerator idleCoinsSpawnTest(int spawns) => PourCoins(spawns, idle: true);
+    public IEnumerator idleCoinsSpawnTest(int spawns) => PourCoins(spawns, idle: true, CoinSource.Combo);
 
-    private IEnumerator PourCoins(int spawns, bool idle)
+    private IEnumerator PourCoins(int spawns, bool idle, CoinSource source)
     {
         while (spawns > 0)
         {
@@ -254,6 +257,7 @@ public sealed class TumoWeapon : Behaviour
                 if (coin is not null)
                 {
                     coin.isIdleCoin = idle;
+                    coin.source = source;
                 }
             }
 

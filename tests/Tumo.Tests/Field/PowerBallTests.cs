@@ -159,6 +159,22 @@ public sealed class PowerBallTests : IDisposable
         Assert.Equal(7f, ball.healthCount);
     }
 
+    [Fact]
+    public void TheVideoHookOfOneRuntimeIsNotSeenByAGameOnAnotherThread()
+    {
+        TumoPowerBall.ShowRewardedVideo = (_, closed) => closed(true);
+        Action<string, Action<bool>>? seenElsewhere = (_, _) => { };
+        var other = new Thread(() =>
+        {
+            using var runtime = new Runtime();
+            seenElsewhere = TumoPowerBall.ShowRewardedVideo;
+        });
+        other.Start();
+        other.Join();
+        Assert.Null(seenElsewhere);
+        Assert.NotNull(TumoPowerBall.ShowRewardedVideo);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]

@@ -42,6 +42,44 @@ public sealed class AutoPlayerTests
         Assert.True(ball.IsDestroyed || ball.healthCount <= 0f);
     }
 
+    // The same budget, spent one purchase a frame: in turn on the three tracks, or on damage and coin value with
+    // critical kept to about a tenth of them.
+    [Theory]
+    [InlineData(AutoPlayUpgrades.Cheapest)]
+    [InlineData(AutoPlayUpgrades.DamageFirst)]
+    public void TheBotSpendsItsCoinsByItsUpgradePolicy(AutoPlayUpgrades policy)
+    {
+        using var session = GameSession.Start(seed: 2);
+        var bot = new AutoPlayer(session.Game) { Upgrades = policy };
+        session.Until(() =>
+        {
+            bot.Act();
+            return session.Controller.gameRunning;
+        }, 10f, "play under way");
+        session.Controller.SetCoins("60000");
+        session.Until(() =>
+        {
+            bot.Act();
+            return session.Controller.totalCoins < 2000;
+        }, 20f, "the coins spent");
+
+        var upgrades = session.Controller.upgrades!;
+        var damage = upgrades.LevelOf(Tumo.Economy.UpgradeTrack.Damage);
+        var critical = upgrades.LevelOf(Tumo.Economy.UpgradeTrack.Critical);
+        var coins = upgrades.LevelOf(Tumo.Economy.UpgradeTrack.Coins);
+        Assert.InRange(coins, damage - 1, damage + 1);
+        Assert.Equal(1, upgrades.LevelOf(Tumo.Economy.UpgradeTrack.Passive));
+        if (policy == AutoPlayUpgrades.Cheapest)
+        {
+            Assert.InRange(critical, damage - 1, damage + 1);
+        }
+        else
+        {
+            Assert.True(damage >= 40, $"damage level {damage}");
+            Assert.InRange(critical, 1, damage / 10 + 1);
+        }
+    }
+
     [Fact]
     public void ThePlayingBotPlaysTheTutorialThroughItsPurchaseIntoLevelOne()
     {
