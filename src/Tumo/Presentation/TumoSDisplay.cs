@@ -22,17 +22,21 @@ public sealed class TumoSDisplay : Behaviour
     /// <summary>The readout; sized by <see cref="LabelHeight"/> when it is built.</summary>
     public Label? label;
 
+    /// <summary>The strip the readout sits on, shown and hidden with it; none toggles the label alone.</summary>
+    public GameObject? panel;
+
     /// <summary>Height and font size of the readout: 2% of the screen height, in whole pixels.</summary>
     public static int LabelHeight => (int)(Screen.Height * 0.02f);
 
-    public bool Shown => label is not null && label.GameObject.ActiveSelf;
+    public bool Shown => label is not null && label.GameObject.ActiveInHierarchy;
 
     protected override void Update()
     {
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * Smoothing;
         if (Input.GetKeyDown(KeyCode.F3) && label is not null)
         {
-            label.GameObject.SetActive(!label.GameObject.ActiveSelf);
+            var shown = panel ?? label.GameObject;
+            shown.SetActive(!shown.ActiveSelf);
         }
 
         if (Shown)

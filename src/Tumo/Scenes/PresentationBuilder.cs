@@ -45,11 +45,18 @@ internal static class PresentationBuilder
 
         var display = new GameObject("FrameTime").AddComponent<TumoSDisplay>();
         var height = TumoSDisplay.LabelHeight;
-        var label = UiFactory.Label(canvas, "FrameTimeText", "", height, Screen.Width / 2f, height / 2f, Screen.Width,
-            height, TumoSDisplay.TextColor, TextAlign.Left);
+        // A pale strip a little taller than the text: the dark-blue readout stays legible over the dark field, and
+        // its tallest glyphs stay clear of the screen's top edge.
+        var stripHeight = MathF.Ceiling(height * 1.3f);
+        var strip = UiFactory.Image(canvas, "FrameTimeStrip", Screen.Width / 2f, stripHeight / 2f, Screen.Width, stripHeight,
+            new Color(1f, 1f, 1f, 0.75f));
+        strip.RaycastTarget = false;
+        var label = UiFactory.Label(strip.GameObject, "FrameTimeText", "", height, Screen.Width / 2f + 8f, stripHeight / 2f,
+            Screen.Width, height, TumoSDisplay.TextColor, TextAlign.Left);
         label.OutlineWidth = 0f;
         label.AutoSize = false;
-        label.GameObject.SetActive(false);
+        strip.GameObject.SetActive(false);
         display.label = label;
+        display.panel = strip.GameObject;
     }
 }
