@@ -80,6 +80,7 @@ internal static class PowerupBuilder
         label.OutlineColor = Palette.TextOutline;
         label.OutlineWidth = 0.04f;
         label.SortingOrder = 41;
+        KeepOnScreen(text);
 
         var rv = Child(go, "BossRV");
         rv.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
@@ -154,6 +155,7 @@ internal static class PowerupBuilder
         label.OutlineWidth = 0.05f;
         label.SortingOrder = 22;
         Tint(text, color, colourBlind);
+        KeepOnScreen(text);
 
         var animator = go.AddComponent<Animator>();
         Clips.Powerup(animator);
@@ -211,6 +213,10 @@ internal static class PowerupBuilder
     }
 
     /// <summary>The captions the power-up effects show while they run.</summary>
+    // A power-up lying against a screen edge still shows its whole caption.
+    private static void KeepOnScreen(GameObject text) =>
+        text.AddComponent<TumoKeepOnScreen>().home = text.Transform.LocalPosition;
+
     internal static void Captions(TumoGameController c)
     {
         var canvas = UiFactory.Canvas("PowerupCanvas", 7);

@@ -1,4 +1,7 @@
+using Engine.Core;
 using Engine.Rendering;
+using Tumo.Content;
+using Tumo.Field.Powerups;
 using Tumo.Scenes;
 using Tumo.Tests.Weapon;
 using Tumo.Weapon;
@@ -31,6 +34,34 @@ public sealed class KeepOnScreenTests : IDisposable
         Assert.Equal(p.Y, box.Centre.Y, 4);
         var fits = MathF.Abs(p.X) + box.Half.X <= FieldBuilder.HalfWidth;
         Assert.Equal(fits, MathF.Abs(box.Centre.X - p.X) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(-FieldBuilder.HalfWidth)]
+    [InlineData(FieldBuilder.HalfWidth)]
+    public void APowerupsAndThePowerBallsCaptionsStayWholeOnTheScreenAtAnEdge(float x)
+    {
+        var powerup = PowerupBuilder.Powerup<TumoPowerupBombCoins>(_rig.Templates, "BombCoins", PowerupKind.BombCoins, "BOMBS TO COINS!");
+        var powerBall = PowerupBuilder.PowerBall(_rig.Templates, [], TemplateBuilder.BurstEffect(_rig.Templates));
+        var copies = new[]
+        {
+            EngineObject.Instantiate(powerup.GameObject, new System.Numerics.Vector3(x, 0f, 0f)),
+            EngineObject.Instantiate(powerBall.GameObject, new System.Numerics.Vector3(x, 3f, 0f)),
+        };
+        foreach (var copy in copies)
+        {
+            copy.SetActive(true);
+        }
+
+        _rig.Tick(2);
+
+        foreach (var copy in copies)
+        {
+            var caption = copy.GetComponentInChildren<TextLabel>()!;
+            var box = LabelBox.Of(caption);
+            Assert.InRange(box.Centre.X - box.Half.X, -FieldBuilder.HalfWidth - 1e-4f, FieldBuilder.HalfWidth);
+            Assert.InRange(box.Centre.X + box.Half.X, -FieldBuilder.HalfWidth, FieldBuilder.HalfWidth + 1e-4f);
+        }
     }
 
     [Fact]
