@@ -360,8 +360,8 @@ internal static class HudBuilder
         pill.RaycastTarget = false;
         var coinIcon = UiFactory.Image(pill.GameObject, "CoinIcon", 32f, 27f, 38f, 38f, Color.white, sprite: Sprites.Coin);
         coinIcon.RaycastTarget = false;
-        // Clear of the coin icon (right of 51); a long price shrinks to fit.
-        var price = UiFactory.Label(pill.GameObject, "Price", "", 40f, 131f, 27f, 150f, 46f, Palette.Accent);
+        // A clear gap right of the coin icon (which ends at 51), outline included; a long price shrinks to fit.
+        var price = UiFactory.Label(pill.GameObject, "Price", "", 40f, 137f, 27f, 136f, 46f, Palette.Accent);
         price.AutoSize = true;
         price.MinFontSize = 24f;
         value.AutoSize = true;
