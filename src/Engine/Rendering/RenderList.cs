@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering;
 
@@ -49,11 +50,12 @@ public sealed class RenderList
         ClearColor = source.ClearColor;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref DrawCommand Add(DrawKind kind)
     {
         if (Count == _items.Length)
         {
-            Array.Resize(ref _items, _items.Length * 2);
+            Grow();
         }
 
         ref var item = ref _items[Count++];
@@ -61,6 +63,8 @@ public sealed class RenderList
         item.Kind = kind;
         return ref item;
     }
+
+    private void Grow() => Array.Resize(ref _items, _items.Length * 2);
 
     public void Circle(float x, float y, float radius, Color color)
     {

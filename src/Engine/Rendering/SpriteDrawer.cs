@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering;
 
@@ -14,7 +15,7 @@ internal static class SpriteDrawer
     {
         width = MathF.Abs(width);
         height = MathF.Abs(height);
-        var (sin, cos) = MathF.SinCos(rotationCw * (MathF.PI / 180f));
+        var (sin, cos) = Turn(rotationCw);
         var box = new Box(cx, cy, width, height, sin, cos, flipX ? -1f : 1f);
         var minSide = MathF.Min(width, height);
         foreach (ref readonly var s in sprite.Shapes)
@@ -42,16 +43,18 @@ internal static class SpriteDrawer
                     break;
                 case SpriteShapeKind.Triangle:
                 {
-                    var a = box.Map(Local(s, 0f, 0.5f));
-                    var b = box.Map(Local(s, -0.5f, -0.5f));
-                    var c = box.Map(Local(s, 0.5f, -0.5f));
+                    var turn = Turn(s.Rotation);
+                    var a = box.Map(Local(s, turn, 0f, 0.5f));
+                    var b = box.Map(Local(s, turn, -0.5f, -0.5f));
+                    var c = box.Map(Local(s, turn, 0.5f, -0.5f));
                     list.Triangle(a.X, a.Y, b.X, b.Y, c.X, c.Y, color);
                     break;
                 }
                 case SpriteShapeKind.Line:
                 {
-                    var a = box.Map(Local(s, -0.5f, 0f));
-                    var b = box.Map(Local(s, 0.5f, 0f));
+                    var turn = Turn(s.Rotation);
+                    var a = box.Map(Local(s, turn, -0.5f, 0f));
+                    var b = box.Map(Local(s, turn, 0.5f, 0f));
                     list.Line(a.X, a.Y, b.X, b.Y, s.Thickness * minSide, color);
                     break;
                 }
@@ -77,15 +80,24 @@ internal static class SpriteDrawer
         }
     }
 
-    /// <summary>A point of the shape's own box (-0.5..0.5) in sprite units.</summary>
-    private static Vector2 Local(in SpriteShape s, float x, float y)
+    /// <summary>Sine and cosine of a turn in degrees.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (float Sin, float Cos) Turn(float degrees)
+    {
+        var radians = degrees * (MathF.PI / 180f);
+
+        // Most sprites are drawn unturned; the sine of ±0 is the same signed zero, the cosine 1.
+        return radians == 0f ? (radians, 1f) : MathF.SinCos(radians);
+    }
+
+    /// <summary>A point of the shape's own box (-0.5..0.5) in sprite units; <paramref name="turn"/> is the shape's.</summary>
+    private static Vector2 Local(in SpriteShape s, (float Sin, float Cos) turn, float x, float y)
     {
         var px = x * s.Size.X;
         var py = y * s.Size.Y;
         if (s.Rotation != 0f)
         {
-            var (sin, cos) = MathF.SinCos(s.Rotation * (MathF.PI / 180f));
-            (px, py) = (px * cos - py * sin, px * sin + py * cos);
+            (px, py) = (px * turn.Cos - py * turn.Sin, px * turn.Sin + py * turn.Cos);
         }
 
         return new Vector2(s.Offset.X + px, s.Offset.Y + py);
