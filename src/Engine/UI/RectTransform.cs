@@ -73,6 +73,16 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
+    /// The rectangle as drawn this moment if this object's own animation pose (its offset and scale) were at rest;
+    /// the parents' poses stay in.
+    /// </summary>
+    public Rect GetRestingRect()
+    {
+        Resolve(out var layout, out var map, out _, withOwnPose: false);
+        return map.Apply(layout);
+    }
+
+    /// <summary>
     /// The rectangle before this object's scale, in the frame the parent lays its children out in (canvas pixels
     /// when no parent is scaled): where a scale about <see cref="Pivot"/> starts from.
     /// </summary>
@@ -121,7 +131,7 @@ public sealed class RectTransform : Component
     /// Resolves the unscaled rectangle in the parent's layout frame, the map of this object's content frame to
     /// the canvas, and the map of the parent's content frame to the canvas.
     /// </summary>
-    private void Resolve(out Rect layout, out ScaleMap map, out ScaleMap parentMap)
+    private void Resolve(out Rect layout, out ScaleMap map, out ScaleMap parentMap, bool withOwnPose = true)
     {
         var parent = ParentRect;
         Rect parentRect;
@@ -141,10 +151,10 @@ public sealed class RectTransform : Component
             parent.Resolve(out parentRect, out parentMap, out _);
         }
 
-        ResolveFrom(parentRect, parentMap, out layout, out map);
+        ResolveFrom(parentRect, parentMap, out layout, out map, withOwnPose);
     }
 
-    private void ResolveFrom(in Rect parentRect, in ScaleMap parentMap, out Rect layout, out ScaleMap map)
+    private void ResolveFrom(in Rect parentRect, in ScaleMap parentMap, out Rect layout, out ScaleMap map, bool withOwnPose = true)
     {
         var anchorMin = new Vector2(parentRect.X + AnchorMin.X * parentRect.Width, parentRect.Y + AnchorMin.Y * parentRect.Height);
         var anchorMax = new Vector2(parentRect.X + AnchorMax.X * parentRect.Width, parentRect.Y + AnchorMax.Y * parentRect.Height);
@@ -152,7 +162,13 @@ public sealed class RectTransform : Component
         var pivot = Pivot;
         // The transform's local position and an animation's position offset move the element by canvas pixels,
         // y up like the world's (tweens and clips written for world objects work on UI too).
-        VisualTransform.PoseOf(GameObject, out var poseOffset, out var poseScale, out _);
+        var poseOffset = Vector3.Zero;
+        var poseScale = Vector3.One;
+        if (withOwnPose)
+        {
+            VisualTransform.PoseOf(GameObject, out poseOffset, out poseScale, out _);
+        }
+
         var local = Transform.LocalPosition + poseOffset;
         var pivotPoint = anchorMin + (anchorMax - anchorMin) * pivot + AnchoredPosition + new Vector2(local.X, -local.Y);
         layout = new Rect(pivotPoint.X - size.X * pivot.X, pivotPoint.Y - size.Y * pivot.Y, size.X, size.Y);

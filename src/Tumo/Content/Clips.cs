@@ -135,10 +135,10 @@ public static class Clips
     public static void UpgradePoke(LegacyAnimation animation) =>
         animation.AddClip(new AnimationClip("UpgradePoke", 0.9f, WrapMode.Loop)
             .ScaleKey(0f, new Vector3(0.85f, 0.85f, 1f))
-            .ScaleKey(0.2f, new Vector3(1.08f, 1.08f, 1f), Ease.OutQuad)
+            .ScaleKey(0.2f, new Vector3(Economy.TumoUpgrades.PromptPeakScale, Economy.TumoUpgrades.PromptPeakScale, 1f), Ease.OutQuad)
             .ScaleKey(0.9f, new Vector3(0.85f, 0.85f, 1f), Ease.InOutSine)
             .PositionKey(0f, Vector3.Zero)
-            .PositionKey(0.45f, new Vector3(0f, 16f, 0f), Ease.OutQuad)
+            .PositionKey(0.45f, new Vector3(0f, Economy.TumoUpgrades.PromptBobRise, 0f), Ease.OutQuad)
             .PositionKey(0.9f, Vector3.Zero, Ease.InQuad));
 
     /// <summary>The play-field background: a short fade through white when the level changes.</summary>

@@ -189,6 +189,42 @@ public sealed partial class TumoUpgrades
         SetPrompt(passiveBuyText, string.Empty);
     }
 
+    /// <summary>
+    /// The canvas area the shown buy prompt covers over its whole pop and bob, wherever in it the prompt is now;
+    /// false while no prompt shows.
+    /// </summary>
+    public bool TryGetPromptArea(out Rect area)
+    {
+        area = default;
+        var prompt = ShownPrompt();
+        if (prompt?.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        // Canvas y grows down: the bob lifts the prompt from its resting place and grows it about its centre.
+        var rest = rect.GetRestingRect();
+        var perPixel = rect.GetLayoutRect().Height is > 0f and var height ? rest.Height / height : 1f;
+        var half = rest.Size * (0.5f * PromptPeakScale);
+        var top = rest.Center.Y - half.Y - PromptBobRise * perPixel;
+        area = Rect.FromMinMax(rest.Center.X - half.X, top, rest.Center.X + half.X, rest.Center.Y + half.Y);
+        return true;
+    }
+
+    private Label? ShownPrompt()
+    {
+        Label? shown = null;
+        foreach (var prompt in (ReadOnlySpan<Label?>)[damageBuyText, criticalBuyText, coinsBuyText, passiveBuyText])
+        {
+            if (prompt is { IsDestroyed: false, Text.Length: > 0 } && prompt.GameObject.ActiveInHierarchy)
+            {
+                shown ??= prompt;
+            }
+        }
+
+        return shown;
+    }
+
     private static void SetPrompt(Label? prompt, string text)
     {
         if (prompt is not null && !prompt.IsDestroyed)

@@ -31,6 +31,12 @@ public sealed partial class TumoUpgrades : Behaviour
     /// <summary>The text a prompt shows over the track it points at.</summary>
     public const string BuyPromptText = "BUY!\nV";
 
+    /// <summary>How far, in canvas pixels, a shown prompt bobs up from its place.</summary>
+    public const float PromptBobRise = 16f;
+
+    /// <summary>The largest a shown prompt grows in its pop and bob.</summary>
+    public const float PromptPeakScale = 1.08f;
+
     /// <summary>The colour of a button whose track cannot be bought.</summary>
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 

@@ -5,7 +5,8 @@ using Engine.Pooling;
 namespace Tumo.Weapon;
 
 /// <summary>
-/// Places damage labels so that no two live ones overlap and none covers the hit ball's number: each new label
+/// Places damage labels so that no two live ones overlap and none covers the hit ball's number or the obstacles
+/// given for the placement (a shown buy prompt, the numbers of other balls nearby): each new label
 /// takes the first free slot of a fixed fan around its preferred place (straight above the contact first, then
 /// aside and higher, below last), inside the field for its whole flight. Live labels all rise at the same speed,
 /// so boxes that are clear when a label is placed stay clear. When every slot is taken, the labels in the way of
@@ -19,6 +20,9 @@ internal sealed class DamageLabelLayout
     /// <summary>Clear space kept around every label box, world units.</summary>
     public const float Gap = 0.04f;
 
+    /// <summary>Most obstacles kept for one placement; those beyond are not avoided.</summary>
+    public const int ObstacleCapacity = 64;
+
     // Offsets in quarter label widths across (signed by the hit's side) and whole label heights up.
     private static readonly (int Across, int Up)[] Slots = BuildSlots();
 
@@ -28,6 +32,41 @@ internal sealed class DamageLabelLayout
     // here is gone or is that one.
     private readonly LabelBox[] _boxes = new LabelBox[Capacity];
     private readonly bool[] _inTheWay = new bool[Capacity];
+
+    // What the next placement keeps clear of besides the labels: a hard obstacle is never covered, a soft one
+    // (another ball's number) only when no place is clear of it.
+    private readonly LabelBox[] _obstacles = new LabelBox[ObstacleCapacity];
+    private readonly bool[] _hard = new bool[ObstacleCapacity];
+    private int _obstacleCount;
+    private LabelBox _reach;
+
+    /// <summary>
+    /// Forgets the obstacles of the last placement and starts collecting those for placing <paramref name="label"/>
+    /// (its text already set) near <paramref name="around"/>: obstacles beyond the fan's reach are dropped.
+    /// </summary>
+    public void BeginObstacles(TumoDamageLabel label, Vector2 around)
+    {
+        _obstacleCount = 0;
+        var half = HalfSize(label);
+        var stepX = 0.5f * half.X + Gap;
+        var stepY = 2f * (half.Y + Gap);
+        var rise = label.FlightRise;
+        var across = 12f * stepX + 2f * half.X + Gap;
+        var up = 5f * stepY + 2f * half.Y + rise + Gap;
+        var down = 4f * stepY + 2f * half.Y + rise + Gap;
+        _reach = new LabelBox(around + new Vector2(0f, 0.5f * (up - down)), new Vector2(across, 0.5f * (up + down)));
+    }
+
+    /// <summary>Adds an obstacle for the next placement; <paramref name="hard"/> ones are never covered.</summary>
+    public void AddObstacle(LabelBox box, bool hard)
+    {
+        if (_obstacleCount < ObstacleCapacity && box.Overlaps(_reach))
+        {
+            _obstacles[_obstacleCount] = box;
+            _hard[_obstacleCount] = hard;
+            _obstacleCount++;
+        }
+    }
 
     /// <summary>
     /// The centre for <paramref name="label"/> (its text already set) nearest in the fan to the place just above
@@ -52,7 +91,8 @@ internal sealed class DamageLabelLayout
         var box = new LabelBox(new Vector2(p.X, p.Y), half);
         var path = Swept(box, label.RiseLeft);
         TakeBoxes(label);
-        if (path.Centre.Y + path.Half.Y <= label.maxY && !(keepOut is { } avoid && path.Overlaps(avoid, Gap)) && IsFree(box))
+        if (path.Centre.Y + path.Half.Y <= label.maxY && !(keepOut is { } avoid && path.Overlaps(avoid, Gap))
+            && !HitsObstacle(path, hardOnly: false) && IsFree(box))
         {
             return box.Centre;
         }
@@ -68,27 +108,42 @@ internal sealed class DamageLabelLayout
         var stepX = 0.5f * half.X + Gap;
         var stepY = 2f * (half.Y + Gap);
         var rise = label.FlightRise;
-        Vector2? fallback = null;
+        // Short of a free place: one clear of the other balls' numbers, retiring labels in the way; then one over
+        // such a number; then any clear of the hard obstacles.
+        Vector2? clearOfNumbers = null;
+        Vector2? overNumber = null;
+        Vector2? any = null;
         for (var i = 0; i < Slots.Length; i++)
         {
             var (across, up) = Slots[i];
             var centre = label.ClampForFlight(anchor + new Vector2(side * across * stepX, up * stepY), half);
             var box = new LabelBox(centre, half);
-            // The keep-out stays put while the label climbs: the whole path must miss it.
-            if (keepOut is { } avoid && Swept(box, rise).Overlaps(avoid, Gap))
+            // The obstacles are taken to stay put while the label climbs: the whole path must miss them.
+            var path = Swept(box, rise);
+            if ((keepOut is { } avoid && path.Overlaps(avoid, Gap)) || HitsObstacle(path, hardOnly: true))
             {
                 continue;
             }
 
+            var numbersClear = !HitsObstacle(path, hardOnly: false);
             if (IsFree(box))
             {
-                return centre;
+                if (numbersClear)
+                {
+                    return centre;
+                }
+
+                overNumber ??= centre;
+            }
+            else if (numbersClear)
+            {
+                clearOfNumbers ??= centre;
             }
 
-            fallback ??= centre;
+            any ??= centre;
         }
 
-        var chosen = fallback ?? anchor;
+        var chosen = clearOfNumbers ?? overNumber ?? any ?? anchor;
         RetireOverlapping(new LabelBox(chosen, half));
         return chosen;
     }
@@ -140,6 +195,19 @@ internal sealed class DamageLabelLayout
     }
 
     private bool IsFree(LabelBox box) => FirstInTheWay(box, 0) < 0;
+
+    private bool HitsObstacle(LabelBox path, bool hardOnly)
+    {
+        for (var i = 0; i < _obstacleCount; i++)
+        {
+            if ((_hard[i] || !hardOnly) && path.Overlaps(_obstacles[i], Gap))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void RetireOverlapping(LabelBox box)
     {

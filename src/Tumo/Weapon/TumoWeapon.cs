@@ -72,6 +72,9 @@ public sealed class TumoWeapon : Behaviour
 
     [NonSerialized] private readonly PlainHitTexts _plainHit = new();
     [NonSerialized] private readonly DamageLabelLayout _labels = new();
+    // The balls on the field, looked up once a frame for the labels to keep clear of their numbers.
+    [NonSerialized] private readonly List<TumoBall> _balls = new();
+    private int _ballsFrame = -1;
 
     private bool IsOptimized => gameController is { isOptmized: true };
 
@@ -307,7 +310,7 @@ public sealed class TumoWeapon : Behaviour
         var critical = d > baseDamage;
         if (!(plain && MergeDamageLabel(ball, d)))
         {
-            var label = SpawnDamageLabel(ContactPoint(ball), NumberBox(ball), plain ? _plainHit.Label : DamageLabelText(d, critical),
+            var label = SpawnDamageLabel(ContactPoint(ball), ball, plain ? _plainHit.Label : DamageLabelText(d, critical),
                 critical ? CritColor : Color.white, critical ? CritLabelScale : 1f);
             _lastLabel = plain ? label : null;
             _lastLabelBall = ball;
@@ -505,6 +508,8 @@ public sealed class TumoWeapon : Behaviour
         {
             // The longer number may now reach a neighbour or the ball's number.
             flight.Clamp();
+            var p = flight.Transform.Position;
+            CollectObstacles(flight, new Vector2(p.X, p.Y), ball);
             flight.MoveTo(_labels.Refit(flight, NumberBox(ball)));
         }
 
@@ -532,10 +537,54 @@ public sealed class TumoWeapon : Behaviour
         ball.healthText is { IsDestroyed: false, Text.Length: > 0 } number ? LabelBox.Of(number) : null;
 
     /// <summary>
-    /// Raises a label over <paramref name="at"/>: in the first free place of the fan above it, clear of
-    /// <paramref name="keepOut"/> and of the other live labels, inside the field for its whole flight.
+    /// Gives the layout what a label placed near <paramref name="around"/> keeps clear of besides the hit ball's
+    /// number: the shown buy prompt and the numbers of the other balls on the field.
     /// </summary>
-    private GameObject? SpawnDamageLabel(Vector3 at, LabelBox? keepOut, string text, Color color, float sizeScale)
+    private void CollectObstacles(TumoDamageLabel flight, Vector2 around, TumoBall? hit)
+    {
+        _labels.BeginObstacles(flight, around);
+        if (PromptBox() is { } prompt)
+        {
+            _labels.AddObstacle(prompt, hard: true);
+        }
+
+        if (_ballsFrame != Time.FrameCount)
+        {
+            FindObjectsOfType(_balls);
+            _ballsFrame = Time.FrameCount;
+        }
+
+        for (var i = 0; i < _balls.Count; i++)
+        {
+            var ball = _balls[i];
+            if (!ReferenceEquals(ball, hit) && ball is { IsDestroyed: false, IsGone: false } && ball.GameObject.ActiveInHierarchy
+                && NumberBox(ball) is { } number)
+            {
+                _labels.AddObstacle(number, hard: false);
+            }
+        }
+    }
+
+    /// <summary>The field area the shown buy prompt covers over its whole bob; none while no prompt shows.</summary>
+    private LabelBox? PromptBox()
+    {
+        if (gameController?.upgrades is not { IsDestroyed: false } upgrades || Camera.Main is not { } camera
+            || !upgrades.TryGetPromptArea(out var area))
+        {
+            return null;
+        }
+
+        var bottomLeft = camera.ScreenToWorldPoint(new Vector2(area.X, area.YMax));
+        var topRight = camera.ScreenToWorldPoint(new Vector2(area.XMax, area.Y));
+        return new LabelBox((bottomLeft + topRight) * 0.5f, (topRight - bottomLeft) * 0.5f);
+    }
+
+    /// <summary>
+    /// Raises a label over <paramref name="at"/> on <paramref name="ball"/> (if a ball was hit): in the first free place of the fan
+    /// above it, clear of the ball's number, of the other live labels and of <see cref="CollectObstacles"/>'s,
+    /// inside the field for its whole flight.
+    /// </summary>
+    private GameObject? SpawnDamageLabel(Vector3 at, TumoBall? ball, string text, Color color, float sizeScale)
     {
         if (IsNullOrDestroyed(damageEffect))
         {
@@ -551,7 +600,9 @@ public sealed class TumoWeapon : Behaviour
         if (label.GetComponent<TumoDamageLabel>() is { } flight)
         {
             flight.Launch(text, color, sizeScale);
-            flight.MoveTo(_labels.PlaceAbove(flight, new Vector2(at.X, at.Y), keepOut, throwX < 0 ? -1 : 1));
+            var contact = new Vector2(at.X, at.Y);
+            CollectObstacles(flight, contact, ball);
+            flight.MoveTo(_labels.PlaceAbove(flight, contact, ball is null ? null : NumberBox(ball), throwX < 0 ? -1 : 1));
             _labels.Track(flight);
         }
         else

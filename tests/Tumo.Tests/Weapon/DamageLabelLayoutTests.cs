@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 using Tumo.Economy;
 using Tumo.Field;
 using Tumo.Scenes;
@@ -94,6 +95,89 @@ public sealed class DamageLabelLayoutTests : IDisposable
         }
     }
 
+    // Something a label must keep clear of beside the hit ball: the buy prompt over the first upgrade button, with
+    // the ball on the floor under it, or another ball's number just above or beside the hit one. Where the weapon
+    // touches the ball is relative to its centre. Criticals raise a label each; plain hits grow one merged label.
+    [Theory]
+    [InlineData("prompt", -3.87f, -6.45f, 0f, 0f, 12, true)]
+    [InlineData("prompt", -3.87f, -6.45f, 0.6f, 0f, 12, true)]
+    [InlineData("prompt", -2.8f, -6.45f, -0.6f, 0f, 12, true)]
+    [InlineData("prompt", -3.87f, -6.45f, 0f, 0f, 12, false)]
+    [InlineData("ball above", 0f, 0f, 0f, 0.6f, 9, true)]
+    [InlineData("ball above", 0f, 0f, 0f, 0f, 9, true)]
+    [InlineData("ball beside", 0f, 0f, 0.6f, 0f, 9, true)]
+    [InlineData("ball beside", 0f, 0f, 0.6f, 0f, 12, false)]
+    public void LabelsKeepClearOfTheShownBuyPromptAndOfOtherBallsNumbers(
+        string obstacle, float x, float y, float weaponX, float weaponY, int hits, bool critical)
+    {
+        _rig.Weapon.criticalChance = critical ? 1f : 0f;
+        _rig.Weapon.criticalMultiplier = "250";
+        _rig.Weapon.damage = "1544";
+        var ball = _rig.Ball(BigInt.Parse("999999999999999"), x, y);
+        Func<LabelBox> keepClear;
+        if (obstacle == "prompt")
+        {
+            var upgrades = ShowDamagePrompt();
+            keepClear = () => PromptArea(upgrades);
+        }
+        else
+        {
+            var other = obstacle == "ball above"
+                ? _rig.Ball(BigInt.Parse("888888888888888"), x, y + 1.5f)
+                : _rig.Ball(BigInt.Parse("888888888888888"), x + 1.5f, y + 0.3f);
+            keepClear = () => LabelBox.Of(other.healthText!);
+        }
+
+        _rig.Tick();
+        _rig.Weapon.MoveTo(new Vector2(ball.Transform.Position.X + weaponX, ball.Transform.Position.Y + weaponY));
+        for (var i = 0; i < hits; i++)
+        {
+            _rig.Weapon.HitBall(ball);
+            AssertClear(ball, $"hit {i + 1}");
+            AssertClearOf(keepClear(), obstacle, $"hit {i + 1}");
+            _rig.Tick(i % 3 == 2 ? 1 : 0);
+        }
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _rig.Tick();
+            AssertClearOf(keepClear(), obstacle, $"frame {frame} after the hits");
+        }
+    }
+
+    /// <summary>The buy prompt over the Damage button, shown and bobbing as a poke leaves it.</summary>
+    private TumoUpgrades ShowDamagePrompt()
+    {
+        var upgrades = _rig.Controller.GameObject.AddComponent<TumoUpgrades>();
+        _rig.Controller.upgrades = upgrades;
+        HudBuilder.Bottom(_rig.Controller);
+        upgrades.damageBuyText!.Text = TumoUpgrades.BuyPromptText;
+        upgrades.damageBuyText.GetComponent<Engine.Animation.Animation>()!.Play("UpgradePoke");
+        _rig.Tick();
+        return upgrades;
+    }
+
+    /// <summary>The prompt's area over its whole bob, on the field.</summary>
+    private static LabelBox PromptArea(TumoUpgrades upgrades)
+    {
+        Assert.True(upgrades.TryGetPromptArea(out var area));
+        var rect = upgrades.damageBuyText!.GetComponent<RectTransform>()!.GetRect();
+        Assert.True(rect.X >= area.X - 1e-3f && rect.XMax <= area.XMax + 1e-3f && rect.Y >= area.Y - 1e-3f && rect.YMax <= area.YMax + 1e-3f,
+            $"the prompt drawn at {rect} outside its area {area}");
+        return new LabelBox(
+            new Vector2((area.Center.X - 540f) / 100f, (960f - area.Center.Y) / 100f),
+            new Vector2(area.Width / 200f, area.Height / 200f));
+    }
+
+    private static void AssertClearOf(LabelBox keepClear, string what, string when)
+    {
+        foreach (var label in WeaponRig.LiveLabels())
+        {
+            var box = LabelBox.Of(label);
+            Assert.False(box.Overlaps(keepClear), $"{when}: label \"{label.Text}\" at {box.Centre} over the {what} at {keepClear.Centre}");
+        }
+    }
+
     [Fact]
     public void PlacingLabelsAllocatesNothing()
     {
@@ -106,10 +190,15 @@ public sealed class DamageLabelLayoutTests : IDisposable
         }
 
         var number = new LabelBox(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.25f));
+        var upgrades = ShowDamagePrompt();
         void PlaceAll()
         {
             foreach (var label in labels)
             {
+                layout.BeginObstacles(label, Vector2.Zero);
+                Assert.True(upgrades.TryGetPromptArea(out _));
+                layout.AddObstacle(new LabelBox(new Vector2(0f, 3f), new Vector2(1f, 0.3f)), hard: true);
+                layout.AddObstacle(new LabelBox(new Vector2(1.5f, 1f), new Vector2(0.4f, 0.2f)), hard: false);
                 label.MoveTo(layout.PlaceAbove(label, Vector2.Zero, number, 1));
                 layout.Track(label);
             }
