@@ -10,6 +10,11 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
+    /// <summary>The component's own type, read once: the finds compare it on every component they pass.</summary>
+    internal readonly Type ConcreteType;
+
+    protected Component() => ConcreteType = GetType();
+
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject ?? ThrowNotAttached();
 

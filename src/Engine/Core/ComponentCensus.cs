@@ -9,12 +9,12 @@ internal sealed class ComponentCensus
 {
     private readonly Dictionary<Type, Count> _byType = new();
 
-    // The counts of the concrete types each searched type covers; rebuilt when a new concrete type appears.
-    private readonly Dictionary<Type, Count[]> _byQuery = new();
+    // The concrete types each searched type covers, with their counts; rebuilt when a new concrete type appears.
+    private readonly Dictionary<Type, TypeMatch> _byQuery = new();
 
     public void Added(Component component)
     {
-        var type = component.GetType();
+        var type = component.ConcreteType;
         if (!_byType.TryGetValue(type, out var count))
         {
             count = new Count();
@@ -27,47 +27,90 @@ internal sealed class ComponentCensus
 
     public void Removed(Component component)
     {
-        if (_byType.TryGetValue(component.GetType(), out var count))
+        if (_byType.TryGetValue(component.ConcreteType, out var count))
         {
             count.Live--;
         }
     }
 
     /// <summary>False when no live component on an active object is assignable to <paramref name="query"/>; true means "maybe, look".</summary>
-    public bool MayHold(Type query)
+    public bool MayHold(Type query) => Match(query).Live > 0;
+
+    /// <summary>
+    /// The concrete types assignable to <paramref name="query"/> among every component that has been on an active
+    /// object, and how many of them are live there now. Valid until the next component is added.
+    /// </summary>
+    public TypeMatch Match(Type query)
     {
-        if (!_byQuery.TryGetValue(query, out var counts))
+        if (!_byQuery.TryGetValue(query, out var match))
         {
-            counts = Build(query);
-            _byQuery.Add(query, counts);
+            match = Build(query);
+            _byQuery.Add(query, match);
         }
 
-        for (var i = 0; i < counts.Length; i++)
-        {
-            if (counts[i].Live > 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return match;
     }
 
-    private Count[] Build(Type query)
+    private TypeMatch Build(Type query)
     {
-        var matches = new List<Count>();
+        var types = new List<Type>();
+        var counts = new List<Count>();
         foreach (var (type, count) in _byType)
         {
             if (query.IsAssignableFrom(type))
             {
-                matches.Add(count);
+                types.Add(type);
+                counts.Add(count);
             }
         }
 
-        return matches.ToArray();
+        return new TypeMatch(types.ToArray(), counts.ToArray());
     }
 
-    private sealed class Count
+    /// <summary>The concrete types a searched type covers and their live counts on active objects.</summary>
+    internal sealed class TypeMatch
+    {
+        private readonly Type[] _types;
+        private readonly Count[] _counts;
+
+        public TypeMatch(Type[] types, Count[] counts)
+        {
+            _types = types;
+            _counts = counts;
+        }
+
+        public int Live
+        {
+            get
+            {
+                var live = 0;
+                for (var i = 0; i < _counts.Length; i++)
+                {
+                    live += _counts[i].Live;
+                }
+
+                return live;
+            }
+        }
+
+        /// <summary>True when <paramref name="component"/> is one of the covered types; a type compare, no cast.</summary>
+        public bool Covers(Component component)
+        {
+            var type = component.ConcreteType;
+            var types = _types;
+            for (var i = 0; i < types.Length; i++)
+            {
+                if (ReferenceEquals(types[i], type))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    internal sealed class Count
     {
         public int Live;
     }

@@ -175,6 +175,34 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>The first live component of a type <paramref name="match"/> covers (the finds' faster form of <see cref="GetComponent{T}"/>).</summary>
+    internal T? GetCoveredComponent<T>(ComponentCensus.TypeMatch match) where T : class
+    {
+        var list = ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (match.Covers(list[i]) && !list[i].IsDestroyed)
+            {
+                return (T)(object)list[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds every live component of a type <paramref name="match"/> covers to <paramref name="results"/>.</summary>
+    internal void GetCoveredComponents<T>(List<T> results, ComponentCensus.TypeMatch match) where T : class
+    {
+        var list = ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (match.Covers(list[i]) && !list[i].IsDestroyed)
+            {
+                results.Add((T)(object)list[i]);
+            }
+        }
+    }
+
     /// <summary>Switches every collider of this object (not of its children) on or off; destroyed ones are skipped.</summary>
     public void SetCollidersEnabled(bool enabled)
     {

@@ -485,27 +485,43 @@ internal sealed class ObjectRegistry
 
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
-        if (!includeInactive && !Census.MayHold(typeof(T)))
+        if (includeInactive)
+        {
+            return FindIn<T>(Active) ?? FindIn<T>(Persistent);
+        }
+
+        // Every component on an active object is in the census, so its concrete types decide without a cast.
+        var match = Census.Match(typeof(T));
+        if (match.Live == 0)
         {
             return null;
         }
 
-        return FindIn<T>(Active, includeInactive) ?? FindIn<T>(Persistent, includeInactive);
+        return FindActiveIn<T>(Active, match) ?? FindActiveIn<T>(Persistent, match);
     }
 
-    private static T? FindIn<T>(Scene scene, bool includeInactive) where T : class
+    private static T? FindIn<T>(Scene scene) where T : class
     {
         var objects = scene.ObjectList;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.Destroyed || (!includeInactive && !go.ActiveInHierarchy))
+            if (!go.Destroyed && go.GetComponent<T>() is { } found)
             {
-                continue;
+                return found;
             }
+        }
 
-            var found = go.GetComponent<T>();
-            if (found is not null)
+        return null;
+    }
+
+    private static T? FindActiveIn<T>(Scene scene, ComponentCensus.TypeMatch match) where T : class
+    {
+        var objects = scene.ObjectList;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.Destroyed && go.ActiveInHierarchy && go.GetCoveredComponent<T>(match) is { } found)
             {
                 return found;
             }
@@ -525,26 +541,59 @@ internal sealed class ObjectRegistry
     public void FindAll<T>(List<T> results, bool includeInactive) where T : class
     {
         results.Clear();
-        if (!includeInactive && !Census.MayHold(typeof(T)))
+        if (includeInactive)
+        {
+            CollectAll(Active, results);
+            CollectAll(Persistent, results);
+            return;
+        }
+
+        var match = Census.Match(typeof(T));
+        var live = match.Live;
+        if (live == 0)
         {
             return;
         }
 
-        CollectAll(Active, results, includeInactive);
-        CollectAll(Persistent, results, includeInactive);
+        // The census counts every live match on an active object, so the walk ends at the last of them.
+        if (!CollectActive(Active, results, match, live))
+        {
+            CollectActive(Persistent, results, match, live);
+        }
     }
 
-    private static void CollectAll<T>(Scene scene, List<T> results, bool includeInactive) where T : class
+    private static void CollectAll<T>(Scene scene, List<T> results) where T : class
     {
         var objects = scene.ObjectList;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (!go.Destroyed && (includeInactive || go.ActiveInHierarchy))
+            if (!go.Destroyed)
             {
                 go.GetComponents(results);
             }
         }
+    }
+
+    /// <summary>Adds the scene's live matches on active objects; true once <paramref name="results"/> holds <paramref name="live"/>.</summary>
+    private static bool CollectActive<T>(Scene scene, List<T> results, ComponentCensus.TypeMatch match, int live)
+        where T : class
+    {
+        var objects = scene.ObjectList;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.Destroyed && go.ActiveInHierarchy)
+            {
+                go.GetCoveredComponents(results, match);
+                if (results.Count >= live)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     public GameObject? FindWithTag(string tag) => FindObject(static (go, t) => go.CompareTag(t), tag);
