@@ -13,6 +13,10 @@ public abstract class Component : EngineObject
     /// <summary>The component's own type, read once: the finds compare it on every component they pass.</summary>
     internal readonly Type ConcreteType;
 
+    // Where the census lists this component among the live ones of its type on active objects; -1 when not.
+    [NonSerialized]
+    internal int CensusSlot = -1;
+
     protected Component() => ConcreteType = GetType();
 
     /// <summary>The object this component is attached to.</summary>

@@ -1,7 +1,7 @@
 namespace Engine.Core;
 
 /// <summary>
-/// How many live (not destroyed) components of each concrete type a runtime holds on objects active in their
+/// The live (not destroyed) components of each concrete type a runtime holds on objects active in their
 /// hierarchy, in any scene. The finds ask it first, so a search for a type no active object holds right now (a
 /// power-up while none is on the field; templates sit inactive) skips the walk over every object. Main thread only.
 /// </summary>
@@ -22,23 +22,35 @@ internal sealed class ComponentCensus
             _byQuery.Clear();
         }
 
-        count.Live++;
+        if (component.CensusSlot < 0)
+        {
+            component.CensusSlot = count.Members.Count;
+            count.Members.Add(component);
+        }
     }
 
     public void Removed(Component component)
     {
-        if (_byType.TryGetValue(component.ConcreteType, out var count))
+        var slot = component.CensusSlot;
+        if (slot < 0 || !_byType.TryGetValue(component.ConcreteType, out var count))
         {
-            count.Live--;
+            return;
         }
+
+        var members = count.Members;
+        var last = members[^1];
+        members[slot] = last;
+        last.CensusSlot = slot;
+        members.RemoveAt(members.Count - 1);
+        component.CensusSlot = -1;
     }
 
     /// <summary>False when no live component on an active object is assignable to <paramref name="query"/>; true means "maybe, look".</summary>
     public bool MayHold(Type query) => Match(query).Live > 0;
 
     /// <summary>
-    /// The concrete types assignable to <paramref name="query"/> among every component that has been on an active
-    /// object, and how many of them are live there now. Valid until the next component is added.
+    /// The live components on active objects whose concrete type is assignable to <paramref name="query"/>, by
+    /// type. Valid until the next component is added.
     /// </summary>
     public TypeMatch Match(Type query)
     {
@@ -53,31 +65,24 @@ internal sealed class ComponentCensus
 
     private TypeMatch Build(Type query)
     {
-        var types = new List<Type>();
         var counts = new List<Count>();
         foreach (var (type, count) in _byType)
         {
             if (query.IsAssignableFrom(type))
             {
-                types.Add(type);
                 counts.Add(count);
             }
         }
 
-        return new TypeMatch(types.ToArray(), counts.ToArray());
+        return new TypeMatch(counts.ToArray());
     }
 
-    /// <summary>The concrete types a searched type covers and their live counts on active objects.</summary>
+    /// <summary>The concrete types a searched type covers and their live components on active objects.</summary>
     internal sealed class TypeMatch
     {
-        private readonly Type[] _types;
         private readonly Count[] _counts;
 
-        public TypeMatch(Type[] types, Count[] counts)
-        {
-            _types = types;
-            _counts = counts;
-        }
+        public TypeMatch(Count[] counts) => _counts = counts;
 
         public int Live
         {
@@ -86,32 +91,22 @@ internal sealed class ComponentCensus
                 var live = 0;
                 for (var i = 0; i < _counts.Length; i++)
                 {
-                    live += _counts[i].Live;
+                    live += _counts[i].Members.Count;
                 }
 
                 return live;
             }
         }
 
-        /// <summary>True when <paramref name="component"/> is one of the covered types; a type compare, no cast.</summary>
-        public bool Covers(Component component)
-        {
-            var type = component.ConcreteType;
-            var types = _types;
-            for (var i = 0; i < types.Length; i++)
-            {
-                if (ReferenceEquals(types[i], type))
-                {
-                    return true;
-                }
-            }
+        /// <summary>How many member lists <see cref="MembersAt"/> serves, one for each covered concrete type.</summary>
+        public int TypeCount => _counts.Length;
 
-            return false;
-        }
+        /// <summary>The live components of one covered type on active objects, in no particular order.</summary>
+        public List<Component> MembersAt(int index) => _counts[index].Members;
     }
 
     internal sealed class Count
     {
-        public int Live;
+        public readonly List<Component> Members = new();
     }
 }

@@ -75,6 +75,9 @@ public sealed class GameObject : EngineObject
     /// <summary>The scene the object belongs to.</summary>
     public Scene Scene { get; internal set; } = null!;
 
+    /// <summary>Rises with each object added to a scene's list, so it orders the objects of one scene as their list does.</summary>
+    internal long SceneOrder { get; set; }
+
     public override bool IsDestroyed => Destroyed;
 
     internal bool Destroyed { get; set; }
@@ -171,34 +174,6 @@ public sealed class GameObject : EngineObject
             if (list[i] is T match && !list[i].IsDestroyed)
             {
                 results.Add(match);
-            }
-        }
-    }
-
-    /// <summary>The first live component of a type <paramref name="match"/> covers (the finds' faster form of <see cref="GetComponent{T}"/>).</summary>
-    internal T? GetCoveredComponent<T>(ComponentCensus.TypeMatch match) where T : class
-    {
-        var list = ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (match.Covers(list[i]) && !list[i].IsDestroyed)
-            {
-                return (T)(object)list[i];
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Adds every live component of a type <paramref name="match"/> covers to <paramref name="results"/>.</summary>
-    internal void GetCoveredComponents<T>(List<T> results, ComponentCensus.TypeMatch match) where T : class
-    {
-        var list = ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (match.Covers(list[i]) && !list[i].IsDestroyed)
-            {
-                results.Add((T)(object)list[i]);
             }
         }
     }

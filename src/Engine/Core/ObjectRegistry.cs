@@ -64,10 +64,16 @@ internal sealed class ObjectRegistry
     /// <summary>The scene being built by a loader; new objects join it, dormant, until it is activated.</summary>
     public Scene? BuildTarget { get; set; }
 
+    private long _sceneOrder;
+
+    // The active finds' matches with their places, sorted into the order of a walk; kept to spare the allocation.
+    private readonly List<(FindOrder Key, Component Component)> _found = new();
+
     public void Register(GameObject go)
     {
         var scene = BuildTarget ?? Active;
         go.Scene = scene;
+        go.SceneOrder = ++_sceneOrder;
         scene.ObjectList.Add(go);
         scene.RootList.Add(go);
         HierarchyChanged();
@@ -430,6 +436,7 @@ internal sealed class ObjectRegistry
         source.ObjectList.Remove(go);
         target.ObjectList.Add(go);
         go.Scene = target;
+        go.SceneOrder = ++go.Runtime.Objects._sceneOrder;
         var children = go.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
@@ -490,14 +497,24 @@ internal sealed class ObjectRegistry
             return FindIn<T>(Active) ?? FindIn<T>(Persistent);
         }
 
-        // Every component on an active object is in the census, so its concrete types decide without a cast.
+        // The census lists every live component on an active object, so its lists replace the walk over all objects.
         var match = Census.Match(typeof(T));
-        if (match.Live == 0)
+        Component? first = null;
+        var firstKey = default(FindOrder);
+        for (var t = 0; t < match.TypeCount; t++)
         {
-            return null;
+            var members = match.MembersAt(t);
+            for (var i = 0; i < members.Count; i++)
+            {
+                if (OrderOf(members[i]) is { } key && (first is null || key.CompareTo(firstKey) < 0))
+                {
+                    first = members[i];
+                    firstKey = key;
+                }
+            }
         }
 
-        return FindActiveIn<T>(Active, match) ?? FindActiveIn<T>(Persistent, match);
+        return (T?)(object?)first;
     }
 
     private static T? FindIn<T>(Scene scene) where T : class
@@ -515,19 +532,20 @@ internal sealed class ObjectRegistry
         return null;
     }
 
-    private static T? FindActiveIn<T>(Scene scene, ComponentCensus.TypeMatch match) where T : class
+    /// <summary>
+    /// Where a walk over the active scene's objects, then the persistent scene's, would meet the component; null when
+    /// it would not (destroyed, or in a scene still being built).
+    /// </summary>
+    private FindOrder? OrderOf(Component component)
     {
-        var objects = scene.ObjectList;
-        for (var i = 0; i < objects.Count; i++)
+        var go = component.GameObject;
+        if (component.IsDestroyed || !go.ActiveInHierarchy)
         {
-            var go = objects[i];
-            if (!go.Destroyed && go.ActiveInHierarchy && go.GetCoveredComponent<T>(match) is { } found)
-            {
-                return found;
-            }
+            return null;
         }
 
-        return null;
+        var rank = go.Scene == Active ? 0 : go.Scene == Persistent ? 1 : -1;
+        return rank < 0 ? null : new FindOrder(rank, go.SceneOrder, go.ComponentList.IndexOf(component));
     }
 
     public List<T> FindAll<T>(bool includeInactive) where T : class
@@ -549,17 +567,27 @@ internal sealed class ObjectRegistry
         }
 
         var match = Census.Match(typeof(T));
-        var live = match.Live;
-        if (live == 0)
+        var found = _found;
+        found.Clear();
+        for (var t = 0; t < match.TypeCount; t++)
         {
-            return;
+            var members = match.MembersAt(t);
+            for (var i = 0; i < members.Count; i++)
+            {
+                if (OrderOf(members[i]) is { } key)
+                {
+                    found.Add((key, members[i]));
+                }
+            }
         }
 
-        // The census counts every live match on an active object, so the walk ends at the last of them.
-        if (!CollectActive(Active, results, match, live))
+        found.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        for (var i = 0; i < found.Count; i++)
         {
-            CollectActive(Persistent, results, match, live);
+            results.Add((T)(object)found[i].Component);
         }
+
+        found.Clear();
     }
 
     private static void CollectAll<T>(Scene scene, List<T> results) where T : class
@@ -573,27 +601,6 @@ internal sealed class ObjectRegistry
                 go.GetComponents(results);
             }
         }
-    }
-
-    /// <summary>Adds the scene's live matches on active objects; true once <paramref name="results"/> holds <paramref name="live"/>.</summary>
-    private static bool CollectActive<T>(Scene scene, List<T> results, ComponentCensus.TypeMatch match, int live)
-        where T : class
-    {
-        var objects = scene.ObjectList;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (!go.Destroyed && go.ActiveInHierarchy)
-            {
-                go.GetCoveredComponents(results, match);
-                if (results.Count >= live)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
     }
 
     public GameObject? FindWithTag(string tag) => FindObject(static (go, t) => go.CompareTag(t), tag);
