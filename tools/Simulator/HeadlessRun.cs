@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Physics;
 using Engine.Timing;
 using Trellow.Ads;
 using Tumo.Controller;
@@ -108,6 +109,8 @@ internal static class HeadlessRun
         using var game = started;
         // Nobody watches a batch run: skip building the frames' draw lists (play does not read them).
         game.Runtime.DrawFrames = false;
+        game.Runtime.MakeCurrent();
+        Physics2D.MeasureLibraryStep = false;
         if (options.StartLevel > 0 && !StartAt(game, options.StartLevel, options.UpgradeLevel))
         {
             run.Errors += 1;

@@ -10,6 +10,15 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
+    /// <summary>The component's own type, read once: the finds compare it on every component they pass.</summary>
+    internal readonly Type ConcreteType;
+
+    // Where the census lists this component among the live ones of its type on active objects; -1 when not.
+    [NonSerialized]
+    internal int CensusSlot = -1;
+
+    protected Component() => ConcreteType = GetType();
+
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject ?? ThrowNotAttached();
 

@@ -75,6 +75,12 @@ public sealed class GameObject : EngineObject
     /// <summary>The scene the object belongs to.</summary>
     public Scene Scene { get; internal set; } = null!;
 
+    /// <summary>The rectangle <see cref="UI.RectTransform"/>'s lookup last found on this object; the UI asks every frame.</summary>
+    internal UI.RectTransform? RectTransformSeen { get; set; }
+
+    /// <summary>Rises with each object added to a scene's list, so it orders the objects of one scene as their list does.</summary>
+    internal long SceneOrder { get; set; }
+
     public override bool IsDestroyed => Destroyed;
 
     internal bool Destroyed { get; set; }

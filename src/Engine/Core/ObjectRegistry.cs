@@ -64,10 +64,16 @@ internal sealed class ObjectRegistry
     /// <summary>The scene being built by a loader; new objects join it, dormant, until it is activated.</summary>
     public Scene? BuildTarget { get; set; }
 
+    private long _sceneOrder;
+
+    // The active finds' matches with their places, sorted into the order of a walk; kept to spare the allocation.
+    private readonly List<(FindOrder Key, Component Component)> _found = new();
+
     public void Register(GameObject go)
     {
         var scene = BuildTarget ?? Active;
         go.Scene = scene;
+        go.SceneOrder = ++_sceneOrder;
         scene.ObjectList.Add(go);
         scene.RootList.Add(go);
         HierarchyChanged();
@@ -430,6 +436,7 @@ internal sealed class ObjectRegistry
         source.ObjectList.Remove(go);
         target.ObjectList.Add(go);
         go.Scene = target;
+        go.SceneOrder = ++go.Runtime.Objects._sceneOrder;
         var children = go.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
@@ -485,33 +492,60 @@ internal sealed class ObjectRegistry
 
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
-        if (!includeInactive && !Census.MayHold(typeof(T)))
+        if (includeInactive)
         {
-            return null;
+            return FindIn<T>(Active) ?? FindIn<T>(Persistent);
         }
 
-        return FindIn<T>(Active, includeInactive) ?? FindIn<T>(Persistent, includeInactive);
+        // The census lists every live component on an active object, so its lists replace the walk over all objects.
+        var match = Census.Match(typeof(T));
+        Component? first = null;
+        var firstKey = default(FindOrder);
+        for (var t = 0; t < match.TypeCount; t++)
+        {
+            var members = match.MembersAt(t);
+            for (var i = 0; i < members.Count; i++)
+            {
+                if (OrderOf(members[i]) is { } key && (first is null || key.CompareTo(firstKey) < 0))
+                {
+                    first = members[i];
+                    firstKey = key;
+                }
+            }
+        }
+
+        return (T?)(object?)first;
     }
 
-    private static T? FindIn<T>(Scene scene, bool includeInactive) where T : class
+    private static T? FindIn<T>(Scene scene) where T : class
     {
         var objects = scene.ObjectList;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.Destroyed || (!includeInactive && !go.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            var found = go.GetComponent<T>();
-            if (found is not null)
+            if (!go.Destroyed && go.GetComponent<T>() is { } found)
             {
                 return found;
             }
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Where a walk over the active scene's objects, then the persistent scene's, would meet the component; null when
+    /// it would not (destroyed, or in a scene still being built).
+    /// </summary>
+    private FindOrder? OrderOf(Component component)
+    {
+        var go = component.GameObject;
+        if (component.IsDestroyed || !go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var rank = go.Scene == Active ? 0 : go.Scene == Persistent ? 1 : -1;
+        return rank < 0 ? null : new FindOrder(rank, go.SceneOrder, go.ComponentList.IndexOf(component));
     }
 
     public List<T> FindAll<T>(bool includeInactive) where T : class
@@ -525,22 +559,44 @@ internal sealed class ObjectRegistry
     public void FindAll<T>(List<T> results, bool includeInactive) where T : class
     {
         results.Clear();
-        if (!includeInactive && !Census.MayHold(typeof(T)))
+        if (includeInactive)
         {
+            CollectAll(Active, results);
+            CollectAll(Persistent, results);
             return;
         }
 
-        CollectAll(Active, results, includeInactive);
-        CollectAll(Persistent, results, includeInactive);
+        var match = Census.Match(typeof(T));
+        var found = _found;
+        found.Clear();
+        for (var t = 0; t < match.TypeCount; t++)
+        {
+            var members = match.MembersAt(t);
+            for (var i = 0; i < members.Count; i++)
+            {
+                if (OrderOf(members[i]) is { } key)
+                {
+                    found.Add((key, members[i]));
+                }
+            }
+        }
+
+        found.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        for (var i = 0; i < found.Count; i++)
+        {
+            results.Add((T)(object)found[i].Component);
+        }
+
+        found.Clear();
     }
 
-    private static void CollectAll<T>(Scene scene, List<T> results, bool includeInactive) where T : class
+    private static void CollectAll<T>(Scene scene, List<T> results) where T : class
     {
         var objects = scene.ObjectList;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (!go.Destroyed && (includeInactive || go.ActiveInHierarchy))
+            if (!go.Destroyed)
             {
                 go.GetComponents(results);
             }

@@ -17,6 +17,16 @@ public static class Physics2D
     /// <summary>Bytes allocated inside the physics library's step of the current runtime (profiling).</summary>
     public static long LibraryStepAllocatedBytes => PhysicsSystem.Of(Runtime.Current).WorldStepAllocatedBytes;
 
+    /// <summary>
+    /// Whether the current runtime measures its physics library's step for the two figures above (two clock and two
+    /// allocation-counter reads a step); on by default, off where nobody reads them.
+    /// </summary>
+    public static bool MeasureLibraryStep
+    {
+        get => PhysicsSystem.Of(Runtime.Current).MeasureWorldStep;
+        set => PhysicsSystem.Of(Runtime.Current).MeasureWorldStep = value;
+    }
+
     /// <summary>World units per second squared; (0, -9.81) by default.</summary>
     public static Vector2 Gravity
     {

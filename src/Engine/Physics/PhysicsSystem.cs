@@ -32,6 +32,9 @@ internal sealed class PhysicsSystem
     /// <summary>Bytes the physics library's step allocated on this thread since the runtime started (profiling).</summary>
     public long WorldStepAllocatedBytes { get; private set; }
 
+    /// <summary>Whether each step is timed and its allocations counted for the two figures above; on by default.</summary>
+    public bool MeasureWorldStep { get; set; } = true;
+
     public static PhysicsSystem Of(Runtime runtime) => runtime.GetSystem(static r => new PhysicsSystem(r));
 
     public void Add(Rigidbody body) => _bodies.Add(body);
@@ -83,11 +86,19 @@ internal sealed class PhysicsSystem
     private void Step(float dt)
     {
         SyncTransformsToBodies();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var started = RealTime.Timestamp;
-        World.Step(dt);
-        WorldStepTicks += RealTime.Timestamp - started;
-        WorldStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        if (MeasureWorldStep)
+        {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = RealTime.Timestamp;
+            World.Step(dt);
+            WorldStepTicks += RealTime.Timestamp - started;
+            WorldStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        }
+        else
+        {
+            World.Step(dt);
+        }
+
         SyncBodiesToTransforms();
         Dispatch();
     }

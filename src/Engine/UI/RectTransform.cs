@@ -37,11 +37,18 @@ public sealed class RectTransform : Component
     /// <summary>The object's first RectTransform, or none; the same as GetComponent, without its generic type test.</summary>
     internal static RectTransform? Of(GameObject go)
     {
+        // Components join the end of the list, so a live remembered one is still the first live one.
+        if (go.RectTransformSeen is { IsDestroyed: false } seen)
+        {
+            return seen;
+        }
+
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is RectTransform rect && !rect.IsDestroyed)
             {
+                go.RectTransformSeen = rect;
                 return rect;
             }
         }

@@ -69,6 +69,32 @@ public sealed class FindTests : IDisposable
         Assert.Same(go.Transform, EngineObject.FindObjectOfType<Transform>());
     }
 
+    [Fact]
+    public void FindAllGivesEveryMatchInOrderAcrossTypesAndScenes()
+    {
+        var kept = new GameObject("Kept");
+        var keptPickup = kept.AddComponent<Pickup>();
+        EngineObject.DontDestroyOnLoad(kept);
+        var first = new GameObject("First");
+        var firstPickup = first.AddComponent<Pickup>();
+        Assert.Equal<Field>([firstPickup, keptPickup], EngineObject.FindObjectsOfType<Field>());
+
+        // A concrete type the searched one covers, first seen after that search; two matches on one object.
+        var second = new GameObject("Second");
+        var fence = second.AddComponent<Fence>();
+        var secondPickup = second.AddComponent<Pickup>();
+        var hidden = new GameObject("Hidden");
+        hidden.AddComponent<Fence>();
+        hidden.SetActive(false);
+        Assert.Equal<Field>([firstPickup, fence, secondPickup, keptPickup], EngineObject.FindObjectsOfType<Field>());
+        Assert.Same(fence, EngineObject.FindObjectOfType<Fence>());
+
+        first.SetActive(false);
+        Assert.Same(fence, EngineObject.FindObjectOfType<Field>());
+        Assert.Equal<Field>([fence, secondPickup, keptPickup], EngineObject.FindObjectsOfType<Field>());
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Fence>(includeInactive: true).Count);
+    }
+
     private interface ITouchable
     {
     }
@@ -78,6 +104,10 @@ public sealed class FindTests : IDisposable
     }
 
     public sealed class Pickup : Field, ITouchable
+    {
+    }
+
+    public sealed class Fence : Field
     {
     }
 
