@@ -17,35 +17,16 @@ public class BusyFieldBenchmarks
     [Params(BusyField.Balls, BusyField.BombsAndBlades)]
     public BusyField Field { get; set; }
 
-    /// <summary>The level played; its balls' health doubles with every level.</summary>
-    public int Level { get; set; } = BusyFieldSetup.Default.Level;
-
-    /// <summary>The damage upgrade's level; 0 leaves the weapon's damage at its start.</summary>
-    public int DamageLevel { get; set; }
-
-    /// <summary>Height of the middle of the finger's sweep, in world units.</summary>
-    public float SweepCentre { get; set; } = BusyFieldSetup.Default.SweepCentre;
-
-    /// <summary>How far the sweep goes up and down from <see cref="SweepCentre"/>.</summary>
-    public float SweepReach { get; set; } = BusyFieldSetup.Default.SweepReach;
-
-    /// <summary>How fast the finger sweeps from side to side, in radians a second.</summary>
-    public float SweepRate { get; set; } = BusyFieldSetup.Default.SweepRate;
+    /// <summary>The level played and the finger's sweep.</summary>
+    public BusyFieldSetup Setting { get; set; } = BusyFieldSetup.Default;
 
     [GlobalSetup]
     public void Setup()
     {
-        _scenario = BusyFieldScenario.Start(Field, new BusyFieldSetup
-        {
-            Level = Level,
-            DamageLevel = DamageLevel,
-            SweepCentre = SweepCentre,
-            SweepReach = SweepReach,
-            SweepRate = SweepRate,
-        });
+        _scenario = BusyFieldScenario.Start(Field, Setting);
         Console.WriteLine($"// Balls before the split: {_scenario.BallsBeforeSplit}, after: {_scenario.BallsAfterSplit}");
         Console.WriteLine($"// Busy field ({Field}): {_scenario.Describe()}");
-        Console.WriteLine($"// Level {Level}: {_scenario.DescribeAmounts()}");
+        Console.WriteLine($"// Level {Setting.Level}: {_scenario.DescribeAmounts()}");
         _scenario.Game.Runtime.MakeCurrent();
         _physicsAtStart = Physics2D.LibraryStepTime;
         _physicsBytesAtStart = Physics2D.LibraryStepAllocatedBytes;
@@ -98,7 +79,7 @@ public class BusyFieldBenchmarks
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         physicsBytes = Physics2D.LibraryStepAllocatedBytes - physicsBytes;
         var share = FrameShare.Of(frameSeconds, physicsSeconds);
-        Console.WriteLine($"// {field} at level {bench.Level}, {frames} frames: {share.MeanFrame * 1e6:F1} µs and {allocated / frames} B per frame, " +
+        Console.WriteLine($"// {field} at level {bench.Setting.Level}, {frames} frames: {share.MeanFrame * 1e6:F1} µs and {allocated / frames} B per frame, " +
             $"{(allocated - physicsBytes) / frames} B of them ours");
         Console.WriteLine($"// Frames with one physics step ({share.SteppedFrames}): median frame {share.MedianFrame * 1e6:F1} µs, " +
             $"median physics library step {share.MedianPhysics * 1e6:F1} µs, ratio {share.MedianFrame / share.MedianPhysics:F2}");

@@ -188,5 +188,9 @@ public class DeepLevelBenchmarks
     }
 
     internal static BusyFieldBenchmarks Create(int level) =>
-        new() { Field = BusyField.Balls, Level = level, DamageLevel = level - 30, SweepCentre = -5.5f, SweepReach = 1f, SweepRate = 9f };
+        new()
+        {
+            Field = BusyField.Balls,
+            Setting = new BusyFieldSetup { Level = level, DamageLevel = level - 30, SweepCentre = -5.5f, SweepReach = 1f, SweepRate = 9f },
+        };
 }
