@@ -131,12 +131,14 @@ public static class Clips
         animator.DefaultState = "Idle";
     }
 
-    /// <summary>A ball's number appearing: "NumberPop" grows it in from small and faint, overshooting a little.</summary>
+    /// <summary>
+    /// A ball's number appearing: "NumberPop" grows it in from small and faint. It never grows past its size: two
+    /// numbers side by side keep their gap.
+    /// </summary>
     public static void NumberPop(LegacyAnimation animation) =>
         animation.AddClip(new AnimationClip("NumberPop", 0.18f)
             .ScaleKey(0f, new Vector3(0.4f, 0.4f, 1f))
-            .ScaleKey(0.12f, new Vector3(1.12f, 1.12f, 1f), Ease.OutQuad)
-            .ScaleKey(0.18f, Vector3.One, Ease.InOutSine)
+            .ScaleKey(0.18f, Vector3.One, Ease.OutQuad)
             .AlphaKey(0f, 0f)
             .AlphaKey(0.1f, 1f, Ease.OutQuad));
 

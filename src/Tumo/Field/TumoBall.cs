@@ -628,9 +628,9 @@ public sealed class TumoBall : Behaviour
             var left = SplitOff(-1);
             if (right is not null && left is not null)
             {
-                // The halves start on top of each other: their numbers wait until the balls have moved apart.
-                right.HoldNumberApartFrom(left);
-                left.HoldNumberApartFrom(right);
+                // The halves start on top of each other: their numbers stand side by side until the balls are apart.
+                right.PopNumberBeside(left, 1);
+                left.PopNumberBeside(right, -1);
             }
         }
 
@@ -658,11 +658,11 @@ public sealed class TumoBall : Behaviour
         FieldBody.Hold(GameObject, Body);
     }
 
-    private void HoldNumberApartFrom(TumoBall other)
+    private void PopNumberBeside(TumoBall other, int side)
     {
-        if (healthText?.GetComponent<TumoNumberPop>() is { } pop)
+        if (healthText?.GetComponent<TumoSplitNumber>() is { } number)
         {
-            pop.HoldApartFrom(this, other);
+            number.PopBeside(this, other, side);
         }
     }
 

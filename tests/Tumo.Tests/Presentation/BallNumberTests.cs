@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Rendering;
+using Tumo.Economy;
 using Tumo.Field;
 using Tumo.Presentation;
 using Tumo.Tests.Field;
@@ -63,81 +64,79 @@ public sealed class BallNumberTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // a freeze holds the halves still on top of each other
-    public void TheHalvesNumbersStayHiddenWhileTheBallsOverlapThenPopIn(bool freeze)
+    public void TheHalvesNumbersPopInSideBySideAndGoBackToTheirBallsOnceApart(bool freeze)
     {
         using var world = new FieldWorld();
         world.Controller.ballsOnScreenCount = 1;
         world.Controller.freezePowerup = freeze ? 5f : 0f;
-        var parent = world.SpawnBall(18, 2f, new Vector3(0f, 0f, 0f), world.MakeBallTemplate("BigBall"), b =>
+        var parent = world.SpawnBall(BigInt.Parse("2468"), 2f, new Vector3(0f, 0f, 0f), world.MakeBallTemplate("BigBall"), b =>
         {
             b.sideSpeed = 2f;
             b.coin = null;
         });
-        parent.ChangeHealth("-18", false);
+        parent.ChangeHealth("-2468", false);
         var halves = FieldWorld.Live<TumoBall>().Where(b => b != parent).ToArray();
         Assert.Equal(2, halves.Length);
-        var holdLimit = halves[0].healthText!.GetComponent<TumoNumberPop>()!.holdLimit;
 
-        var elapsed = 0f;
-        var firstShown = new float[2];
-        Array.Fill(firstShown, float.NaN);
-        var drawnSizes = new List<float>[] { [], [] };
-        while (elapsed < 1.5f)
+        var sizes = new List<float>[] { [], [] };
+        var alphas = new List<float>[] { [], [] };
+        for (var frame = 0; frame < 75; frame++)
         {
             world.Tick();
-            elapsed += FieldWorld.Step;
-            var apart = Vector2.Distance(Flat(halves[0]), Flat(halves[1])) >= 0.95f * (halves[0].Radius + halves[1].Radius);
             var texts = DrawnTextCommands(world, halves);
-            var places = new[] { Canvas(halves[0].healthText!), Canvas(halves[1].healthText!) };
+            Assert.Equal(2, texts.Length);
+            var boxes = texts.Select(DrawnBox).ToArray();
+            Assert.False(Overlap(boxes[0], boxes[1]), $"frame {frame}: the numbers overlap at {boxes[0]} and {boxes[1]}");
             for (var i = 0; i < 2; i++)
             {
-                // Each drawn number belongs to the half whose number's place is nearer.
-                var drawn = texts.Where(t => Vector2.Distance(new Vector2(t.X, t.Y), places[i]) <= Vector2.Distance(new Vector2(t.X, t.Y), places[1 - i])).ToArray();
-                if (drawn.Length == 0)
-                {
-                    Assert.True(float.IsNaN(firstShown[i]), $"half {i}'s number vanished again at {elapsed:0.00} s");
-                    continue;
-                }
-
-                if (float.IsNaN(firstShown[i]))
-                {
-                    firstShown[i] = elapsed;
-                    Assert.True(apart || elapsed >= holdLimit - 1e-3f, $"half {i}'s number shown at {elapsed:0.00} s over the other half");
-                    Assert.True(drawn[0].Color.a < 1f, "the number appears at once instead of fading in");
-                }
-
-                drawnSizes[i].Add(drawn[0].Height);
+                // Drawn where the number stands, which is what the damage labels keep clear of.
+                var mine = Array.FindIndex(texts, t => Vector2.Distance(new Vector2(t.X, t.Y), Canvas(halves[i].healthText!)) < 0.5f);
+                Assert.True(mine >= 0, $"frame {frame}: half {i}'s number is not drawn where it stands");
+                sizes[i].Add(texts[mine].Height);
+                alphas[i].Add(texts[mine].Color.a);
             }
+        }
+
+        var apart = Vector2.Distance(Flat(halves[0]), Flat(halves[1])) > 2f * (halves[0].Radius + halves[1].Radius);
+        Assert.Equal(!freeze, apart);
+        foreach (var half in halves)
+        {
+            // Far apart, each number is back in the middle of its ball; held together, each still stands aside.
+            var number = half.healthText!;
+            Assert.Equal(freeze, number.GetComponent<TumoSplitNumber>()!.IsBesideOther);
+            Assert.Equal(!freeze, MathF.Abs(number.Transform.Position.X - half.Transform.Position.X) < 1e-3f);
         }
 
         for (var i = 0; i < 2; i++)
         {
-            Assert.False(float.IsNaN(firstShown[i]), $"half {i}'s number never showed");
-            Assert.InRange(firstShown[i], 0.2f, holdLimit + 2f * FieldWorld.Step);
-            var sizes = drawnSizes[i];
-            // Pops in: drawn small at first, full size once the pop is over.
-            Assert.True(sizes[0] < 0.7f * sizes[^1], $"first drawn at {sizes[0]}, settles at {sizes[^1]}");
-            Assert.Equal(sizes[^1], sizes[^2], 3);
-            Assert.Equal(9.ToString(CultureInfo.InvariantCulture), halves[i].healthText!.Text);
-            Assert.False(halves[i].healthText!.GetComponent<TumoNumberPop>()!.IsHeld);
-            Assert.True(halves[i].healthText!.GetComponent<AnimationPose>()!.IsIdentity);
-        }
-
-        if (!freeze)
-        {
-            Assert.True(firstShown.Max() < holdLimit, $"the halves moved apart, yet the numbers waited until {firstShown.Max():0.00} s");
+            // Pops in: small and faint at first, full size and opaque once the pop is over.
+            Assert.True(sizes[i][0] < 0.7f * sizes[i][^1], $"first drawn at {sizes[i][0]}, settles at {sizes[i][^1]}");
+            Assert.True(alphas[i][0] < 1f, "the number appears at once instead of fading in");
+            Assert.Equal(sizes[i][^1], sizes[i][^2], 3);
+            Assert.Equal(1f, alphas[i][^1], 3);
+            Assert.Equal("1.23K", halves[i].healthText!.Text);
         }
     }
 
     [Fact]
-    public void AFreshBallThatDidNotSplitOffShowsItsNumberAtOnce()
+    public void AFreshBallThatDidNotSplitOffShowsItsNumberAtOnceInItsMiddle()
     {
         using var world = new FieldWorld();
         var ball = world.SpawnBall(7, 1.5f);
 
-        Assert.Equal("7", Assert.Single(DrawnTexts(world, ball)));
-        Assert.False(ball.healthText!.GetComponent<TumoNumberPop>()!.IsHeld);
+        var drawn = Assert.Single(DrawnTextCommands(world, ball));
+        Assert.Equal("7", drawn.Text);
+        Assert.Equal(1f, drawn.Color.a, 3);
+        Assert.False(ball.healthText!.GetComponent<TumoSplitNumber>()!.IsBesideOther);
+        Assert.Equal(ball.Transform.Position.X, ball.healthText.Transform.Position.X, 4);
     }
+
+    /// <summary>The canvas box a drawn text covers: its width estimated as the labels estimate it.</summary>
+    private static (Vector2 Centre, Vector2 Half) DrawnBox(DrawCommand c) =>
+        (new Vector2(c.X, c.Y), new Vector2(c.Text!.Length * TextLabel.CharWidth * c.Height * 0.5f + c.Thickness, c.Height * 0.5f + c.Thickness));
+
+    private static bool Overlap((Vector2 Centre, Vector2 Half) a, (Vector2 Centre, Vector2 Half) b) =>
+        MathF.Abs(a.Centre.X - b.Centre.X) < a.Half.X + b.Half.X && MathF.Abs(a.Centre.Y - b.Centre.Y) < a.Half.Y + b.Half.Y;
 
     private static Vector2 Flat(TumoBall ball) => new(ball.Transform.Position.X, ball.Transform.Position.Y);
 
