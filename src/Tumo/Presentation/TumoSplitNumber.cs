@@ -14,7 +14,7 @@ namespace Tumo.Presentation;
 public sealed class TumoSplitNumber : Behaviour
 {
     /// <summary>Clear space kept between the two numbers, in world units.</summary>
-    public float gap = 0.06f;
+    public float gap = 0.12f;
 
     /// <summary>How fast a number slides back toward the middle of its ball, in world units per second.</summary>
     public float slideSpeed = 8f;
