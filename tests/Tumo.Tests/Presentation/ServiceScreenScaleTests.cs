@@ -47,10 +47,13 @@ public sealed class ServiceScreenScaleTests
         Assert.True(screen.ActiveInHierarchy);
         Assert.All(screen.GetComponentsInChildren<InterfaceScaler>(), s => Assert.Equal(1.5f, s.Applied.Y, 3));
 
-        // Once the boot is over, the screen is shown again to see it follow a change.
-        for (var i = 0; i < HeadlessGame.BootFrameLimit && screen.ActiveSelf; i++)
+        // Once the boot is over, the screen is shown again to see it follow a change. The boot waits for the
+        // services' workers, in real time.
+        var deadline = Environment.TickCount64 + 10_000;
+        while (screen.ActiveSelf && Environment.TickCount64 < deadline)
         {
             runtime.Tick(1f / 60f);
+            Thread.Sleep(1);
         }
 
         Assert.False(screen.ActiveSelf, "the boot did not end");
