@@ -42,6 +42,20 @@ public abstract class Component : EngineObject
 
     internal virtual void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>Tells the UI that this component's look changed, so its object's kept commands are not replayed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private protected void NoteLookChange() => _gameObject?.NoteLookChange();
+
+    /// <summary>Stores a value that drawing reads, noting a look change when its bits differ.</summary>
+    private protected void SetLook<T>(ref T field, T value) where T : unmanaged
+    {
+        if (!SameBits.Of(field, value))
+        {
+            field = value;
+            NoteLookChange();
+        }
+    }
+
     /// <summary>Releases what the engine holds for the component (physics bodies, registrations) when it is destroyed.</summary>
     internal virtual void Teardown()
     {
