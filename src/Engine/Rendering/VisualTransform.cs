@@ -31,24 +31,24 @@ internal readonly struct VisualTransform
 
     public static void EndPass(Runtime runtime) => runtime.DrawPass = 0;
 
-    public static VisualTransform Of(Transform t)
+    /// <summary>Where <paramref name="t"/> is drawn, worked out once in the drawing pass <paramref name="pass"/> (none when 0).</summary>
+    public static ref readonly VisualTransform Of(Transform t, int pass)
     {
-        var pass = t.GameObject.Runtime.DrawPass;
         if (pass == 0)
         {
-            return Compute(t);
+            t.Visual = Compute(t, pass);
+            t.VisualPass = 0;
         }
-
-        if (t.VisualPass != pass)
+        else if (t.VisualPass != pass)
         {
-            t.Visual = Compute(t);
+            t.Visual = Compute(t, pass);
             t.VisualPass = pass;
         }
 
-        return t.Visual;
+        return ref t.Visual;
     }
 
-    private static VisualTransform Compute(Transform t)
+    private static VisualTransform Compute(Transform t, int pass)
     {
         var pose = t.GameObject.Pose;
         var localPosition = t.LocalPosition;
@@ -68,7 +68,7 @@ internal readonly struct VisualTransform
             return new VisualTransform(localPosition, localRotation, localScale, tint);
         }
 
-        var parent = Of(t.Parent);
+        ref readonly var parent = ref Of(t.Parent, pass);
         var (sin, cos) = MathF.SinCos(parent.Rotation * (MathF.PI / 180f));
         var sx = localPosition.X * parent.Scale.X;
         var sy = localPosition.Y * parent.Scale.Y;
