@@ -91,7 +91,11 @@ public sealed class GameObject : EngineObject
     internal Runtime Runtime { get; }
 
     /// <summary>The object's animated look, when an animation drives it; drawing applies it on top of the transform.</summary>
-    internal Animation.AnimationPose? Pose { get; set; }
+    internal Animation.AnimationPose? Pose
+    {
+        get => Transform.Pose;
+        set => Transform.Pose = value;
+    }
 
     /// <summary>
     /// Something that changes how this object or one below it draws may have changed since the UI last drew it:

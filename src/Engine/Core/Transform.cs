@@ -17,6 +17,9 @@ public sealed class Transform : Component
     [NonSerialized] internal Rendering.VisualTransform Visual;
     [NonSerialized] internal int VisualPass;
 
+    /// <summary>The object's animated look (see GameObject.Pose), kept here for drawing, which starts from the transform.</summary>
+    [NonSerialized] internal Animation.AnimationPose? Pose;
+
     public Transform? Parent { get; private set; }
 
     /// <summary>Increases whenever code moves the transform or one of its parents; physics uses it to sync bodies.</summary>

@@ -50,7 +50,7 @@ internal readonly struct VisualTransform
 
     private static VisualTransform Compute(Transform t, int pass)
     {
-        var pose = t.GameObject.Pose;
+        var pose = t.Pose;
         var localPosition = t.LocalPosition;
         var localRotation = t.LocalRotation;
         var localScale = t.LocalScale;
@@ -69,7 +69,10 @@ internal readonly struct VisualTransform
         }
 
         ref readonly var parent = ref Of(t.Parent, pass);
-        var (sin, cos) = MathF.SinCos(parent.Rotation * (MathF.PI / 180f));
+        var radians = parent.Rotation * (MathF.PI / 180f);
+
+        // Most parents are unturned; the sine of ±0 is the same signed zero, the cosine 1.
+        var (sin, cos) = radians == 0f ? (radians, 1f) : MathF.SinCos(radians);
         var sx = localPosition.X * parent.Scale.X;
         var sy = localPosition.Y * parent.Scale.Y;
         var position = new Vector3(
