@@ -31,6 +31,7 @@ internal sealed class UISystem
     private DrawCommand[] _keeping = new DrawCommand[256];
     private int _keepingCount;
     private int _uiFrame;
+    private int _drawnCanvasCount;
     private int _uiFramePass = -1;
     private int _listBase;
     private int _keepingBase;
@@ -168,8 +169,13 @@ internal sealed class UISystem
             Settle();
         }
 
-        BeginKeeping();
-        var count = SortCanvases();
+        // Both calls of a frame draw the same canvases: they are sorted once, at the frame's first.
+        if (BeginKeeping())
+        {
+            _drawnCanvasCount = SortCanvases();
+        }
+
+        var count = _drawnCanvasCount;
         var full = new Rect(0f, 0f, Screen.Width, Screen.Height);
         _listBase = list.Count;
         _keepingBase = _keepingCount;
@@ -190,18 +196,20 @@ internal sealed class UISystem
     internal void DropKeptCommands() => _uiFrame += 2;
 
     // A drawing pass is one frame; both of its calls (behind and in front of the world) keep into the same copy.
-    private void BeginKeeping()
+    // Returns whether this call starts a new frame.
+    private bool BeginKeeping()
     {
         var pass = _runtime.DrawPass;
         if (pass != 0 && pass == _uiFramePass)
         {
-            return;
+            return false;
         }
 
         _uiFramePass = pass;
         _uiFrame++;
         (_kept, _keeping) = (_keeping, _kept);
         _keepingCount = 0;
+        return true;
     }
 
     private void Keep(ReadOnlySpan<DrawCommand> commands)
