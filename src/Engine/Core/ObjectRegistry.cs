@@ -317,6 +317,7 @@ internal sealed class ObjectRegistry
         switch (obj)
         {
             case GameObject go:
+                go.Transform.Parent?.GameObject.NoteLookChange();
                 DisableTree(go);
                 DestroyTree(go);
                 DetachFromScene(go);
@@ -326,6 +327,7 @@ internal sealed class ObjectRegistry
                 Log.Error($"Cannot destroy the transform of '{obj.Name}'; destroy its game object instead.", obj.Name);
                 break;
             case Component component:
+                component.GameObject.NoteLookChange();
                 DestroyComponent(component);
                 component.GameObject.ComponentList.Remove(component);
                 break;
@@ -451,6 +453,7 @@ internal sealed class ObjectRegistry
             return;
         }
 
+        root.NoteLookChange();
         root.Scene.RootList.Remove(root);
         Persistent.RootList.Add(root);
         MoveToScene(root, Persistent);
