@@ -129,6 +129,14 @@ public static class GameWindow
             }
         }
 
+        if (options.Screenshot is { } missed && frames < frameLimit)
+        {
+            // The run ended (the game quit, the window closed or a signal came) before the frame to capture.
+            HostLog.Error(string.Create(CultureInfo.InvariantCulture,
+                $"Screenshot: the run ended after frame {frames} of {frameLimit}; {missed} was not written."));
+            exitCode = HostApp.ExitFailure;
+        }
+
         if (remembers)
         {
             WindowStateStore.Save(dataDirectory, window.CaptureState());

@@ -30,6 +30,21 @@ public sealed class WindowSmokeTests : IDisposable
         Pixels.AssertDrawnCanvas(shot, output);
     }
 
+    [Fact]
+    public async Task ARunThatEndsBeforeTheScreenshotFrameFailsAndSaysSo()
+    {
+        Assert.SkipUnless(DisplayAvailable(), "No display: DISPLAY and WAYLAND_DISPLAY are unset (run under xvfb-run).");
+
+        // The back key before the first level starts quits the game.
+        var shot = Path.Combine(_directory, "shots", "late.png");
+        var (exitCode, output) = await RunHost(TestContext.Current.CancellationToken,
+            "--frames", "600", "--press", "Escape@60", "--screenshot", shot, "--data-dir", Path.Combine(_directory, "data"));
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{output}");
+        Assert.Contains("was not written", output);
+        Assert.False(File.Exists(shot));
+    }
+
     [Theory]
     [InlineData("--benchmark-fps", "Ratio game / bare, round by round: median")]
     [InlineData("--bare-fps-baseline", "Bare Raylib: median")]
