@@ -35,7 +35,9 @@ internal static class Cloner
         {
             if (source is Component sc && sc is not Transform)
             {
-                CopyFields(sc, (Component)target, context);
+                var copy = (Component)target;
+                CopyFields(sc, copy, context);
+                copy.OnCopied();
             }
         }
 

@@ -136,6 +136,11 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         ComponentList.Add(component);
+        if (component.CatchesPointer)
+        {
+            Transform.AddPointerCatchers(1);
+        }
+
         if (_activeInHierarchy)
         {
             Runtime.Objects.Census.Added(component);

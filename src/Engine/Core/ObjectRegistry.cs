@@ -328,6 +328,11 @@ internal sealed class ObjectRegistry
             case Component component:
                 DestroyComponent(component);
                 component.GameObject.ComponentList.Remove(component);
+                if (component.CatchesPointer)
+                {
+                    component.GameObject.Transform.AddPointerCatchers(-1);
+                }
+
                 break;
         }
     }
@@ -406,6 +411,7 @@ internal sealed class ObjectRegistry
         if (parent is not null)
         {
             parent.ChildList.Remove(go.Transform);
+            parent.AddPointerCatchers(-go.Transform.PointerCatchers);
         }
         else
         {
