@@ -10,6 +10,9 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
+    // The object's transform, kept at attach: hot paths read it for every component they pass.
+    private Transform? _transform;
+
     /// <summary>The component's own type, read once: the finds compare it on every component they pass.</summary>
     internal readonly Type ConcreteType;
 
@@ -30,7 +33,7 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject ?? ThrowNotAttached();
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? GameObject.Transform;
 
     public override string Name
     {
@@ -48,7 +51,11 @@ public abstract class Component : EngineObject
 
     internal bool Destroyed { get; set; }
 
-    internal virtual void Attach(GameObject owner) => _gameObject = owner;
+    internal virtual void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        _transform = owner.Transform;
+    }
 
     /// <summary>Releases what the engine holds for the component (physics bodies, registrations) when it is destroyed.</summary>
     internal virtual void Teardown()
