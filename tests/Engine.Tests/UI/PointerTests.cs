@@ -174,6 +174,23 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void ANestedCanvasIsHitInItsParentsHierarchyOrderUntilItStandsAlone()
+    {
+        var outer = UiBuilder.Canvas("Outer", sortOrder: 0);
+        var panel = UiBuilder.Box(outer, "Panel", 0, 0, 300, 300);
+        var inner = UiBuilder.Box(panel, "Inner", 0, 0, 300, 300).GameObject.AddComponent<Canvas>();
+        inner.SortOrder = 10; // would put it over everything if it stood alone
+        UiBuilder.Button(inner, "nested", 0, 0, 100, 100, _clicks);
+        UiBuilder.Button(outer, "later sibling", 0, 0, 100, 100, _clicks);
+
+        Tap(50, 50);
+        inner.Transform.SetParent(null, false);
+        Tap(50, 50);
+
+        Assert.Equal(["later sibling", "nested"], _clicks);
+    }
+
+    [Fact]
     public void ANonInteractableButtonIsNotClickedAndBlocksWhatIsUnderIt()
     {
         var canvas = UiBuilder.Canvas();
