@@ -21,8 +21,9 @@ internal sealed class HookList(BehaviourHooks hook, int capacity)
     {
         if (Count == _items.Length)
         {
-            Array.Resize(ref _items, Count * 2);
-            Array.Resize(ref _enabled, Count * 2);
+            var size = Math.Max(16, Count * 2);
+            Array.Resize(ref _items, size);
+            Array.Resize(ref _enabled, size);
         }
 
         behaviour.SlotIn(hook) = Count;
