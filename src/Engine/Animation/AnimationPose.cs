@@ -47,13 +47,15 @@ public sealed class AnimationPose : Component
     // Drawing asks for every object and each of its parents every frame; the answer is kept with the pose.
     internal void Set(in AnimatedPose pose)
     {
+        if (SameBits.Of(_pose, pose))
+        {
+            return;
+        }
+
         _pose = pose;
         _isIdentity = pose.IsIdentity;
+        NoteLookChange();
     }
 
-    internal void Reset()
-    {
-        _pose = AnimatedPose.Identity;
-        _isIdentity = true;
-    }
+    internal void Reset() => Set(AnimatedPose.Identity);
 }

@@ -54,6 +54,7 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
+            NoteLookChange();
             if (!IsDestroyed)
             {
                 GameObject.Runtime.Objects.RefreshBehaviour(this);

@@ -10,7 +10,7 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
-    // The object's transform, kept at attach: hot paths read it for every component they pass.
+    [NonSerialized]
     private Transform? _transform;
 
     /// <summary>The component's own type, read once: the finds compare it on every component they pass.</summary>
@@ -33,6 +33,7 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject ?? ThrowNotAttached();
 
+    // Drawing reads every renderer's transform each frame; kept here, it is one load instead of two.
     public Transform Transform => _transform ?? GameObject.Transform;
 
     public override string Name
@@ -55,6 +56,20 @@ public abstract class Component : EngineObject
     {
         _gameObject = owner;
         _transform = owner.Transform;
+    }
+
+    /// <summary>Tells the UI that this component's look changed, so its object's kept commands are not replayed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private protected void NoteLookChange() => _gameObject?.NoteLookChange();
+
+    /// <summary>Stores a value that drawing reads, noting a look change when its bits differ.</summary>
+    private protected void SetLook<T>(ref T field, T value) where T : unmanaged
+    {
+        if (!SameBits.Of(field, value))
+        {
+            field = value;
+            NoteLookChange();
+        }
     }
 
     /// <summary>Releases what the engine holds for the component (physics bodies, registrations) when it is destroyed.</summary>

@@ -49,6 +49,7 @@ public sealed class GameObject : EngineObject
             }
 
             _activeInHierarchy = value;
+            NoteLookChange();
             var census = Runtime.Objects.Census;
             var list = ComponentList;
             for (var i = 0; i < list.Count; i++)
@@ -90,7 +91,40 @@ public sealed class GameObject : EngineObject
     internal Runtime Runtime { get; }
 
     /// <summary>The object's animated look, when an animation drives it; drawing applies it on top of the transform.</summary>
-    internal Animation.AnimationPose? Pose { get; set; }
+    internal Animation.AnimationPose? Pose
+    {
+        get => Transform.Pose;
+        set => Transform.Pose = value;
+    }
+
+    /// <summary>
+    /// Something that changes how this object or one below it draws may have changed since the UI last drew it:
+    /// the UI replays its kept commands only for a subtree that is not marked. A marked object's parents are all
+    /// marked, so a change is noted by walking up until an object already marked.
+    /// </summary>
+    internal bool LookChanged { get; set; } = true;
+
+    /// <summary>The commands the UI drew for this object's subtree last time, and what it drew them from.</summary>
+    internal UI.KeptDrawing? KeptDrawing { get; set; }
+
+    /// <summary>Marks the object and its parents: their kept UI commands are not to be replayed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void NoteLookChange()
+    {
+        if (!LookChanged)
+        {
+            MarkLookChangedUpwards(this);
+        }
+    }
+
+    private static void MarkLookChangedUpwards(GameObject? go)
+    {
+        while (go is not null && !go.LookChanged)
+        {
+            go.LookChanged = true;
+            go = go.Transform.Parent?.GameObject;
+        }
+    }
 
     /// <summary>The components in the order they were added; the transform first.</summary>
     public IReadOnlyList<Component> Components => ComponentList;
@@ -107,6 +141,7 @@ public sealed class GameObject : EngineObject
         }
 
         _activeSelf = value;
+        NoteLookChange();
         Runtime.Objects.RefreshActive(this);
     }
 
@@ -136,6 +171,7 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         ComponentList.Add(component);
+        NoteLookChange();
         if (component.CatchesPointer)
         {
             Transform.AddPointerCatchers(1);

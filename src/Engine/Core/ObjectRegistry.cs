@@ -334,6 +334,7 @@ internal sealed class ObjectRegistry
         switch (obj)
         {
             case GameObject go:
+                go.Transform.Parent?.GameObject.NoteLookChange();
                 DisableTree(go);
                 DestroyTree(go);
                 DetachFromScene(go);
@@ -343,6 +344,7 @@ internal sealed class ObjectRegistry
                 Log.Error($"Cannot destroy the transform of '{obj.Name}'; destroy its game object instead.", obj.Name);
                 break;
             case Component component:
+                component.GameObject.NoteLookChange();
                 DestroyComponent(component);
                 component.GameObject.ComponentList.Remove(component);
                 if (component.CatchesPointer)
@@ -479,6 +481,7 @@ internal sealed class ObjectRegistry
             return;
         }
 
+        root.NoteLookChange();
         root.Scene.RootList.Remove(root);
         Persistent.RootList.Add(root);
         MoveToScene(root, Persistent);

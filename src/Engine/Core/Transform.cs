@@ -17,6 +17,9 @@ public sealed class Transform : Component
     [NonSerialized] internal Rendering.VisualTransform Visual;
     [NonSerialized] internal int VisualPass;
 
+    /// <summary>The object's animated look (see GameObject.Pose), kept here for drawing, which starts from the transform.</summary>
+    [NonSerialized] internal Animation.AnimationPose? Pose;
+
     public Transform? Parent { get; private set; }
 
     /// <summary>Increases whenever code moves the transform or one of its parents; physics uses it to sync bodies.</summary>
@@ -34,7 +37,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = value;
-            Touch();
+            Moved();
         }
     }
 
@@ -44,7 +47,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = value;
-            Touch();
+            Moved();
         }
     }
 
@@ -54,7 +57,7 @@ public sealed class Transform : Component
         set
         {
             _localScale = value;
-            Touch();
+            Moved();
         }
     }
 
@@ -65,7 +68,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
-            Touch();
+            Moved();
         }
     }
 
@@ -79,7 +82,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = Parent is null ? value : value - Parent.Rotation;
-            Touch();
+            Moved();
         }
     }
 
@@ -109,6 +112,8 @@ public sealed class Transform : Component
     /// <summary>Moves the transform to the end of its siblings, so it draws on top of them.</summary>
     public void SetAsLastSibling()
     {
+        NoteLookChange();
+        Parent?.NoteLookChange();
         var list = Parent?.ChildList;
         if (list is not null)
         {
@@ -189,6 +194,9 @@ public sealed class Transform : Component
         var worldPosition = Position;
         var worldRotation = Rotation;
         var scene = GameObject.Scene;
+        Parent?.NoteLookChange();
+        parent?.NoteLookChange();
+        NoteLookChange();
         if (Parent is null)
         {
             scene.RootList.Remove(GameObject);
@@ -268,6 +276,13 @@ public sealed class Transform : Component
     {
         _localPosition = Parent is null ? worldPosition : Parent.InverseTransformPoint(worldPosition);
         _localRotation = Parent is null ? worldRotation : worldRotation - Parent.Rotation;
+        NoteLookChange();
+    }
+
+    private void Moved()
+    {
+        NoteLookChange();
+        Touch();
     }
 
     private void Touch()

@@ -31,7 +31,7 @@ public sealed class FillRenderer : Renderer
 
     internal override void Draw(RenderList list, in WorldView view)
     {
-        var visual = VisualTransform.Of(Transform);
+        ref readonly var visual = ref VisualTransform.Of(Transform, view.DrawPass);
         var centre = view.ToCanvas(visual.Position.X, visual.Position.Y);
         var width = MathF.Abs(Size.X * visual.Scale.X) * view.PixelsPerUnit;
         var height = MathF.Abs(Size.Y * visual.Scale.Y) * view.PixelsPerUnit;

@@ -111,7 +111,7 @@ internal sealed class RenderCollector
     {
         var camera = MainCamera;
         list.ClearColor = camera?.BackgroundColor ?? Color.black;
-        var view = camera?.View ?? WorldView.Default;
+        var view = (camera?.View ?? WorldView.Default) with { DrawPass = _runtime.DrawPass };
         Ui?.Draw(list, behindWorld: true);
         var count = SortRenderers();
         var order = _order;

@@ -64,6 +64,18 @@ public sealed class RenderList
         return ref item;
     }
 
+    /// <summary>Adds copies of commands kept from an earlier frame (none of them strips, whose corners are not kept).</summary>
+    internal void Append(ReadOnlySpan<DrawCommand> commands)
+    {
+        while (Count + commands.Length > _items.Length)
+        {
+            Grow();
+        }
+
+        commands.CopyTo(_items.AsSpan(Count));
+        Count += commands.Length;
+    }
+
     private void Grow() => Array.Resize(ref _items, _items.Length * 2);
 
     public void Circle(float x, float y, float radius, Color color)

@@ -25,7 +25,7 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
-        var visual = VisualTransform.Of(Transform);
+        ref readonly var visual = ref VisualTransform.Of(Transform, view.DrawPass);
         var p = visual.Position;
         var scale = visual.Scale;
         var centre = view.ToCanvas(p.X, p.Y);

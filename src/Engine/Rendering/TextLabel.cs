@@ -38,7 +38,7 @@ public sealed class TextLabel : Renderer
             return;
         }
 
-        var visual = VisualTransform.Of(Transform);
+        ref readonly var visual = ref VisualTransform.Of(Transform, view.DrawPass);
         var p = visual.Position;
         var scale = MathF.Abs(visual.Scale.Y);
         var color = Color * visual.Tint;

@@ -31,26 +31,26 @@ internal readonly struct VisualTransform
 
     public static void EndPass(Runtime runtime) => runtime.DrawPass = 0;
 
-    public static VisualTransform Of(Transform t)
+    /// <summary>Where <paramref name="t"/> is drawn, worked out once in the drawing pass <paramref name="pass"/> (none when 0).</summary>
+    public static ref readonly VisualTransform Of(Transform t, int pass)
     {
-        var pass = t.GameObject.Runtime.DrawPass;
         if (pass == 0)
         {
-            return Compute(t);
+            t.Visual = Compute(t, pass);
+            t.VisualPass = 0;
         }
-
-        if (t.VisualPass != pass)
+        else if (t.VisualPass != pass)
         {
-            t.Visual = Compute(t);
+            t.Visual = Compute(t, pass);
             t.VisualPass = pass;
         }
 
-        return t.Visual;
+        return ref t.Visual;
     }
 
-    private static VisualTransform Compute(Transform t)
+    private static VisualTransform Compute(Transform t, int pass)
     {
-        var pose = t.GameObject.Pose;
+        var pose = t.Pose;
         var localPosition = t.LocalPosition;
         var localRotation = t.LocalRotation;
         var localScale = t.LocalScale;
@@ -68,8 +68,11 @@ internal readonly struct VisualTransform
             return new VisualTransform(localPosition, localRotation, localScale, tint);
         }
 
-        var parent = Of(t.Parent);
-        var (sin, cos) = MathF.SinCos(parent.Rotation * (MathF.PI / 180f));
+        ref readonly var parent = ref Of(t.Parent, pass);
+        var radians = parent.Rotation * (MathF.PI / 180f);
+
+        // Most parents are unturned; the sine of ±0 is the same signed zero, the cosine 1.
+        var (sin, cos) = radians == 0f ? (radians, 1f) : MathF.SinCos(radians);
         var sx = localPosition.X * parent.Scale.X;
         var sy = localPosition.Y * parent.Scale.Y;
         var position = new Vector3(

@@ -23,6 +23,9 @@ public readonly struct WorldView
     /// <summary>Canvas pixels per world unit.</summary>
     public float PixelsPerUnit { get; }
 
+    /// <summary>The runtime's drawing pass this view draws in (see <see cref="VisualTransform.BeginPass"/>); 0 outside one.</summary>
+    internal int DrawPass { get; init; }
+
     public Vector2 ToCanvas(float worldX, float worldY) => new(
         Screen.Width * 0.5f + (worldX - Center.X) * PixelsPerUnit,
         Screen.Height * 0.5f - (worldY - Center.Y) * PixelsPerUnit);

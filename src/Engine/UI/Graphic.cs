@@ -10,15 +10,25 @@ namespace Engine.UI;
 public abstract class Graphic : Behaviour
 {
     [NonSerialized] private RectTransform? _rect;
-
-    /// <summary>Set by a <see cref="Selectable"/> that targets this graphic: its pressed or disabled tint.</summary>
-    [NonSerialized] internal Color StateTint = Color.white;
+    [NonSerialized] private Color _stateTint = Color.white;
+    private Color _color = Color.white;
 
     private bool _raycastTarget = true;
 
     private protected Graphic() => SetCatchesPointer(true);
 
-    public Color Color { get; set; } = Color.white;
+    public Color Color
+    {
+        get => _color;
+        set => SetLook(ref _color, value);
+    }
+
+    /// <summary>Set by a <see cref="Selectable"/> that targets this graphic: its pressed or disabled tint.</summary>
+    internal Color StateTint
+    {
+        get => _stateTint;
+        set => SetLook(ref _stateTint, value);
+    }
 
     /// <summary>True: the graphic catches the pointer (and blocks what is under it).</summary>
     public bool RaycastTarget

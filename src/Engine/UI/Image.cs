@@ -10,21 +10,43 @@ namespace Engine.UI;
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
+    private float _roundness;
+    private FillMethod _fillMethod = FillMethod.Horizontal;
 
     /// <summary>Recipe drawn in the rectangle; none draws a plain rectangle.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (_sprite != value)
+            {
+                _sprite = value;
+                NoteLookChange();
+            }
+        }
+    }
 
     /// <summary>Corner roundness 0..1 of the shorter side, for the plain rectangle.</summary>
-    public float Roundness { get; set; }
+    public float Roundness
+    {
+        get => _roundness;
+        set => SetLook(ref _roundness, value);
+    }
 
     /// <summary>Shown share 0..1; values outside are clamped.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => SetLook(ref _fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => SetLook(ref _fillMethod, value);
+    }
 
     internal override void Draw(RenderList list, in Rect rect, float scale, Color tint)
     {

@@ -11,24 +11,67 @@ public sealed class Label : Graphic
     /// <summary>Width of a character as a share of the font size, for <see cref="AutoSize"/>.</summary>
     public const float CharWidthEstimate = 0.55f;
 
+    private string? _text;
+    private float _fontSize = 40f;
+    private TextAlign _alignment = TextAlign.Center;
+    private float _outlineWidth;
+    private Color _outlineColor = Color.black;
+    private bool _autoSize;
+    private float _minFontSize = 10f;
+
     public Label() => RaycastTarget = false;
 
-    public string? Text { get; set; }
+    public string? Text
+    {
+        get => _text;
+        set
+        {
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                NoteLookChange();
+            }
+        }
+    }
 
     /// <summary>Font size in pixels.</summary>
-    public float FontSize { get; set; } = 40f;
+    public float FontSize
+    {
+        get => _fontSize;
+        set => SetLook(ref _fontSize, value);
+    }
 
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public TextAlign Alignment
+    {
+        get => _alignment;
+        set => SetLook(ref _alignment, value);
+    }
 
     /// <summary>Outline width in pixels; 0 draws none.</summary>
-    public float OutlineWidth { get; set; }
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => SetLook(ref _outlineWidth, value);
+    }
 
-    public Color OutlineColor { get; set; } = Color.black;
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set => SetLook(ref _outlineColor, value);
+    }
 
     /// <summary>Shrinks the font (not below <see cref="MinFontSize"/>) so the estimated text width fits the rectangle.</summary>
-    public bool AutoSize { get; set; }
+    public bool AutoSize
+    {
+        get => _autoSize;
+        set => SetLook(ref _autoSize, value);
+    }
 
-    public float MinFontSize { get; set; } = 10f;
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set => SetLook(ref _minFontSize, value);
+    }
 
     /// <summary>The font size drawn in a rectangle <paramref name="width"/> pixels wide, before scale.</summary>
     public float FontSizeFor(float width)

@@ -16,20 +16,46 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
     /// <summary>Lower anchor, fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => SetLook(ref _anchorMin, value);
+    }
 
     /// <summary>Upper anchor, fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => SetLook(ref _anchorMax, value);
+    }
 
     /// <summary>Point of the rectangle that is placed and scaled about, fraction of its size ((0, 0) = top-left).</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => SetLook(ref _pivot, value);
+    }
 
     /// <summary>Offset of the pivot from its anchor point, pixels.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => SetLook(ref _anchoredPosition, value);
+    }
 
     /// <summary>Size added to the anchors' span, pixels (the whole size when both anchors are equal).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => SetLook(ref _sizeDelta, value);
+    }
 
     /// <summary>The RectTransform of the parent object, or none.</summary>
     public RectTransform? ParentRect => Transform.Parent is { } parent ? Of(parent.GameObject) : null;

@@ -26,6 +26,16 @@ internal sealed class UISystem
     private Selectable? _pressed;
     private ScrollView? _scrolling;
 
+    // The UI's commands of the last frame drawn, which unchanged subtrees replay, and those of the frame being drawn.
+    private DrawCommand[] _kept = new DrawCommand[256];
+    private DrawCommand[] _keeping = new DrawCommand[256];
+    private int _keepingCount;
+    private int _uiFrame;
+    private int _drawnCanvasCount;
+    private int _uiFramePass = -1;
+    private int _listBase;
+    private int _keepingBase;
+
     private UISystem(Runtime runtime)
     {
         _runtime = runtime;
@@ -159,8 +169,16 @@ internal sealed class UISystem
             Settle();
         }
 
-        var count = SortCanvases();
+        // Both calls of a frame draw the same canvases: they are sorted once, at the frame's first.
+        if (BeginKeeping())
+        {
+            _drawnCanvasCount = SortCanvases();
+        }
+
+        var count = _drawnCanvasCount;
         var full = new Rect(0f, 0f, Screen.Width, Screen.Height);
+        _listBase = list.Count;
+        _keepingBase = _keepingCount;
         for (var i = 0; i < count; i++)
         {
             if (_sortedCanvases[i].SortOrder < 0 != behindWorld)
@@ -170,6 +188,39 @@ internal sealed class UISystem
 
             DrawTree(list, _sortedCanvases[i].GameObject, full, Color.white, default, false);
         }
+
+        Keep(list.Commands[_listBase..]);
+    }
+
+    /// <summary>Draws every subtree afresh next frame instead of replaying its kept commands.</summary>
+    internal void DropKeptCommands() => _uiFrame += 2;
+
+    // A drawing pass is one frame; both of its calls (behind and in front of the world) keep into the same copy.
+    // Returns whether this call starts a new frame.
+    private bool BeginKeeping()
+    {
+        var pass = _runtime.DrawPass;
+        if (pass != 0 && pass == _uiFramePass)
+        {
+            return false;
+        }
+
+        _uiFramePass = pass;
+        _uiFrame++;
+        (_kept, _keeping) = (_keeping, _kept);
+        _keepingCount = 0;
+        return true;
+    }
+
+    private void Keep(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (_keepingCount + commands.Length > _keeping.Length)
+        {
+            Array.Resize(ref _keeping, Math.Max(_keepingCount + commands.Length, _keeping.Length * 2));
+        }
+
+        commands.CopyTo(_keeping.AsSpan(_keepingCount));
+        _keepingCount += commands.Length;
     }
 
     /// <summary>The state a drawn frame leaves behind: layouts applied and buttons tinted for their state.</summary>
@@ -182,15 +233,42 @@ internal sealed class UISystem
         }
     }
 
-    // Drawing changes no layout, so each rectangle is resolved once, from its parent's, and handed down.
-    private void DrawTree(RenderList list, GameObject go, in Rect clip, Color inherited, in RectTransform.Placement parentPlacement,
+    // Drawing changes no layout, so each rectangle is resolved once, from its parent's, and handed down. A subtree
+    // in which nothing was marked changed, drawn last frame from the same clip, tint and parent placement, replays
+    // the commands it drew then. Returns whether the subtree's commands may be replayed next frame.
+    private bool DrawTree(RenderList list, GameObject go, in Rect clip, Color inherited, in RectTransform.Placement parentPlacement,
         bool hasParentPlacement)
     {
-        if (!go.ActiveInHierarchy)
+        var start = list.Count;
+        var kept = go.KeptDrawing;
+        if (!go.LookChanged && kept is not null && kept.CanReplay(_uiFrame - 1, clip, inherited, parentPlacement, hasParentPlacement))
         {
-            return;
+            list.Append(new ReadOnlySpan<DrawCommand>(_kept, kept.Start, kept.Count));
+            kept.Replayed(_uiFrame, KeptIndex(start));
+            return true;
         }
 
+        go.LookChanged = false;
+        var replayable = true;
+        if (go.ActiveInHierarchy)
+        {
+            replayable = DrawActiveTree(list, go, clip, inherited, parentPlacement, hasParentPlacement);
+        }
+        else
+        {
+            ClearLookChangesBelow(go);
+        }
+
+        kept = go.KeptDrawing ??= new KeptDrawing();
+        kept.Record(_uiFrame, KeptIndex(start), list.Count - start, clip, inherited, parentPlacement, hasParentPlacement, replayable);
+        return replayable;
+    }
+
+    private int KeptIndex(int listIndex) => _keepingBase + listIndex - _listBase;
+
+    private bool DrawActiveTree(RenderList list, GameObject go, in Rect clip, Color inherited, in RectTransform.Placement parentPlacement,
+        bool hasParentPlacement)
+    {
         VisualTransform.PoseOf(go, out _, out _, out var poseTint);
         var tint = inherited * poseTint;
         var rectTransform = RectTransform.Of(go);
@@ -200,6 +278,10 @@ internal sealed class UISystem
             placement = hasParentPlacement ? rectTransform.PlaceIn(parentPlacement) : rectTransform.Place();
         }
 
+        // Strips' corners and rectangles resolved through other objects are not kept; a scroll view's viewport
+        // may lie outside the subtree. Such a subtree is drawn afresh every frame.
+        var replayable = true;
+        var strips = list.StripVertexCount;
         var components = go.ComponentList;
         var childClip = clip;
         for (var i = 0; i < components.Count; i++)
@@ -217,6 +299,7 @@ internal sealed class UISystem
                 else
                 {
                     rect = graphic.RectTransform.GetRect(out scale);
+                    replayable = false;
                 }
 
                 if (rect.Overlaps(clip))
@@ -227,6 +310,7 @@ internal sealed class UISystem
                     }
                     catch (Exception ex)
                     {
+                        replayable = false;
                         _runtime.Logger.Exception(ex, graphic.Name);
                     }
                 }
@@ -234,13 +318,33 @@ internal sealed class UISystem
             else if (component is ScrollView scroll && scroll.IsActiveAndEnabled)
             {
                 childClip = Rect.Intersect(childClip, scroll.Viewport.GetRect());
+                replayable = false;
             }
         }
 
+        replayable &= list.StripVertexCount == strips;
         var children = go.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(list, children[i].GameObject, childClip, tint, placement, rectTransform is not null);
+            replayable &= DrawTree(list, children[i].GameObject, childClip, tint, placement, rectTransform is not null);
+        }
+
+        return replayable;
+    }
+
+    // An inactive subtree draws nothing and is not walked, so its marks are cleared here: a later change in it
+    // then marks its parents again.
+    private static void ClearLookChangesBelow(GameObject go)
+    {
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.LookChanged)
+            {
+                child.LookChanged = false;
+                ClearLookChangesBelow(child);
+            }
         }
     }
 

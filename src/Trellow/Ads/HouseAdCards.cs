@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
@@ -17,6 +18,11 @@ public static class HouseAdCards
     private const float Width = Screen.Width;
     private const float Height = Screen.Height;
     private const float CentreX = Width / 2f;
+    private const float DialogWidth = 900f;
+    private const float DialogHeight = 620f;
+
+    // Wider margins for the texts than the default: the shrink-to-fit width is an estimate, and bold glyphs run wider.
+    private static readonly Rect TextBounds = new(48f, 16f, Width - 96f, Height - 32f);
 
     private static readonly Promotion[] Promotions =
     [
@@ -44,11 +50,12 @@ public static class HouseAdCards
         screen.artwork = Fill(card, "Artwork", CentreX, 760f, 860f, 860f, Color.white);
         screen.artwork.Roundness = 0.15f;
         Fill(card, "Shine", CentreX - 200f, 560f, 220f, 220f, new Color(1f, 1f, 1f, 0.25f)).Roundness = 1f;
-        Text(card, "Sponsor", "From the makers of Zumblova", 40f, 220f, 900f, 70f, new Color(1f, 1f, 1f, 0.7f));
-        screen.title = Text(card, "Title", "", 92f, 1300f, 960f, 130f, Color.white);
-        screen.title.AutoSize = true;
-        screen.tagline = Text(card, "Tagline", "", 48f, 1420f, 960f, 90f, new Color(1f, 1f, 1f, 0.85f));
-        screen.countdown = Text(card, "Countdown", "", 46f, 1560f, 960f, 80f, new Color(1f, 0.86f, 0.3f));
+        // The texts and the buttons follow the interface size; the artwork and the progress track keep theirs. The
+        // sponsor line sits below the close button's reach and grows downwards, so the two stay apart at every size.
+        Grown(Text(card, "Sponsor", "From the makers of Zumblova", 40f, 250f, 900f, 70f, new Color(1f, 1f, 1f, 0.7f)), 0f);
+        screen.title = Grown(Text(card, "Title", "", 92f, 1300f, 960f, 130f, Color.white));
+        screen.tagline = Grown(Text(card, "Tagline", "", 48f, 1420f, 960f, 90f, new Color(1f, 1f, 1f, 0.85f)));
+        screen.countdown = Grown(Text(card, "Countdown", "", 46f, 1560f, 960f, 80f, new Color(1f, 0.86f, 0.3f)));
 
         var track = Fill(card, "Progress", CentreX, 1650f, 860f, 22f, new Color(1f, 1f, 1f, 0.15f));
         track.Roundness = 1f;
@@ -65,18 +72,23 @@ public static class HouseAdCards
         screen.closeButton.OnClick.AddListener(() => screen.Close());
         close.GameObject.AddComponent<KeyButton>();
         screen.closeLabel = Text(close.GameObject, "Label", "Close", 44f, 50f, 220f, 100f, Color.white, 110f);
+        // About its corner, so it grows into the screen, not over the edge.
+        InterfaceScaler.Follow(close, new Vector2(1f, 0f));
         screen.card = card;
 
         var question = UiNode.Create(card, "Confirmation", CentreX, Height / 2f, Width, Height).GameObject;
         var dim = Fill(question, "Dim", CentreX, Height / 2f, Width, Height, new Color(0f, 0f, 0f, 0.7f));
         dim.RaycastTarget = true;
-        var panel = Fill(question, "Panel", CentreX, 960f, 900f, 620f, new Color(0.16f, 0.17f, 0.26f));
+        var dialog = UiNode.Create(question, "Dialog", CentreX, 960f, DialogWidth, DialogHeight);
+        InterfaceScaler.Follow(dialog, stretch: true);
+        var panel = Fill(dialog.GameObject, "Panel", DialogWidth / 2f, DialogHeight / 2f, DialogWidth, DialogHeight, new Color(0.16f, 0.17f, 0.26f));
         panel.Roundness = 0.12f;
-        Text(question, "Question", "Close the video?", 72f, 780f, 840f, 110f, Color.white);
-        Text(question, "Warning", "You will lose your reward.", 48f, 890f, 840f, 80f, new Color(1f, 1f, 1f, 0.8f));
-        Choice(question, "KeepWatching", "Keep watching", 1040f, new Color(0.32f, 0.75f, 0.4f), screen.KeepWatching)
+        Text(dialog.GameObject, "Question", "Close the video?", 72f, 130f, 840f, 110f, Color.white, DialogWidth / 2f).AutoSize = true;
+        Text(dialog.GameObject, "Warning", "You will lose your reward.", 48f, 240f, 840f, 80f, new Color(1f, 1f, 1f, 0.8f), DialogWidth / 2f)
+            .AutoSize = true;
+        Choice(dialog.GameObject, "KeepWatching", "Keep watching", 390f, new Color(0.32f, 0.75f, 0.4f), screen.KeepWatching)
             .AddComponent<KeyButton>();
-        Choice(question, "CloseVideo", "Close video", 1170f, new Color(0.85f, 0.32f, 0.32f), screen.ConfirmClose);
+        Choice(dialog.GameObject, "CloseVideo", "Close video", 520f, new Color(0.85f, 0.32f, 0.32f), screen.ConfirmClose);
         screen.confirmation = question;
         question.SetActive(false);
         card.SetActive(false);
@@ -91,14 +103,23 @@ public static class HouseAdCards
 
     private static GameObject Choice(GameObject parent, string name, string text, float y, Color colour, Action onClick)
     {
-        var face = Fill(parent, name, CentreX, y, 640f, 110f, colour);
+        var face = Fill(parent, name, DialogWidth / 2f, y, 640f, 110f, colour);
         face.Roundness = 1f;
         face.RaycastTarget = true;
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(onClick);
-        Text(face.GameObject, "Label", text, 50f, 55f, 640f, 110f, Color.white, 320f);
+        Text(face.GameObject, "Label", text, 50f, 55f, 640f, 110f, Color.white, 320f).AutoSize = true;
         return face.GameObject;
+    }
+
+    // A line of text grows in height by the interface size, in width as far as the screen allows; a long text then
+    // shrinks to the width.
+    private static Label Grown(Label label, float pivotY = 0.5f)
+    {
+        label.AutoSize = true;
+        InterfaceScaler.Follow(label, new Vector2(0.5f, pivotY), stretch: true, TextBounds);
+        return label;
     }
 
     private static Image Fill(GameObject parent, string name, float x, float y, float w, float h, Color colour)

@@ -102,8 +102,12 @@ internal sealed class AnalyticsWriter
     /// <summary>Flushes and stops the retries; later items are still written at the next flush.</summary>
     public void Close()
     {
-        Drain();
-        _closed = true;
+        // Under the drain's lock, so a timer that is already running drains before this, or sees the close.
+        lock (_drainLock)
+        {
+            Drain();
+            _closed = true;
+        }
     }
 
     private void Enqueue(Item item)
@@ -125,15 +129,16 @@ internal sealed class AnalyticsWriter
     private async Task DrainLater(TimeSpan delay)
     {
         await Task.Delay(delay).ConfigureAwait(false);
-        if (_closed)
-        {
-            // Close drained everything; a late timer must not touch the files after it (a quit, a test's teardown).
-            return;
-        }
-
         try
         {
-            Drain();
+            lock (_drainLock)
+            {
+                // Close drained everything; a late timer must not touch the files after it (a quit, a test's teardown).
+                if (!_closed)
+                {
+                    Drain();
+                }
+            }
         }
         catch (Exception ex)
         {

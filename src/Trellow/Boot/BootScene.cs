@@ -26,6 +26,7 @@ public static class BootScene
     private const float BarHeight = 44f;
     private const float BarY = 1400f;
     private const float FloorHeight = 260f;
+    private const float TitleWidth = 820f;
 
     /// <summary>The scene of the build list, built with <paramref name="options"/>.</summary>
     public static SceneDefinition Definition(BootSceneOptions? options = null)
@@ -112,13 +113,17 @@ public static class BootScene
         }
 
         Dots(screen, look.Dots);
-        var title = Text(screen, "Title", look.Title, 150f, 860f, 1000f, 200f, look.TitleColor);
+        // The texts follow the interface size; the backdrop, the dots and the bar keep theirs.
+        var title = Text(screen, "Title", look.Title, 150f, 860f, TitleWidth, 200f, look.TitleColor);
         title.OutlineWidth = 6f;
         title.OutlineColor = look.TitleOutline;
-        title.AutoSize = true;
+        // About its baseline side, so a larger title grows upwards, away from the caption; no wider than it is, as
+        // the shrink-to-fit estimate runs short for a word in bold capitals.
+        InterfaceScaler.Follow(title, new Vector2(0.5f, 0.8f), stretch: true,
+            new Rect(CentreX - TitleWidth / 2f, 16f, TitleWidth, Screen.Height - 32f));
         if (look.Caption.Length > 0)
         {
-            Text(screen, "Caption", look.Caption, 52f, 990f, 900f, 80f, look.Text);
+            InterfaceScaler.Follow(Text(screen, "Caption", look.Caption, 52f, 990f, 900f, 80f, look.Text), stretch: true);
         }
 
         var back = Node(screen, "Bar", CentreX, BarY, BarWidth + 16f, BarHeight + 16f).GameObject.AddComponent<Image>();
@@ -134,6 +139,7 @@ public static class BootScene
         if (look.ShowPercentage)
         {
             slider.percentLabel = Text(screen, "Percent", "0%", 44f, BarY + 80f, 300f, 60f, look.Text);
+            InterfaceScaler.Follow(slider.percentLabel, new Vector2(0.5f, 0f));
         }
 
         return preloader;
@@ -180,6 +186,7 @@ public static class BootScene
         label.Text = text;
         label.FontSize = size;
         label.Color = colour;
+        label.AutoSize = true;
         return label;
     }
 

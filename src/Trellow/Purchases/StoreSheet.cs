@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -47,7 +48,10 @@ public sealed class StoreSheet : Behaviour
 
         // The shade catches the pointer, so nothing under the sheet reacts to a tap.
         Box(root, "Shade", Width / 2f, Screen.Height / 2f, Width, Screen.Height, Shade, 0f);
-        var panel = Box(root, "Panel", Width / 2f, PanelTop + PanelHeight / 2f + 40f, Width, PanelHeight + 80f, Panel, 0.12f).GameObject;
+        var panelRect = Box(root, "Panel", Width / 2f, PanelTop + PanelHeight / 2f + 40f, Width, PanelHeight + 80f, Panel, 0.12f);
+        // As wide as the screen: it grows upwards from the bottom edge, and its texts and buttons in height.
+        InterfaceScaler.Follow(panelRect, new Vector2(0.5f, 1f), stretch: true);
+        var panel = panelRect.GameObject;
         Box(panel, "Grip", Width / 2f, 36f, 120f, 12f, CancelFace, 1f);
         Text(panel, "Store", "Local store", 40f, 110f, Muted);
         Text(panel, "Heading", "Confirm your purchase", 58f, 190f, Ink);
@@ -111,6 +115,7 @@ public sealed class StoreSheet : Behaviour
         label.Text = caption;
         label.FontSize = 52f;
         label.Color = ink;
+        label.AutoSize = true;
         return button;
     }
 }

@@ -131,6 +131,17 @@ public static class Clips
         animator.DefaultState = "Idle";
     }
 
+    /// <summary>
+    /// A ball's number appearing: "NumberPop" grows it in from small and faint. It never grows past its size: two
+    /// numbers side by side keep their gap.
+    /// </summary>
+    public static void NumberPop(LegacyAnimation animation) =>
+        animation.AddClip(new AnimationClip("NumberPop", 0.18f)
+            .ScaleKey(0f, new Vector3(0.4f, 0.4f, 1f))
+            .ScaleKey(0.18f, Vector3.One, Ease.OutQuad)
+            .AlphaKey(0f, 0f)
+            .AlphaKey(0.1f, 1f, Ease.OutQuad));
+
     /// <summary>The buy prompt over an upgrade button: "UpgradePoke" pops it in, then it bobs until hidden.</summary>
     public static void UpgradePoke(LegacyAnimation animation) =>
         animation.AddClip(new AnimationClip("UpgradePoke", 0.9f, WrapMode.Loop)

@@ -112,6 +112,13 @@ public sealed partial class TumoGameController
     protected override void Update()
     {
         CountPlayTime();
+        if (leaderboardScreen is { IsOpen: true } && Input.GetKeyDown(KeyCode.Escape))
+        {
+            // The screen on top takes the back key: neither the popup under it nor the start screen sees it.
+            leaderboardScreen.Close();
+            return;
+        }
+
         // An ad card covers the game in this window (no platform pauses the app for it), so its pause holds
         // until the ad closes instead of ending at the next frame.
         if ((settingsCanvas is null || !settingsCanvas.ActiveSelf) && !(_ads?.AdIsShowing ?? false))

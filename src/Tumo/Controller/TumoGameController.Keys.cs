@@ -14,6 +14,9 @@ public sealed partial class TumoGameController
     /// <summary>The help overlay that lists the keys and buttons; F1 shows and hides it.</summary>
     public GameObject? helpCanvas;
 
+    /// <summary>The leaderboard screen; while it shows it covers the field and takes the back key.</summary>
+    public Presentation.LeaderboardScreen? leaderboardScreen;
+
     private static readonly KeyCode[] UpgradeKeys = [KeyCode.Digit1, KeyCode.Digit2, KeyCode.Digit3, KeyCode.Digit4];
 
     /// <summary>Whether a popup, an ad card or the help overlay lies over the field.</summary>
@@ -37,7 +40,7 @@ public sealed partial class TumoGameController
     {
         var order = int.MinValue;
         foreach (var popup in (ReadOnlySpan<Component?>)[settingsCanvas?.Transform, pauseCanvas?.Transform, prestigeCanvas?.Transform,
-                     gameOverCanvas?.Transform, bossRVCanvas?.Transform, TrailsShop, BackgroundsShop])
+                     gameOverCanvas?.Transform, bossRVCanvas?.Transform, TrailsShop, BackgroundsShop, leaderboardScreen?.canvas?.Transform])
         {
             if (popup is { GameObject.ActiveInHierarchy: true })
             {

@@ -88,6 +88,9 @@ public sealed class TumoBall : Behaviour
     /// <summary>True once the ball has burst or been removed; it takes no further part in the level.</summary>
     public bool IsGone => _gone;
 
+    /// <summary>The ball's radius on the field, in world units: its circle's, scaled as the ball is.</summary>
+    internal float Radius => GetComponent<CircleCollider>() is { } circle ? circle.Radius * MathF.Abs(Transform.LossyScale.X) : 0f;
+
     private static Shared SharedState => _shared.GetOrCreate(Runtime.Current, static () => new Shared());
 
     protected override void Awake()
@@ -189,7 +192,8 @@ public sealed class TumoBall : Behaviour
         healthCount = flag ? changeValue : healthCount + changeValue;
         if (healthText is not null)
         {
-            healthText.Text = AmountDisplay.Format(healthCount);
+            // A ball at zero bursts: it shows no number while the burst plays.
+            healthText.Text = healthCount > 0 && !_gone ? AmountDisplay.Format(healthCount) : string.Empty;
         }
 
         var showsFill = healthFill is not null && healthFillFlash is not null;
@@ -225,13 +229,16 @@ public sealed class TumoBall : Behaviour
     }
 
     /// <summary>Creates one child ball on the given side (+1 right, -1 left) with half the full health.</summary>
-    public void Split(int sideDirection)
+    public void Split(int sideDirection) => SplitOff(sideDirection);
+
+    /// <summary>As <see cref="Split"/>; gives the child, or none when there is no template to split into.</summary>
+    private TumoBall? SplitOff(int sideDirection)
     {
         var controller = gameController;
         if (controller is null || controller.ballTypes.Length == 0 || IsNullOrDestroyed(controller.ballTypes[0]))
         {
             Log.Warning("TumoBall: no ball template to split into", Name);
-            return;
+            return null;
         }
 
         controller.ballsOnScreenCount += 1;
@@ -260,6 +267,7 @@ public sealed class TumoBall : Behaviour
         }
 
         SharedState.sound.PlayOneShot(soundSplit);
+        return child;
     }
 
     /// <summary>Drops <paramref name="spawns"/> coins through the pool, then the gems the level's progress has earned.</summary>
@@ -616,8 +624,14 @@ public sealed class TumoBall : Behaviour
 
         if (Transform.LocalScale.X >= splitAboveSize)
         {
-            Split(1);
-            Split(-1);
+            var right = SplitOff(1);
+            var left = SplitOff(-1);
+            if (right is not null && left is not null)
+            {
+                // The halves start on top of each other: their numbers stand side by side until the balls are apart.
+                right.PopNumberBeside(left, 1);
+                left.PopNumberBeside(right, -1);
+            }
         }
 
         SpawnCoin(Random.Range(minCoins, maxCoins));
@@ -634,9 +648,22 @@ public sealed class TumoBall : Behaviour
     private void Explode()
     {
         CancelInvoke(nameof(Activate));
+        if (healthText is not null)
+        {
+            healthText.Text = string.Empty;
+        }
+
         thisAnimator.PlayIfAlive("Explode");
 
         FieldBody.Hold(GameObject, Body);
+    }
+
+    private void PopNumberBeside(TumoBall other, int side)
+    {
+        if (healthText?.GetComponent<TumoSplitNumber>() is { } number)
+        {
+            number.PopBeside(this, other, side);
+        }
     }
 
     private void FinishBurst()

@@ -137,6 +137,7 @@ public static class GameStartup
         runtime.MakeCurrent();
         Presentation.DisplayChoices.RunOverrides = options.Display ?? Presentation.DisplayOverrides.None;
         Presentation.DisplayChoices.Load();
+        Presentation.InterfaceScaleSource.Install();
 
         runtime.Scenes.Register(BootScene.Definition(BootOptions(options)));
         runtime.Scenes.Register(GameScene.Definition);

@@ -13,7 +13,7 @@ namespace Tumo.Presentation;
 /// <summary>
 /// The leaderboard screen: the player's best and latest reports and, with a leaderboard server, its top list. It
 /// opens when the game services open a leaderboard (the settings popup's button, or the L key) and closes with its
-/// button or another L. The rows are built by the scene; this class only fills them.
+/// button, another L or the back key. The rows are built by the scene; this class only fills them.
 /// </summary>
 public sealed class LeaderboardScreen : Behaviour
 {
@@ -121,7 +121,7 @@ public sealed class LeaderboardScreen : Behaviour
     {
         SetText(titleText, "LEADERBOARD");
         SetText(playerText, view.PlayerName);
-        SetText(bestText, view.Best is { } best ? AmountDisplay.Format(best) + " LEVELS" : "NO SCORE YET");
+        SetText(bestText, view.Best is { } best ? AmountDisplay.Format(best) + (best == 1 ? " LEVEL" : " LEVELS") : "NO SCORE YET");
         SetText(latestTitle, view.Latest.Count > 0 ? "LATEST REPORTS" : "");
         SetRows(latestRows, view.Latest.Count, i => LatestRow(view.Latest[i]));
         if (!view.HasServer)

@@ -46,8 +46,10 @@ public sealed class OrvelScaleToAspect : Behaviour
     public static OrvelAspectEntry? Choose(IReadOnlyList<OrvelAspectEntry> entries, float ratio)
     {
         ArgumentNullException.ThrowIfNull(entries);
-        foreach (var e in entries)
+        // By index: a foreach over the interface would box the list's enumerator on every frame.
+        for (var i = 0; i < entries.Count; i++)
         {
+            var e = entries[i];
             if (ratio >= e.aspectLargerThan)
             {
                 return e;

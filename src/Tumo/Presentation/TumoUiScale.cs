@@ -67,17 +67,8 @@ public sealed class TumoUiScale : Behaviour
 
         var aspectScale = aspect is { IsDestroyed: false } a ? a.Transform.LocalScale.X : 1f;
         var target = UiScale.Factor(DisplayOptions.Current.UiScalePercent, aspectScale);
-        var layout = _rect.GetLayoutRect();
-        var pivot = new Vector2(layout.X + layout.Width * _rect.Pivot.X, layout.Y + layout.Height * _rect.Pivot.Y);
-        var room = UiScale.Room(includeChildren ? WithChildren(layout) : layout, pivot, bounds);
-        var x = MathF.Min(target, room.X);
-        var y = MathF.Min(target, room.Y);
-        if (!stretch)
-        {
-            x = y = MathF.Min(x, y);
-        }
-
-        var scale = new Vector2(x, y);
+        var scale = InterfaceScale.Fit(_rect, target, bounds, stretch, includeChildren ? WithChildren(_rect.GetLayoutRect()) : null);
+        var (x, y) = (scale.X, scale.Y);
         if (scale == _applied)
         {
             return;

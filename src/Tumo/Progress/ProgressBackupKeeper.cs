@@ -100,9 +100,9 @@ public sealed class ProgressBackupKeeper : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        // The last write finishes before the run ends; it is one small file.
-        WaitForWrite(TimeSpan.FromSeconds(5));
-    }
+    // The worker is a background thread: a quit that did not wait would end the process, or let the caller remove
+    // the data directory, while the backup is half written. It is one small file.
+    public override void OnApplicationQuit() => WaitForWrite(TimeSpan.FromSeconds(5));
+
+    protected override void OnDestroy() => WaitForWrite(TimeSpan.FromSeconds(5));
 }

@@ -93,7 +93,7 @@ public static class GameScene
         HudBuilder.Combo(weapon);
         BossEarningBuilder.Build(c);
         OfflineEarningsBuilder.Build(c);
-        LeaderboardBuilder.Build(c);
+        c.leaderboardScreen = LeaderboardBuilder.Build(c);
         BuildSwipeMessage(c);
         PresentationBuilder.Build(c, stats);
         HelpOverlayBuilder.Build(c);

@@ -320,6 +320,7 @@ internal static class HudBuilder
         upgrades.passiveText = passive.Value;
         upgrades.passivePriceText = passive.Price;
         upgrades.passiveBuyText = passive.Prompt;
+        panel.AddComponent<Presentation.TumoPromptFade>().upgrades = upgrades;
     }
 
     // The floor line is at canvas height 1660 (world height FloorTop); the panel fills the slab below it.

@@ -11,20 +11,11 @@ internal static class PresentationBuilder
 {
     private const int SortOrder = 85;
 
-    /// <summary>
-    /// The interface's share of the window's aspect: in a window wider than the portrait canvas the canvas is a
-    /// narrower strip, so its texts and buttons grow to stay as large on the screen.
-    /// </summary>
+    /// <summary>The scene's aspect scaler, with <see cref="InterfaceAspects"/>' steps.</summary>
     public static OrvelScaleToAspect InterfaceAspect()
     {
         var scaler = new GameObject("InterfaceScale").AddComponent<OrvelScaleToAspect>();
-        scaler.aspects =
-        [
-            new OrvelAspectEntry { aspectLargerThan = 1.2f, scale = 1.5f },
-            new OrvelAspectEntry { aspectLargerThan = 0.9f, scale = 1.35f },
-            new OrvelAspectEntry { aspectLargerThan = 0.7f, scale = 1.15f },
-            new OrvelAspectEntry { aspectLargerThan = 0f, scale = 1f },
-        ];
+        scaler.aspects = InterfaceAspects.Entries();
         return scaler;
     }
 

@@ -291,6 +291,9 @@ internal static class TemplateBuilder
         label.SortingOrder = 41;
         // A ball may sit half beyond a screen edge; its number stays whole on the screen.
         number.AddComponent<TumoKeepOnScreen>();
+        // The halves of a split start on top of each other: their numbers pop in side by side.
+        number.AddComponent<TumoSplitNumber>();
+        Clips.NumberPop(number.AddComponent<LegacyAnimation>());
 
         BlobShadow(go);
 

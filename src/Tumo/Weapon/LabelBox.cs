@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.UI;
+using Tumo.Field;
 
 namespace Tumo.Weapon;
 
@@ -11,6 +13,18 @@ internal readonly record struct LabelBox(Vector2 Centre, Vector2 Half)
     {
         var p = label.Transform.Position;
         return new LabelBox(new Vector2(p.X, p.Y), TumoDamageLabel.HalfSize(label));
+    }
+
+    /// <summary>The box of a ball's number; none while it shows nothing.</summary>
+    public static LabelBox? OfNumber(TumoBall ball) =>
+        ball.healthText is { IsDestroyed: false, Text.Length: > 0 } number ? Of(number) : null;
+
+    /// <summary>The field box under an area of the canvas (whose y grows downwards), as <paramref name="camera"/> shows it.</summary>
+    public static LabelBox OfCanvasArea(Rect area, Camera camera)
+    {
+        var bottomLeft = camera.ScreenToWorldPoint(new Vector2(area.X, area.YMax));
+        var topRight = camera.ScreenToWorldPoint(new Vector2(area.XMax, area.Y));
+        return new LabelBox((bottomLeft + topRight) * 0.5f, (topRight - bottomLeft) * 0.5f);
     }
 
     /// <summary>Whether the two boxes, each grown by <paramref name="gap"/> on every side, share any area.</summary>

@@ -527,14 +527,13 @@ public sealed class TumoWeapon : Behaviour
             return centre;
         }
 
-        var radius = ball.GetComponent<CircleCollider>() is { } circle ? circle.Radius * MathF.Abs(ball.Transform.LossyScale.X) : 0f;
+        var radius = ball.Radius;
         var reach = MathF.Min(distance, radius) / distance;
         return new Vector3(centre.X + toward.X * reach, centre.Y + toward.Y * reach, centre.Z);
     }
 
     /// <summary>The box of the ball's number, which labels keep clear of; none while it shows nothing.</summary>
-    private static LabelBox? NumberBox(TumoBall ball) =>
-        ball.healthText is { IsDestroyed: false, Text.Length: > 0 } number ? LabelBox.Of(number) : null;
+    private static LabelBox? NumberBox(TumoBall ball) => LabelBox.OfNumber(ball);
 
     /// <summary>
     /// Gives the layout what a label placed near <paramref name="around"/> keeps clear of besides the hit ball's
@@ -574,9 +573,7 @@ public sealed class TumoWeapon : Behaviour
             return null;
         }
 
-        var bottomLeft = camera.ScreenToWorldPoint(new Vector2(area.X, area.YMax));
-        var topRight = camera.ScreenToWorldPoint(new Vector2(area.XMax, area.Y));
-        return new LabelBox((bottomLeft + topRight) * 0.5f, (topRight - bottomLeft) * 0.5f);
+        return LabelBox.OfCanvasArea(area, camera);
     }
 
     /// <summary>

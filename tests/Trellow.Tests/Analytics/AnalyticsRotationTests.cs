@@ -17,10 +17,26 @@ public sealed class AnalyticsRotationTests : IDisposable
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("zumblova-rotation-");
     private readonly Logger _log = new(new LoggerOptions { Capture = true });
 
+    // Every writer this test opened, closed before the folder goes: a writer's timer would otherwise write into it.
+    private readonly List<AnalyticsDestinations> _opened = [];
+
     public void Dispose()
     {
+        foreach (var destinations in _opened)
+        {
+            destinations.Writer?.Close();
+        }
+
         _log.Dispose();
         _dir.Delete(recursive: true);
+    }
+
+    private AnalyticsDestinations Open(out List<PendingEventData> common, out List<PendingEventData> firebase,
+        long rotateBytes = AnalyticsWriter.DefaultRotateBytes)
+    {
+        var destinations = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out common, out firebase, rotateBytes);
+        _opened.Add(destinations);
+        return destinations;
     }
 
     private string Folder => Path.Combine(_dir.FullName, AnalyticsDestinations.FolderName);
@@ -31,7 +47,7 @@ public sealed class AnalyticsRotationTests : IDisposable
     public void AFullFileRotatesKeepingThreeOlderOnesAndNoLineIsLostFromTheKeptOnes()
     {
         const long rotateBytes = 4096;
-        var destinations = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out _, out _, rotateBytes);
+        var destinations = Open(out _, out _, rotateBytes);
         for (var batch = 0; batch < 40; batch++)
         {
             for (var i = 0; i < 10; i++)
@@ -72,7 +88,7 @@ public sealed class AnalyticsRotationTests : IDisposable
             """{ "common": [ { "id": "held-1", "name": "A" }, { "id": "held-2", "name": "B" } ], "firebase": [] }""");
         var historyBytes = new FileInfo(engine).Length + new FileInfo(service).Length;
 
-        var destinations = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out var common, out var firebase);
+        var destinations = Open(out var common, out var firebase);
 
         Assert.Equal(["held-1"], common.Select(e => e.Id));
         Assert.Equal(["held-2"], firebase.Select(e => e.Id)); // in the engine's file, not yet in the service's
@@ -88,7 +104,7 @@ public sealed class AnalyticsRotationTests : IDisposable
         destinations.Writer!.Close(); // the kill: no timer of this run writes again
         File.WriteAllBytes(pendingPath, beforeKill); // killed before the held-back file was saved again
 
-        var again = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out common, out firebase);
+        var again = Open(out common, out firebase);
 
         Assert.Equal(new FileInfo(engine).Length, again.BootBytesRead);
         Assert.Equal(["held-1"], common.Select(e => e.Id));
@@ -99,7 +115,7 @@ public sealed class AnalyticsRotationTests : IDisposable
     [Fact]
     public void AHeldBackEventDeliveredJustBeforeAKillIsFoundAfterTheRecordedLength()
     {
-        var destinations = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out _, out _);
+        var destinations = Open(out _, out _);
         var writer = destinations.Writer!;
         for (var i = 0; i < 50; i++)
         {
@@ -117,7 +133,7 @@ public sealed class AnalyticsRotationTests : IDisposable
         File.WriteAllBytes(Path.Combine(Folder, AnalyticsDestinations.PendingFileName), saved);
         var tail = new FileInfo(FileOf("engine")).Length;
 
-        var again = AnalyticsDestinations.Open(_dir.FullName, _log, Clock, out var common, out var firebase);
+        var again = Open(out var common, out var firebase);
 
         Assert.Empty(common);
         Assert.Equal(["held-1"], firebase.Select(e => e.Id));

@@ -237,18 +237,23 @@ public sealed class SettingsPopupTests
     }
 
     [Fact]
-    public void TheLeaderboardButtonOpensTheLeaderboardAboveThePopup()
+    public void TheLeaderboardOpensAboveThePopupAndTheBackKeyClosesItFirst()
     {
         using var session = OpenedFromStart();
         var screen = session.Game.Find<LeaderboardScreen>()!;
 
         session.Click(Popup(session, "Panel/Leaderboard"));
         session.Until(() => screen.IsOpen, 2f, "the leaderboard screen opens");
-
         Assert.True(session.Controller.settingsCanvas!.ActiveSelf);
-        screen.Close();
+        Assert.True(session.Controller.FieldCovered);
+
+        PressBack(session);
+        Assert.False(screen.IsOpen);
         Assert.True(session.Controller.settingsCanvas.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+
+        PressBack(session);
+        Assert.False(session.Controller.settingsCanvas.ActiveSelf);
     }
 
     [Fact]

@@ -18,6 +18,11 @@ public sealed class LeaderboardScreenTests
         var screen = game.Find<LeaderboardScreen>()!;
 
         c.NextLevel();
+        game.Step(1);
+        c.ShowLeaderBoard();
+        Assert.Equal("1 LEVEL", screen.bestText!.Text);
+        screen.Close();
+
         c.NextLevel();
         game.Step(1);
         Assert.False(screen.IsOpen);
@@ -25,7 +30,7 @@ public sealed class LeaderboardScreenTests
 
         Assert.True(screen.IsOpen);
         Assert.Equal(2, c.totalLevels);
-        Assert.Equal("2 LEVELS", screen.bestText!.Text);
+        Assert.Equal("2 LEVELS", screen.bestText.Text);
         Assert.StartsWith("2 levels", screen.latestRows[0].Text, StringComparison.Ordinal);
         Assert.StartsWith("1 level ", screen.latestRows[1].Text, StringComparison.Ordinal);
         Assert.Equal("", screen.latestRows[2].Text);
@@ -35,7 +40,7 @@ public sealed class LeaderboardScreenTests
     }
 
     [Fact]
-    public void The_L_key_opens_and_closes_the_screen_and_a_late_server_answer_does_not_reopen_it()
+    public void The_L_key_opens_and_closes_the_screen_the_back_key_closes_it_and_a_late_server_answer_does_not_reopen_it()
     {
         using var game = Boot();
         var screen = game.Find<LeaderboardScreen>()!;
@@ -45,6 +50,12 @@ public sealed class LeaderboardScreenTests
         Assert.Equal("NO SCORE YET", screen.bestText!.Text);
         Press(game, KeyCode.L);
         Assert.False(screen.IsOpen);
+
+        // On the start screen the back key quits; with the leaderboard up it only closes the leaderboard.
+        Press(game, KeyCode.L);
+        Press(game, KeyCode.Escape);
+        Assert.False(screen.IsOpen);
+        Assert.False(game.Runtime.QuitRequested);
 
         screen.Refresh(new LeaderboardView
         {

@@ -31,6 +31,24 @@ public sealed class PresentationHelpersTests
     }
 
     [Fact]
+    public void The_scaler_allocates_nothing_on_its_frames()
+    {
+        // It runs on every frame of the game; a boxed enumerator a frame shows up as garbage in steady play.
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        var scaler = new GameObject("Node").AddComponent<OrvelScaleToAspect>();
+        scaler.aspects = [Wide, Portrait];
+        scaler.UpdateScale(540f, 960f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            scaler.UpdateScale(540f, 960f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_scaler_changes_nothing_without_a_matching_entry_or_a_height()
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });

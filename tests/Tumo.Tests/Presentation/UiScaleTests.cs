@@ -9,8 +9,6 @@ namespace Tumo.Tests.Presentation;
 
 public sealed class UiScaleTests
 {
-    private static readonly Rect Canvas = new(0f, 0f, 1080f, 1920f);
-
     [Theory]
     [InlineData(100, 1f, 1f)]
     [InlineData(150, 1f, 1.5f)]
@@ -22,26 +20,6 @@ public sealed class UiScaleTests
     [InlineData(120, float.NaN, 1.2f)]
     public void The_size_in_effect_is_the_players_times_the_aspects_within_the_layouts_range(int percent, float aspect, float factor) =>
         Assert.Equal(factor, UiScale.Factor(percent, aspect), 4);
-
-    [Theory]
-    // A 200 x 100 box centred at (540, 960) on the canvas: 2.7 times across before the sides, 9.6 down.
-    [InlineData(440f, 910f, 200f, 100f, 0.5f, 0.5f, 5.4f, 19.2f)]
-    // About its left edge it may grow to the right side only.
-    [InlineData(100f, 910f, 200f, 100f, 0f, 0.5f, 4.9f, 19.2f)]
-    // Touching the top with the pivot on its top edge: the top limits nothing.
-    [InlineData(440f, 0f, 200f, 100f, 0.5f, 0f, 5.4f, 19.2f)]
-    // Already past the edge: it keeps its size.
-    [InlineData(-50f, 910f, 200f, 100f, 0.5f, 0.5f, 1f, 19.2f)]
-    // A pivot below the box (a caption's line): it grows upwards only.
-    [InlineData(440f, 1800f, 200f, 100f, 0.5f, 1.2f, 5.4f, 1920f / 120f)]
-    public void The_room_is_how_far_a_box_grows_about_its_pivot_before_an_edge(float x, float y, float w, float h, float px, float py,
-        float roomX, float roomY)
-    {
-        var room = UiScale.Room(new Rect(x, y, w, h), new Vector2(x + w * px, y + h * py), Canvas);
-
-        Assert.Equal(roomX, room.X, 3);
-        Assert.Equal(roomY, room.Y, 3);
-    }
 
     [Theory]
     [InlineData(540, 960, 1f)]

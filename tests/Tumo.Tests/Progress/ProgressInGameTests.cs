@@ -53,6 +53,24 @@ public sealed class ProgressInGameTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_waits_for_the_backup_being_written()
+    {
+        using var game = Start();
+        var keeper = Keeper(game);
+        Assert.True(keeper.WaitForWrite(TimeSpan.FromSeconds(10)));
+        var before = new ProgressBackups(_dir).List().Count;
+
+        // A large store makes the backup's text and file take a while on the worker; the quit comes straight after.
+        game.Prefs.SetString("Notes", new string('n', 8_000_000));
+        game.Step(1);
+        keeper.BackupNow();
+        game.Runtime.Quit();
+
+        Assert.False(keeper.Writing, "the backup is still being written after the quit");
+        Assert.Equal(before + 1, new ProgressBackups(_dir).List().Count);
+    }
+
+    [Fact]
     public void A_reset_keeps_what_it_deletes_as_a_backup()
     {
         using (var game = Start())

@@ -6,6 +6,7 @@ using Trellow.Boot;
 using Trellow.Purchases;
 using Tumo.Controller;
 using Tumo.Hosting;
+using Tumo.Presentation;
 
 namespace Tumo.Tests.Purchases;
 
@@ -17,9 +18,11 @@ public sealed class StoreSheetTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
-    [InlineData("Buy", true)]
-    [InlineData("Cancel", false)]
-    public void ATapOnTheSheetBuysOrCancelsAndATapBesideItDoesNothing(string answer, bool bought)
+    [InlineData("Buy", true, 100)]
+    [InlineData("Cancel", false, 100)]
+    [InlineData("Buy", true, 150)]
+    [InlineData("Cancel", false, 150)]
+    public void ATapOnTheSheetBuysOrCancelsAndATapBesideItDoesNothing(string answer, bool bought, int uiScale)
     {
         File.WriteAllText(Path.Combine(_dir, "settings.json"), """{"store": {"initSeconds": 0, "purchaseSeconds": 0}}""");
         using var game = HeadlessGame.Start(new HeadlessOptions
@@ -27,6 +30,7 @@ public sealed class StoreSheetTests : IDisposable
             DataDirectory = _dir,
             Seed = 3,
             RemoteParameters = new Dictionary<string, string> { ["showOnBoarding"] = "false" },
+            Display = new DisplayOverrides { UiScalePercent = uiScale },
         });
         game.Runtime.MakeCurrent();
         // The store reads its account on a worker: wait for it in real time, not a count of frames.
@@ -45,6 +49,17 @@ public sealed class StoreSheetTests : IDisposable
         purchases.Buy(GlobalConstants.PurchaseNoAds);
         var sheet = game.Find<StoreSheet>()!;
         Assert.True(sheet.IsOpen);
+        // Drawn at the interface size from its first frame, and whole on the screen.
+        game.Step(1);
+        var panel = sheet.Transform.Find("Panel")!.GetComponent<RectTransform>()!;
+        Assert.Equal(uiScale / 100f, panel.GetComponent<InterfaceScaler>()!.Applied.Y, 3);
+        Assert.InRange(panel.GetRect().Y, 0f, 1920f);
+        foreach (var part in sheet.GetComponentsInChildren<Graphic>())
+        {
+            var r = part.RectTransform.GetRect();
+            var shown = part is Label || part.GetComponent<Selectable>() is not null;
+            Assert.True(!shown || (r.X >= 0f && r.Y >= 0f && r.XMax <= 1080f && r.YMax <= 1920f), $"{part.GameObject.Name} leaves the screen: {r}");
+        }
 
         // The shade over the start screen takes the tap: play does not start, the sheet stays, nothing is bought.
         var start = game.Find<TumoGameController>()!.startCanvas!;

@@ -117,7 +117,7 @@ public sealed class DamageLabelLayoutTests : IDisposable
         Func<LabelBox> keepClear;
         if (obstacle == "prompt")
         {
-            var upgrades = ShowDamagePrompt();
+            var upgrades = _rig.ShowDamagePrompt();
             keepClear = () => PromptArea(upgrades);
         }
         else
@@ -143,18 +143,6 @@ public sealed class DamageLabelLayoutTests : IDisposable
             _rig.Tick();
             AssertClearOf(keepClear(), obstacle, $"frame {frame} after the hits");
         }
-    }
-
-    /// <summary>The buy prompt over the Damage button, shown and bobbing as a poke leaves it.</summary>
-    private TumoUpgrades ShowDamagePrompt()
-    {
-        var upgrades = _rig.Controller.GameObject.AddComponent<TumoUpgrades>();
-        _rig.Controller.upgrades = upgrades;
-        HudBuilder.Bottom(_rig.Controller);
-        upgrades.damageBuyText!.Text = TumoUpgrades.BuyPromptText;
-        upgrades.damageBuyText.GetComponent<Engine.Animation.Animation>()!.Play("UpgradePoke");
-        _rig.Tick();
-        return upgrades;
     }
 
     /// <summary>The prompt's area over its whole bob, on the field.</summary>
@@ -190,7 +178,7 @@ public sealed class DamageLabelLayoutTests : IDisposable
         }
 
         var number = new LabelBox(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.25f));
-        var upgrades = ShowDamagePrompt();
+        var upgrades = _rig.ShowDamagePrompt();
         void PlaceAll()
         {
             foreach (var label in labels)

@@ -109,6 +109,18 @@ internal sealed class WeaponRig : IDisposable
         return ball;
     }
 
+    /// <summary>The upgrade panel with the buy prompt over the Damage button, shown and bobbing as a poke leaves it.</summary>
+    public TumoUpgrades ShowDamagePrompt()
+    {
+        var upgrades = Controller.GameObject.AddComponent<TumoUpgrades>();
+        Controller.upgrades = upgrades;
+        HudBuilder.Bottom(Controller);
+        upgrades.damageBuyText!.Text = TumoUpgrades.BuyPromptText;
+        upgrades.damageBuyText.GetComponent<Engine.Animation.Animation>()!.Play("UpgradePoke");
+        Tick();
+        return upgrades;
+    }
+
     /// <summary>Damage labels out of the pool and alive now (the template is inactive).</summary>
     public static List<TextLabel> LiveLabels() =>
         EngineObject.FindObjectsOfType<TextLabel>().FindAll(l => l.GameObject.Name == "DamageLabel");
