@@ -37,6 +37,11 @@ public abstract class Behaviour : Component
     internal bool QueuedForStart;
     internal BehaviourHooks Hooks;
 
+    // Where the behaviour sits in the runtime's list of each frame hook; -1 when it is not in it.
+    private int _updateSlot = -1;
+    private int _fixedUpdateSlot = -1;
+    private int _lateUpdateSlot = -1;
+
     /// <summary>Enabled behaviours receive the frame hooks; changing it runs OnEnable/OnDisable.</summary>
     public bool Enabled
     {
@@ -63,6 +68,21 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     internal bool IsLive => EnabledCallbackDone && !IsDestroyed;
+
+    internal ref int SlotIn(BehaviourHooks hook)
+    {
+        if (hook == BehaviourHooks.Update)
+        {
+            return ref _updateSlot;
+        }
+
+        if (hook == BehaviourHooks.FixedUpdate)
+        {
+            return ref _fixedUpdateSlot;
+        }
+
+        return ref _lateUpdateSlot;
+    }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -17,6 +17,21 @@ internal static class Cloner
 {
     private const int MaxDepth = 16;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, ValueKind> KindCache = new();
+
+    /// <summary>How a field's value of a given type is copied, worked out once per type.</summary>
+    private enum ValueKind
+    {
+        /// <summary>Kept as it is: strings, primitives, enums, other value types, delegates.</summary>
+        Shared,
+        EngineObject,
+        Array,
+        List,
+        Serializable,
+
+        /// <summary>Any other object: shared with the template.</summary>
+        Other,
+    }
 
     public static T Instantiate<T>(T original, Vector3? position, float? rotation, Transform? parent) where T : EngineObject
     {
@@ -35,7 +50,9 @@ internal static class Cloner
         {
             if (source is Component sc && sc is not Transform)
             {
-                CopyFields(sc, (Component)target, context);
+                var copy = (Component)target;
+                CopyFields(sc, copy, context);
+                copy.OnCopied();
             }
         }
 
@@ -148,20 +165,21 @@ internal static class Cloner
 
         public object? Remap(object? value, FieldInfo field, int depth)
         {
-            if (value is null || value is string || value.GetType().IsPrimitive || value.GetType().IsEnum)
+            if (value is null)
             {
-                return value;
-            }
-
-            if (value is EngineObject engineObject)
-            {
-                return map.TryGetValue(engineObject, out var mapped) ? mapped : value;
+                return null;
             }
 
             var type = value.GetType();
-            if (type.IsValueType || value is Delegate)
+            var kind = KindCache.GetOrAdd(type, Classify);
+            if (kind == ValueKind.Shared)
             {
                 return value;
+            }
+
+            if (kind == ValueKind.EngineObject)
+            {
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
             }
 
             if (_copies.TryGetValue(value, out var existing))
@@ -175,8 +193,9 @@ internal static class Cloner
                 return value;
             }
 
-            if (value is Array array)
+            if (kind == ValueKind.Array)
             {
+                var array = (Array)value;
                 var copy = (Array)array.Clone();
                 _copies[value] = copy;
                 if (!type.GetElementType()!.IsValueType)
@@ -191,7 +210,7 @@ internal static class Cloner
                 return copy;
             }
 
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            if (kind == ValueKind.List)
             {
                 var source = (IList)value;
                 var copy = (IList)Activator.CreateInstance(type, source.Count)!;
@@ -204,7 +223,7 @@ internal static class Cloner
                 return copy;
             }
 
-            if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null)
+            if (kind == ValueKind.Serializable)
             {
                 var copy = Activator.CreateInstance(type)!;
                 _copies[value] = copy;
@@ -218,6 +237,38 @@ internal static class Cloner
 
             return value;
         }
+    }
+
+    private static ValueKind Classify(Type type)
+    {
+        if (type == typeof(string) || type.IsPrimitive || type.IsEnum)
+        {
+            return ValueKind.Shared;
+        }
+
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return ValueKind.EngineObject;
+        }
+
+        if (type.IsValueType || typeof(Delegate).IsAssignableFrom(type))
+        {
+            return ValueKind.Shared;
+        }
+
+        if (type.IsArray)
+        {
+            return ValueKind.Array;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return ValueKind.List;
+        }
+
+        return type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null
+            ? ValueKind.Serializable
+            : ValueKind.Other;
     }
 
     private static FieldInfo[] CollectPlainFields(Type type)

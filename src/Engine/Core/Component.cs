@@ -20,7 +20,15 @@ public abstract class Component : EngineObject
     [NonSerialized]
     internal int CensusSlot = -1;
 
+    // Whether the component may catch the pointer when it is enabled on an active object (a UI graphic that is a
+    // raycast target, a scroll view). The transforms count these over their subtrees, so the pointer test passes
+    // over subtrees with none.
+    [NonSerialized]
+    private bool _catchesPointer;
+
     protected Component() => ConcreteType = GetType();
+
+    internal bool CatchesPointer => _catchesPointer;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject ?? ThrowNotAttached();
@@ -67,6 +75,29 @@ public abstract class Component : EngineObject
     /// <summary>Releases what the engine holds for the component (physics bodies, registrations) when it is destroyed.</summary>
     internal virtual void Teardown()
     {
+    }
+
+    /// <summary>
+    /// Called on a copy made by Instantiate once the template's fields are in (they are written directly, past the
+    /// properties' setters), for a component to bring up to date what it derives from them.
+    /// </summary>
+    internal virtual void OnCopied()
+    {
+    }
+
+    internal void SetCatchesPointer(bool value)
+    {
+        if (_catchesPointer == value)
+        {
+            return;
+        }
+
+        _catchesPointer = value;
+        // Unattached, the object counts it when it joins; destroyed, it has already left the count.
+        if (_gameObject is not null && !IsDestroyed)
+        {
+            _gameObject.Transform.AddPointerCatchers(value ? 1 : -1);
+        }
     }
 
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);

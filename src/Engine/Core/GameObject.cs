@@ -172,6 +172,11 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         ComponentList.Add(component);
         NoteLookChange();
+        if (component.CatchesPointer)
+        {
+            Transform.AddPointerCatchers(1);
+        }
+
         if (_activeInHierarchy)
         {
             Runtime.Objects.Census.Added(component);

@@ -13,6 +13,10 @@ internal sealed class ObjectRegistry
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private bool _needsCompaction;
+
+    // Destroyed behaviours still in Behaviours. Only the rare broadcasts read that list, and they skip them, so it
+    // is compacted once they are a quarter of it instead of after every frame that destroys something.
+    private int _destroyedInBehaviours;
     private Scene _active;
 
     /// <summary>Live components by type, so that a find for an absent type returns at once.</summary>
@@ -21,9 +25,9 @@ internal sealed class ObjectRegistry
     internal readonly List<Behaviour> Behaviours = new(256);
 
     /// <summary>The behaviours of <see cref="Behaviours"/> that have an Update, FixedUpdate or LateUpdate, in the same order.</summary>
-    internal readonly List<Behaviour> Updaters = new(128);
-    internal readonly List<Behaviour> FixedUpdaters = new(64);
-    internal readonly List<Behaviour> LateUpdaters = new(32);
+    internal readonly HookList Updaters = new(BehaviourHooks.Update, 128);
+    internal readonly HookList FixedUpdaters = new(BehaviourHooks.FixedUpdate, 64);
+    internal readonly HookList LateUpdaters = new(BehaviourHooks.LateUpdate, 32);
     internal readonly List<Behaviour> PendingStart = new(64);
 
     /// <summary>
@@ -223,7 +227,7 @@ internal sealed class ObjectRegistry
 
     private void Enable(Behaviour b)
     {
-        b.EnabledCallbackDone = true;
+        SetEnabledCallbackDone(b, true);
         if (!b.Started)
         {
             StartsMayBeDue = true;
@@ -239,8 +243,16 @@ internal sealed class ObjectRegistry
 
     private void Disable(Behaviour b)
     {
-        b.EnabledCallbackDone = false;
+        SetEnabledCallbackDone(b, false);
         _runtime.Guard(b, static x => x.OnDisable());
+    }
+
+    private void SetEnabledCallbackDone(Behaviour b, bool value)
+    {
+        b.EnabledCallbackDone = value;
+        Updaters.SetEnabled(b);
+        FixedUpdaters.SetEnabled(b);
+        LateUpdaters.SetEnabled(b);
     }
 
     public void RequestDestroy(EngineObject obj, float delay)
@@ -298,10 +310,15 @@ internal sealed class ObjectRegistry
         if (_needsCompaction)
         {
             _needsCompaction = false;
-            Behaviours.RemoveAll(static b => b.IsDestroyed);
-            Updaters.RemoveAll(static b => b.IsDestroyed);
-            FixedUpdaters.RemoveAll(static b => b.IsDestroyed);
-            LateUpdaters.RemoveAll(static b => b.IsDestroyed);
+            if (_destroyedInBehaviours * 4 >= Behaviours.Count)
+            {
+                _destroyedInBehaviours = 0;
+                Behaviours.RemoveAll(static b => b.IsDestroyed);
+            }
+
+            Updaters.RemoveDestroyed();
+            FixedUpdaters.RemoveDestroyed();
+            LateUpdaters.RemoveDestroyed();
             PendingStart.RemoveAll(static b => b.IsDestroyed);
         }
     }
@@ -330,6 +347,11 @@ internal sealed class ObjectRegistry
                 component.GameObject.NoteLookChange();
                 DestroyComponent(component);
                 component.GameObject.ComponentList.Remove(component);
+                if (component.CatchesPointer)
+                {
+                    component.GameObject.Transform.AddPointerCatchers(-1);
+                }
+
                 break;
         }
     }
@@ -379,6 +401,11 @@ internal sealed class ObjectRegistry
 
         if (component is Behaviour b)
         {
+            if (b.Registered)
+            {
+                _destroyedInBehaviours++;
+            }
+
             if (b.EnabledCallbackDone)
             {
                 Disable(b);
@@ -408,6 +435,7 @@ internal sealed class ObjectRegistry
         if (parent is not null)
         {
             parent.ChildList.Remove(go.Transform);
+            parent.AddPointerCatchers(-go.Transform.PointerCatchers);
         }
         else
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Logging;
@@ -18,6 +19,7 @@ public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? _current;
     private static int s_slotCount;
+    private static int s_systemTypeCount;
 
     private readonly ManualClock? _manualClock;
     private object?[] _slots = [];
@@ -123,7 +125,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Called after Update and the due delayed calls, before routines resume (tweens, animation).</summary>
     internal event Action? AfterUpdate;
 
-    private readonly Dictionary<Type, object> _systems = new();
+    // The systems by the index of their type (see SystemIndex): hot paths look them up many times a frame.
+    private object?[] _systems = [];
 
     /// <summary>
     /// The runtime's single instance of an engine system (physics, UI, tweens, ...), created on first use. Systems
@@ -131,20 +134,35 @@ public sealed class Runtime : IDisposable
     /// </summary>
     internal T GetSystem<T>(Func<Runtime, T> create) where T : class
     {
-        if (!_systems.TryGetValue(typeof(T), out var system))
-        {
-            system = create(this);
-            _systems.Add(typeof(T), system);
-        }
-
-        return (T)system;
+        var index = SystemIndex<T>.Value;
+        var systems = _systems;
+        return index < systems.Length && systems[index] is { } system ? Unsafe.As<T>(system) : AddSystem(index, create);
     }
 
     internal bool TryGetSystem<T>(out T? system) where T : class
     {
-        var found = _systems.TryGetValue(typeof(T), out var value);
-        system = value as T;
-        return found;
+        var index = SystemIndex<T>.Value;
+        system = index < _systems.Length ? _systems[index] as T : null;
+        return system is not null;
+    }
+
+    private T AddSystem<T>(int index, Func<Runtime, T> create) where T : class
+    {
+        var system = create(this);
+        // Made after the call: creating a system can add others, and the array with them.
+        if (index >= _systems.Length)
+        {
+            Array.Resize(ref _systems, Math.Max(index + 1, Volatile.Read(ref s_systemTypeCount)));
+        }
+
+        _systems[index] = system;
+        return system;
+    }
+
+    /// <summary>The index of system type <typeparamref name="T"/>, the same in every runtime.</summary>
+    private static class SystemIndex<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref s_systemTypeCount) - 1;
     }
 
     /// <summary>Reserves the index of one <see cref="PerRuntime{T}"/> value in every runtime.</summary>
@@ -362,6 +380,11 @@ public sealed class Runtime : IDisposable
         var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {
+            if (!behaviours.IsEnabled(i))
+            {
+                continue;
+            }
+
             var b = behaviours[i];
             if (!b.Started || !b.IsLive)
             {

@@ -25,6 +25,12 @@ public sealed class Transform : Component
     /// <summary>Increases whenever code moves the transform or one of its parents; physics uses it to sync bodies.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// How many components on this object and its descendants may catch the pointer (see
+    /// <see cref="Component.CatchesPointer"/>), active and enabled or not: with none, no pointer test can hit here.
+    /// </summary>
+    internal int PointerCatchers { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -198,6 +204,7 @@ public sealed class Transform : Component
         else
         {
             Parent.ChildList.Remove(this);
+            Parent.AddPointerCatchers(-PointerCatchers);
         }
 
         Parent = parent;
@@ -208,6 +215,7 @@ public sealed class Transform : Component
         else
         {
             parent.ChildList.Add(this);
+            parent.AddPointerCatchers(PointerCatchers);
             if (parent.GameObject.Scene != scene)
             {
                 ObjectRegistry.MoveToScene(GameObject, parent.GameObject.Scene);
@@ -247,6 +255,20 @@ public sealed class Transform : Component
             scale.X == 0f ? 0f : rotated.X / scale.X,
             scale.Y == 0f ? 0f : rotated.Y / scale.Y,
             rotated.Z);
+    }
+
+    /// <summary>Adds to the pointer catchers counted here and up the parents.</summary>
+    internal void AddPointerCatchers(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t.PointerCatchers += delta;
+        }
     }
 
     /// <summary>Physics writes a simulated pose back without counting it as a move by code.</summary>

@@ -19,7 +19,39 @@ public sealed class Canvas : Behaviour
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>True when a parent object has a canvas too.</summary>
-    public bool IsNested => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null;
+    public bool IsNested
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (IsOn(t.GameObject))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The object has a canvas: the same as asking GetComponent for one, without its generic type test (the UI asks
+    /// for every canvas and every rectangle it resolves, each frame).
+    /// </summary>
+    internal static bool IsOn(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas && !components[i].IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     protected internal override void Awake()
     {

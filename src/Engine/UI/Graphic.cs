@@ -13,9 +13,9 @@ public abstract class Graphic : Behaviour
     [NonSerialized] private Color _stateTint = Color.white;
     private Color _color = Color.white;
 
-    private protected Graphic()
-    {
-    }
+    private bool _raycastTarget = true;
+
+    private protected Graphic() => SetCatchesPointer(true);
 
     public Color Color
     {
@@ -31,12 +31,22 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>True: the graphic catches the pointer (and blocks what is under it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            _raycastTarget = value;
+            SetCatchesPointer(value);
+        }
+    }
 
     /// <summary>The graphic's rectangle; added on first use when the object has none.</summary>
     public RectTransform RectTransform => _rect ?? FindOrAddRect();
 
     protected internal override void Awake() => _ = RectTransform;
+
+    internal override void OnCopied() => SetCatchesPointer(_raycastTarget);
 
     // Apart from the getter, which drawing and hit-testing call for every graphic, so that it inlines.
     private RectTransform FindOrAddRect() => _rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();

@@ -172,7 +172,7 @@ public sealed class RectTransform : Component
         {
             parentMap = ScaleMap.Identity;
             parentRect = new Rect(0f, 0f, Screen.Width, Screen.Height);
-            if (GameObject.GetComponent<Canvas>() is not null)
+            if (Canvas.IsOn(GameObject))
             {
                 layout = parentRect;
                 map = ScaleMap.Identity;

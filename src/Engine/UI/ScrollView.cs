@@ -31,6 +31,8 @@ public sealed class ScrollView : Behaviour
     /// <summary>Pixels the pointer must move sideways before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 12f;
 
+    public ScrollView() => SetCatchesPointer(true);
+
     public RectTransform Viewport => _viewport ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>Coasting speed, canvas pixels per second (positive moves the content right).</summary>

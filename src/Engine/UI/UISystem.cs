@@ -366,7 +366,8 @@ internal sealed class UISystem
 
     private GameObject? HitTree(GameObject go, Vector2 pointer, in Rect clip, int depth)
     {
-        if (!go.ActiveInHierarchy)
+        // Most of a UI is captions and pictures that let the pointer through: a subtree without a catcher cannot hit.
+        if (go.Transform.PointerCatchers == 0 || !go.ActiveInHierarchy)
         {
             return null;
         }
@@ -377,7 +378,7 @@ internal sealed class UISystem
         var childClip = clip;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is ScrollView s && s.IsActiveAndEnabled)
+            if (components[i].CatchesPointer && components[i] is ScrollView s && s.IsActiveAndEnabled)
             {
                 scroll = s;
                 childClip = Rect.Intersect(childClip, _hitPath.RectOf(s.Viewport, depth));
@@ -387,6 +388,11 @@ internal sealed class UISystem
         var children = go.Transform.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
+            if (children[i].PointerCatchers == 0)
+            {
+                continue;
+            }
+
             var hit = HitTree(children[i].GameObject, pointer, childClip, depth + 1);
             if (hit is not null)
             {
@@ -401,7 +407,7 @@ internal sealed class UISystem
 
         for (var i = components.Count - 1; i >= 0; i--)
         {
-            if (components[i] is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled
+            if (components[i].CatchesPointer && components[i] is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled
                 && _hitPath.RectOf(graphic.RectTransform, depth).Contains(pointer))
             {
                 return go;

@@ -28,6 +28,9 @@ public sealed class InstantiateTests : IDisposable
         holder.markers = [label, null];
         holder.list = [label];
         holder.settings = new Settings { speed = 3f, owner = label };
+        holder.asset = new Asset();
+        holder.offset = new Vector3(1, 2, 3);
+        holder.mode = StringComparison.Ordinal;
         holder.notCopied = 7;
 
         var copy = EngineObject.Instantiate(holder, new Vector3(5, 6, 0));
@@ -47,6 +50,9 @@ public sealed class InstantiateTests : IDisposable
         Assert.NotSame(holder.settings, copy.settings);
         Assert.Equal(3f, copy.settings!.speed);
         Assert.Same(copiedLabel, copy.settings.owner);
+        Assert.Same(holder.asset, copy.asset); // not [Serializable]: shared
+        Assert.Equal(new Vector3(1, 2, 3), copy.offset);
+        Assert.Equal(StringComparison.Ordinal, copy.mode);
         Assert.Equal(0, copy.notCopied);
         Assert.Equal(new Vector3(5, 6, 0), copy.Transform.Position);
         Assert.Equal(new Vector3(5, 7, 0), copiedLabel.Transform.Position);
@@ -150,6 +156,10 @@ public sealed class InstantiateTests : IDisposable
     {
     }
 
+    public sealed class Asset
+    {
+    }
+
     public sealed class Holder : Behaviour
     {
         public int health;
@@ -161,6 +171,9 @@ public sealed class InstantiateTests : IDisposable
         public Marker?[]? markers;
         public List<Marker>? list;
         public Settings? settings;
+        public Asset? asset;
+        public Vector3 offset;
+        public StringComparison mode;
         [NonSerialized] public int notCopied;
         [NonSerialized] public int awakeCount;
         [NonSerialized] public int healthSeenInAwake;

@@ -70,6 +70,41 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void BehavioursSwitchedOffAndOnKeepTheirUpdatesAndOrderAfterOthersAreDestroyed()
+    {
+        var journal = new List<string>();
+        var recorders = new Dictionary<string, Recorder>();
+        foreach (var label in new[] { "A", "B", "C", "D", "E" })
+        {
+            var r = new GameObject(label).AddComponent<Recorder>();
+            r.Journal = journal;
+            r.Label = label;
+            recorders[label] = r;
+        }
+
+        _runtime.Tick(Frame);
+        EngineObject.DestroyImmediate(recorders["B"].GameObject);
+        recorders["D"].GameObject.SetActive(false);
+        _runtime.Tick(Frame); // the lists drop B at the end of this frame
+        var updates = new List<string>();
+        void Step(Action change)
+        {
+            change();
+            journal.Clear();
+            _runtime.Tick(Frame);
+            updates.Add(string.Join(" ", journal.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)).Select(l => l[0])));
+        }
+
+        Step(() => { });
+        Step(() => recorders["C"].Enabled = false);
+        Step(() => recorders["D"].GameObject.SetActive(true));
+        Step(() => recorders["C"].Enabled = true);
+        Step(() => recorders["E"].Enabled = false);
+
+        Assert.Equal(["A C E", "A E", "A D E", "A C D E", "A C D"], updates);
+    }
+
+    [Fact]
     public void DestroyIsDeferredToTheEndOfTheFrame()
     {
         var journal = new List<string>();

@@ -76,6 +76,120 @@ public sealed class PointerTests : IDisposable
         Assert.Equal(["bottom"], _clicks);
     }
 
+    // Each case changes the hierarchy after it is built; "bottom" lies under everything, so it is clicked only when
+    // nothing above it catches the pointer.
+    [Theory]
+    [InlineData("built apart, then parented under the canvas", "late")]
+    [InlineData("raycast target switched on after it joined", "late")]
+    [InlineData("raycast target switched off after it joined", "bottom")]
+    [InlineData("a caption switched to catch the pointer after it joined", "late")]
+    [InlineData("moved to a canvas below", "bottom")]
+    [InlineData("moved here from a canvas below", "late")]
+    [InlineData("its image destroyed", "bottom")]
+    [InlineData("its sibling destroyed", "late")]
+    [InlineData("its sibling's panel destroyed", "late")]
+    [InlineData("copied from a template that lets the pointer through", "bottom")]
+    [InlineData("copied from such a template, then switched on", "late")]
+    [InlineData("copied from a template that catches it", "late")]
+    public void TheTopmostCatcherIsFoundAfterTheHierarchyChanges(string change, string clicked)
+    {
+        var canvas = UiBuilder.Canvas("Canvas", sortOrder: 1);
+        var below = UiBuilder.Canvas("Below", sortOrder: 0);
+        UiBuilder.Button(below, "bottom", 0, 0, 100, 100, _clicks);
+        var panel = UiBuilder.Box(canvas, "Panel", 0, 0, 300, 300);
+        var decoration = UiBuilder.Box(panel, "Decoration", 0, 0, 300, 300).GameObject.AddComponent<Image>();
+        decoration.RaycastTarget = false;
+
+        Button Late(Component parent) => UiBuilder.Button(parent, "late", 0, 0, 100, 100, _clicks);
+        Button Deaf(Component parent)
+        {
+            var button = Late(parent);
+            button.GetComponent<Image>()!.RaycastTarget = false;
+            return button;
+        }
+
+        // A copy starts without the template's listeners.
+        Button Copy(Button template)
+        {
+            var copy = EngineObject.Instantiate(template, panel.Transform);
+            copy.OnClick.AddListener(() => _clicks.Add("late"));
+            template.GameObject.SetActive(false);
+            return copy;
+        }
+
+        switch (change)
+        {
+            case "built apart, then parented under the canvas":
+                var apart = new GameObject("Apart").AddComponent<RectTransform>();
+                apart.Stretch();
+                Late(apart);
+                apart.Transform.SetParent(panel.Transform, false);
+                break;
+            case "raycast target switched on after it joined":
+                Deaf(panel).GetComponent<Image>()!.RaycastTarget = true;
+                break;
+            case "raycast target switched off after it joined":
+                Late(panel).GetComponent<Image>()!.RaycastTarget = false;
+                break;
+            case "a caption switched to catch the pointer after it joined":
+                var caption = UiBuilder.Box(panel, "late", 0, 0, 100, 100).GameObject;
+                var label = caption.AddComponent<Label>();
+                caption.AddComponent<Button>().OnClick.AddListener(() => _clicks.Add("late"));
+                label.RaycastTarget = true;
+                break;
+            case "moved to a canvas below":
+                Late(panel).Transform.SetParent(UiBuilder.Canvas("Lowest", sortOrder: -1).Transform, false);
+                break;
+            case "moved here from a canvas below":
+                Late(UiBuilder.Canvas("Lowest", sortOrder: -1)).Transform.SetParent(panel.Transform, false);
+                break;
+            case "its image destroyed":
+                EngineObject.Destroy(Late(panel).GetComponent<Image>());
+                break;
+            case "its sibling destroyed":
+                Late(panel);
+                EngineObject.Destroy(UiBuilder.Button(panel, "sibling", 200, 200, 100, 100, _clicks).GameObject);
+                break;
+            case "its sibling's panel destroyed":
+                var other = UiBuilder.Box(panel, "Other", 0, 0, 300, 300);
+                UiBuilder.Button(other, "sibling", 200, 200, 100, 100, _clicks);
+                Late(panel);
+                EngineObject.Destroy(other.GameObject);
+                break;
+            case "copied from a template that lets the pointer through":
+                Copy(Deaf(below));
+                break;
+            case "copied from such a template, then switched on":
+                Copy(Deaf(below)).GetComponent<Image>()!.RaycastTarget = true;
+                break;
+            case "copied from a template that catches it":
+                Copy(Late(below));
+                break;
+        }
+
+        _runtime.Tick(Frame);
+        Tap(50, 50);
+
+        Assert.Equal([clicked], _clicks);
+    }
+
+    [Fact]
+    public void ANestedCanvasIsHitInItsParentsHierarchyOrderUntilItStandsAlone()
+    {
+        var outer = UiBuilder.Canvas("Outer", sortOrder: 0);
+        var panel = UiBuilder.Box(outer, "Panel", 0, 0, 300, 300);
+        var inner = UiBuilder.Box(panel, "Inner", 0, 0, 300, 300).GameObject.AddComponent<Canvas>();
+        inner.SortOrder = 10; // would put it over everything if it stood alone
+        UiBuilder.Button(inner, "nested", 0, 0, 100, 100, _clicks);
+        UiBuilder.Button(outer, "later sibling", 0, 0, 100, 100, _clicks);
+
+        Tap(50, 50);
+        inner.Transform.SetParent(null, false);
+        Tap(50, 50);
+
+        Assert.Equal(["later sibling", "nested"], _clicks);
+    }
+
     [Fact]
     public void ANonInteractableButtonIsNotClickedAndBlocksWhatIsUnderIt()
     {
