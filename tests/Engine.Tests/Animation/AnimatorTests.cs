@@ -107,6 +107,33 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ParametersAndConditionsAddedWhileRunningCountFromTheNextFrame()
+    {
+        var animator = new GameObject("Bar").AddComponent<Animator>();
+        animator.AddState(Clip("Idle", 1f, WrapMode.Loop));
+        animator.AddState(Clip("Bounce", 1f, WrapMode.Loop));
+        animator.AddParameter("on", AnimatorParameterType.Bool);
+        animator.AddTransition("Idle", "Bounce").When("late");
+        var back = animator.AddTransition("Bounce", "Idle").When("on", AnimatorConditionMode.IfNot);
+        Run(2);
+        Assert.True(animator.IsInState("Idle")); // an undeclared parameter reads as 0
+
+        animator.AddParameter("late", AnimatorParameterType.Bool);
+        animator.AddParameter("level", AnimatorParameterType.Int);
+        animator.SetBool("late", true);
+        Run(1);
+        Assert.True(animator.IsInState("Bounce"));
+
+        // "on" is off, so the way back holds until its new condition holds too.
+        back.When("level", AnimatorConditionMode.Greater, 1f);
+        Run(2);
+        Assert.True(animator.IsInState("Bounce"));
+        animator.SetInteger("level", 2);
+        Run(1);
+        Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Fact]
     public void PlaySwitchesAtOnceRestartsOnlyWhenAskedAndRefusesUnknownStates()
     {
         var go = new GameObject("Ball");
