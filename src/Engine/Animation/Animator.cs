@@ -254,7 +254,7 @@ public sealed class Animator : Behaviour, IAnimated
             }
         }
 
-        var own = current.Transitions;
+        var own = current.TransitionList;
         for (var i = 0; i < own.Count; i++)
         {
             if (Passes(own[i], normalized))
@@ -272,7 +272,7 @@ public sealed class Animator : Behaviour, IAnimated
             return false;
         }
 
-        var conditions = transition.Conditions;
+        var conditions = transition.ConditionList;
         if (conditions.Count == 0)
         {
             return true;
@@ -307,7 +307,7 @@ public sealed class Animator : Behaviour, IAnimated
     // than by name on every frame; looked up again after a parameter was added or a condition joined.
     private int[] ParameterSlots(AnimatorTransition transition)
     {
-        var conditions = transition.Conditions;
+        var conditions = transition.ConditionList;
         var slots = transition.ParameterSlots;
         if (slots is not null && slots.Length == conditions.Count && transition.SlotsOwner == this &&
             transition.SlotsSerial == _parameterSerial)
@@ -329,7 +329,7 @@ public sealed class Animator : Behaviour, IAnimated
 
     private void Take(AnimatorTransition transition)
     {
-        var conditions = transition.Conditions;
+        var conditions = transition.ConditionList;
         for (var i = 0; i < conditions.Count; i++)
         {
             var index = ParameterIndex(conditions[i].Parameter);
