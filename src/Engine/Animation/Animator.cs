@@ -30,7 +30,6 @@ public sealed class Animator : Behaviour, IAnimated
     [NonSerialized] private ClipPlayback _playback;
     [NonSerialized] private PoseWriter _writer;
     [NonSerialized] private int _slot = -1;
-    [NonSerialized] private int _parameterSerial;
 
     public AnimationUpdateMode UpdateMode { get; set; }
 
@@ -133,7 +132,6 @@ public sealed class Animator : Behaviour, IAnimated
         }
 
         _parameterIndex = null;
-        _parameterSerial++;
     }
 
     /// <summary>
@@ -243,6 +241,12 @@ public sealed class Animator : Behaviour, IAnimated
 
     private void TryTransition(AnimatorState current)
     {
+        var own = current.TransitionList;
+        if (_anyState.Count == 0 && own.Count == 0)
+        {
+            return;
+        }
+
         var normalized = _playback.NormalizedTime(current.Length);
         for (var i = 0; i < _anyState.Count; i++)
         {
@@ -254,7 +258,6 @@ public sealed class Animator : Behaviour, IAnimated
             }
         }
 
-        var own = current.TransitionList;
         for (var i = 0; i < own.Count; i++)
         {
             if (Passes(own[i], normalized))
@@ -273,17 +276,10 @@ public sealed class Animator : Behaviour, IAnimated
         }
 
         var conditions = transition.ConditionList;
-        if (conditions.Count == 0)
-        {
-            return true;
-        }
-
-        var slots = ParameterSlots(transition);
-        var values = Values;
         for (var i = 0; i < conditions.Count; i++)
         {
             var c = conditions[i];
-            var v = slots[i] >= 0 ? values[slots[i]] : 0f;
+            var v = GetValue(c.Parameter, warn: false);
             var ok = c.Mode switch
             {
                 AnimatorConditionMode.If => v != 0f,
@@ -301,30 +297,6 @@ public sealed class Animator : Behaviour, IAnimated
         }
 
         return true;
-    }
-
-    // The parameter each condition tests, by index (-1: none of that name), looked up once per transition rather
-    // than by name on every frame; looked up again after a parameter was added or a condition joined.
-    private int[] ParameterSlots(AnimatorTransition transition)
-    {
-        var conditions = transition.ConditionList;
-        var slots = transition.ParameterSlots;
-        if (slots is not null && slots.Length == conditions.Count && transition.SlotsOwner == this &&
-            transition.SlotsSerial == _parameterSerial)
-        {
-            return slots;
-        }
-
-        slots = new int[conditions.Count];
-        for (var i = 0; i < slots.Length; i++)
-        {
-            slots[i] = ParameterIndex(conditions[i].Parameter);
-        }
-
-        transition.ParameterSlots = slots;
-        transition.SlotsOwner = this;
-        transition.SlotsSerial = _parameterSerial;
-        return slots;
     }
 
     private void Take(AnimatorTransition transition)

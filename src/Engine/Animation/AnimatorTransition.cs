@@ -10,11 +10,6 @@ public sealed class AnimatorTransition
 {
     private List<AnimatorCondition> _conditions = new();
 
-    /// <summary>The index of each condition's parameter in <see cref="SlotsOwner"/>'s list, kept by the animator.</summary>
-    [NonSerialized] internal int[]? ParameterSlots;
-    [NonSerialized] internal Animator? SlotsOwner;
-    [NonSerialized] internal int SlotsSerial;
-
     /// <summary>For copying; transitions are made by <see cref="Animator.AddTransition"/> and <see cref="Animator.AddAnyStateTransition"/>.</summary>
     public AnimatorTransition()
     {

@@ -78,6 +78,21 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AnyStateTransitionsLeaveAStateWithoutTransitionsOfItsOwn()
+    {
+        var animator = MakeBall(new GameObject("Ball"));
+        animator.AddState(Clip("Stunned", 1f, WrapMode.Loop));
+        animator.AddAnyStateTransition("Idle").When("wake");
+        animator.AddParameter("wake", AnimatorParameterType.Trigger);
+        animator.Play("Stunned");
+        Run(3);
+        Assert.True(animator.IsInState("Stunned"));
+        animator.SetTrigger("wake");
+        Run(1);
+        Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Fact]
     public void ConditionsOnBoolsIntsAndFloats()
     {
         var animator = new GameObject("Bar").AddComponent<Animator>();
