@@ -37,6 +37,16 @@ public sealed class AnimatorTests : IDisposable
         return animator;
     }
 
+    /// <summary>A bar: Idle and Bounce, both looping, and a bool "on"; the transitions are the test's.</summary>
+    private static Animator MakeBar()
+    {
+        var animator = new GameObject("Bar").AddComponent<Animator>();
+        animator.AddState(Clip("Idle", 1f, WrapMode.Loop));
+        animator.AddState(Clip("Bounce", 1f, WrapMode.Loop));
+        animator.AddParameter("on", AnimatorParameterType.Bool);
+        return animator;
+    }
+
     [Fact]
     public void EntersItsDefaultStateAndFollowsTriggersAndExitTimes()
     {
@@ -95,10 +105,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void ConditionsOnBoolsIntsAndFloats()
     {
-        var animator = new GameObject("Bar").AddComponent<Animator>();
-        animator.AddState(Clip("Idle", 1f, WrapMode.Loop));
-        animator.AddState(Clip("Bounce", 1f, WrapMode.Loop));
-        animator.AddParameter("on", AnimatorParameterType.Bool);
+        var animator = MakeBar();
         animator.AddParameter("level", AnimatorParameterType.Int);
         animator.AddParameter("speed", AnimatorParameterType.Float, 0.5f);
         animator.AddTransition("Idle", "Bounce")
@@ -124,10 +131,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void ParametersAndConditionsAddedWhileRunningCountFromTheNextFrame()
     {
-        var animator = new GameObject("Bar").AddComponent<Animator>();
-        animator.AddState(Clip("Idle", 1f, WrapMode.Loop));
-        animator.AddState(Clip("Bounce", 1f, WrapMode.Loop));
-        animator.AddParameter("on", AnimatorParameterType.Bool);
+        var animator = MakeBar();
         animator.AddTransition("Idle", "Bounce").When("late");
         var back = animator.AddTransition("Bounce", "Idle").When("on", AnimatorConditionMode.IfNot);
         Run(2);
