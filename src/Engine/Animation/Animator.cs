@@ -241,6 +241,12 @@ public sealed class Animator : Behaviour, IAnimated
 
     private void TryTransition(AnimatorState current)
     {
+        var own = current.TransitionList;
+        if (_anyState.Count == 0 && own.Count == 0)
+        {
+            return;
+        }
+
         var normalized = _playback.NormalizedTime(current.Length);
         for (var i = 0; i < _anyState.Count; i++)
         {
@@ -252,7 +258,6 @@ public sealed class Animator : Behaviour, IAnimated
             }
         }
 
-        var own = current.Transitions;
         for (var i = 0; i < own.Count; i++)
         {
             if (Passes(own[i], normalized))
@@ -270,7 +275,7 @@ public sealed class Animator : Behaviour, IAnimated
             return false;
         }
 
-        var conditions = transition.Conditions;
+        var conditions = transition.ConditionList;
         for (var i = 0; i < conditions.Count; i++)
         {
             var c = conditions[i];
@@ -296,7 +301,7 @@ public sealed class Animator : Behaviour, IAnimated
 
     private void Take(AnimatorTransition transition)
     {
-        var conditions = transition.Conditions;
+        var conditions = transition.ConditionList;
         for (var i = 0; i < conditions.Count; i++)
         {
             var index = ParameterIndex(conditions[i].Parameter);

@@ -22,6 +22,9 @@ public sealed class AnimatorState
     /// <summary>The transitions leaving the state, tested in order.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
+    /// <summary>The same list as <see cref="Transitions"/>, without the interface's calls, for the animator's frame.</summary>
+    internal List<AnimatorTransition> TransitionList => _transitions;
+
     internal float Length => Clip?.Duration ?? 1f;
 
     internal void AddTransition(AnimatorTransition transition) => _transitions.Add(transition);

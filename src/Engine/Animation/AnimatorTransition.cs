@@ -28,6 +28,9 @@ public sealed class AnimatorTransition
 
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
+    /// <summary>The same list as <see cref="Conditions"/>, without the interface's calls, for the animator's frame.</summary>
+    internal List<AnimatorCondition> ConditionList => _conditions;
+
     /// <summary>Adds a condition on a parameter.</summary>
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     {

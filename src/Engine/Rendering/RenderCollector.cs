@@ -13,6 +13,10 @@ internal sealed class RenderCollector
 {
     private static readonly Func<Runtime, RenderCollector> Create = static r => new RenderCollector(r);
 
+    // The runtime's collector by slot: Camera.Main and the renderers ask for it many times a frame, and a slot is
+    // quicker to read than the runtime's table of systems.
+    private static readonly PerRuntime<RenderCollector> s_collectors = new();
+
     private readonly Runtime _runtime;
     private readonly List<Renderer> _renderers = new(128);
     private readonly List<Camera> _cameras = new(2);
@@ -49,7 +53,14 @@ internal sealed class RenderCollector
         }
     }
 
-    public static RenderCollector For(Runtime runtime) => runtime.GetSystem(Create);
+    public static RenderCollector For(Runtime runtime) => s_collectors.Get(runtime) ?? Remember(runtime);
+
+    private static RenderCollector Remember(Runtime runtime)
+    {
+        var collector = runtime.GetSystem(Create);
+        s_collectors.Set(runtime, collector);
+        return collector;
+    }
 
     public void AddCamera(Camera camera)
     {

@@ -35,7 +35,12 @@ public sealed class OrvelScaleToAspect : Behaviour
             return;
         }
 
-        Transform.LocalScale = new Vector3(entry.scale, entry.scale, 1f);
+        // A transform's setter counts as a move and a change of look even when the value stands.
+        var scale = new Vector3(entry.scale, entry.scale, 1f);
+        if (Transform.LocalScale != scale)
+        {
+            Transform.LocalScale = scale;
+        }
         if (GetComponent<RectTransform>() is { } rect)
         {
             rect.AnchoredPosition = entry.position;

@@ -35,8 +35,9 @@ public sealed class TumoKeepOnScreen : Behaviour
         }
 
         var p = t.Position;
-        var bottomLeft = camera.ScreenToWorldPoint(new Vector2(0f, Screen.Height));
-        var topRight = camera.ScreenToWorldPoint(new Vector2(Screen.Width, 0f));
+        var view = camera.View;
+        var bottomLeft = view.ToWorld(new Vector2(0f, Screen.Height));
+        var topRight = view.ToWorld(new Vector2(Screen.Width, 0f));
         var at = TumoDamageLabel.ClampBox(new Vector2(p.X, p.Y), TumoDamageLabel.HalfSize(_text), bottomLeft.X, bottomLeft.Y, topRight.X, topRight.Y);
         if (at.X != p.X || at.Y != p.Y)
         {

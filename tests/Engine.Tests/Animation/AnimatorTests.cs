@@ -37,6 +37,16 @@ public sealed class AnimatorTests : IDisposable
         return animator;
     }
 
+    /// <summary>A bar: Idle and Bounce, both looping, and a bool "on"; the transitions are the test's.</summary>
+    private static Animator MakeBar()
+    {
+        var animator = new GameObject("Bar").AddComponent<Animator>();
+        animator.AddState(Clip("Idle", 1f, WrapMode.Loop));
+        animator.AddState(Clip("Bounce", 1f, WrapMode.Loop));
+        animator.AddParameter("on", AnimatorParameterType.Bool);
+        return animator;
+    }
+
     [Fact]
     public void EntersItsDefaultStateAndFollowsTriggersAndExitTimes()
     {
@@ -78,12 +88,24 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AnyStateTransitionsLeaveAStateWithoutTransitionsOfItsOwn()
+    {
+        var animator = MakeBall(new GameObject("Ball"));
+        animator.AddState(Clip("Stunned", 1f, WrapMode.Loop));
+        animator.AddAnyStateTransition("Idle").When("wake");
+        animator.AddParameter("wake", AnimatorParameterType.Trigger);
+        animator.Play("Stunned");
+        Run(3);
+        Assert.True(animator.IsInState("Stunned"));
+        animator.SetTrigger("wake");
+        Run(1);
+        Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Fact]
     public void ConditionsOnBoolsIntsAndFloats()
     {
-        var animator = new GameObject("Bar").AddComponent<Animator>();
-        animator.AddState(Clip("Idle", 1f, WrapMode.Loop));
-        animator.AddState(Clip("Bounce", 1f, WrapMode.Loop));
-        animator.AddParameter("on", AnimatorParameterType.Bool);
+        var animator = MakeBar();
         animator.AddParameter("level", AnimatorParameterType.Int);
         animator.AddParameter("speed", AnimatorParameterType.Float, 0.5f);
         animator.AddTransition("Idle", "Bounce")
@@ -102,6 +124,30 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(3, animator.GetInteger("level"));
         Assert.Equal(0.5f, animator.GetFloat("speed"));
         animator.SetBool("on", false);
+        Run(1);
+        Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Fact]
+    public void ParametersAndConditionsAddedWhileRunningCountFromTheNextFrame()
+    {
+        var animator = MakeBar();
+        animator.AddTransition("Idle", "Bounce").When("late");
+        var back = animator.AddTransition("Bounce", "Idle").When("on", AnimatorConditionMode.IfNot);
+        Run(2);
+        Assert.True(animator.IsInState("Idle")); // an undeclared parameter reads as 0
+
+        animator.AddParameter("late", AnimatorParameterType.Bool);
+        animator.AddParameter("level", AnimatorParameterType.Int);
+        animator.SetBool("late", true);
+        Run(1);
+        Assert.True(animator.IsInState("Bounce"));
+
+        // "on" is off, so the way back holds until its new condition holds too.
+        back.When("level", AnimatorConditionMode.Greater, 1f);
+        Run(2);
+        Assert.True(animator.IsInState("Bounce"));
+        animator.SetInteger("level", 2);
         Run(1);
         Assert.True(animator.IsInState("Idle"));
     }
