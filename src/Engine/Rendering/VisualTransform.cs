@@ -34,21 +34,18 @@ internal readonly struct VisualTransform
     /// <summary>Where <paramref name="t"/> is drawn, worked out once in the drawing pass <paramref name="pass"/> (none when 0).</summary>
     public static ref readonly VisualTransform Of(Transform t, int pass)
     {
-        if (pass == 0)
+        if (pass == 0 || t.VisualPass != pass)
         {
-            t.Visual = Compute(t, pass);
-            t.VisualPass = 0;
-        }
-        else if (t.VisualPass != pass)
-        {
-            t.Visual = Compute(t, pass);
+            Compute(t, pass, ref t.Visual);
             t.VisualPass = pass;
         }
 
         return ref t.Visual;
     }
 
-    private static VisualTransform Compute(Transform t, int pass)
+    // Written in place: a result returned by value was copied from the stack in wider moves than it was stored
+    // with, which stalls on every transform.
+    private static void Compute(Transform t, int pass, ref VisualTransform result)
     {
         var pose = t.Pose;
         var localPosition = t.LocalPosition;
@@ -65,7 +62,8 @@ internal readonly struct VisualTransform
 
         if (t.Parent is null)
         {
-            return new VisualTransform(localPosition, localRotation, localScale, tint);
+            result = new VisualTransform(localPosition, localRotation, localScale, tint);
+            return;
         }
 
         ref readonly var parent = ref Of(t.Parent, pass);
@@ -79,7 +77,7 @@ internal readonly struct VisualTransform
             parent.Position.X + sx * cos - sy * sin,
             parent.Position.Y + sx * sin + sy * cos,
             parent.Position.Z + localPosition.Z);
-        return new VisualTransform(position, parent.Rotation + localRotation, parent.Scale * localScale, parent.Tint * tint);
+        result = new VisualTransform(position, parent.Rotation + localRotation, parent.Scale * localScale, parent.Tint * tint);
     }
 
     /// <summary>The pose of the object and its parents alone, for UI objects whose rectangle comes from their anchors.</summary>
