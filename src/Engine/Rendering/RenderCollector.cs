@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
@@ -174,13 +175,19 @@ internal sealed class RenderCollector
             }
         }
 
-        for (var i = 0; i < _renderers.Count; i++)
+        // Last frame's renderers are distinct and each one placed is registered, so when they number as many as the
+        // registry holds, there is no newcomer to look for.
+        if (count != _renderers.Count)
         {
-            var r = _renderers[i];
-            if (r.SortStamp != stamp && r.IsActiveAndEnabled)
+            var registered = CollectionsMarshal.AsSpan(_renderers);
+            for (var i = 0; i < registered.Length; i++)
             {
-                r.SortStamp = stamp;
-                keys[count++] = new SortKey(r.SortingOrder, r.Transform.Depth, r.HierarchyIndex, r);
+                var r = registered[i];
+                if (r.SortStamp != stamp && r.IsActiveAndEnabled)
+                {
+                    r.SortStamp = stamp;
+                    keys[count++] = new SortKey(r.SortingOrder, r.Transform.Depth, r.HierarchyIndex, r);
+                }
             }
         }
 

@@ -11,7 +11,7 @@ internal static class SpriteDrawer
     /// pixel box turned <paramref name="rotationCw"/> degrees clockwise on the canvas.
     /// </summary>
     public static void Draw(RenderList list, Sprite sprite, float cx, float cy, float width, float height,
-        float rotationCw, bool flipX, Color tint)
+        float rotationCw, bool flipX, in Color tint)
     {
         width = MathF.Abs(width);
         height = MathF.Abs(height);

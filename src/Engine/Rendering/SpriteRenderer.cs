@@ -30,7 +30,8 @@ public sealed class SpriteRenderer : Renderer
         var scale = visual.Scale;
         var centre = view.ToCanvas(p.X, p.Y);
         var ppu = view.PixelsPerUnit;
+        var tint = Color * visual.Tint;
         SpriteDrawer.Draw(list, sprite, centre.X, centre.Y, Size.X * scale.X * ppu, Size.Y * scale.Y * ppu,
-            -visual.Rotation, FlipX ^ (scale.X < 0f), Color * visual.Tint);
+            -visual.Rotation, FlipX ^ (scale.X < 0f), tint);
     }
 }

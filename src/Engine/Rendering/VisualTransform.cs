@@ -34,38 +34,40 @@ internal readonly struct VisualTransform
     /// <summary>Where <paramref name="t"/> is drawn, worked out once in the drawing pass <paramref name="pass"/> (none when 0).</summary>
     public static ref readonly VisualTransform Of(Transform t, int pass)
     {
-        if (pass == 0)
+        if (pass == 0 || t.VisualPass != pass)
         {
-            t.Visual = Compute(t, pass);
-            t.VisualPass = 0;
-        }
-        else if (t.VisualPass != pass)
-        {
-            t.Visual = Compute(t, pass);
+            Compute(t, pass, ref t.Visual);
             t.VisualPass = pass;
         }
 
         return ref t.Visual;
     }
 
-    private static VisualTransform Compute(Transform t, int pass)
+    // Written in place, from single floats: a result returned by value, or a vector kept across the calls below,
+    // was read back from the stack in wider moves than it was stored with, which stalls on every transform.
+    private static void Compute(Transform t, int pass, ref VisualTransform result)
     {
         var pose = t.Pose;
-        var localPosition = t.LocalPosition;
-        var localRotation = t.LocalRotation;
+        var local = t.LocalPosition;
+        var (px, py, pz) = (local.X, local.Y, local.Z);
+        var rotation = t.LocalRotation;
         var localScale = t.LocalScale;
+        var (kx, ky, kz) = (localScale.X, localScale.Y, localScale.Z);
         var tint = Color.white;
         if (pose is not null && !pose.IsIdentity)
         {
-            localPosition += pose.PositionOffset;
-            localRotation += pose.RotationOffset;
-            localScale *= pose.ScaleMultiplier;
+            var offset = pose.PositionOffset;
+            (px, py, pz) = (px + offset.X, py + offset.Y, pz + offset.Z);
+            rotation += pose.RotationOffset;
+            var multiplier = pose.ScaleMultiplier;
+            (kx, ky, kz) = (kx * multiplier.X, ky * multiplier.Y, kz * multiplier.Z);
             tint = pose.Tint.WithAlpha(pose.Tint.a * pose.Alpha);
         }
 
         if (t.Parent is null)
         {
-            return new VisualTransform(localPosition, localRotation, localScale, tint);
+            result = new VisualTransform(new Vector3(px, py, pz), rotation, new Vector3(kx, ky, kz), tint);
+            return;
         }
 
         ref readonly var parent = ref Of(t.Parent, pass);
@@ -73,13 +75,14 @@ internal readonly struct VisualTransform
 
         // Most parents are unturned; the sine of ±0 is the same signed zero, the cosine 1.
         var (sin, cos) = radians == 0f ? (radians, 1f) : MathF.SinCos(radians);
-        var sx = localPosition.X * parent.Scale.X;
-        var sy = localPosition.Y * parent.Scale.Y;
+        var sx = px * parent.Scale.X;
+        var sy = py * parent.Scale.Y;
         var position = new Vector3(
             parent.Position.X + sx * cos - sy * sin,
             parent.Position.Y + sx * sin + sy * cos,
-            parent.Position.Z + localPosition.Z);
-        return new VisualTransform(position, parent.Rotation + localRotation, parent.Scale * localScale, parent.Tint * tint);
+            parent.Position.Z + pz);
+        var scale = new Vector3(parent.Scale.X * kx, parent.Scale.Y * ky, parent.Scale.Z * kz);
+        result = new VisualTransform(position, parent.Rotation + rotation, scale, parent.Tint * tint);
     }
 
     /// <summary>The pose of the object and its parents alone, for UI objects whose rectangle comes from their anchors.</summary>

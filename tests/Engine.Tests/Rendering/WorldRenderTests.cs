@@ -83,6 +83,7 @@ public sealed class WorldRenderTests : IDisposable
     [InlineData("deactivated and brought back", new[] { 0.2f, 0.25f, 0.3f, 0.5f })]
     [InlineData("made persistent", new[] { 0.5f, 0.2f, 0.25f, 0.3f })]
     [InlineData("switched off while a renderer is added after it", new[] { 0.2f, 0.25f, 0.3f, 0.1f, 0.5f })]
+    [InlineData("switched off in the frame another comes on", new[] { 0.2f, 0.3f, 0.1f, 0.5f })]
     public void DrawOrderFollowsChangesBetweenFrames(string change, float[] expected)
     {
         var root = new GameObject("Root").Transform;
@@ -125,6 +126,10 @@ public sealed class WorldRenderTests : IDisposable
                 added.Color = new Color(0.1f, 0f, 0f);
                 _runtime.Tick(Frame);
                 b.GameObject.SetActive(true);
+                break;
+            case "switched off in the frame another comes on":
+                b.GameObject.SetActive(false);
+                Dot("new", 0.1f, Vector3.Zero, parent: root);
                 break;
         }
 
