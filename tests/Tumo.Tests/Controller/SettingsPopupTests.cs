@@ -196,7 +196,7 @@ public sealed class SettingsPopupTests
     public void TheRemoveAdsButtonAsksTheStoreForTheNoAdsProduct()
     {
         using var session = OpenedFromStart();
-        session.Until(() => ServiceProvider.Purchases is { InitializationFinished: true }, 5f, "the store initialises");
+        session.UntilInRealTime(() => ServiceProvider.Purchases is { InitializationFinished: true }, 10f, "the store initialises");
         Assert.False(session.Game.Find<StoreSheet>() is { IsOpen: true });
 
         session.Click(Popup(session, "Panel/NoAds"));
@@ -214,14 +214,14 @@ public sealed class SettingsPopupTests
         {
             File.WriteAllText(Path.Combine(dir, "settings.json"), """{"store": {"initSeconds": 0, "purchaseSeconds": 0}}""");
             using var session = GameSession.Start(dataDirectory: dir);
-            session.Until(() => ServiceProvider.Purchases is { InitializationFinished: true }, 5f, "the store initialises");
+            session.UntilInRealTime(() => ServiceProvider.Purchases is { InitializationFinished: true }, 10f, "the store initialises");
             session.Click(Ui(session, "SettingsButton"));
             var button = session.Controller.NoAds!;
             Assert.True(button.ActiveSelf);
 
             session.Click(button);
             session.Click(session.Game.Find<StoreSheet>()!.buyButton!.GameObject);
-            session.Until(() => ServiceProvider.Ads is { NoAdsIsActivated: true }, 5f, "no-ads is activated");
+            session.UntilInRealTime(() => ServiceProvider.Ads is { NoAdsIsActivated: true }, 10f, "no-ads is activated");
             session.Click(Popup(session, "Panel/Close"));
             session.Click(Ui(session, "SettingsButton"));
             Assert.False(button.ActiveSelf);

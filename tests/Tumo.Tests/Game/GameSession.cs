@@ -98,6 +98,25 @@ internal sealed class GameSession : IDisposable
         return c;
     }
 
+    /// <summary>
+    /// Steps until the condition holds, for what a service's worker thread decides; fails with the description after
+    /// <paramref name="seconds"/> of real time, however quickly the frames run on a loaded machine.
+    /// </summary>
+    public void UntilInRealTime(Func<bool> condition, float seconds, string what)
+    {
+        var deadline = Environment.TickCount64 + (long)(seconds * 1000f);
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                Assert.Fail($"Not reached within {seconds} s of real time: {what}");
+            }
+
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Steps until the condition holds; fails with the description after <paramref name="seconds"/> of game time.</summary>
     public void Until(Func<bool> condition, float seconds, string what)
     {
