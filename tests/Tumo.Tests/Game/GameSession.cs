@@ -104,16 +104,9 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public void UntilInRealTime(Func<bool> condition, float seconds, string what)
     {
-        var deadline = Environment.TickCount64 + (long)(seconds * 1000f);
-        while (!condition())
+        if (!RealTimeWait.StepUntil(condition, () => Step(), seconds))
         {
-            if (Environment.TickCount64 > deadline)
-            {
-                Assert.Fail($"Not reached within {seconds} s of real time: {what}");
-            }
-
-            Step();
-            Thread.Sleep(1);
+            Assert.Fail($"Not reached within {seconds} s of real time: {what}");
         }
     }
 

@@ -49,12 +49,7 @@ public sealed class ServiceScreenScaleTests
 
         // Once the boot is over, the screen is shown again to see it follow a change. The boot waits for the
         // services' workers, in real time.
-        var deadline = Environment.TickCount64 + 10_000;
-        while (screen.ActiveSelf && Environment.TickCount64 < deadline)
-        {
-            runtime.Tick(1f / 60f);
-            Thread.Sleep(1);
-        }
+        RealTimeWait.StepUntil(() => !screen.ActiveSelf, () => runtime.Tick(1f / 60f), 10f);
 
         Assert.False(screen.ActiveSelf, "the boot did not end");
         ServiceProvider.Preloader.Show();

@@ -7,6 +7,7 @@ using Trellow.Purchases;
 using Tumo.Controller;
 using Tumo.Hosting;
 using Tumo.Presentation;
+using Tumo.Tests.Game;
 
 namespace Tumo.Tests.Purchases;
 
@@ -34,12 +35,7 @@ public sealed class StoreSheetTests : IDisposable
         });
         game.Runtime.MakeCurrent();
         // The store reads its account on a worker: wait for it in real time, not a count of frames.
-        var deadline = Environment.TickCount64 + 10_000;
-        while (ServiceProvider.Purchases is not { InitializationFinished: true } && Environment.TickCount64 < deadline)
-        {
-            game.Step(1);
-            Thread.Sleep(1);
-        }
+        RealTimeWait.StepUntil(() => ServiceProvider.Purchases is { InitializationFinished: true }, () => game.Step(1), 10f);
 
         var purchases = ServiceProvider.Purchases!;
         Assert.True(purchases.InitializationFinished, "the store did not initialise");
