@@ -20,5 +20,5 @@ public static class InterfaceScaleSource
 
     /// <summary>The game's interface size for the current options and a window of the given size, pixels.</summary>
     public static float For(int windowWidth, int windowHeight) =>
-        UiScale.Factor(DisplayOptions.Current.UiScalePercent, InterfaceAspects.ShareFor(windowWidth, windowHeight));
+        UiScale.Factor(DisplayOptions.Current.UiScalePercent, WindowShapeShare.ShareFor(windowWidth, windowHeight));
 }

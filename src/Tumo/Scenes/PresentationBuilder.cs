@@ -11,11 +11,11 @@ internal static class PresentationBuilder
 {
     private const int SortOrder = 85;
 
-    /// <summary>The scene's aspect scaler, with <see cref="InterfaceAspects"/>' steps.</summary>
+    /// <summary>The scene's aspect scaler, with the steps of <see cref="WindowShapeShare"/>.</summary>
     public static OrvelScaleToAspect InterfaceAspect()
     {
         var scaler = new GameObject("InterfaceScale").AddComponent<OrvelScaleToAspect>();
-        scaler.aspects = InterfaceAspects.Entries();
+        scaler.aspects = WindowShapeShare.Entries();
         return scaler;
     }
 

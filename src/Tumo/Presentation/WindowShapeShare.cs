@@ -4,7 +4,7 @@ namespace Tumo.Presentation;
 /// The interface's share of the window's aspect: in a window wider than the portrait canvas the canvas is a narrower
 /// strip, so its texts and buttons grow to stay as large on the screen.
 /// </summary>
-public static class InterfaceAspects
+public static class WindowShapeShare
 {
     private static readonly List<OrvelAspectEntry> s_entries = Entries();
 
