@@ -48,12 +48,11 @@ public sealed class TumoPromptFade : Behaviour
 
     private bool NumberUnderPrompt()
     {
-        if (upgrades is not { IsDestroyed: false } u || Camera.Main is not { } camera || !u.TryGetPromptArea(out var area))
+        if (LabelBox.OfShownPrompt(upgrades) is not { } prompt)
         {
             return false;
         }
 
-        var prompt = LabelBox.OfCanvasArea(area, camera);
         FindObjectsOfType(_balls);
         for (var i = 0; i < _balls.Count; i++)
         {

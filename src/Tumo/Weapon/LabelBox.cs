@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
+using Tumo.Economy;
 using Tumo.Field;
 
 namespace Tumo.Weapon;
@@ -19,8 +20,14 @@ internal readonly record struct LabelBox(Vector2 Centre, Vector2 Half)
     public static LabelBox? OfNumber(TumoBall ball) =>
         ball.healthText is { IsDestroyed: false, Text.Length: > 0 } number ? Of(number) : null;
 
+    /// <summary>The field area the shown buy prompt covers over its whole bob; none while no prompt shows.</summary>
+    public static LabelBox? OfShownPrompt(TumoUpgrades? upgrades) =>
+        upgrades is { IsDestroyed: false } && Camera.Main is { } camera && upgrades.TryGetPromptArea(out var area)
+            ? OfCanvasArea(area, camera)
+            : null;
+
     /// <summary>The field box under an area of the canvas (whose y grows downwards), as <paramref name="camera"/> shows it.</summary>
-    public static LabelBox OfCanvasArea(Rect area, Camera camera)
+    private static LabelBox OfCanvasArea(Rect area, Camera camera)
     {
         var bottomLeft = camera.ScreenToWorldPoint(new Vector2(area.X, area.YMax));
         var topRight = camera.ScreenToWorldPoint(new Vector2(area.XMax, area.Y));

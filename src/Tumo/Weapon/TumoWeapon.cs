@@ -510,7 +510,7 @@ public sealed class TumoWeapon : Behaviour
             flight.Clamp();
             var p = flight.Transform.Position;
             CollectObstacles(flight, new Vector2(p.X, p.Y), ball);
-            flight.MoveTo(_labels.Refit(flight, NumberBox(ball)));
+            flight.MoveTo(_labels.Refit(flight, LabelBox.OfNumber(ball)));
         }
 
         return true;
@@ -532,9 +532,6 @@ public sealed class TumoWeapon : Behaviour
         return new Vector3(centre.X + toward.X * reach, centre.Y + toward.Y * reach, centre.Z);
     }
 
-    /// <summary>The box of the ball's number, which labels keep clear of; none while it shows nothing.</summary>
-    private static LabelBox? NumberBox(TumoBall ball) => LabelBox.OfNumber(ball);
-
     /// <summary>
     /// Gives the layout what a label placed near <paramref name="around"/> keeps clear of besides the hit ball's
     /// number: the shown buy prompt and the numbers of the other balls on the field.
@@ -542,7 +539,7 @@ public sealed class TumoWeapon : Behaviour
     private void CollectObstacles(TumoDamageLabel flight, Vector2 around, TumoBall? hit)
     {
         _labels.BeginObstacles(flight, around);
-        if (PromptBox() is { } prompt)
+        if (LabelBox.OfShownPrompt(gameController?.upgrades) is { } prompt)
         {
             _labels.AddObstacle(prompt, hard: true);
         }
@@ -557,23 +554,11 @@ public sealed class TumoWeapon : Behaviour
         {
             var ball = _balls[i];
             if (!ReferenceEquals(ball, hit) && ball is { IsDestroyed: false, IsGone: false } && ball.GameObject.ActiveInHierarchy
-                && NumberBox(ball) is { } number)
+                && LabelBox.OfNumber(ball) is { } number)
             {
                 _labels.AddObstacle(number, hard: false);
             }
         }
-    }
-
-    /// <summary>The field area the shown buy prompt covers over its whole bob; none while no prompt shows.</summary>
-    private LabelBox? PromptBox()
-    {
-        if (gameController?.upgrades is not { IsDestroyed: false } upgrades || Camera.Main is not { } camera
-            || !upgrades.TryGetPromptArea(out var area))
-        {
-            return null;
-        }
-
-        return LabelBox.OfCanvasArea(area, camera);
     }
 
     /// <summary>
@@ -599,7 +584,7 @@ public sealed class TumoWeapon : Behaviour
             flight.Launch(text, color, sizeScale);
             var contact = new Vector2(at.X, at.Y);
             CollectObstacles(flight, contact, ball);
-            flight.MoveTo(_labels.PlaceAbove(flight, contact, ball is null ? null : NumberBox(ball), throwX < 0 ? -1 : 1));
+            flight.MoveTo(_labels.PlaceAbove(flight, contact, ball is null ? null : LabelBox.OfNumber(ball), throwX < 0 ? -1 : 1));
             _labels.Track(flight);
         }
         else
