@@ -62,10 +62,13 @@ public sealed partial class ReportTests : IDisposable
         Assert.Contains("**Seed 1 stopped after 0 levels:** level 1 passed the level time limit", report, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void TheMemorySamplesMakeAChartAndATable()
+    // Seeds side by side read the shared heap without a collection of their own; a seed alone collects first.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheMemorySamplesMakeAChartAndATable(int seedsSideBySide)
     {
-        var options = new SimulatorOptions(4, 5, null, false, 1, 14400) { ReportDirectory = _directory, MemorySampleEvery = 2 };
+        var options = new SimulatorOptions(4, 5, null, false, seedsSideBySide, 14400) { ReportDirectory = _directory, MemorySampleEvery = 2 };
         var run = HeadlessRun.Play(options, 5, _ => { });
         Assert.Equal([2, 4], run.Samples.Select(s => s.Played));
         Assert.All(run.Samples, s => Assert.True(s.LiveObjects >= s.ActiveObjects && s.ActiveObjects > 0 && s.HeapBytes > 0 && s.ResidentBytes > s.HeapBytes));

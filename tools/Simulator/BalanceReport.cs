@@ -192,7 +192,7 @@ internal static class BalanceReport
     private static void MemoryTable(StringBuilder text, IReadOnlyList<RunSummary> runs, SimulatorOptions options)
     {
         text.AppendLine(runs.Count > 1
-            ? "Engine objects are each seed's; the heap and the resident set are the whole process's, shared by the seeds playing at once."
+            ? $"Sampled every {options.MemorySampleEvery} levels. Engine objects are each seed's; the heap and the resident set are the whole process's, shared by the seeds playing at once: the heap is what the latest collection left (a full collection for each sample would stop every seed)."
             : $"Sampled every {options.MemorySampleEvery} levels: the engine objects of the run, the managed heap after a full collection and the resident set of the process.");
         text.AppendLine();
         if (runs.Count == 1)

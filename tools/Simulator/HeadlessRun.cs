@@ -43,7 +43,7 @@ internal static class HeadlessRun
 
             wall.Stop();
             // Every game is closed now: what the heap still holds is the run's own records.
-            var heapAfter = options.MemorySampleEvery > 0 ? GC.GetTotalMemory(forceFullCollection: true) : 0;
+            var heapAfter = options.MemorySampleEvery > 0 && options.Parallel == 1 ? GC.GetTotalMemory(forceFullCollection: true) : 0;
             return new RunSummary(seed, run.Records, run.Frames * (double)FrameDelta, wall.Elapsed.TotalSeconds, run.Frames, run.Errors,
                 run.Unfinished, run.Field)
             { Ads = run.Ads, Details = run.Details, Samples = run.Samples, Stalls = run.Stalls, HeapAfterRun = heapAfter };
@@ -248,11 +248,24 @@ internal static class HeadlessRun
         if (options.MemorySampleEvery > 0 && run.Records.Count % options.MemorySampleEvery == 0)
         {
             var objects = game.Runtime.CountObjects();
-            var heap = GC.GetTotalMemory(forceFullCollection: true);
+            var heap = HeapInUse(options);
             run.Samples.Add(new MemorySample(run.Records.Count, objects.Live, objects.Active, heap, Environment.WorkingSet));
         }
 
         run.OnLevel(record);
+    }
+
+    // A run alone in its process measures its heap after a full collection. Seeds side by side share the heap, and
+    // a forced collection would stop every seed at each seed's sample, so they read what the latest collection left.
+    private static long HeapInUse(SimulatorOptions options)
+    {
+        if (options.Parallel == 1)
+        {
+            return GC.GetTotalMemory(forceFullCollection: true);
+        }
+
+        var latest = GC.GetGCMemoryInfo();
+        return latest.HeapSizeBytes - latest.FragmentedBytes;
     }
 
     private static IncomeSources Income(RunState run)
