@@ -427,13 +427,16 @@ public sealed class TumoBall : Behaviour
     {
         var t = Transform;
         var p = t.Position;
-        if (leftEdge != 0f && p.X < leftEdge)
+        var shared = SharedState;
+        var left = shared.leftEdge;
+        var right = shared.rightEdge;
+        if (left != 0f && p.X < left)
         {
-            t.Position = new Vector3(leftEdge, p.Y, p.Z);
+            t.Position = new Vector3(left, p.Y, p.Z);
         }
-        else if (rightEdge != 0f && p.X > rightEdge)
+        else if (right != 0f && p.X > right)
         {
-            t.Position = new Vector3(rightEdge, p.Y, p.Z);
+            t.Position = new Vector3(right, p.Y, p.Z);
         }
     }
 
