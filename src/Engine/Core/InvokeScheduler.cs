@@ -15,6 +15,9 @@ internal sealed class InvokeScheduler
     private readonly List<Entry> _entries = new(32);
     private bool _hasRemoved;
 
+    // No entry is due before this (a cancelled or called one may have been): frames before it skip the scan.
+    private double _nextDue = double.PositiveInfinity;
+
     public InvokeScheduler(Runtime runtime) => _runtime = runtime;
 
     public int PendingCount => _entries.Count;
@@ -31,6 +34,7 @@ internal sealed class InvokeScheduler
 
         var due = _runtime.Time.ScaledTime + Math.Max(0f, time);
         _entries.Add(new Entry(target, methodName, call, due, repeatRate > 0f ? repeatRate : -1f));
+        _nextDue = Math.Min(_nextDue, due);
     }
 
     public void Cancel(Behaviour target, string? methodName)
@@ -66,12 +70,27 @@ internal sealed class InvokeScheduler
     public void RunDue()
     {
         var now = _runtime.Time.ScaledTime;
+        if (now < _nextDue)
+        {
+            DropRemoved();
+            return;
+        }
+
+        // Calls made below may schedule more (and lower this); what stays of the scanned entries is added after.
+        _nextDue = double.PositiveInfinity;
+        var next = double.PositiveInfinity;
         var count = _entries.Count;
         for (var i = 0; i < count; i++)
         {
             var e = _entries[i];
-            if (e.Target is null || e.Due > now)
+            if (e.Target is null)
             {
+                continue;
+            }
+
+            if (e.Due > now)
+            {
+                next = Math.Min(next, e.Due);
                 continue;
             }
 
@@ -85,6 +104,7 @@ internal sealed class InvokeScheduler
             if (e.Repeat > 0f)
             {
                 _entries[i] = e with { Due = e.Due + e.Repeat };
+                next = Math.Min(next, e.Due + e.Repeat);
             }
             else
             {
@@ -95,6 +115,12 @@ internal sealed class InvokeScheduler
             _runtime.Guard(e.Target, e.Call);
         }
 
+        _nextDue = Math.Min(_nextDue, next);
+        DropRemoved();
+    }
+
+    private void DropRemoved()
+    {
         if (_hasRemoved)
         {
             _hasRemoved = false;
