@@ -13,19 +13,33 @@ internal sealed class InvokeScheduler
 
     private readonly Runtime _runtime;
     private readonly List<Entry> _entries = new(32);
-    private bool _hasRemoved;
+
+    // This runtime's share of the method cache, read without the shared one's locking and string hashing.
+    private readonly Dictionary<(Type, string), Action<Behaviour>?> _calls = new(MethodKeyComparer.Instance);
+    // Entries cancelled or done, left in place (Target null) until the list is compacted.
+    private int _removed;
 
     // No entry is due before this (a cancelled or called one may have been): frames before it skip the scan.
     private double _nextDue = double.PositiveInfinity;
 
     public InvokeScheduler(Runtime runtime) => _runtime = runtime;
 
-    public int PendingCount => _entries.Count;
+    public int PendingCount => _entries.Count - _removed;
+
+    /// <summary>The entries kept, cancelled and finished ones not yet dropped included.</summary>
+    internal int StoredCount => _entries.Count;
 
     public void Schedule(Behaviour target, string methodName, float time, float repeatRate)
     {
+        ArgumentNullException.ThrowIfNull(methodName);
         target.ThrowIfDestroyed();
-        var call = MethodCache.GetOrAdd((target.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
+        var key = (target.GetType(), methodName);
+        if (!_calls.TryGetValue(key, out var call))
+        {
+            call = MethodCache.GetOrAdd(key, static key => Resolve(key.Item1, key.Item2));
+            _calls[key] = call;
+        }
+
         if (call is null)
         {
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.", target.Name);
@@ -46,7 +60,7 @@ internal sealed class InvokeScheduler
             if (e.Target == target && (methodName is null || e.Name == methodName))
             {
                 entries[i] = e with { Target = null };
-                _hasRemoved = true;
+                _removed++;
             }
         }
     }
@@ -72,7 +86,12 @@ internal sealed class InvokeScheduler
         var now = _runtime.Time.ScaledTime;
         if (now < _nextDue)
         {
-            DropRemoved();
+            // Until the next due call the dead entries cost only the scans of cancels, so they wait while few.
+            if (_removed * 2 > _entries.Count)
+            {
+                DropRemoved();
+            }
+
             return;
         }
 
@@ -97,7 +116,7 @@ internal sealed class InvokeScheduler
             if (e.Target.IsDestroyed)
             {
                 _entries[i] = e with { Target = null };
-                _hasRemoved = true;
+                _removed++;
                 continue;
             }
 
@@ -109,7 +128,7 @@ internal sealed class InvokeScheduler
             else
             {
                 _entries[i] = e with { Target = null };
-                _hasRemoved = true;
+                _removed++;
             }
 
             _runtime.Guard(e.Target, e.Call);
@@ -121,9 +140,9 @@ internal sealed class InvokeScheduler
 
     private void DropRemoved()
     {
-        if (_hasRemoved)
+        if (_removed > 0)
         {
-            _hasRemoved = false;
+            _removed = 0;
             _entries.RemoveAll(static e => e.Target is null);
         }
     }

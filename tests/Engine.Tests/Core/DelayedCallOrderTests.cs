@@ -49,6 +49,48 @@ public sealed class DelayedCallOrderTests : IDisposable
         Assert.Equal(expected, string.Join(" ", caller.Journal));
     }
 
+    [Fact]
+    public void NamesAlikeAndTheSameNameOnAnotherTypeCallTheirOwnMethods()
+    {
+        var caller = new GameObject("Caller").AddComponent<DelayedCaller>();
+        var journal = new List<string>();
+        var recorder = new GameObject("Recorder").AddComponent<Recorder>();
+        recorder.Journal = journal;
+        foreach (var name in new[] { "Pong", "Ping", new string("Pong".AsSpan()), "Ping" })
+        {
+            caller.Invoke(name, 0.05f);
+            recorder.Invoke(name, 0.05f);
+        }
+
+        _runtime.Tick(Frame);
+
+        Assert.Equal(["0:Pong", "0:Ping", "0:Pong", "0:Ping"], caller.Journal);
+        Assert.Equal(["Ping", "Ping"], journal.Where(j => j.StartsWith('P')));
+        Assert.Equal(2, _runtime.Logger.CapturedLines.Count(l => l.Contains("Recorder.Pong", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void CallsCancelledWhileNoneIsDueDoNotPileUp()
+    {
+        var caller = new GameObject("Caller").AddComponent<DelayedCaller>();
+        caller.Invoke(nameof(DelayedCaller.C), 100f);
+        for (var i = 0; i < 200; i++)
+        {
+            caller.Invoke(nameof(DelayedCaller.A), 50f);
+            caller.Invoke(nameof(DelayedCaller.B), 50f);
+            caller.CancelInvoke(nameof(DelayedCaller.A));
+            _runtime.Tick(Frame);
+        }
+
+        Assert.Equal(201, _runtime.Invokes.PendingCount);
+        Assert.InRange(_runtime.Invokes.StoredCount, 201, 2 * 201 + 1);
+        caller.CancelInvoke(nameof(DelayedCaller.B));
+        _runtime.Tick(Frame);
+        Assert.Equal(1, _runtime.Invokes.PendingCount);
+        Assert.Equal(1, _runtime.Invokes.StoredCount);
+        Assert.Empty(caller.Journal);
+    }
+
     private static void Take(DelayedCaller caller, string action)
     {
         static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);

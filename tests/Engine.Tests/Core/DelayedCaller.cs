@@ -12,6 +12,8 @@ internal sealed class DelayedCaller : Behaviour
     public void A() => Called(nameof(A));
     public void B() => Called(nameof(B));
     public void C() => Called(nameof(C));
+    public void Ping() => Called(nameof(Ping));
+    public void Pong() => Called(nameof(Pong));
 
     private void Called(string name)
     {
