@@ -29,6 +29,7 @@ namespace Engine.Core;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
+    private bool _updatePaused;
 
     internal bool Awoken;
     internal bool Started;
@@ -63,6 +64,29 @@ public abstract class Behaviour : Component
     }
 
     internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    /// <summary>
+    /// Set while the behaviour's Update has nothing to do: the runtime then passes it by without calling it, in its
+    /// place among the others once cleared. The other hooks run as usual. For behaviours that wait most frames
+    /// for one event; default false.
+    /// </summary>
+    protected internal bool UpdatePaused
+    {
+        get => _updatePaused;
+        set
+        {
+            if (_updatePaused == value)
+            {
+                return;
+            }
+
+            _updatePaused = value;
+            if (!IsDestroyed)
+            {
+                GameObject.Runtime.Objects.Updaters.SetEnabled(this);
+            }
+        }
+    }
 
     /// <summary>Enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;

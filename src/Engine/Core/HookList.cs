@@ -1,9 +1,9 @@
 namespace Engine.Core;
 
 /// <summary>
-/// The behaviours that have one frame hook, in the order they woke, with a copy of each one's enabled-callback
-/// state packed beside them: a pass over the hook skips the disabled ones (hidden panels, pooled objects put away)
-/// without reading the objects. Entries are only appended, and removed by <see cref="RemoveDestroyed"/>.
+/// The behaviours that have one frame hook, in the order they woke, with whether each one's hook runs packed
+/// beside them: a pass over the hook skips the disabled ones (hidden panels, pooled objects put away) and paused
+/// Updates without reading the objects. Entries are only appended, and removed by <see cref="RemoveDestroyed"/>.
 /// </summary>
 internal sealed class HookList(BehaviourHooks hook, int capacity)
 {
@@ -14,7 +14,10 @@ internal sealed class HookList(BehaviourHooks hook, int capacity)
 
     public Behaviour this[int index] => _items[index];
 
-    /// <summary>The entry's <see cref="Behaviour.EnabledCallbackDone"/>, as <see cref="SetEnabled"/> last copied it.</summary>
+    /// <summary>
+    /// The entry's <see cref="Behaviour.EnabledCallbackDone"/>, for Update also without <see cref="Behaviour.UpdatePaused"/>,
+    /// as <see cref="SetEnabled"/> last copied it.
+    /// </summary>
     public bool IsEnabled(int index) => _enabled[index];
 
     public void Add(Behaviour behaviour)
@@ -28,19 +31,22 @@ internal sealed class HookList(BehaviourHooks hook, int capacity)
 
         behaviour.SlotIn(hook) = Count;
         _items[Count] = behaviour;
-        _enabled[Count] = behaviour.EnabledCallbackDone;
+        _enabled[Count] = Runs(behaviour);
         Count++;
     }
 
-    /// <summary>Copies the behaviour's enabled-callback state to its entry, when it has one.</summary>
+    /// <summary>Copies whether the behaviour's hook runs to its entry, when it has one.</summary>
     public void SetEnabled(Behaviour behaviour)
     {
         var slot = behaviour.SlotIn(hook);
         if (slot >= 0)
         {
-            _enabled[slot] = behaviour.EnabledCallbackDone;
+            _enabled[slot] = Runs(behaviour);
         }
     }
+
+    private bool Runs(Behaviour behaviour) =>
+        behaviour.EnabledCallbackDone && !(hook == BehaviourHooks.Update && behaviour.UpdatePaused);
 
     /// <summary>Drops the destroyed behaviours, keeping the others' order.</summary>
     public void RemoveDestroyed()

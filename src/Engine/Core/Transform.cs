@@ -238,8 +238,7 @@ public sealed class Transform : Component
         // Depth (z) is not scaled: it orders drawing only.
         var s = LossyScale;
         var scaled = new Vector3(local.X * s.X, local.Y * s.Y, local.Z);
-        var radians = Rotation * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(radians);
+        var (sin, cos) = SinCosOf(Rotation * (MathF.PI / 180f));
         var rotated = new Vector3(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos, scaled.Z);
         return Position + rotated;
     }
@@ -247,8 +246,7 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var offset = world - Position;
-        var radians = -Rotation * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(radians);
+        var (sin, cos) = SinCosOf(-Rotation * (MathF.PI / 180f));
         var rotated = new Vector3(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos, offset.Z);
         var scale = LossyScale;
         return new Vector3(
@@ -256,6 +254,13 @@ public sealed class Transform : Component
             scale.Y == 0f ? 0f : rotated.Y / scale.Y,
             rotated.Z);
     }
+
+    /// <summary>
+    /// <see cref="MathF.SinCos"/>, without the call for an unturned transform: the sine of ±0 is that same zero and
+    /// its cosine 1, so the result has the same bits.
+    /// </summary>
+    internal static (float Sin, float Cos) SinCosOf(float radians) =>
+        radians == 0f ? (radians, 1f) : MathF.SinCos(radians);
 
     /// <summary>Adds to the pointer catchers counted here and up the parents.</summary>
     internal void AddPointerCatchers(int delta)

@@ -90,7 +90,8 @@ public sealed partial class TumoGameController
             return true;
         }
 
-        if (FieldCovered)
+        // The keys below act only while nothing covers the field; without one of them down its cover is not asked.
+        if ((!Input.GetKeyDown(KeyCode.P) && !AnyUpgradeKeyDown()) || FieldCovered)
         {
             return false;
         }
@@ -109,6 +110,19 @@ public sealed partial class TumoGameController
                 {
                     BuyUpgrade(upgrades, i);
                 }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool AnyUpgradeKeyDown()
+    {
+        for (var i = 0; i < UpgradeKeys.Length; i++)
+        {
+            if (Input.GetKeyDown(UpgradeKeys[i]))
+            {
+                return true;
             }
         }
 

@@ -49,11 +49,11 @@ public sealed class TumoBall : Behaviour
     public int minCoins = 1;
     public int maxCoins = 3;
     public TumoGem? gem;
-    public Transform? bossEyes;
+    private Transform? _bossEyes;
     public float bossEyesMovement = 0.03f;
     public int bossEyesLimit = 15;
-    public FillRenderer? healthFill;
-    public FillRenderer? healthFillFlash;
+    private FillRenderer? _healthFill;
+    private FillRenderer? _healthFillFlash;
     public LegacyAnimation? healthFlashAnimation;
     public AudioClip? soundBounce;
     public AudioClip? soundHit;
@@ -85,6 +85,39 @@ public sealed class TumoBall : Behaviour
         set => SharedState.sound.Source = value;
     }
 
+    /// <summary>The boss's pupils, which follow the finger.</summary>
+    public Transform? bossEyes
+    {
+        get => _bossEyes;
+        set
+        {
+            _bossEyes = value;
+            PauseUpdateWithoutBossParts();
+        }
+    }
+
+    /// <summary>The boss's health bar.</summary>
+    public FillRenderer? healthFill
+    {
+        get => _healthFill;
+        set
+        {
+            _healthFill = value;
+            PauseUpdateWithoutBossParts();
+        }
+    }
+
+    /// <summary>The bar behind the boss's health bar that follows it down.</summary>
+    public FillRenderer? healthFillFlash
+    {
+        get => _healthFillFlash;
+        set
+        {
+            _healthFillFlash = value;
+            PauseUpdateWithoutBossParts();
+        }
+    }
+
     /// <summary>True once the ball has burst or been removed; it takes no further part in the level.</summary>
     public bool IsGone => _gone;
 
@@ -93,8 +126,14 @@ public sealed class TumoBall : Behaviour
 
     private static Shared SharedState => _shared.GetOrCreate(Runtime.Current, static () => new Shared());
 
+    // Update only moves a boss's eyes and health bar: an ordinary ball's sleeps.
+    private void PauseUpdateWithoutBossParts() =>
+        UpdatePaused = _bossEyes is null && (_healthFill is null || _healthFillFlash is null);
+
     protected override void Awake()
     {
+        // A copy gets its parts without the setters.
+        PauseUpdateWithoutBossParts();
         debugStats = FindObjectOfType<OrvelDebugStats>();
         if (IsNullOrDestroyed(gameController))
         {
@@ -427,13 +466,16 @@ public sealed class TumoBall : Behaviour
     {
         var t = Transform;
         var p = t.Position;
-        if (leftEdge != 0f && p.X < leftEdge)
+        var shared = SharedState;
+        var left = shared.leftEdge;
+        var right = shared.rightEdge;
+        if (left != 0f && p.X < left)
         {
-            t.Position = new Vector3(leftEdge, p.Y, p.Z);
+            t.Position = new Vector3(left, p.Y, p.Z);
         }
-        else if (rightEdge != 0f && p.X > rightEdge)
+        else if (right != 0f && p.X > right)
         {
-            t.Position = new Vector3(rightEdge, p.Y, p.Z);
+            t.Position = new Vector3(right, p.Y, p.Z);
         }
     }
 

@@ -23,13 +23,24 @@ public abstract class TumoPickup : Behaviour
     public Transform? thisTransform;
     public Rigidbody? thisRigidbody;
     public Animator? thisAnimator;
-    public Transform? collectPoint;
+    private Transform? _collectPoint;
     public AudioClip? soundBounce;
     public AudioClip? soundPickup;
     public int collectAfter = 6;
 
     /// <summary>Set once collected, until the pickup comes out of the pool again.</summary>
     [NonSerialized] protected bool collected;
+
+    /// <summary>Where the collected pickup flies; none while it is not flying, and its Update then sleeps.</summary>
+    public Transform? collectPoint
+    {
+        get => _collectPoint;
+        set
+        {
+            _collectPoint = value;
+            UpdatePaused = value is null;
+        }
+    }
 
     /// <summary>Collects the pickup now.</summary>
     public abstract void Pickup();

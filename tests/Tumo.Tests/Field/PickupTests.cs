@@ -221,6 +221,31 @@ public sealed class PickupTests
     }
 
     [Fact]
+    public void APickupWhoseCounterIsGoneStopsAndFliesAgainWhenGivenAnother()
+    {
+        using var world = new FieldWorld();
+        var counter = new GameObject("Counter").Transform;
+        counter.Position = new Vector3(0f, 20f, 0f);
+        world.Controller.coinsCollectPoint = counter;
+        var coin = SpawnCoin(world, new Vector3(0f, -10f, 0f));
+        coin.Pickup();
+        coin.CancelInvoke(nameof(TumoCoin.hideCoin));
+        world.Tick(5);
+        EngineObject.DestroyImmediate(counter.GameObject);
+        world.Tick(1);
+        var stopped = coin.Transform.Position;
+        world.Tick(10);
+        Assert.Null(coin.collectPoint);
+        Assert.Equal(stopped, coin.Transform.Position);
+
+        var another = new GameObject("Another").Transform;
+        another.Position = new Vector3(40f, 0f, 0f);
+        coin.collectPoint = another;
+        world.Tick(5);
+        Assert.Equal(30f * 5 * FieldWorld.Step, Vector3.Distance(stopped, coin.Transform.Position), 2);
+    }
+
+    [Fact]
     public void DuringTheCoinStepOfTheTutorialAPickupOpensTheUpgradeBar()
     {
         using var world = new FieldWorld();

@@ -327,6 +327,22 @@ public sealed class TumoBallTests
     }
 
     [Fact]
+    public void AnOrdinaryBallGivenAHealthBarAfterItStartedEasesItsFlashToo()
+    {
+        using var world = new FieldWorld();
+        var ball = world.SpawnBall(10);
+        world.Tick();
+        var boss = world.SpawnBall(10, template: world.MakeBossTemplate());
+        ball.healthFill = boss.healthFill;
+        ball.healthFillFlash = boss.healthFillFlash;
+        boss.healthFill = null;
+        ball.healthFill!.FillAmount = 0.5f;
+
+        world.Tick();
+        Assert.Equal(1f - 0.5f * 2f * FieldWorld.Step, ball.healthFillFlash!.FillAmount, 4);
+    }
+
+    [Fact]
     public void ABurstingBallBurstsOnlyOnce()
     {
         using var world = new FieldWorld();
