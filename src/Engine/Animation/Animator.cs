@@ -233,7 +233,11 @@ public sealed class Animator : Behaviour, IAnimated
         }
 
         var pose = AnimatedPose.Identity;
-        current.Clip?.Sample(_playback.LocalTime, ref pose);
+        if (current.Clip is { HasKeys: true } clip)
+        {
+            clip.Sample(_playback.LocalTime, ref pose);
+        }
+
         _writer.Write(Transform, current.Clip, pose);
     }
 

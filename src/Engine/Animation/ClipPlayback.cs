@@ -43,6 +43,15 @@ internal struct ClipPlayback
 
     public readonly float LocalTime => Clip?.Wrap(Time) ?? 0f;
 
+    /// <summary>Writes the clip's channels at the playhead into <paramref name="pose"/>; a clip without keys writes none.</summary>
+    public readonly void Sample(ref AnimatedPose pose)
+    {
+        if (Clip is { HasKeys: true } clip)
+        {
+            clip.Sample(clip.Wrap(Time), ref pose);
+        }
+    }
+
     /// <summary>Moves the playhead by <paramref name="dt"/> seconds, firing the events it passes on <paramref name="owner"/>.</summary>
     public void Advance(float dt, IAnimated owner)
     {
