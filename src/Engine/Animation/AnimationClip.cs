@@ -57,6 +57,9 @@ public sealed class AnimationClip
     /// <summary>The events, sorted by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    /// <summary>The same list as <see cref="Events"/>, without the interface's calls, for playback.</summary>
+    internal List<AnimationEvent> EventList => _events;
+
     public bool HasPosition => (_channels & Channels.Position) != 0;
 
     public bool HasRotation => (_channels & Channels.Rotation) != 0;

@@ -66,7 +66,7 @@ internal struct ClipPlayback
         var previous = Time;
         Time += dt;
         var clip = Clip;
-        if (clip is null || clip.Events.Count == 0)
+        if (clip is null || clip.EventList.Count == 0)
         {
             return;
         }
@@ -77,7 +77,7 @@ internal struct ClipPlayback
     private readonly void FireEvents(AnimationClip clip, double from, double to, bool includeStart, IAnimated owner)
     {
         var d = (double)clip.Duration;
-        var events = clip.Events;
+        var events = clip.EventList;
         var serial = Serial;
         if (!clip.Loop)
         {

@@ -53,6 +53,19 @@ public sealed class Canvas : Behaviour
         return false;
     }
 
+    // A top-level object with a canvas covers the whole canvas, whatever its own rectangle says.
+    internal override void Attach(GameObject owner)
+    {
+        base.Attach(owner);
+        Transform.TouchLayout();
+    }
+
+    internal override void Teardown()
+    {
+        base.Teardown();
+        Transform.TouchLayout();
+    }
+
     protected internal override void Awake()
     {
         _ = RectTransform;
