@@ -60,6 +60,9 @@ public sealed class AnimationClip
     /// <summary>The same list as <see cref="Events"/>, without the interface's calls, for playback.</summary>
     internal List<AnimationEvent> EventList => _events;
 
+    /// <summary>True when the clip has events; kept with the clip so playback of one without need not look at the list.</summary>
+    internal bool HasEvents { get; private set; }
+
     public bool HasPosition => (_channels & Channels.Position) != 0;
 
     public bool HasRotation => (_channels & Channels.Rotation) != 0;
@@ -123,6 +126,7 @@ public sealed class AnimationClip
         }
 
         _events.Insert(index, new AnimationEvent(seconds, functionName, argument));
+        HasEvents = true;
         return this;
     }
 

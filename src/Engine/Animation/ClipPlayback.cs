@@ -66,7 +66,7 @@ internal struct ClipPlayback
         var previous = Time;
         Time += dt;
         var clip = Clip;
-        if (clip is null || clip.EventList.Count == 0)
+        if (clip is null || !clip.HasEvents)
         {
             return;
         }
