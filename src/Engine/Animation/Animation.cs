@@ -212,7 +212,7 @@ public sealed class Animation : Behaviour, IAnimated
         }
 
         var pose = AnimatedPose.Identity;
-        clip.Sample(_playback.LocalTime, ref pose);
+        _playback.Sample(ref pose);
         _writer.Write(Transform, clip, pose);
     }
 

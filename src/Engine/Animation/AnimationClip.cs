@@ -21,6 +21,7 @@ public sealed class AnimationClip
     private readonly AnimationCurve4 _alpha = new();
     private readonly AnimationCurve4 _tint = new();
     private readonly List<AnimationEvent> _events = new();
+    private Channels _channels;
 
     /// <param name="name">The name the clip is played by.</param>
     /// <param name="duration">Length in seconds; at least 1 ms.</param>
@@ -56,14 +57,24 @@ public sealed class AnimationClip
     /// <summary>The events, sorted by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
-    public bool HasPosition => _position.Count > 0;
+    /// <summary>The same list as <see cref="Events"/>, without the interface's calls, for playback.</summary>
+    internal List<AnimationEvent> EventList => _events;
 
-    public bool HasRotation => _rotation.Count > 0;
+    /// <summary>True when the clip has events; kept with the clip so playback of one without need not look at the list.</summary>
+    internal bool HasEvents { get; private set; }
+
+    public bool HasPosition => (_channels & Channels.Position) != 0;
+
+    public bool HasRotation => (_channels & Channels.Rotation) != 0;
+
+    /// <summary>True when some channel has a key: a clip without any leaves every pose neutral.</summary>
+    internal bool HasKeys => _channels != 0;
 
     /// <summary>A key of the offset added to the local position (world units).</summary>
     public AnimationClip PositionKey(float time, Vector3 offset, Ease ease = Ease.Linear)
     {
         _position.Add(Seconds(time), new Vector4(offset, 0f), ease);
+        _channels |= Channels.Position;
         return this;
     }
 
@@ -71,6 +82,7 @@ public sealed class AnimationClip
     public AnimationClip ScaleKey(float time, Vector3 multiplier, Ease ease = Ease.Linear)
     {
         _scale.Add(Seconds(time), new Vector4(multiplier, 0f), ease);
+        _channels |= Channels.Scale;
         return this;
     }
 
@@ -82,6 +94,7 @@ public sealed class AnimationClip
     public AnimationClip RotationKey(float time, float degrees, Ease ease = Ease.Linear)
     {
         _rotation.Add(Seconds(time), new Vector4(degrees, 0f, 0f, 0f), ease);
+        _channels |= Channels.Rotation;
         return this;
     }
 
@@ -89,6 +102,7 @@ public sealed class AnimationClip
     public AnimationClip AlphaKey(float time, float alpha, Ease ease = Ease.Linear)
     {
         _alpha.Add(Seconds(time), new Vector4(alpha, 0f, 0f, 0f), ease);
+        _channels |= Channels.Alpha;
         return this;
     }
 
@@ -96,6 +110,7 @@ public sealed class AnimationClip
     public AnimationClip TintKey(float time, Color tint, Ease ease = Ease.Linear)
     {
         _tint.Add(Seconds(time), new Vector4(tint.r, tint.g, tint.b, tint.a), ease);
+        _channels |= Channels.Tint;
         return this;
     }
 
@@ -111,6 +126,7 @@ public sealed class AnimationClip
         }
 
         _events.Insert(index, new AnimationEvent(seconds, functionName, argument));
+        HasEvents = true;
         return this;
     }
 
@@ -125,30 +141,36 @@ public sealed class AnimationClip
     /// <summary>Writes the channels the clip has at <paramref name="time"/> seconds into <paramref name="pose"/>.</summary>
     public void Sample(float time, ref AnimatedPose pose)
     {
+        var channels = _channels;
+        if (channels == 0)
+        {
+            return;
+        }
+
         time = Math.Clamp(time, 0f, Duration);
-        if (_position.Count > 0)
+        if ((channels & Channels.Position) != 0)
         {
             var v = _position.Evaluate(time);
             pose.PositionOffset = new Vector3(v.X, v.Y, v.Z);
         }
 
-        if (_scale.Count > 0)
+        if ((channels & Channels.Scale) != 0)
         {
             var v = _scale.Evaluate(time);
             pose.ScaleMultiplier = new Vector3(v.X, v.Y, v.Z);
         }
 
-        if (_rotation.Count > 0)
+        if ((channels & Channels.Rotation) != 0)
         {
             pose.RotationOffset = _rotation.Evaluate(time).X;
         }
 
-        if (_alpha.Count > 0)
+        if ((channels & Channels.Alpha) != 0)
         {
             pose.Alpha = Math.Clamp(_alpha.Evaluate(time).X, 0f, 1f);
         }
 
-        if (_tint.Count > 0)
+        if ((channels & Channels.Tint) != 0)
         {
             var v = _tint.Evaluate(time);
             pose.Tint = new Color(v.X, v.Y, v.Z, v.W);
@@ -190,4 +212,15 @@ public sealed class AnimationClip
     }
 
     public override string ToString() => Name;
+
+    // The channels with keys, so sampling touches only their curves.
+    [Flags]
+    private enum Channels
+    {
+        Position = 1,
+        Scale = 2,
+        Rotation = 4,
+        Alpha = 8,
+        Tint = 16,
+    }
 }

@@ -6,30 +6,38 @@ namespace Engine.Animation;
 /// <summary>Keyframes of up to four channels, sorted by time; a key's ease shapes the segment that ends on it.</summary>
 internal sealed class AnimationCurve4
 {
-    private readonly List<Key> _keys = new(4);
+    private Key[] _keys = new Key[4];
+    private int _count;
 
-    public int Count => _keys.Count;
+    public int Count => _count;
 
     public void Add(float time, Vector4 value, Ease ease)
     {
-        var index = _keys.Count;
+        if (_count == _keys.Length)
+        {
+            Array.Resize(ref _keys, _keys.Length * 2);
+        }
+
+        var index = _count;
         while (index > 0 && _keys[index - 1].Time > time)
         {
+            _keys[index] = _keys[index - 1];
             index--;
         }
 
-        _keys.Insert(index, new Key(time, value, ease));
+        _keys[index] = new Key(time, value, ease);
+        _count++;
     }
 
     public Vector4 Evaluate(float time)
     {
-        var keys = _keys;
+        var keys = new ReadOnlySpan<Key>(_keys, 0, _count);
         if (time <= keys[0].Time)
         {
             return keys[0].Value;
         }
 
-        for (var i = 1; i < keys.Count; i++)
+        for (var i = 1; i < keys.Length; i++)
         {
             var b = keys[i];
             if (time < b.Time)

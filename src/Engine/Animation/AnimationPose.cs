@@ -42,6 +42,7 @@ public sealed class AnimationPose : Component
     {
         base.Attach(owner);
         owner.Pose = this;
+        TouchRectangles();
     }
 
     // Drawing asks for every object and each of its parents every frame; the answer is kept with the pose.
@@ -55,6 +56,16 @@ public sealed class AnimationPose : Component
         _pose = pose;
         _isIdentity = pose.IsIdentity;
         NoteLookChange();
+        TouchRectangles();
+    }
+
+    // A UI object's pose moves and scales its rectangle and those below it.
+    private void TouchRectangles()
+    {
+        if (Transform.HasRect)
+        {
+            Transform.TouchLayout();
+        }
     }
 
     internal void Reset() => Set(AnimatedPose.Identity);

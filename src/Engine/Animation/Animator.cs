@@ -31,6 +31,9 @@ public sealed class Animator : Behaviour, IAnimated
     [NonSerialized] private PoseWriter _writer;
     [NonSerialized] private int _slot = -1;
 
+    // A state found with no transitions out of it (none from any state either), until a transition is added.
+    [NonSerialized] private AnimatorState? _withoutTransitions;
+
     public AnimationUpdateMode UpdateMode { get; set; }
 
     /// <summary>Playback speed multiplier of every state; negative values read as 0.</summary>
@@ -98,6 +101,7 @@ public sealed class Animator : Behaviour, IAnimated
         RequireState(to);
         var transition = new AnimatorTransition { Destination = to };
         source.AddTransition(transition);
+        _withoutTransitions = null;
         return transition;
     }
 
@@ -107,6 +111,7 @@ public sealed class Animator : Behaviour, IAnimated
         RequireState(to);
         var transition = new AnimatorTransition { Destination = to };
         _anyState.Add(transition);
+        _withoutTransitions = null;
         return transition;
     }
 
@@ -221,7 +226,7 @@ public sealed class Animator : Behaviour, IAnimated
         var dt = (UpdateMode == AnimationUpdateMode.UnscaledTime ? unscaledDelta : scaledDelta) * _speed * MathF.Max(0f, state.Speed);
         var serial = _playback.Serial;
         _playback.Advance(dt, this);
-        if (_playback.Serial == serial && _current == state)
+        if (_playback.Serial == serial && _current == state && state != _withoutTransitions)
         {
             TryTransition(state);
         }
@@ -233,7 +238,11 @@ public sealed class Animator : Behaviour, IAnimated
         }
 
         var pose = AnimatedPose.Identity;
-        current.Clip?.Sample(_playback.LocalTime, ref pose);
+        if (current.Clip is { HasKeys: true } clip)
+        {
+            clip.Sample(_playback.LocalTime, ref pose);
+        }
+
         _writer.Write(Transform, current.Clip, pose);
     }
 
@@ -244,6 +253,7 @@ public sealed class Animator : Behaviour, IAnimated
         var own = current.TransitionList;
         if (_anyState.Count == 0 && own.Count == 0)
         {
+            _withoutTransitions = current;
             return;
         }
 

@@ -43,6 +43,15 @@ internal struct ClipPlayback
 
     public readonly float LocalTime => Clip?.Wrap(Time) ?? 0f;
 
+    /// <summary>Writes the clip's channels at the playhead into <paramref name="pose"/>; a clip without keys writes none.</summary>
+    public readonly void Sample(ref AnimatedPose pose)
+    {
+        if (Clip is { HasKeys: true } clip)
+        {
+            clip.Sample(clip.Wrap(Time), ref pose);
+        }
+    }
+
     /// <summary>Moves the playhead by <paramref name="dt"/> seconds, firing the events it passes on <paramref name="owner"/>.</summary>
     public void Advance(float dt, IAnimated owner)
     {
@@ -57,7 +66,7 @@ internal struct ClipPlayback
         var previous = Time;
         Time += dt;
         var clip = Clip;
-        if (clip is null || clip.Events.Count == 0)
+        if (clip is null || !clip.HasEvents)
         {
             return;
         }
@@ -68,7 +77,7 @@ internal struct ClipPlayback
     private readonly void FireEvents(AnimationClip clip, double from, double to, bool includeStart, IAnimated owner)
     {
         var d = (double)clip.Duration;
-        var events = clip.Events;
+        var events = clip.EventList;
         var serial = Serial;
         if (!clip.Loop)
         {

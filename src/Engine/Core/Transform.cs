@@ -26,6 +26,16 @@ public sealed class Transform : Component
     internal int Version { get; private set; }
 
     /// <summary>
+    /// Increases with <see cref="Version"/> and whenever something a UI rectangle here or below is resolved from
+    /// changes: a rectangle's anchors, pivot, position or size, an animation pose on a UI object, a rectangle or
+    /// canvas added or removed (see UI.RectTransform).
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
+
+    /// <summary>A RectTransform has been added to the object (it may have been removed since).</summary>
+    [NonSerialized] internal bool HasRect;
+
+    /// <summary>
     /// How many components on this object and its descendants may catch the pointer (see
     /// <see cref="Component.CatchesPointer"/>), active and enabled or not: with none, no pointer test can hit here.
     /// </summary>
@@ -282,6 +292,10 @@ public sealed class Transform : Component
         _localPosition = Parent is null ? worldPosition : Parent.InverseTransformPoint(worldPosition);
         _localRotation = Parent is null ? worldRotation : worldRotation - Parent.Rotation;
         NoteLookChange();
+        if (HasRect)
+        {
+            TouchLayout();
+        }
     }
 
     private void Moved()
@@ -293,10 +307,22 @@ public sealed class Transform : Component
     private void Touch()
     {
         Version++;
+        LayoutVersion++;
         var children = ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Touch();
+        }
+    }
+
+    /// <summary>Tells the UI rectangles here and below that what they are resolved from changed.</summary>
+    internal void TouchLayout()
+    {
+        LayoutVersion++;
+        var children = ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].TouchLayout();
         }
     }
 }

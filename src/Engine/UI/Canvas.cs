@@ -12,8 +12,10 @@ public sealed class Canvas : Behaviour
     [NonSerialized] internal int Serial = -1;
     [NonSerialized] private RectTransform? _rect;
 
-    /// <summary>Higher orders draw over lower ones (and are hit-tested first).</summary>
-    /// <summary>Draw order among canvases; a negative order draws behind the world (a background).</summary>
+    /// <summary>
+    /// Draw order among canvases: higher orders draw over lower ones (and are hit-tested first); a negative order
+    /// draws behind the world (a background).
+    /// </summary>
     public int SortOrder { get; set; }
 
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
@@ -51,6 +53,19 @@ public sealed class Canvas : Behaviour
         }
 
         return false;
+    }
+
+    // A top-level object with a canvas covers the whole canvas, whatever its own rectangle says.
+    internal override void Attach(GameObject owner)
+    {
+        base.Attach(owner);
+        Transform.TouchLayout();
+    }
+
+    internal override void Teardown()
+    {
+        base.Teardown();
+        Transform.TouchLayout();
     }
 
     protected internal override void Awake()

@@ -22,39 +22,47 @@ public sealed class RectTransform : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
 
+    // The last resolve, kept while the transform's layout version stands (it moves with every input of the resolve,
+    // here and in the parents: see Transform.LayoutVersion).
+    [NonSerialized] private bool _resolved;
+    [NonSerialized] private int _resolvedVersion;
+    [NonSerialized] private Rect _layout;
+    [NonSerialized] private ScaleMap _map;
+    [NonSerialized] private ScaleMap _parentMap;
+
     /// <summary>Lower anchor, fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => SetLook(ref _anchorMin, value);
+        set => SetRect(ref _anchorMin, value);
     }
 
     /// <summary>Upper anchor, fraction of the parent rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => SetLook(ref _anchorMax, value);
+        set => SetRect(ref _anchorMax, value);
     }
 
     /// <summary>Point of the rectangle that is placed and scaled about, fraction of its size ((0, 0) = top-left).</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set => SetLook(ref _pivot, value);
+        set => SetRect(ref _pivot, value);
     }
 
     /// <summary>Offset of the pivot from its anchor point, pixels.</summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => SetLook(ref _anchoredPosition, value);
+        set => SetRect(ref _anchoredPosition, value);
     }
 
     /// <summary>Size added to the anchors' span, pixels (the whole size when both anchors are equal).</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => SetLook(ref _sizeDelta, value);
+        set => SetRect(ref _sizeDelta, value);
     }
 
     /// <summary>The RectTransform of the parent object, or none.</summary>
@@ -80,6 +88,30 @@ public sealed class RectTransform : Component
         }
 
         return null;
+    }
+
+    internal override void Attach(GameObject owner)
+    {
+        base.Attach(owner);
+        Transform.HasRect = true;
+        Transform.TouchLayout();
+    }
+
+    // The children resolve from the object's next RectTransform, or from the canvas, from now on.
+    internal override void Teardown()
+    {
+        base.Teardown();
+        Transform.TouchLayout();
+    }
+
+    private void SetRect(ref Vector2 field, Vector2 value)
+    {
+        if (!SameBits.Of(field, value))
+        {
+            field = value;
+            NoteLookChange();
+            Transform.TouchLayout();
+        }
     }
 
     /// <summary>Sets both anchors.</summary>
@@ -143,20 +175,10 @@ public sealed class RectTransform : Component
         return map.Apply(layout);
     }
 
-    /// <summary>Where the rectangle lies now, for placing the children from it (see <see cref="PlaceIn"/>).</summary>
+    /// <summary>Where the rectangle lies now, for placing the children from it.</summary>
     internal Placement Place()
     {
         Resolve(out var layout, out var map, out _);
-        return new Placement(layout, map);
-    }
-
-    /// <summary>
-    /// Where the rectangle lies, given where its parent's lies: the same as <see cref="Place"/> without resolving
-    /// the parents again, for a pass over a hierarchy that changes no layout on the way.
-    /// </summary>
-    internal Placement PlaceIn(in Placement parent)
-    {
-        ResolveFrom(parent.Layout, parent.Map, out var layout, out var map);
         return new Placement(layout, map);
     }
 
@@ -165,6 +187,28 @@ public sealed class RectTransform : Component
     /// the canvas, and the map of the parent's content frame to the canvas.
     /// </summary>
     private void Resolve(out Rect layout, out ScaleMap map, out ScaleMap parentMap, bool withOwnPose = true)
+    {
+        var version = Transform.LayoutVersion;
+        if (withOwnPose && _resolved && _resolvedVersion == version)
+        {
+            layout = _layout;
+            map = _map;
+            parentMap = _parentMap;
+            return;
+        }
+
+        ResolveAfresh(out layout, out map, out parentMap, withOwnPose);
+        if (withOwnPose)
+        {
+            _layout = layout;
+            _map = map;
+            _parentMap = parentMap;
+            _resolvedVersion = version;
+            _resolved = true;
+        }
+    }
+
+    private void ResolveAfresh(out Rect layout, out ScaleMap map, out ScaleMap parentMap, bool withOwnPose)
     {
         var parent = ParentRect;
         Rect parentRect;

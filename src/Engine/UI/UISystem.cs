@@ -18,7 +18,6 @@ internal sealed class UISystem
     private readonly List<Selectable> _selectables = new(32);
     private readonly List<ScrollView> _scrollViews = new(4);
     private readonly List<LayoutGroup> _layouts = new(16);
-    private readonly PlacementPath _hitPath = new();
     private Canvas[] _sortedCanvases = new Canvas[16];
     private LayoutGroup[] _sortedLayouts = new LayoutGroup[16];
     private int[] _layoutDepths = new int[16];
@@ -233,7 +232,7 @@ internal sealed class UISystem
         }
     }
 
-    // Drawing changes no layout, so each rectangle is resolved once, from its parent's, and handed down. A subtree
+    // Each rectangle keeps its resolve while nothing it is resolved from changes (see RectTransform). A subtree
     // in which nothing was marked changed, drawn last frame from the same clip, tint and parent placement, replays
     // the commands it drew then. Returns whether the subtree's commands may be replayed next frame.
     private bool DrawTree(RenderList list, GameObject go, in Rect clip, Color inherited, in RectTransform.Placement parentPlacement,
@@ -252,7 +251,7 @@ internal sealed class UISystem
         var replayable = true;
         if (go.ActiveInHierarchy)
         {
-            replayable = DrawActiveTree(list, go, clip, inherited, parentPlacement, hasParentPlacement);
+            replayable = DrawActiveTree(list, go, clip, inherited);
         }
         else
         {
@@ -266,8 +265,7 @@ internal sealed class UISystem
 
     private int KeptIndex(int listIndex) => _keepingBase + listIndex - _listBase;
 
-    private bool DrawActiveTree(RenderList list, GameObject go, in Rect clip, Color inherited, in RectTransform.Placement parentPlacement,
-        bool hasParentPlacement)
+    private bool DrawActiveTree(RenderList list, GameObject go, in Rect clip, Color inherited)
     {
         VisualTransform.PoseOf(go, out _, out _, out var poseTint);
         var tint = inherited * poseTint;
@@ -275,7 +273,7 @@ internal sealed class UISystem
         var placement = default(RectTransform.Placement);
         if (rectTransform is not null)
         {
-            placement = hasParentPlacement ? rectTransform.PlaceIn(parentPlacement) : rectTransform.Place();
+            placement = rectTransform.Place();
         }
 
         // Strips' corners and rectangles resolved through other objects are not kept; a scroll view's viewport
@@ -354,7 +352,7 @@ internal sealed class UISystem
         var full = new Rect(0f, 0f, Screen.Width, Screen.Height);
         for (var i = canvasCount - 1; i >= 0; i--)
         {
-            var hit = HitTree(_sortedCanvases[i].GameObject, pointer, full, 0);
+            var hit = HitTree(_sortedCanvases[i].GameObject, pointer, full);
             if (hit is not null)
             {
                 return hit;
@@ -364,7 +362,7 @@ internal sealed class UISystem
         return null;
     }
 
-    private GameObject? HitTree(GameObject go, Vector2 pointer, in Rect clip, int depth)
+    private static GameObject? HitTree(GameObject go, Vector2 pointer, in Rect clip)
     {
         // Most of a UI is captions and pictures that let the pointer through: a subtree without a catcher cannot hit.
         if (go.Transform.PointerCatchers == 0 || !go.ActiveInHierarchy)
@@ -372,7 +370,6 @@ internal sealed class UISystem
             return null;
         }
 
-        _hitPath.Enter(depth, RectTransform.Of(go));
         var components = go.ComponentList;
         ScrollView? scroll = null;
         var childClip = clip;
@@ -381,7 +378,7 @@ internal sealed class UISystem
             if (components[i].CatchesPointer && components[i] is ScrollView s && s.IsActiveAndEnabled)
             {
                 scroll = s;
-                childClip = Rect.Intersect(childClip, _hitPath.RectOf(s.Viewport, depth));
+                childClip = Rect.Intersect(childClip, s.Viewport.GetRect());
             }
         }
 
@@ -393,7 +390,7 @@ internal sealed class UISystem
                 continue;
             }
 
-            var hit = HitTree(children[i].GameObject, pointer, childClip, depth + 1);
+            var hit = HitTree(children[i].GameObject, pointer, childClip);
             if (hit is not null)
             {
                 return hit;
@@ -408,14 +405,14 @@ internal sealed class UISystem
         for (var i = components.Count - 1; i >= 0; i--)
         {
             if (components[i].CatchesPointer && components[i] is Graphic { RaycastTarget: true } graphic && graphic.IsActiveAndEnabled
-                && _hitPath.RectOf(graphic.RectTransform, depth).Contains(pointer))
+                && graphic.RectTransform.GetRect().Contains(pointer))
             {
                 return go;
             }
         }
 
         // A viewport catches presses between its items, so the gaps still drag.
-        return scroll is not null && _hitPath.RectOf(scroll.Viewport, depth).Contains(pointer) ? go : null;
+        return scroll is not null && scroll.Viewport.GetRect().Contains(pointer) ? go : null;
     }
 
     /// <summary>The nearest enabled T on the object or its parents.</summary>

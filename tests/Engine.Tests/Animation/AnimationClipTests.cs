@@ -67,4 +67,64 @@ public sealed class AnimationClipTests
         var clip = new AnimationClip("W", 1f, mode);
         Assert.Equal(local, clip.Wrap(time), 5);
     }
+
+    // Only the channels that have keys are written; the others keep what the pose held.
+    [Theory]
+    [InlineData("position")]
+    [InlineData("scale")]
+    [InlineData("rotation")]
+    [InlineData("alpha")]
+    [InlineData("tint")]
+    [InlineData("none")]
+    public void SamplingWritesExactlyTheChannelsWithKeys(string channel)
+    {
+        var clip = new AnimationClip("One", 1f).AddEvent(0.5f, "Ignored");
+        _ = channel switch
+        {
+            "position" => clip.PositionKey(0f, new Vector3(1f, 2f, 3f)),
+            "scale" => clip.ScaleKey(0f, new Vector3(4f, 5f, 6f)),
+            "rotation" => clip.RotationKey(0f, 30f),
+            "alpha" => clip.AlphaKey(0f, 0.25f),
+            "tint" => clip.TintKey(0f, new Color(0.1f, 0.2f, 0.3f, 0.4f)),
+            _ => clip,
+        };
+        var held = new AnimatedPose
+        {
+            PositionOffset = new Vector3(-1f),
+            ScaleMultiplier = new Vector3(-2f),
+            RotationOffset = -3f,
+            Alpha = 0.5f,
+            Tint = new Color(0.9f, 0.8f, 0.7f, 0.6f),
+        };
+        var pose = held;
+
+        clip.Sample(0.5f, ref pose);
+
+        Assert.Equal(channel == "position" ? new Vector3(1f, 2f, 3f) : held.PositionOffset, pose.PositionOffset);
+        Assert.Equal(channel == "scale" ? new Vector3(4f, 5f, 6f) : held.ScaleMultiplier, pose.ScaleMultiplier);
+        Assert.Equal(channel == "rotation" ? 30f : held.RotationOffset, pose.RotationOffset);
+        Assert.Equal(channel == "alpha" ? 0.25f : held.Alpha, pose.Alpha);
+        Assert.Equal(channel == "tint" ? new Color(0.1f, 0.2f, 0.3f, 0.4f) : held.Tint, pose.Tint);
+        Assert.Equal(channel is "position", clip.HasPosition);
+        Assert.Equal(channel is "rotation", clip.HasRotation);
+    }
+
+    [Fact]
+    public void ManyKeysAddedInAnyOrderKeepTheirTimes()
+    {
+        var clip = new AnimationClip("Steps", 1f);
+        foreach (var step in new[] { 6, 0, 5, 2, 8, 1, 7, 3, 4 })
+        {
+            clip.RotationKey(step / 8f, step * 10f);
+        }
+
+        for (var step = 0; step <= 8; step++)
+        {
+            Assert.Equal(step * 10f, clip.Sample(step / 8f).RotationOffset, 4);
+            if (step < 8)
+            {
+                Assert.Equal(step * 10f + 5f, clip.Sample((step + 0.5f) / 8f).RotationOffset, 4);
+            }
+        }
+    }
 }

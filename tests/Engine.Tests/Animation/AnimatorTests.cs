@@ -293,4 +293,24 @@ public sealed class AnimatorTests : IDisposable
         Assert.NotSame(template.GetComponent<AnimationPose>(), pose);
         Assert.NotEqual(template.GetComponent<AnimationPose>()!.ScaleMultiplier, pose.ScaleMultiplier);
     }
+
+    // A state that ran with nothing to leave it by takes a transition added later, from it or from any state.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TransitionsAddedToAStateThatHadNoneAreTaken(bool fromAnyState)
+    {
+        var animator = MakeBar();
+        Run(3);
+        Assert.Equal("Idle", animator.GetCurrentStateName());
+
+        var transition = fromAnyState ? animator.AddAnyStateTransition("Bounce") : animator.AddTransition("Idle", "Bounce");
+        transition.When("on");
+        Run(2);
+        Assert.Equal("Idle", animator.GetCurrentStateName());
+
+        animator.SetBool("on", true);
+        Run(1);
+        Assert.Equal("Bounce", animator.GetCurrentStateName());
+    }
 }

@@ -91,6 +91,10 @@ public sealed class PointerTests : IDisposable
     [InlineData("copied from a template that lets the pointer through", "bottom")]
     [InlineData("copied from such a template, then switched on", "late")]
     [InlineData("copied from a template that catches it", "late")]
+    [InlineData("holding a catching child beside the pointer", "late")]
+    [InlineData("its catching child moved out to the panel", "late")]
+    [InlineData("its child's image switched off", "late")]
+    [InlineData("a panel holding it and catching too, over the pointer", "late")]
     public void TheTopmostCatcherIsFoundAfterTheHierarchyChanges(string change, string clicked)
     {
         var canvas = UiBuilder.Canvas("Canvas", sortOrder: 1);
@@ -164,6 +168,20 @@ public sealed class PointerTests : IDisposable
                 break;
             case "copied from a template that catches it":
                 Copy(Late(below));
+                break;
+            case "holding a catching child beside the pointer":
+                UiBuilder.Button(Late(panel), "child", 60, 60, 30, 30, _clicks);
+                break;
+            case "its catching child moved out to the panel":
+                UiBuilder.Button(Late(panel), "child", 60, 60, 30, 30, _clicks).Transform.SetParent(panel.Transform, false);
+                break;
+            case "its child's image switched off":
+                UiBuilder.Button(Late(panel), "child", 0, 0, 100, 100, _clicks).GetComponent<Image>()!.RaycastTarget = false;
+                break;
+            case "a panel holding it and catching too, over the pointer":
+                var holder = UiBuilder.Box(panel, "Holder", 0, 0, 300, 300);
+                holder.GameObject.AddComponent<Image>();
+                Late(holder);
                 break;
         }
 
