@@ -71,6 +71,14 @@ public abstract class EngineObject
     public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class =>
         Runtime.Current.Objects.FindAll(results, includeInactive);
 
+    /// <summary>
+    /// The live, active components of the type into <paramref name="results"/> (cleared first), in no particular
+    /// order and without allocating; cheaper than <see cref="FindObjectsOfType{T}(List{T}, bool)"/> when the order
+    /// does not matter.
+    /// </summary>
+    public static void FindObjectsOfTypeInAnyOrder<T>(List<T> results) where T : class =>
+        Runtime.Current.Objects.FindAllInAnyOrder(results);
+
     /// <summary>Moves the root of the object's hierarchy into the scene that survives scene changes.</summary>
     public static void DontDestroyOnLoad(EngineObject obj)
     {

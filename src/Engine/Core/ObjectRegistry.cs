@@ -621,6 +621,29 @@ internal sealed class ObjectRegistry
         found.Clear();
     }
 
+    /// <summary>
+    /// The same components as <see cref="FindAll{T}(List{T}, bool)"/> without inactive ones, in no particular order:
+    /// for callers that only test each, it spares working out and sorting their places.
+    /// </summary>
+    public void FindAllInAnyOrder<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        var match = Census.Match(typeof(T));
+        for (var t = 0; t < match.TypeCount; t++)
+        {
+            var members = match.MembersAt(t);
+            for (var i = 0; i < members.Count; i++)
+            {
+                var component = members[i];
+                var go = component.GameObject;
+                if (!component.IsDestroyed && go.ActiveInHierarchy && (go.Scene == Active || go.Scene == Persistent))
+                {
+                    results.Add((T)(object)component);
+                }
+            }
+        }
+    }
+
     private static void CollectAll<T>(Scene scene, List<T> results) where T : class
     {
         var objects = scene.ObjectList;

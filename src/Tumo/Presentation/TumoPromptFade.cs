@@ -53,7 +53,7 @@ public sealed class TumoPromptFade : Behaviour
             return false;
         }
 
-        FindObjectsOfType(_balls);
+        FindObjectsOfTypeInAnyOrder(_balls);
         for (var i = 0; i < _balls.Count; i++)
         {
             var ball = _balls[i];

@@ -27,8 +27,12 @@ public sealed class FindTests : IDisposable
 
         child.SetActive(false);
         Assert.Empty(EngineObject.FindObjectsOfType<Field>());
+        AssertAnyOrderFindsTheSame<Field>();
         child.SetActive(true);
         Assert.Single(EngineObject.FindObjectsOfType<Field>());
+        AssertAnyOrderFindsTheSame<Field>();
+        root.SetActive(false);
+        AssertAnyOrderFindsTheSame<Field>();
     }
 
     [Fact]
@@ -52,8 +56,10 @@ public sealed class FindTests : IDisposable
         _runtime.Tick(1f / 60f);
         EngineObject.Destroy(second.GetComponent<Pickup>());
         Assert.Single(EngineObject.FindObjectsOfType<Pickup>()); // until the end of the frame
+        AssertAnyOrderFindsTheSame<Pickup>();
         _runtime.Tick(1f / 60f);
         Assert.Empty(EngineObject.FindObjectsOfType<Pickup>());
+        AssertAnyOrderFindsTheSame<Pickup>();
 
         second.AddComponent<Other>().GameObject.AddComponent<Pickup>();
         Assert.Single(EngineObject.FindObjectsOfType<Pickup>());
@@ -93,6 +99,19 @@ public sealed class FindTests : IDisposable
         Assert.Same(fence, EngineObject.FindObjectOfType<Field>());
         Assert.Equal<Field>([fence, secondPickup, keptPickup], EngineObject.FindObjectsOfType<Field>());
         Assert.Equal(2, EngineObject.FindObjectsOfType<Fence>(includeInactive: true).Count);
+        AssertAnyOrderFindsTheSame<Field>();
+        AssertAnyOrderFindsTheSame<Fence>();
+        AssertAnyOrderFindsTheSame<ITouchable>();
+    }
+
+    // The find in any order gives exactly the components the ordered find gives.
+    private static void AssertAnyOrderFindsTheSame<T>() where T : class
+    {
+        var anyOrder = new List<T>();
+        EngineObject.FindObjectsOfTypeInAnyOrder(anyOrder);
+        var ordered = EngineObject.FindObjectsOfType<T>();
+        Assert.Equal(ordered.Count, anyOrder.Count);
+        Assert.All(anyOrder, c => Assert.Contains(c, ordered));
     }
 
     private interface ITouchable
