@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering;
@@ -21,10 +22,15 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color Lerp(Color x, Color y, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
-        return new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+
+        // The four channels at once, each as x + (y - x) * t: the result stays whole in one register, so copying it
+        // on does not wait for four separate stores.
+        var from = Unsafe.BitCast<Color, Vector4>(x);
+        return Unsafe.BitCast<Vector4, Color>(from + (Unsafe.BitCast<Color, Vector4>(y) - from) * t);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

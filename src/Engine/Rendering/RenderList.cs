@@ -64,6 +64,25 @@ public sealed class RenderList
         return ref item;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> more commands, so that many <see cref="AddReserved"/> calls fit.</summary>
+    internal void Reserve(int count)
+    {
+        while (Count + count > _items.Length)
+        {
+            Grow();
+        }
+    }
+
+    /// <summary>As <see cref="Add"/>, in room made by <see cref="Reserve"/>: no growing, so a loop of them makes no call.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ref DrawCommand AddReserved(DrawKind kind)
+    {
+        ref var item = ref _items[Count++];
+        item = default;
+        item.Kind = kind;
+        return ref item;
+    }
+
     /// <summary>Adds copies of commands kept from an earlier frame (none of them strips, whose corners are not kept).</summary>
     internal void Append(ReadOnlySpan<DrawCommand> commands)
     {

@@ -18,7 +18,9 @@ internal static class SpriteDrawer
         var (sin, cos) = Turn(rotationCw);
         var box = new Box(cx, cy, width, height, sin, cos, flipX ? -1f : 1f);
         var minSide = MathF.Min(width, height);
-        foreach (ref readonly var s in sprite.Shapes)
+        var shapes = sprite.Shapes;
+        list.Reserve(shapes.Length);
+        foreach (ref readonly var s in shapes)
         {
             var color = s.Tinted ? s.Color * tint : s.Color.WithAlpha(s.Color.a * tint.a);
             if (color.a <= 0f)
@@ -26,56 +28,78 @@ internal static class SpriteDrawer
                 continue;
             }
 
-            var centre = box.Map(s.Offset.X, s.Offset.Y);
-            var shapeRotation = rotationCw - s.Rotation * box.Flip;
-            var sw = s.Size.X * width;
-            var sh = s.Size.Y * height;
-            switch (s.Kind)
+            var kind = s.Kind;
+            if (kind > SpriteShapeKind.RoundedRect)
             {
-                case SpriteShapeKind.Circle:
-                    list.Circle(centre.X, centre.Y, 0.5f * MathF.Min(MathF.Abs(sw), MathF.Abs(sh)), color);
-                    break;
-                case SpriteShapeKind.Ring:
-                    list.Ring(centre.X, centre.Y, 0.5f * MathF.Min(MathF.Abs(sw), MathF.Abs(sh)), s.Thickness * minSide, color);
-                    break;
-                case SpriteShapeKind.RoundedRect:
-                    list.Rect(centre.X, centre.Y, MathF.Abs(sw), MathF.Abs(sh), color, s.Roundness, shapeRotation);
-                    break;
-                case SpriteShapeKind.Triangle:
-                {
-                    var turn = Turn(s.Rotation);
-                    var a = box.Map(Local(s, turn, 0f, 0.5f));
-                    var b = box.Map(Local(s, turn, -0.5f, -0.5f));
-                    var c = box.Map(Local(s, turn, 0.5f, -0.5f));
-                    list.Triangle(a.X, a.Y, b.X, b.Y, c.X, c.Y, color);
-                    break;
-                }
-                case SpriteShapeKind.Line:
-                {
-                    var turn = Turn(s.Rotation);
-                    var a = box.Map(Local(s, turn, -0.5f, 0f));
-                    var b = box.Map(Local(s, turn, 0.5f, 0f));
-                    list.Line(a.X, a.Y, b.X, b.Y, s.Thickness * minSide, color);
-                    break;
-                }
-                case SpriteShapeKind.Sector:
-                {
-                    float start, end;
-                    if (box.Flip < 0f)
-                    {
-                        start = -s.EndAngle;
-                        end = -s.StartAngle;
-                    }
-                    else
-                    {
-                        start = s.StartAngle;
-                        end = s.EndAngle;
-                    }
+                // The rarer kinds call out (sine and cosine); apart, they leave the common ones' loop without calls.
+                DrawRare(list, in s, in box, rotationCw, width, height, minSide, in color);
+                continue;
+            }
 
-                    list.Sector(centre.X, centre.Y, 0.5f * MathF.Min(MathF.Abs(sw), MathF.Abs(sh)),
-                        start + shapeRotation, end + shapeRotation, color);
-                    break;
+            var centre = box.Map(s.Offset.X, s.Offset.Y);
+            var sw = MathF.Abs(s.Size.X * width);
+            var sh = MathF.Abs(s.Size.Y * height);
+            if (kind == SpriteShapeKind.RoundedRect)
+            {
+                ref var r = ref list.AddReserved(DrawKind.Rect);
+                r.X = centre.X; r.Y = centre.Y; r.Width = sw; r.Height = sh; r.Color = color; r.Roundness = s.Roundness;
+                r.Rotation = rotationCw - s.Rotation * box.Flip;
+                continue;
+            }
+
+            ref var c = ref list.AddReserved(kind == SpriteShapeKind.Circle ? DrawKind.Circle : DrawKind.Ring);
+            c.X = centre.X; c.Y = centre.Y; c.Width = 0.5f * MathF.Min(sw, sh); c.Color = color;
+            if (kind == SpriteShapeKind.Ring)
+            {
+                c.Thickness = s.Thickness * minSide;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DrawRare(RenderList list, in SpriteShape s, in Box box, float rotationCw, float width, float height,
+        float minSide, in Color color)
+    {
+        switch (s.Kind)
+        {
+            case SpriteShapeKind.Triangle:
+            {
+                var turn = Turn(s.Rotation);
+                var a = box.Map(Local(s, turn, 0f, 0.5f));
+                var b = box.Map(Local(s, turn, -0.5f, -0.5f));
+                var c = box.Map(Local(s, turn, 0.5f, -0.5f));
+                list.Triangle(a.X, a.Y, b.X, b.Y, c.X, c.Y, color);
+                break;
+            }
+            case SpriteShapeKind.Line:
+            {
+                var turn = Turn(s.Rotation);
+                var a = box.Map(Local(s, turn, -0.5f, 0f));
+                var b = box.Map(Local(s, turn, 0.5f, 0f));
+                list.Line(a.X, a.Y, b.X, b.Y, s.Thickness * minSide, color);
+                break;
+            }
+            case SpriteShapeKind.Sector:
+            {
+                var centre = box.Map(s.Offset.X, s.Offset.Y);
+                var shapeRotation = rotationCw - s.Rotation * box.Flip;
+                var sw = s.Size.X * width;
+                var sh = s.Size.Y * height;
+                float start, end;
+                if (box.Flip < 0f)
+                {
+                    start = -s.EndAngle;
+                    end = -s.StartAngle;
                 }
+                else
+                {
+                    start = s.StartAngle;
+                    end = s.EndAngle;
+                }
+
+                list.Sector(centre.X, centre.Y, 0.5f * MathF.Min(MathF.Abs(sw), MathF.Abs(sh)),
+                    start + shapeRotation, end + shapeRotation, color);
+                break;
             }
         }
     }
