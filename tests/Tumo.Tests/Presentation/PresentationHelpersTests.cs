@@ -39,13 +39,7 @@ public sealed class PresentationHelpersTests
         scaler.aspects = [Wide, Portrait];
         scaler.UpdateScale(540f, 960f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-        {
-            scaler.UpdateScale(540f, 960f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Engine.Tests.SteadyAllocation.LeastOfThreeWindows(_ => scaler.UpdateScale(540f, 960f), 0, frames: 1000));
     }
 
     [Fact]

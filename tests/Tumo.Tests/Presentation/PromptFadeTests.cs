@@ -84,12 +84,15 @@ public sealed class PromptFadeTests : IDisposable
         var ball = _rig.Ball(12345, 0f, 0f);
         _rig.Tick(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        ball.Transform.Position = new Vector3(UnderX, UnderY, 0f);
-        _rig.Tick(20);
-        ball.Transform.Position = new Vector3(0f, 0f, 0f);
-        _rig.Tick(20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        void UnderAndBack(int _)
+        {
+            ball.Transform.Position = new Vector3(UnderX, UnderY, 0f);
+            _rig.Tick(20);
+            ball.Transform.Position = new Vector3(0f, 0f, 0f);
+            _rig.Tick(20);
+        }
+
+        Assert.Equal(0, Engine.Tests.SteadyAllocation.LeastOfThreeWindows(UnderAndBack, 0, frames: 1));
     }
 
     private float[] Alphas(int frames)

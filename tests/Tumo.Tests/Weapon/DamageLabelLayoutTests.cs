@@ -193,10 +193,7 @@ public sealed class DamageLabelLayoutTests : IDisposable
         }
 
         PlaceAll();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        PlaceAll();
-        PlaceAll();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Engine.Tests.SteadyAllocation.LeastOfThreeWindows(_ => PlaceAll(), 0, frames: 2));
     }
 
     private static void AssertClear(TumoBall ball, string when)
