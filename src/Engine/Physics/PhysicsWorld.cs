@@ -49,6 +49,7 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, int> _manualPairIndex = new();
     private readonly QueryReportFixtureDelegate _manualQuery;
     private readonly QueryReportFixtureDelegate _pointQuery;
+    private readonly QueryReportFixtureDelegate _anyPointQuery;
     private readonly RayCastReportFixtureDelegate _rayQuery;
     private int _nextShapeId;
     private bool _inStep;
@@ -62,6 +63,7 @@ public sealed class PhysicsWorld
     private AVector2 _queryPoint;
     private int _queryMask;
     private bool _queryTriggers;
+    private bool _anyFound;
     private List<PhysicsShape>? _queryResults;
     private PhysicsShape? _bestShape;
     private float _bestFraction;
@@ -84,6 +86,7 @@ public sealed class PhysicsWorld
         _world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         _manualQuery = ManualQueryCallback;
         _pointQuery = PointQueryCallback;
+        _anyPointQuery = AnyPointQueryCallback;
         _rayQuery = RayCallback;
     }
 
@@ -212,13 +215,24 @@ public sealed class PhysicsWorld
     {
         hit = default;
         _bestShape = null;
-        QueryPoint(worldPoint, layerMask, hitTriggers, null);
+        QueryPoint(worldPoint, layerMask, hitTriggers, null, _pointQuery);
         var shape = _bestShape;
         _bestShape = null;
         if (shape is null)
             return false;
         hit = new RaycastHit(shape, worldPoint, Vector2.Zero, 0f, 0f);
         return true;
+    }
+
+    /// <summary>
+    /// Whether any enabled shape contains <paramref name="point"/>. Stops at the first one found, so it is cheaper
+    /// than <see cref="PointCast"/> when which shape it is does not matter.
+    /// </summary>
+    public bool AnyShapeAt(Vector2 point, int layerMask = ~0, bool hitTriggers = true)
+    {
+        _anyFound = false;
+        QueryPoint(point, layerMask, hitTriggers, null, _anyPointQuery);
+        return _anyFound;
     }
 
     /// <summary>
@@ -229,7 +243,7 @@ public sealed class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        QueryPoint(point, layerMask, hitTriggers, results);
+        QueryPoint(point, layerMask, hitTriggers, results, _pointQuery);
         _bestShape = null;
         if (results.Count > 1)
             results.Sort(ShapeIdComparer.Instance);
@@ -492,7 +506,7 @@ public sealed class PhysicsWorld
         _manualPairs.RemoveAt(last);
     }
 
-    private void QueryPoint(Vector2 point, int layerMask, bool hitTriggers, List<PhysicsShape>? results)
+    private void QueryPoint(Vector2 point, int layerMask, bool hitTriggers, List<PhysicsShape>? results, QueryReportFixtureDelegate callback)
     {
         _queryPoint = ToAether(point);
         _queryMask = layerMask;
@@ -502,8 +516,14 @@ public sealed class PhysicsWorld
         var d = new AVector2(nkast.Aether.Physics2D.Settings.Epsilon, nkast.Aether.Physics2D.Settings.Epsilon);
         aabb.LowerBound = _queryPoint - d;
         aabb.UpperBound = _queryPoint + d;
-        _world.QueryAABB(_pointQuery, ref aabb);
+        _world.QueryAABB(callback, ref aabb);
         _queryResults = null;
+    }
+
+    private bool AnyPointQueryCallback(Fixture fixture)
+    {
+        _anyFound = fixture.Tag is PhysicsShape shape && Passes(shape) && fixture.TestPoint(ref _queryPoint);
+        return !_anyFound;
     }
 
     private bool PointQueryCallback(Fixture fixture)

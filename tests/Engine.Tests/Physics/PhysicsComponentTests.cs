@@ -168,6 +168,14 @@ public sealed class PhysicsComponentTests : IDisposable
         Assert.Equal(2.1f, world.X, 3);
 
         Assert.False(Physics2D.RaycastFromScreen(Camera.Main.WorldToScreenPoint(new Vector3(-3, 3, 0)), out _, out _));
+
+        Assert.True(Physics2D.AnyColliderUnderScreen(pixel, out var point));
+        Assert.Equal(world, point);
+        var miss = Camera.Main.WorldToScreenPoint(new Vector3(-3, 3, 0));
+        Assert.False(Physics2D.AnyColliderUnderScreen(miss, out point));
+        Physics2D.RaycastFromScreen(miss, out _, out var missed);
+        Assert.Equal(missed, point);
+        Assert.False(Physics2D.AnyColliderUnderScreen(pixel, out _, hitTriggers: true, layerMask: ~(1 << ball.GetComponent<CircleCollider>()!.Layer)));
     }
 
     private sealed class ContactProbe : Behaviour
