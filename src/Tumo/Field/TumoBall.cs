@@ -425,15 +425,16 @@ public sealed class TumoBall : Behaviour
 
     protected override void FixedUpdate()
     {
+        var shared = SharedState;
         var t = Transform;
         var p = t.Position;
-        if (leftEdge != 0f && p.X < leftEdge)
+        if (shared.leftEdge != 0f && p.X < shared.leftEdge)
         {
-            t.Position = new Vector3(leftEdge, p.Y, p.Z);
+            t.Position = new Vector3(shared.leftEdge, p.Y, p.Z);
         }
-        else if (rightEdge != 0f && p.X > rightEdge)
+        else if (shared.rightEdge != 0f && p.X > shared.rightEdge)
         {
-            t.Position = new Vector3(rightEdge, p.Y, p.Z);
+            t.Position = new Vector3(shared.rightEdge, p.Y, p.Z);
         }
     }
 
