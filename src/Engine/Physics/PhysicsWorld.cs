@@ -47,6 +47,7 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> _movers = new();
     private readonly List<ManualPair> _manualPairs = new();
     private readonly Dictionary<long, int> _manualPairIndex = new();
+    private readonly BodyTriggerCandidates _sharedCandidates = new();
     private readonly QueryReportFixtureDelegate _manualQuery;
     private readonly QueryReportFixtureDelegate _pointQuery;
     private readonly QueryReportFixtureDelegate _anyPointQuery;
@@ -109,6 +110,9 @@ public sealed class PhysicsWorld
     /// is reused, so copy what must outlive it.
     /// </summary>
     public ReadOnlySpan<ContactEvent> ContactEvents => CollectionsMarshal.AsSpan(_events);
+
+    /// <summary>Whether the overlap pass queries the tree once for all the triggers of one body (on by default; off for comparison).</summary>
+    internal bool ShareTriggerQueries { get; set; } = true;
 
     /// <summary>Test hook: called for every recorded event, at the moment of recording (inside Aether's step for most).</summary>
     internal Action<PhysicsWorld, ContactEvent>? ContactRecorded { get; set; }
@@ -437,15 +441,18 @@ public sealed class PhysicsWorld
         {
             var shape = _triggerShapes[i];
             var body = shape.Body.AetherBody;
-            // A trigger that accepts no layer can pair with nothing (a surface only queries and casts see).
-            if (!body.Enabled || shape.CollidesWith == 0)
+            if (!PairsInOverlapPass(shape))
                 continue;
             body.GetTransform(out _queryTransform);
             shape.Fixture.Shape.ComputeAABB(out AABB aabb, ref _queryTransform, 0);
             _queryShape = shape;
-            _world.QueryAABB(_manualQuery, ref aabb);
+            if (_sharedCandidates.Body != body && !QuerySharedCandidates(i, body, aabb))
+                _world.QueryAABB(_manualQuery, ref aabb);
+            else
+                _sharedCandidates.Report(_world.ContactManager.BroadPhase, ref aabb, _manualQuery);
         }
 
+        _sharedCandidates.Clear();
         _queryShape = null;
         for (int i = _manualPairs.Count - 1; i >= 0; i--)
         {
@@ -455,6 +462,33 @@ public sealed class PhysicsWorld
             RemoveManualPairAt(i);
             RecordSensorEvent(ContactPhase.End, pair.A, pair.B);
         }
+    }
+
+    // A trigger that accepts no layer can pair with nothing (a surface only queries and casts see).
+    private static bool PairsInOverlapPass(PhysicsShape trigger) => trigger.Body.AetherBody.Enabled && trigger.CollidesWith != 0;
+
+    /// <summary>
+    /// When later triggers of the overlap pass share <paramref name="body"/> with trigger <paramref name="first"/>,
+    /// queries the tree once for all their boxes (see <see cref="BodyTriggerCandidates"/>).
+    /// </summary>
+    private bool QuerySharedCandidates(int first, Body body, AABB box)
+    {
+        var union = box;
+        var shared = false;
+        for (int j = first + 1; j < _triggerShapes.Count; j++)
+        {
+            var other = _triggerShapes[j];
+            if (other.Body.AetherBody != body || !PairsInOverlapPass(other))
+                continue;
+            other.Fixture.Shape.ComputeAABB(out AABB otherBox, ref _queryTransform, 0);
+            union.Combine(ref otherBox);
+            shared = true;
+        }
+
+        if (!shared || !ShareTriggerQueries)
+            return false;
+        _sharedCandidates.Query(_world, body, ref union);
+        return true;
     }
 
     private bool ManualQueryCallback(Fixture fixture)
