@@ -105,6 +105,36 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void BodiesStillListedFollowTheirTransformsAfterOthersAreDestroyed()
+    {
+        var balls = new List<(GameObject Ball, Rigidbody Body)>();
+        for (var i = 0; i < 4; i++)
+        {
+            balls.Add(NewBall(new Vector3(3 * i - 4, 0, 0)));
+            balls[i].Body.GravityScale = 0f;
+        }
+
+        Step(2);
+        EngineObject.Destroy(balls[1].Ball);
+        EngineObject.Destroy(balls[2].Body);
+        Step(1);
+        var late = NewBall(new Vector3(8, 0, 0));
+        late.Body.GravityScale = 0f;
+        Step(1);
+        foreach (var (ball, _) in new[] { balls[0], balls[2], balls[3], late })
+        {
+            ball.Transform.Position += new Vector3(0, 2, 0);
+        }
+
+        Step(2);
+        Assert.Equal(2f, balls[0].Body.Body!.Position.Y, 3);
+        Assert.Equal(2f, balls[3].Body.Body!.Position.Y, 3);
+        Assert.Equal(2f, late.Body.Body!.Position.Y, 3);
+        Assert.Null(balls[2].Body.Body);
+        Assert.Equal(2f, balls[2].Ball.GetComponent<CircleCollider>()!.OwnBody!.Position.Y, 3); // now a static of its own
+    }
+
+    [Fact]
     public void AKinematicTriggerMovedByCodeReportsEnterAndExit()
     {
         var (ball, body) = NewBall(new Vector3(0, 0, 0));
