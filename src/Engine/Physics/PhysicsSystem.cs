@@ -140,7 +140,9 @@ internal sealed class PhysicsSystem
                 c.SyncedVersion = t.Version;
                 if (t.LossyScale != c.BuiltScale)
                 {
+                    // The rebuilt collider leaves its place for the end of the list: the next one is now at i.
                     RebuildKeepingState(c);
+                    i--;
                     continue;
                 }
 

@@ -135,6 +135,22 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void AStaticColliderMovedWhileAnotherIsRescaledFollowsAtTheSameStep()
+    {
+        var grown = new GameObject("Grown").AddComponent<BoxCollider>();
+        var moved = new GameObject("Moved").AddComponent<CircleCollider>();
+        moved.Transform.Position = new Vector3(-3, 0, 0);
+        Step(3);
+
+        grown.Transform.LocalScale = new Vector3(2, 2, 1);
+        moved.Transform.Position = new Vector3(3, 1, 0);
+        _runtime.Tick(_runtime.Time.FixedDeltaTime);
+
+        Assert.Equal(new Vector2(3, 1), moved.OwnBody!.Position);
+        Assert.Equal(2f, grown.Shape!.Size.X);
+    }
+
+    [Fact]
     public void AKinematicTriggerMovedByCodeReportsEnterAndExit()
     {
         var (ball, body) = NewBall(new Vector3(0, 0, 0));
