@@ -151,6 +151,32 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void BodiesTeleportedTogetherTouchWhatTheyLandOnAtTheFirstStep()
+    {
+        // Dynamic against dynamic: no time-of-impact pass finds these contacts within the step, only the search.
+        var movers = new List<ContactProbe>();
+        for (var i = 0; i < 3; i++)
+        {
+            var (ball, body) = NewBall(new Vector3(4 * i - 4, 4, 0));
+            body.GravityScale = 0f;
+            movers.Add(ball.AddComponent<ContactProbe>());
+            var (target, targetBody) = NewBall(new Vector3(4 * i - 4, 0, 0));
+            target.Name = $"Target{i}";
+            targetBody.GravityScale = 0f;
+        }
+
+        Step(3);
+        for (var i = 0; i < 3; i++)
+        {
+            movers[i].Transform.Position = new Vector3(4 * i - 4, 0.8f, 0);
+        }
+
+        _runtime.Tick(_runtime.Time.FixedDeltaTime);
+
+        Assert.All(movers, p => Assert.Equal((1, $"Target{movers.IndexOf(p)}"), (p.CollisionEnters, p.LastOther)));
+    }
+
+    [Fact]
     public void AKinematicTriggerMovedByCodeReportsEnterAndExit()
     {
         var (ball, body) = NewBall(new Vector3(0, 0, 0));
