@@ -77,4 +77,22 @@ public static class Physics2D
 
         return PointCast(worldPoint, out hit, layerMask, hitTriggers);
     }
+
+    /// <summary>
+    /// The field point under a canvas pixel, as <see cref="RaycastFromScreen"/> finds it, and whether any collider
+    /// is there; cheaper when which collider it is does not matter.
+    /// </summary>
+    public static bool AnyColliderUnderScreen(Vector2 canvasPixels, out Vector2 worldPoint, int layerMask = ~0,
+        bool hitTriggers = true)
+    {
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            worldPoint = Vector2.Zero;
+            return false;
+        }
+
+        worldPoint = camera.ScreenToWorldPoint(canvasPixels);
+        return World.AnyShapeAt(worldPoint, layerMask, hitTriggers);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Timing;
 
@@ -11,7 +12,7 @@ namespace Engine.Physics;
 internal sealed class PhysicsSystem
 {
     private readonly Runtime _runtime;
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Listed> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly List<Collider> _scratch = new();
     private readonly Collision _collision = new();
@@ -37,9 +38,21 @@ internal sealed class PhysicsSystem
 
     public static PhysicsSystem Of(Runtime runtime) => runtime.GetSystem(static r => new PhysicsSystem(r));
 
-    public void Add(Rigidbody body) => _bodies.Add(body);
+    /// <summary>Lists a rigid body whose physics body was just made at its transform's place.</summary>
+    public void Add(Rigidbody body) =>
+        _bodies.Add(new Listed { Rigidbody = body, Transform = body.Transform, Body = body.Body!, SyncedVersion = body.Transform.Version });
 
-    public void Remove(Rigidbody body) => _bodies.Remove(body);
+    public void Remove(Rigidbody body)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].Rigidbody == body)
+            {
+                _bodies.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     public void AddStatic(Collider collider) => _statics.Add(collider);
 
@@ -105,15 +118,16 @@ internal sealed class PhysicsSystem
 
     private void SyncTransformsToBodies()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = CollectionsMarshal.AsSpan(_bodies);
+        for (var i = 0; i < bodies.Length; i++)
         {
-            var rb = _bodies[i];
-            var t = rb.Transform;
-            if (rb.Body is { } body && t.Version != rb.SyncedVersion)
+            ref var listed = ref bodies[i];
+            var t = listed.Transform;
+            if (t.Version != listed.SyncedVersion)
             {
                 var p = t.Position;
-                body.SetTransform(new Vector2(p.X, p.Y), t.Rotation * (MathF.PI / 180f));
-                rb.SyncedVersion = t.Version;
+                listed.Body.SetTransform(new Vector2(p.X, p.Y), t.Rotation * (MathF.PI / 180f));
+                listed.SyncedVersion = t.Version;
             }
         }
 
@@ -126,7 +140,9 @@ internal sealed class PhysicsSystem
                 c.SyncedVersion = t.Version;
                 if (t.LossyScale != c.BuiltScale)
                 {
+                    // The rebuilt collider leaves its place for the end of the list: the next one is now at i.
                     RebuildKeepingState(c);
+                    i--;
                     continue;
                 }
 
@@ -149,13 +165,13 @@ internal sealed class PhysicsSystem
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
-            var rb = _bodies[i];
-            if (rb.Body is not { Enabled: true } body || body.Kind == BodyKind.Static)
+            var body = _bodies[i].Body;
+            if (!body.Enabled || body.Kind == BodyKind.Static)
             {
                 continue;
             }
 
-            var t = rb.Transform;
+            var t = _bodies[i].Transform;
             var p = body.Position;
             t.SetPoseFromPhysics(new Vector3(p.X, p.Y, t.Position.Z), body.Rotation * (180f / MathF.PI));
         }
@@ -188,6 +204,17 @@ internal sealed class PhysicsSystem
             Deliver(a, b, in e, e.Normal);
             Deliver(b, a, in e, -e.Normal);
         }
+    }
+
+    /// <summary>A listed rigid body with what the loops around the step read of it, kept side by side.</summary>
+    private struct Listed
+    {
+        public Rigidbody Rigidbody;
+        public Transform Transform;
+        public PhysicsBody Body;
+
+        /// <summary>The transform's version when the body was last put where the transform is.</summary>
+        public int SyncedVersion;
     }
 
     private void Deliver(Collider self, Collider other, in ContactEvent e, Vector2 normal)

@@ -47,8 +47,10 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> _movers = new();
     private readonly List<ManualPair> _manualPairs = new();
     private readonly Dictionary<long, int> _manualPairIndex = new();
+    private readonly BodyTriggerCandidates _sharedCandidates = new();
     private readonly QueryReportFixtureDelegate _manualQuery;
     private readonly QueryReportFixtureDelegate _pointQuery;
+    private readonly QueryReportFixtureDelegate _anyPointQuery;
     private readonly RayCastReportFixtureDelegate _rayQuery;
     private int _nextShapeId;
     private bool _inStep;
@@ -62,6 +64,7 @@ public sealed class PhysicsWorld
     private AVector2 _queryPoint;
     private int _queryMask;
     private bool _queryTriggers;
+    private bool _anyFound;
     private List<PhysicsShape>? _queryResults;
     private PhysicsShape? _bestShape;
     private float _bestFraction;
@@ -84,6 +87,7 @@ public sealed class PhysicsWorld
         _world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         _manualQuery = ManualQueryCallback;
         _pointQuery = PointQueryCallback;
+        _anyPointQuery = AnyPointQueryCallback;
         _rayQuery = RayCallback;
     }
 
@@ -106,6 +110,9 @@ public sealed class PhysicsWorld
     /// is reused, so copy what must outlive it.
     /// </summary>
     public ReadOnlySpan<ContactEvent> ContactEvents => CollectionsMarshal.AsSpan(_events);
+
+    /// <summary>Whether the overlap pass queries the tree once for all the triggers of one body (on by default; off for comparison).</summary>
+    internal bool ShareTriggerQueries { get; set; } = true;
 
     /// <summary>Test hook: called for every recorded event, at the moment of recording (inside Aether's step for most).</summary>
     internal Action<PhysicsWorld, ContactEvent>? ContactRecorded { get; set; }
@@ -212,13 +219,24 @@ public sealed class PhysicsWorld
     {
         hit = default;
         _bestShape = null;
-        QueryPoint(worldPoint, layerMask, hitTriggers, null);
+        QueryPoint(worldPoint, layerMask, hitTriggers, null, _pointQuery);
         var shape = _bestShape;
         _bestShape = null;
         if (shape is null)
             return false;
         hit = new RaycastHit(shape, worldPoint, Vector2.Zero, 0f, 0f);
         return true;
+    }
+
+    /// <summary>
+    /// Whether any enabled shape contains <paramref name="point"/>. Stops at the first one found, so it is cheaper
+    /// than <see cref="PointCast"/> when which shape it is does not matter.
+    /// </summary>
+    public bool AnyShapeAt(Vector2 point, int layerMask = ~0, bool hitTriggers = true)
+    {
+        _anyFound = false;
+        QueryPoint(point, layerMask, hitTriggers, null, _anyPointQuery);
+        return _anyFound;
     }
 
     /// <summary>
@@ -229,7 +247,7 @@ public sealed class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        QueryPoint(point, layerMask, hitTriggers, results);
+        QueryPoint(point, layerMask, hitTriggers, results, _pointQuery);
         _bestShape = null;
         if (results.Count > 1)
             results.Sort(ShapeIdComparer.Instance);
@@ -423,15 +441,18 @@ public sealed class PhysicsWorld
         {
             var shape = _triggerShapes[i];
             var body = shape.Body.AetherBody;
-            // A trigger that accepts no layer can pair with nothing (a surface only queries and casts see).
-            if (!body.Enabled || shape.CollidesWith == 0)
+            if (!PairsInOverlapPass(shape))
                 continue;
             body.GetTransform(out _queryTransform);
             shape.Fixture.Shape.ComputeAABB(out AABB aabb, ref _queryTransform, 0);
             _queryShape = shape;
-            _world.QueryAABB(_manualQuery, ref aabb);
+            if (_sharedCandidates.Body != body && !QuerySharedCandidates(i, body, aabb))
+                _world.QueryAABB(_manualQuery, ref aabb);
+            else
+                _sharedCandidates.Report(_world.ContactManager.BroadPhase, ref aabb, _manualQuery);
         }
 
+        _sharedCandidates.Clear();
         _queryShape = null;
         for (int i = _manualPairs.Count - 1; i >= 0; i--)
         {
@@ -441,6 +462,33 @@ public sealed class PhysicsWorld
             RemoveManualPairAt(i);
             RecordSensorEvent(ContactPhase.End, pair.A, pair.B);
         }
+    }
+
+    // A trigger that accepts no layer can pair with nothing (a surface only queries and casts see).
+    private static bool PairsInOverlapPass(PhysicsShape trigger) => trigger.Body.AetherBody.Enabled && trigger.CollidesWith != 0;
+
+    /// <summary>
+    /// When later triggers of the overlap pass share <paramref name="body"/> with trigger <paramref name="first"/>,
+    /// queries the tree once for all their boxes (see <see cref="BodyTriggerCandidates"/>).
+    /// </summary>
+    private bool QuerySharedCandidates(int first, Body body, AABB box)
+    {
+        var union = box;
+        var shared = false;
+        for (int j = first + 1; j < _triggerShapes.Count; j++)
+        {
+            var other = _triggerShapes[j];
+            if (other.Body.AetherBody != body || !PairsInOverlapPass(other))
+                continue;
+            other.Fixture.Shape.ComputeAABB(out AABB otherBox, ref _queryTransform, 0);
+            union.Combine(ref otherBox);
+            shared = true;
+        }
+
+        if (!shared || !ShareTriggerQueries)
+            return false;
+        _sharedCandidates.Query(_world, body, ref union);
+        return true;
     }
 
     private bool ManualQueryCallback(Fixture fixture)
@@ -492,7 +540,7 @@ public sealed class PhysicsWorld
         _manualPairs.RemoveAt(last);
     }
 
-    private void QueryPoint(Vector2 point, int layerMask, bool hitTriggers, List<PhysicsShape>? results)
+    private void QueryPoint(Vector2 point, int layerMask, bool hitTriggers, List<PhysicsShape>? results, QueryReportFixtureDelegate callback)
     {
         _queryPoint = ToAether(point);
         _queryMask = layerMask;
@@ -502,8 +550,14 @@ public sealed class PhysicsWorld
         var d = new AVector2(nkast.Aether.Physics2D.Settings.Epsilon, nkast.Aether.Physics2D.Settings.Epsilon);
         aabb.LowerBound = _queryPoint - d;
         aabb.UpperBound = _queryPoint + d;
-        _world.QueryAABB(_pointQuery, ref aabb);
+        _world.QueryAABB(callback, ref aabb);
         _queryResults = null;
+    }
+
+    private bool AnyPointQueryCallback(Fixture fixture)
+    {
+        _anyFound = fixture.Tag is PhysicsShape shape && Passes(shape) && fixture.TestPoint(ref _queryPoint);
+        return !_anyFound;
     }
 
     private bool PointQueryCallback(Fixture fixture)

@@ -18,7 +18,6 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] private Vector2 _pendingVelocity;
     [NonSerialized] private float _pendingAngularVelocity;
     [NonSerialized] internal PhysicsBody? Body;
-    [NonSerialized] internal int SyncedVersion = -1;
 
     public RigidbodyType BodyType
     {
@@ -146,7 +145,6 @@ public sealed class Rigidbody : Behaviour
             Body.IsBullet = _isBullet;
             Body.LinearVelocity = _pendingVelocity;
             Body.AngularVelocity = _pendingAngularVelocity * (MathF.PI / 180f);
-            SyncedVersion = t.Version;
             system.Add(this);
             system.AttachColliders(this);
         }

@@ -11,9 +11,6 @@ namespace Tumo.Weapon;
 /// </summary>
 public sealed class TumoPlayerControls : Behaviour
 {
-    /// <summary>Farthest ray hit, in world units, that the weapon follows.</summary>
-    public const float MaxRayDistance = 100f;
-
     public TumoWeapon? weapon;
 
     // A press that began over a button or panel belongs to the UI: it must not swipe.
@@ -36,11 +33,9 @@ public sealed class TumoPlayerControls : Behaviour
             }
         }
 
-        if (Input.PointerHeld && !_pressIgnored
-            && Physics2D.RaycastFromScreen(Input.PointerPosition, out var hit, out _)
-            && hit.Distance <= MaxRayDistance)
+        if (Input.PointerHeld && !_pressIgnored && Physics2D.AnyColliderUnderScreen(Input.PointerPosition, out var point))
         {
-            w!.MoveTo(hit.Point);
+            w!.MoveTo(point);
         }
 
         if (Input.PointerUp)

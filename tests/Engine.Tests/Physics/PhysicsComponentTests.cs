@@ -105,6 +105,78 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void BodiesStillListedFollowTheirTransformsAfterOthersAreDestroyed()
+    {
+        var balls = new List<(GameObject Ball, Rigidbody Body)>();
+        for (var i = 0; i < 4; i++)
+        {
+            balls.Add(NewBall(new Vector3(3 * i - 4, 0, 0)));
+            balls[i].Body.GravityScale = 0f;
+        }
+
+        Step(2);
+        EngineObject.Destroy(balls[1].Ball);
+        EngineObject.Destroy(balls[2].Body);
+        Step(1);
+        var late = NewBall(new Vector3(8, 0, 0));
+        late.Body.GravityScale = 0f;
+        Step(1);
+        foreach (var (ball, _) in new[] { balls[0], balls[2], balls[3], late })
+        {
+            ball.Transform.Position += new Vector3(0, 2, 0);
+        }
+
+        Step(2);
+        Assert.Equal(2f, balls[0].Body.Body!.Position.Y, 3);
+        Assert.Equal(2f, balls[3].Body.Body!.Position.Y, 3);
+        Assert.Equal(2f, late.Body.Body!.Position.Y, 3);
+        Assert.Null(balls[2].Body.Body);
+        Assert.Equal(2f, balls[2].Ball.GetComponent<CircleCollider>()!.OwnBody!.Position.Y, 3); // now a static of its own
+    }
+
+    [Fact]
+    public void AStaticColliderMovedWhileAnotherIsRescaledFollowsAtTheSameStep()
+    {
+        var grown = new GameObject("Grown").AddComponent<BoxCollider>();
+        var moved = new GameObject("Moved").AddComponent<CircleCollider>();
+        moved.Transform.Position = new Vector3(-3, 0, 0);
+        Step(3);
+
+        grown.Transform.LocalScale = new Vector3(2, 2, 1);
+        moved.Transform.Position = new Vector3(3, 1, 0);
+        _runtime.Tick(_runtime.Time.FixedDeltaTime);
+
+        Assert.Equal(new Vector2(3, 1), moved.OwnBody!.Position);
+        Assert.Equal(2f, grown.Shape!.Size.X);
+    }
+
+    [Fact]
+    public void BodiesTeleportedTogetherTouchWhatTheyLandOnAtTheFirstStep()
+    {
+        // Dynamic against dynamic: no time-of-impact pass finds these contacts within the step, only the search.
+        var movers = new List<ContactProbe>();
+        for (var i = 0; i < 3; i++)
+        {
+            var (ball, body) = NewBall(new Vector3(4 * i - 4, 4, 0));
+            body.GravityScale = 0f;
+            movers.Add(ball.AddComponent<ContactProbe>());
+            var (target, targetBody) = NewBall(new Vector3(4 * i - 4, 0, 0));
+            target.Name = $"Target{i}";
+            targetBody.GravityScale = 0f;
+        }
+
+        Step(3);
+        for (var i = 0; i < 3; i++)
+        {
+            movers[i].Transform.Position = new Vector3(4 * i - 4, 0.8f, 0);
+        }
+
+        _runtime.Tick(_runtime.Time.FixedDeltaTime);
+
+        Assert.All(movers, p => Assert.Equal((1, $"Target{movers.IndexOf(p)}"), (p.CollisionEnters, p.LastOther)));
+    }
+
+    [Fact]
     public void AKinematicTriggerMovedByCodeReportsEnterAndExit()
     {
         var (ball, body) = NewBall(new Vector3(0, 0, 0));
@@ -168,6 +240,14 @@ public sealed class PhysicsComponentTests : IDisposable
         Assert.Equal(2.1f, world.X, 3);
 
         Assert.False(Physics2D.RaycastFromScreen(Camera.Main.WorldToScreenPoint(new Vector3(-3, 3, 0)), out _, out _));
+
+        Assert.True(Physics2D.AnyColliderUnderScreen(pixel, out var point));
+        Assert.Equal(world, point);
+        var miss = Camera.Main.WorldToScreenPoint(new Vector3(-3, 3, 0));
+        Assert.False(Physics2D.AnyColliderUnderScreen(miss, out point));
+        Physics2D.RaycastFromScreen(miss, out _, out var missed);
+        Assert.Equal(missed, point);
+        Assert.False(Physics2D.AnyColliderUnderScreen(pixel, out _, hitTriggers: true, layerMask: ~(1 << ball.GetComponent<CircleCollider>()!.Layer)));
     }
 
     private sealed class ContactProbe : Behaviour

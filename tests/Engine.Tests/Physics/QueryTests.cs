@@ -83,4 +83,26 @@ public sealed class QueryTests
         Assert.True(world.PointCast(new Vector2(1.2f, 1.2f), out hit, layerMask: ~(1 << 4)));
         Assert.Same(ball, hit.Shape);
     }
+
+    [Theory]
+    [InlineData(1.2f, 1.2f, ~0, true)] // background and ball
+    [InlineData(1.2f, 1.2f, ~0, false)] // the ball is a trigger
+    [InlineData(1.2f, 1.2f, 1 << 4, true)] // the ball alone
+    [InlineData(1.2f, 1.2f, 1 << 5, true)] // the disabled box alone
+    [InlineData(-4.5f, 4.5f, ~0, true)] // background corner
+    [InlineData(-4.5f, 4.5f, ~(1 << 0), true)] // only the background is there, masked out
+    [InlineData(3.2f, -3.2f, ~0, true)] // inside the disabled box and the background
+    [InlineData(20f, 0f, ~0, true)] // nothing
+    public void AnyShapeAtAgreesWithTheShapesUnderThePoint(float x, float y, int mask, bool hitTriggers)
+    {
+        var world = new PhysicsWorld();
+        world.CreateBody(BodyKind.Static, Vector2.Zero).AddBox(10, 10, Vector2.Zero, 0, new ShapeSettings());
+        world.CreateBody(BodyKind.Dynamic, new Vector2(1, 1)).AddCircle(0.5f, Vector2.Zero, new ShapeSettings { IsTrigger = true, Layer = 4 });
+        world.CreateBody(BodyKind.Static, new Vector2(3, -3)).AddBox(1, 1, Vector2.Zero, 0, new ShapeSettings { Layer = 5 }).Enabled = false;
+        var point = new Vector2(x, y);
+        var results = new List<PhysicsShape>();
+
+        Assert.Equal(world.OverlapPoint(point, results, mask, hitTriggers) > 0, world.AnyShapeAt(point, mask, hitTriggers));
+        Assert.Equal(world.PointCast(point, out _, mask, hitTriggers), world.AnyShapeAt(point, mask, hitTriggers));
+    }
 }
