@@ -18,6 +18,9 @@ internal static class Cloner
     private const int MaxDepth = 16;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, ValueKind> KindCache = new();
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> ListMakers = new();
+
+    [ThreadStatic] private static CloneScratch? t_scratch;
 
     /// <summary>How a field's value of a given type is copied, worked out once per type.</summary>
     private enum ValueKind
@@ -43,10 +46,15 @@ internal static class Cloner
             throw new DestroyedObjectException(original.Name);
         }
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Taken for this copy: a copy started inside it (none is today) makes tables of its own.
+        var scratch = t_scratch ?? new CloneScratch();
+        t_scratch = null;
+        var map = scratch.Map;
         var copyRoot = CopyHierarchy(sourceRoot, null, map);
-        var context = new CopyContext(map);
-        foreach (var (source, target) in map.ToArray())
+        var context = new CopyContext(map, scratch.Copies);
+        var pairs = scratch.Pairs;
+        pairs.AddRange(map);
+        foreach (var (source, target) in pairs)
         {
             if (source is Component sc && sc is not Transform)
             {
@@ -54,6 +62,12 @@ internal static class Cloner
                 CopyFields(sc, copy, context);
                 copy.OnCopied();
             }
+        }
+
+        var result = (T)map[original];
+        if (scratch.TryReset())
+        {
+            t_scratch = scratch;
         }
 
         if (parent is not null)
@@ -72,7 +86,7 @@ internal static class Cloner
         }
 
         copyRoot.Runtime.Objects.RefreshActive(copyRoot);
-        return (T)map[original];
+        return result;
     }
 
     private static GameObject CopyHierarchy(GameObject source, Transform? parent, Dictionary<object, object> map)
@@ -159,9 +173,9 @@ internal static class Cloner
         return result.ToArray();
     }
 
-    private sealed class CopyContext(Dictionary<object, object> map)
+    private sealed class CopyContext(Dictionary<object, object> map, Dictionary<object, object> copies)
     {
-        private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<object, object> _copies = copies;
 
         public object? Remap(object? value, FieldInfo field, int depth)
         {
@@ -213,7 +227,7 @@ internal static class Cloner
             if (kind == ValueKind.List)
             {
                 var source = (IList)value;
-                var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+                var copy = ListMakers.GetOrAdd(type, ListMaker)(source.Count);
                 _copies[value] = copy;
                 for (var i = 0; i < source.Count; i++)
                 {
@@ -238,6 +252,15 @@ internal static class Cloner
             return value;
         }
     }
+
+    // A list's constructor with a capacity, called directly: through Activator each copy of a list looked the
+    // constructor up again and allocated for it.
+    private static Func<int, IList> ListMaker(Type listType) =>
+        typeof(Cloner).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(listType.GetGenericArguments()[0])
+            .CreateDelegate<Func<int, IList>>();
+
+    private static List<TItem> NewList<TItem>(int capacity) => new(capacity);
 
     private static ValueKind Classify(Type type)
     {

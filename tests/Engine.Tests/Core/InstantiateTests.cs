@@ -144,6 +144,53 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(0f, child.Transform.Position.Y, 4);
     }
 
+    // Copies one after another, and a copy made while another is being woken, each point into their own hierarchy.
+    [Fact]
+    public void EachCopyRemapsIntoItsOwnHierarchyWhateverCameBefore()
+    {
+        var inner = new GameObject("Inner");
+        var innerHolder = inner.AddComponent<Holder>();
+        var innerLabel = new GameObject("Label");
+        innerLabel.Transform.SetParent(inner.Transform, false);
+        innerHolder.label = innerLabel.AddComponent<Marker>();
+        innerHolder.list = [innerHolder.label];
+        innerHolder.settings = new Settings { owner = innerHolder.label };
+
+        var outer = new GameObject("Outer");
+        var spawner = outer.AddComponent<Spawner>();
+        spawner.template = innerHolder;
+        spawner.self = spawner;
+
+        var settingsSeen = new List<Settings> { innerHolder.settings };
+        for (var round = 0; round < 3; round++)
+        {
+            var plain = EngineObject.Instantiate(innerHolder);
+            var outerCopy = EngineObject.Instantiate(spawner);
+            foreach (var holder in new[] { plain, outerCopy.spawned! })
+            {
+                var own = holder.GameObject.Transform.ChildList[0].GameObject.GetComponent<Marker>();
+                Assert.Same(own, holder.label);
+                Assert.Same(own, Assert.Single(holder.list!));
+                Assert.Same(own, holder.settings!.owner);
+                Assert.DoesNotContain(holder.settings, settingsSeen);
+                settingsSeen.Add(holder.settings);
+            }
+
+            Assert.Same(outerCopy, outerCopy.self);
+            Assert.Same(innerHolder, outerCopy.template);
+        }
+    }
+
+    public sealed class Spawner : Behaviour
+    {
+        public Holder? template;
+        public Spawner? self;
+        [NonSerialized] public Holder? spawned;
+
+        // The template's own Awake ran before its fields were set; its copies' spawn.
+        protected internal override void Awake() => spawned = template is null ? null : Instantiate(template);
+    }
+
     [Serializable]
     public sealed class Settings
     {
