@@ -23,8 +23,6 @@ internal sealed class TrailStrip
     private const float MergeDistance = 0.5f;
     private const float CapPixelsPerSegment = 8f;
 
-    private static readonly (float Sin, float Cos)[][] s_capTurns = CapTurns();
-
     private Vector2[] _points = [];
     private float[] _ages = [];
     private Vector2[] _samples = [];
@@ -106,16 +104,10 @@ internal sealed class TrailStrip
             var parts = Math.Clamp((int)MathF.Ceiling(Vector2.Distance(p1, p2) / SegmentPixels), 1, MaxSubdivisions);
             _samples[m] = p1;
             _sampleAges[m++] = _ages[i];
-            if (parts == 1)
-            {
-                continue;
-            }
-
-            var span = new CatmullRomSpan(p0, p1, p2, p3);
             for (var j = 1; j < parts; j++)
             {
                 var s = j / (float)parts;
-                _samples[m] = span.At(s);
+                _samples[m] = CatmullRom(p0, p1, p2, p3, s);
                 _sampleAges[m++] = _ages[i] + (_ages[i + 1] - _ages[i]) * s;
             }
         }
@@ -132,14 +124,12 @@ internal sealed class TrailStrip
         var lastA = Vector2.Zero;
         var lastB = Vector2.Zero;
         var halfWidth = 0f;
-        var outgoing = Vector2.Zero;
         for (var k = 0; k < m; k++)
         {
             var q = _samples[k];
             var miter = 1f;
-            // The way into this sample is the way out of the last one.
-            var incoming = outgoing;
-            outgoing = k + 1 < m ? Direction(q, _samples[k + 1]) : Vector2.Zero;
+            var incoming = k > 0 ? Direction(_samples[k - 1], q) : Vector2.Zero;
+            var outgoing = k + 1 < m ? Direction(q, _samples[k + 1]) : Vector2.Zero;
             var bisector = incoming + outgoing;
             var turnsBack = false;
             if (incoming == Vector2.Zero || outgoing == Vector2.Zero)
@@ -227,28 +217,11 @@ internal sealed class TrailStrip
         }
 
         var segments = Math.Clamp((int)MathF.Ceiling(halfWidth * MathF.PI / CapPixelsPerSegment), 2, MaxCapSegments);
-        var turns = s_capTurns[segments];
         for (var j = 0; j <= segments; j++)
         {
-            var (sin, cos) = turns[j];
+            var (sin, cos) = MathF.SinCos(MathF.PI * j / segments);
             list.AddStripPair(centre, centre + halfWidth * (forward * sin - normal * cos), color);
         }
-    }
-
-    /// <summary>For each count of cap segments, the sine and cosine of each corner's turn (j of them out of half a turn).</summary>
-    private static (float Sin, float Cos)[][] CapTurns()
-    {
-        var turns = new (float Sin, float Cos)[MaxCapSegments + 1][];
-        for (var segments = 0; segments <= MaxCapSegments; segments++)
-        {
-            turns[segments] = new (float Sin, float Cos)[segments + 1];
-            for (var j = 0; j <= segments && segments > 0; j++)
-            {
-                turns[segments][j] = MathF.SinCos(MathF.PI * j / segments);
-            }
-        }
-
-        return turns;
     }
 
     /// <summary>The unit vector from one sample to the next, or zero where they coincide.</summary>
@@ -274,4 +247,20 @@ internal sealed class TrailStrip
         return Vector2.UnitX;
     }
 
+    /// <summary>The centripetal Catmull-Rom curve through p1 (s = 0) and p2 (s = 1), shaped by p0 and p3.</summary>
+    private static Vector2 CatmullRom(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float s)
+    {
+        var t1 = Knot(p0, p1);
+        var t2 = t1 + Knot(p1, p2);
+        var t3 = t2 + Knot(p2, p3);
+        var t = t1 + (t2 - t1) * s;
+        var a1 = Vector2.Lerp(p0, p1, t / t1);
+        var a2 = Vector2.Lerp(p1, p2, (t - t1) / (t2 - t1));
+        var a3 = Vector2.Lerp(p2, p3, (t - t2) / (t3 - t2));
+        var b1 = Vector2.Lerp(a1, a2, t / t2);
+        var b2 = Vector2.Lerp(a2, a3, (t - t1) / (t3 - t1));
+        return Vector2.Lerp(b1, b2, (t - t1) / (t2 - t1));
+    }
+
+    private static float Knot(Vector2 a, Vector2 b) => MathF.Max(MathF.Sqrt(Vector2.Distance(a, b)), 1e-3f);
 }
